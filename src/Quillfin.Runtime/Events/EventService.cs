@@ -1,0 +1,95 @@
+namespace Quillfin.Runtime;
+
+/// <summary>
+/// The event pool. <see cref="Fire"/> queues a record that is delivered during the pool's next update, never inside
+/// the firing code; <see cref="FireNow"/> delivers at once. Delivered records go back to the reference pool.
+/// </summary>
+public sealed class EventService
+{
+    private readonly Dictionary<int, List<EventHandler<GameEventArgs>>> _handlers = new();
+    private readonly Queue<(object Sender, GameEventArgs Args)> _queue = new();
+    private readonly Queue<(object Sender, GameEventArgs Args)> _delivering = new();
+    private EventHandler<GameEventArgs>[] _scratch = new EventHandler<GameEventArgs>[16];
+
+    /// <summary>Called for an event with no subscriber; null to ignore them.</summary>
+    public EventHandler<GameEventArgs>? DefaultHandler { get; set; }
+
+    public int QueuedCount => _queue.Count;
+
+    public int Count(int id) => _handlers.TryGetValue(id, out var l) ? l.Count : 0;
+
+    public bool Check(int id, EventHandler<GameEventArgs> handler) => _handlers.TryGetValue(id, out var l) && l.Contains(handler);
+
+    public void Subscribe(int id, EventHandler<GameEventArgs> handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        if (!_handlers.TryGetValue(id, out var list)) _handlers[id] = list = new List<EventHandler<GameEventArgs>>();
+        if (list.Contains(handler)) throw new InvalidOperationException($"Event '{id}' already has this handler.");
+        list.Add(handler);
+    }
+
+    public void Unsubscribe(int id, EventHandler<GameEventArgs> handler)
+    {
+        if (_handlers.TryGetValue(id, out var list)) list.Remove(handler);
+    }
+
+    public void Fire(object sender, GameEventArgs e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        _queue.Enqueue((sender, e));
+    }
+
+    public void FireNow(object sender, GameEventArgs e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        Deliver(sender, e);
+    }
+
+    /// <summary>Delivers everything queued before this call; records fired by handlers wait for the next update.</summary>
+    public void Update()
+    {
+        if (_queue.Count == 0) return;
+        while (_queue.Count > 0) _delivering.Enqueue(_queue.Dequeue());
+        while (_delivering.Count > 0)
+        {
+            var (sender, e) = _delivering.Dequeue();
+            Deliver(sender, e);
+        }
+    }
+
+    public void Clear()
+    {
+        _queue.Clear();
+        _handlers.Clear();
+    }
+
+    private void Deliver(object sender, GameEventArgs e)
+    {
+        try
+        {
+            if (_handlers.TryGetValue(e.Id, out var list) && list.Count > 0)
+            {
+                // Handlers may (un)subscribe while we deliver: walk a copy.
+                int n = list.Count;
+                if (_scratch.Length < n) _scratch = new EventHandler<GameEventArgs>[Math.Max(n, _scratch.Length * 2)];
+                var snapshot = _scratch;
+                list.CopyTo(snapshot);
+                int depthStart = 0;
+                for (int i = depthStart; i < n; i++)
+                {
+                    var h = snapshot[i];
+                    snapshot[i] = null!;
+                    if (list.Contains(h)) h(sender, e);
+                }
+            }
+            else
+            {
+                DefaultHandler?.Invoke(sender, e);
+            }
+        }
+        finally
+        {
+            ReferencePool.Release(e);
+        }
+    }
+}

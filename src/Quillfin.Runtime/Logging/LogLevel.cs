@@ -1,0 +1,9 @@
+namespace Quillfin.Runtime;
+
+public enum LogLevel
+{
+    Debug,
+    Info,
+    Warning,
+    Error,
+}

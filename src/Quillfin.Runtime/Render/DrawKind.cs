@@ -1,0 +1,10 @@
+namespace Quillfin.Runtime;
+
+public enum DrawKind
+{
+    Image,
+    Sprite,
+    Text,
+    Particles,
+    Custom,
+}

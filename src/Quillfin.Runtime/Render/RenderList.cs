@@ -1,0 +1,209 @@
+using System.Numerics;
+
+namespace Quillfin.Runtime;
+
+/// <summary>
+/// Builds the ordered list of draw items for a frame: world drawables by sorting layer, order and tree order
+/// through the camera, then UI canvases by sorting order, each in tree order. Reuses its buffers.
+/// </summary>
+public sealed class RenderList
+{
+    private DrawItem[] _world = new DrawItem[256];
+    private DrawItem[] _ui = new DrawItem[256];
+    private int _worldCount;
+    private int _uiCount;
+    private readonly List<(int Order, int Seq, Node Root)> _batches = new();
+    private int _seq;
+    private static readonly Comparison<(int Order, int Seq, Node Root)> s_batchOrder =
+        static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq);
+    private static readonly WorldComparer s_worldOrder = new();
+
+    public ReadOnlySpan<DrawItem> World => _world.AsSpan(0, _worldCount);
+
+    public ReadOnlySpan<DrawItem> UI => _ui.AsSpan(0, _uiCount);
+
+    public void Build(Stage stage)
+    {
+        BuildWorld(stage);
+        BuildUI(stage);
+    }
+
+    public void BuildWorld(Stage stage)
+    {
+        _worldCount = 0;
+        _seq = 0;
+        var view = stage.Camera.ViewMatrix;
+        WalkWorld(stage.WorldRoot, view, 1f, 0, false);
+        Array.Sort(_world, 0, _worldCount, s_worldOrder);
+    }
+
+    public void BuildUI(Stage stage)
+    {
+        _uiCount = 0;
+        _batches.Clear();
+        _seq = 0;
+        _batches.Add((0, _seq++, stage.UIRoot));
+        FindCanvases(stage.UIRoot, true);
+        _batches.Sort(s_batchOrder);
+        foreach (var b in _batches)
+            WalkUI(b.Root, GroupAlpha(b.Root), false, default, true);
+    }
+
+    private void FindCanvases(Node node, bool isBatchRoot)
+    {
+        if (!node.ActiveInHierarchy) return;
+        if (!isBatchRoot)
+        {
+            var c = node.GetComponent<Canvas>();
+            if (c != null && c.OverrideSorting)
+            {
+                _batches.Add((c.SortingOrder, _seq++, node));
+                isBatchRoot = true;
+            }
+        }
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) FindCanvases(children[i], false);
+    }
+
+    private static float GroupAlpha(Node node)
+    {
+        float a = 1f;
+        for (var n = node.Parent; n != null; n = n.Parent)
+        {
+            var g = n.GetComponent<CanvasGroup>();
+            if (g != null) a *= g.Alpha;
+        }
+        return a;
+    }
+
+    private void WalkUI(Node node, float alpha, bool clipped, RectF clip, bool batchRoot)
+    {
+        if (!node.ActiveInHierarchy) return;
+        if (!batchRoot)
+        {
+            var c = node.GetComponent<Canvas>();
+            if (c != null && c.OverrideSorting) return; // drawn in its own batch
+        }
+        var comps = node.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if (comp is CanvasGroup g) alpha *= g.Alpha;
+            else if (comp is ClipRect)
+            {
+                var r = WorldRect(node, node.WorldMatrix);
+                clip = clipped ? clip.Intersect(r) : r;
+                clipped = true;
+            }
+        }
+        if (alpha <= 0f) return;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if (!comp.Enabled) continue;
+            DrawKind kind;
+            Color4 color;
+            switch (comp)
+            {
+                case Image img:
+                    if (img.Sprite == null && img.Color.A <= 0) continue;
+                    kind = DrawKind.Image; color = img.Color;
+                    break;
+                case Text txt:
+                    kind = DrawKind.Text; color = txt.Color;
+                    break;
+                case ISortedDrawable d:
+                    kind = d.DrawKind; color = d.Color;
+                    break;
+                default:
+                    continue;
+            }
+            if (color.A * alpha <= 0f) continue;
+            Add(ref _ui, ref _uiCount, new DrawItem
+            {
+                Kind = kind,
+                Source = comp,
+                Transform = node.WorldMatrix,
+                LocalRect = node.LocalRect,
+                Color = color.WithAlpha(color.A * alpha),
+                HasClip = clipped,
+                Clip = clip,
+            });
+        }
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) WalkUI(children[i], alpha, clipped, clip, false);
+    }
+
+    private void WalkWorld(Node node, Matrix3x2 view, float alpha, int canvasOrder, bool inCanvas)
+    {
+        if (!node.ActiveInHierarchy) return;
+        var comps = node.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if (comp is CanvasGroup g) alpha *= g.Alpha;
+            else if (comp is Canvas cv) { inCanvas = true; canvasOrder = cv.SortingOrder; }
+        }
+        if (alpha <= 0f) return;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if (!comp.Enabled) continue;
+            DrawKind kind;
+            Color4 color;
+            int layer = 0, order = canvasOrder;
+            switch (comp)
+            {
+                case ISortedDrawable d:
+                    kind = d.DrawKind; color = d.Color; layer = d.SortingLayer; order = d.SortingOrder;
+                    break;
+                case Image img when inCanvas:
+                    kind = DrawKind.Image; color = img.Color;
+                    break;
+                case Text txt:
+                    kind = DrawKind.Text; color = txt.Color;
+                    break;
+                default:
+                    continue;
+            }
+            if (color.A * alpha <= 0f) continue;
+            Add(ref _world, ref _worldCount, new DrawItem
+            {
+                Kind = kind,
+                Source = comp,
+                Transform = node.WorldMatrix * view,
+                LocalRect = node.LocalRect,
+                Color = color.WithAlpha(color.A * alpha),
+                Layer = layer,
+                Order = order,
+                Sequence = _seq++,
+            });
+        }
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) WalkWorld(children[i], view, alpha, canvasOrder, inCanvas);
+    }
+
+    private static RectF WorldRect(Node node, Matrix3x2 m)
+    {
+        var r = node.LocalRect;
+        var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
+        var b = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
+        return new RectF(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+    }
+
+    private static void Add(ref DrawItem[] buffer, ref int count, in DrawItem item)
+    {
+        if (count == buffer.Length) Array.Resize(ref buffer, buffer.Length * 2);
+        buffer[count++] = item;
+    }
+
+    private sealed class WorldComparer : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b)
+        {
+            if (a.Layer != b.Layer) return a.Layer.CompareTo(b.Layer);
+            if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
+            return a.Sequence.CompareTo(b.Sequence);
+        }
+    }
+}

@@ -1,0 +1,66 @@
+namespace Quillfin.Runtime;
+
+/// <summary>A clickable element; squashes a little while pressed. Needs a hit-testable element on its node.</summary>
+public sealed class Button : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+{
+    private readonly List<Action> _listeners = new();
+
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>True while the pointer is over the button (desktop hover highlight).</summary>
+    public bool Hovered { get; private set; }
+
+    public bool Pressed { get; private set; }
+
+    /// <summary>Raised for every click, before the listeners; the game plays its tap sound here.</summary>
+    public static event Action<Button>? AnyClicked;
+
+    public void AddListener(Action listener) => _listeners.Add(listener);
+
+    public void RemoveListener(Action listener) => _listeners.Remove(listener);
+
+    public void RemoveAllListeners() => _listeners.Clear();
+
+    public int ListenerCount => _listeners.Count;
+
+    public bool IsInteractable()
+    {
+        if (!Interactable || !ActiveAndEnabled) return false;
+        for (var n = Node; n != null; n = n.Parent)
+        {
+            var g = n.GetComponent<CanvasGroup>();
+            if (g != null && !g.Interactable) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Clicks the button as the pointer would.</summary>
+    public void Click()
+    {
+        if (!IsInteractable()) return;
+        AnyClicked?.Invoke(this);
+        // Listeners may rebind the button while it is being clicked.
+        var snapshot = _listeners.ToArray();
+        foreach (var l in snapshot) l();
+    }
+
+    public void OnPointerClick(PointerEventData e) => Click();
+
+    public void OnPointerDown(PointerEventData e) => Pressed = IsInteractable();
+
+    public void OnPointerUp(PointerEventData e) => Pressed = false;
+
+    public void OnPointerEnter(PointerEventData e) => Hovered = true;
+
+    public void OnPointerExit(PointerEventData e)
+    {
+        Hovered = false;
+        Pressed = false;
+    }
+
+    protected internal override void OnDisable()
+    {
+        Hovered = false;
+        Pressed = false;
+    }
+}

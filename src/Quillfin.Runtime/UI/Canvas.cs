@@ -1,0 +1,9 @@
+namespace Quillfin.Runtime;
+
+/// <summary>Starts a separately sorted layer of UI. Layers draw by sorting order, then in tree order.</summary>
+public sealed class Canvas : Component
+{
+    public bool OverrideSorting { get; set; }
+
+    public int SortingOrder { get; set; }
+}

@@ -1,0 +1,3 @@
+namespace Quillfin.Runtime;
+
+public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }

@@ -1,0 +1,3 @@
+namespace Quillfin.Runtime;
+
+public interface IDragHandler { void OnDrag(PointerEventData e); }

@@ -1,0 +1,3 @@
+namespace Quillfin.Runtime;
+
+public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }

@@ -1,0 +1,3 @@
+namespace Quillfin.Runtime;
+
+public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }

@@ -1,0 +1,3 @@
+namespace Quillfin.Runtime;
+
+public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }

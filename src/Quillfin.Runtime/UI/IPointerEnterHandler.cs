@@ -1,0 +1,3 @@
+namespace Quillfin.Runtime;
+
+public interface IPointerEnterHandler { void OnPointerEnter(PointerEventData e); }

@@ -1,0 +1,3 @@
+namespace Quillfin.Runtime;
+
+public interface IPointerExitHandler { void OnPointerExit(PointerEventData e); }

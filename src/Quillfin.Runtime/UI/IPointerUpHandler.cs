@@ -1,0 +1,3 @@
+namespace Quillfin.Runtime;
+
+public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }

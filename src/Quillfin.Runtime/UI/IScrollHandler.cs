@@ -1,0 +1,3 @@
+namespace Quillfin.Runtime;
+
+public interface IScrollHandler { void OnScroll(PointerEventData e); }

@@ -1,0 +1,8 @@
+namespace Quillfin.Runtime;
+
+public enum ImageType
+{
+    Simple,
+    Sliced,
+    Filled,
+}

@@ -1,0 +1,77 @@
+namespace Quillfin.Runtime;
+
+/// <summary>
+/// Text on a canvas or in the world: either raw text or a localization term whose parameters
+/// ("Int", "Int1", "String", ...) are filled in; it refreshes when the language changes.
+/// </summary>
+public sealed class Text : UIElement
+{
+    private string _value = string.Empty;
+    private string? _term;
+    private Dictionary<string, string>? _params;
+    private int _languageVersion = -1;
+
+    public Text()
+    {
+        RaycastTarget = false;
+    }
+
+    /// <summary>The text shown. Setting it clears the term.</summary>
+    public string Value
+    {
+        get
+        {
+            if (_term != null && _languageVersion != TextLocalizer.Version) Refresh();
+            return _value;
+        }
+        set
+        {
+            _term = null;
+            _value = value ?? string.Empty;
+        }
+    }
+
+    /// <summary>Localization term; the shown text follows the current language.</summary>
+    public string? Term
+    {
+        get => _term;
+        set
+        {
+            _term = string.IsNullOrEmpty(value) ? null : value;
+            _languageVersion = -1;
+        }
+    }
+
+    public float FontSize { get; set; } = 36f;
+
+    public TextAlign Alignment { get; set; } = TextAlign.Center;
+
+    public Color4 OutlineColor { get; set; } = new(0.16f, 0.1f, 0.05f, 1f);
+
+    /// <summary>Outline width in pixels at design scale; 0 draws none.</summary>
+    public float OutlineWidth { get; set; }
+
+    /// <summary>Shrinks the font so a line never exceeds the rectangle's width.</summary>
+    public bool ShrinkToFit { get; set; } = true;
+
+    /// <summary>Sets a term parameter ("Int", "Int1", "String") and refreshes.</summary>
+    public void SetParameter(string name, string value)
+    {
+        _params ??= new Dictionary<string, string>();
+        if (_params.TryGetValue(name, out var old) && old == value) return;
+        _params[name] = value;
+        _languageVersion = -1;
+    }
+
+    public void SetTerm(string term, string? paramName = null, string? paramValue = null)
+    {
+        Term = term;
+        if (paramName != null) SetParameter(paramName, paramValue ?? string.Empty);
+    }
+
+    private void Refresh()
+    {
+        _languageVersion = TextLocalizer.Version;
+        _value = TextLocalizer.Translate(_term!, _params);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Quillfin.Runtime;
+
+public enum TextAlign
+{
+    TopLeft, Top, TopRight,
+    Left, Center, Right,
+    BottomLeft, Bottom, BottomRight,
+}
