@@ -1,0 +1,94 @@
+using Raylib_cs;
+
+namespace Quillfin.Desktop.Text;
+
+/// <summary>
+/// One atlas texture and, while glyphs may still be added to it or it has not reached the GPU yet,
+/// its RGBA pixels. Glyphs are packed in shelves from the top, so new glyphs only touch a band of rows.
+/// </summary>
+internal sealed class AtlasPage
+{
+    public AtlasPage(int size)
+    {
+        Size = size;
+        Pixels = new byte[size * size * 4];
+        // White everywhere so bilinear filtering at glyph edges never blends towards black.
+        for (var i = 0; i < Pixels.Length; i += 4)
+        {
+            Pixels[i] = 255;
+            Pixels[i + 1] = 255;
+            Pixels[i + 2] = 255;
+        }
+    }
+
+    public int Size { get; }
+    public byte[]? Pixels { get; private set; }
+    public Texture2D Texture;
+    public bool HasTexture => Texture.Id != 0;
+    public bool Full { get; set; }
+
+    public int ShelfX;
+    public int ShelfY;
+    public int ShelfHeight;
+
+    /// <summary>Rows changed since the last upload; empty when DirtyTop >= DirtyBottom.</summary>
+    public int DirtyTop = int.MaxValue;
+    public int DirtyBottom;
+
+    public bool Dirty => DirtyTop < DirtyBottom;
+
+    public void MarkDirty(int top, int bottom)
+    {
+        DirtyTop = Math.Min(DirtyTop, top);
+        DirtyBottom = Math.Max(DirtyBottom, bottom);
+    }
+
+    public unsafe void Upload()
+    {
+        if (Pixels is null || !Dirty) return;
+        fixed (byte* data = Pixels)
+        {
+            if (!HasTexture)
+            {
+                var image = new Image
+                {
+                    Data = data,
+                    Width = Size,
+                    Height = Size,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                Texture = Raylib.LoadTextureFromImage(image);
+                if (HasTexture)
+                {
+                    // Mipmaps keep small text (a 540 px wide window halves the design sizes) from shimmering.
+                    Raylib.GenTextureMipmaps(ref Texture);
+                    Raylib.SetTextureFilter(Texture, TextureFilter.Trilinear);
+                }
+            }
+            else
+            {
+                var rows = new Rectangle(0, DirtyTop, Size, DirtyBottom - DirtyTop);
+                Raylib.UpdateTextureRec(Texture, rows, data + (long)DirtyTop * Size * 4);
+                Raylib.GenTextureMipmaps(ref Texture);
+            }
+        }
+
+        DirtyTop = int.MaxValue;
+        DirtyBottom = 0;
+        ReleaseIfDone();
+    }
+
+    /// <summary>A full page never changes again, so its CPU copy can go once the GPU has all of it.</summary>
+    public void ReleaseIfDone()
+    {
+        if (Full && HasTexture && !Dirty) Pixels = null;
+    }
+
+    public void Unload()
+    {
+        if (HasTexture && Raylib.IsWindowReady()) Raylib.UnloadTexture(Texture);
+        Texture = default;
+        Pixels = null;
+    }
+}

@@ -1,0 +1,198 @@
+using SkiaSharp;
+
+namespace Quillfin.Desktop.Text;
+
+public sealed partial class FontAtlas
+{
+    private const int MissingKey = -1;
+
+    private SKBitmap? _scratch;
+    private SKCanvas? _scratchCanvas;
+    private readonly SKPaint _fill = new() { IsAntialias = true, Color = SKColors.White, Style = SKPaintStyle.Fill };
+
+    private (SKTypeface?, SKFont?) Open(FontFace? face)
+    {
+        if (face is null) return (null, null);
+        var typeface = SKTypeface.FromFile(face.Path, face.Index);
+        if (typeface is null)
+        {
+            _log?.Invoke($"Font atlas: cannot open {face}");
+            return (null, null);
+        }
+        var font = new SKFont(typeface, PixelSize)
+        {
+            Edging = SKFontEdging.Antialias,
+            Hinting = SKFontHinting.None, // drawn scaled, so hinting for 64 px would only distort
+            Subpixel = true,
+            LinearMetrics = true,
+        };
+        return (typeface, font);
+    }
+
+    /// <summary>Pair kerning for printable ASCII from the Latin face's kern table (faces with only GPOS kerning get none).</summary>
+    private void LoadKerning()
+    {
+        if (_latin is null || _latinTypeface is null || !_latinTypeface.HasGetKerningPairAdjustments) return;
+        var unitsToPixels = (float)PixelSize / _latinTypeface.UnitsPerEm;
+        Span<ushort> ids = stackalloc ushort[AsciiCount];
+        for (var c = 0; c < AsciiCount; c++) ids[c] = _latin.GetGlyph(FirstAscii + c);
+
+        // Interleave the left glyph with every right glyph: L R0 L R1 ... gives each pair (L, Rn) at even slots.
+        var sequence = new ushort[AsciiCount * 2];
+        var adjustments = new int[sequence.Length];
+        for (var left = 0; left < AsciiCount; left++)
+        {
+            for (var right = 0; right < AsciiCount; right++)
+            {
+                sequence[right * 2] = ids[left];
+                sequence[right * 2 + 1] = ids[right];
+            }
+            Array.Clear(adjustments);
+            if (!_latinTypeface.GetKerningPairAdjustments(sequence, adjustments)) continue;
+            for (var right = 0; right < AsciiCount; right++)
+                _asciiKerning[left * AsciiCount + right] = adjustments[right * 2] * unitsToPixels;
+        }
+    }
+
+    /// <summary>Returns the glyph for a code point, rasterising it on first sight.</summary>
+    private AtlasGlyph GlyphFor(int cp)
+    {
+        if (cp is >= 0 and < 128 && _asciiKnown[cp]) return _ascii[cp];
+        if (cp >= 128 && _glyphs.TryGetValue(cp, out var known)) return known;
+
+        AtlasGlyph glyph;
+        if (_latin is not null && _latin.ContainsGlyph(cp))
+            glyph = Rasterise(_latin, _latin.GetGlyph(cp), fromLatin: true);
+        else if (_cjk is not null && _cjk.ContainsGlyph(cp))
+            glyph = Rasterise(_cjk, _cjk.GetGlyph(cp), fromLatin: false);
+        else
+        {
+            glyph = MissingBox();
+            MissingCount++;
+            _log?.Invoke($"Font atlas: no font has U+{cp:X4}; it draws as a box");
+        }
+
+        _glyphs[cp] = glyph;
+        if (cp is >= 0 and < 128)
+        {
+            _ascii[cp] = glyph;
+            _asciiKnown[cp] = true;
+        }
+        return glyph;
+    }
+
+    private AtlasGlyph Rasterise(SKFont font, ushort id, bool fromLatin)
+    {
+        Span<ushort> ids = [id];
+        Span<float> widths = stackalloc float[1];
+        Span<SKRect> bounds = stackalloc SKRect[1];
+        font.GetGlyphWidths(ids, widths, bounds, null);
+        var advance = widths[0];
+
+        using var path = font.GetGlyphPath(id);
+        if (path is null || path.IsEmpty) return new AtlasGlyph(0, 0, 0, 0, 0, 0, 0, advance, fromLatin, false);
+
+        var box = path.Bounds;
+        var left = (int)MathF.Floor(box.Left) - _padding;
+        var top = (int)MathF.Floor(box.Top) - _padding;
+        var width = (int)MathF.Ceiling(box.Right) + _padding - left;
+        var height = (int)MathF.Ceiling(box.Bottom) + _padding - top;
+        return Place(width, height, left, top, advance, fromLatin, missing: false, canvas =>
+        {
+            canvas.Translate(-left, -top);
+            canvas.DrawPath(path, _fill);
+        });
+    }
+
+    private AtlasGlyph MissingBox()
+    {
+        if (_glyphs.TryGetValue(MissingKey, out var box)) return box;
+        var em = PixelSize;
+        var stroke = MathF.Max(2f, em * 0.07f);
+        var boxWidth = em * 0.5f;
+        var boxHeight = em * 0.7f;
+        var width = (int)MathF.Ceiling(boxWidth) + _padding * 2;
+        var height = (int)MathF.Ceiling(boxHeight) + _padding * 2;
+        using var paint = new SKPaint { IsAntialias = true, Color = SKColors.White, Style = SKPaintStyle.Stroke, StrokeWidth = stroke };
+        box = Place(width, height, (int)(em * 0.08f) - _padding, -(int)MathF.Ceiling(boxHeight) - _padding,
+            em * 0.66f, fromLatin: false, missing: true, canvas =>
+            {
+                var inset = _padding + stroke / 2;
+                canvas.DrawRect(new SKRect(inset, inset, width - inset, height - inset), paint);
+            });
+        _glyphs[MissingKey] = box;
+        return box;
+    }
+
+    /// <summary>Finds room on a shelf, draws the glyph into a scratch bitmap and copies its coverage into the page alpha.</summary>
+    private AtlasGlyph Place(int width, int height, float offsetX, float offsetY, float advance, bool fromLatin,
+        bool missing, Action<SKCanvas> draw)
+    {
+        width = Math.Min(width, _pageSize);
+        height = Math.Min(height, _pageSize);
+        var page = CurrentPage(width, height, out var pageIndex);
+        var x = page.ShelfX;
+        var y = page.ShelfY;
+        page.ShelfX += width;
+        page.ShelfHeight = Math.Max(page.ShelfHeight, height);
+
+        var canvas = Scratch(width, height);
+        canvas.Clear(SKColors.Transparent);
+        canvas.Save();
+        draw(canvas);
+        canvas.Restore();
+
+        var alpha = _scratch!.GetPixelSpan();
+        var stride = _scratch.RowBytes;
+        var pixels = page.Pixels!;
+        for (var row = 0; row < height; row++)
+        {
+            var target = ((y + row) * page.Size + x) * 4 + 3;
+            var source = row * stride;
+            for (var col = 0; col < width; col++, target += 4)
+                pixels[target] = alpha[source + col];
+        }
+        page.MarkDirty(y, y + height);
+        return new AtlasGlyph(pageIndex, x, y, width, height, offsetX, offsetY, advance, fromLatin, missing);
+    }
+
+    private AtlasPage CurrentPage(int width, int height, out int index)
+    {
+        var page = _pages.Count > 0 ? _pages[^1] : null;
+        if (page is not null && page.ShelfX + width > page.Size)
+        {
+            page.ShelfY += page.ShelfHeight;
+            page.ShelfX = 0;
+            page.ShelfHeight = 0;
+        }
+        if (page is null || page.ShelfY + height > page.Size)
+        {
+            if (page is not null)
+            {
+                page.Full = true;
+                page.ReleaseIfDone();
+            }
+            page = new AtlasPage(_pageSize);
+            _pages.Add(page);
+        }
+        index = _pages.Count - 1;
+        return page;
+    }
+
+    private SKCanvas Scratch(int width, int height)
+    {
+        if (_scratch is null || _scratch.Width < width || _scratch.Height < height)
+        {
+            _scratchCanvas?.Dispose();
+            _scratch?.Dispose();
+            var side = Math.Max(PixelSize * 3, Math.Max(width, height));
+            _scratch = new SKBitmap(new SKImageInfo(side, side, SKColorType.Alpha8, SKAlphaType.Premul));
+            _scratchCanvas = new SKCanvas(_scratch);
+        }
+        // Only the glyph's corner of the scratch bitmap is read back, so clip drawing there.
+        _scratchCanvas!.RestoreToCount(1);
+        _scratchCanvas.Save();
+        _scratchCanvas.ClipRect(new SKRect(0, 0, width, height));
+        return _scratchCanvas;
+    }
+}

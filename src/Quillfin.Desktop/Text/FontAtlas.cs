@@ -1,0 +1,260 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using SkiaSharp;
+
+namespace Quillfin.Desktop.Text;
+
+/// <summary>
+/// Glyphs of the Latin and CJK faces rasterised once at <see cref="PixelSize"/> into a few RGBA
+/// textures, drawn as scaled quads. Characters are added on first sight; after that, measuring and
+/// drawing allocate nothing. Needs the Raylib window for uploads; glyphs added before it exists are
+/// uploaded on the first draw.
+/// </summary>
+public sealed partial class FontAtlas : IDisposable
+{
+    public const int DefaultPixelSize = 64;
+    public const int DefaultPageSize = 2048;
+
+    private const int FirstAscii = 32;
+    private const int LastAscii = 126;
+    private const int AsciiCount = LastAscii - FirstAscii + 1;
+
+    // Outline rings: each ring is 8 offset copies; wider outlines need more rings or the copies leave gaps.
+    private const float RingSpacing = 2f;
+    private const int MaxRings = 4;
+
+    private readonly Action<string>? _log;
+    private readonly SKTypeface? _latinTypeface;
+    private readonly SKTypeface? _cjkTypeface;
+    private readonly SKFont? _latin;
+    private readonly SKFont? _cjk;
+    private readonly float _ascent;
+    private readonly float _lineHeight;
+    private readonly float[] _asciiKerning = new float[AsciiCount * AsciiCount];
+    private readonly AtlasGlyph[] _ascii = new AtlasGlyph[128];
+    private readonly bool[] _asciiKnown = new bool[128];
+    private readonly Dictionary<int, AtlasGlyph> _glyphs = new();
+    private readonly List<AtlasPage> _pages = new();
+    private readonly int _pageSize;
+    private readonly int _padding;
+    private bool _disposed;
+
+    /// <param name="fonts">From <see cref="FontLocator"/>; either face may be missing.</param>
+    /// <param name="texts">Every string the game may show; ASCII 32–126 is always included.</param>
+    public FontAtlas(FontSelection fonts, IEnumerable<string>? texts = null, int pixelSize = DefaultPixelSize,
+        int pageSize = DefaultPageSize, Action<string>? log = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(pixelSize, 8);
+        ArgumentOutOfRangeException.ThrowIfLessThan(pageSize, pixelSize * 4);
+        PixelSize = pixelSize;
+        _pageSize = pageSize;
+        _padding = Math.Max(2, pixelSize / 16);
+        _log = log;
+
+        (_latinTypeface, _latin) = Open(fonts.Latin);
+        (_cjkTypeface, _cjk) = Open(fonts.Cjk);
+
+        var metricsFont = _latin ?? _cjk;
+        if (metricsFont is not null)
+        {
+            metricsFont.GetFontMetrics(out var metrics);
+            _ascent = -metrics.Ascent;
+            _lineHeight = -metrics.Ascent + metrics.Descent + metrics.Leading;
+        }
+        if (_lineHeight <= 0)
+        {
+            _ascent = pixelSize * 0.9f;
+            _lineHeight = pixelSize * 1.2f;
+        }
+
+        var watch = Stopwatch.StartNew();
+        LoadKerning();
+        for (var c = FirstAscii; c <= LastAscii; c++) GlyphFor(c);
+        if (texts is not null) foreach (var text in texts) AddAll(text);
+        UploadIfReady();
+        _log?.Invoke($"Font atlas: {GlyphCount} glyphs on {PageCount} page(s) of {pageSize} px in {watch.ElapsedMilliseconds} ms");
+    }
+
+    /// <summary>Height in atlas pixels of the em square every glyph was rasterised at.</summary>
+    public int PixelSize { get; }
+    public int GlyphCount => _glyphs.Count - (_glyphs.ContainsKey(MissingKey) ? 1 : 0);
+    public int PageCount => _pages.Count;
+
+    /// <summary>Characters drawn as the fallback box so far (each was logged once).</summary>
+    public int MissingCount { get; private set; }
+
+    /// <summary>True when a face has the character (adds it to the atlas if new).</summary>
+    public bool HasGlyph(int codePoint) => !GlyphFor(codePoint).Missing;
+
+    /// <summary>Adds the characters of later texts (a dictionary reload, a player name); known ones cost a lookup.</summary>
+    public void EnsureGlyphs(string text) => EnsureGlyphs(text.AsSpan());
+
+    public void EnsureGlyphs(ReadOnlySpan<char> text)
+    {
+        AddAll(text);
+        UploadIfReady();
+    }
+
+    public float LineHeight(float size) => _lineHeight * size / PixelSize;
+
+    /// <summary>Width of the widest line and height of all lines ('\n' separates lines) at font height <paramref name="size"/>.</summary>
+    public Vector2 Measure(ReadOnlySpan<char> text, float size)
+    {
+        if (text.IsEmpty || size <= 0) return Vector2.Zero;
+        var scale = size / PixelSize;
+        float x = 0, widest = 0;
+        var lines = 1;
+        var previous = -1;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var cp = NextCodePoint(text, ref i);
+            if (cp == '\n')
+            {
+                widest = MathF.Max(widest, x);
+                x = 0;
+                lines++;
+                previous = -1;
+                continue;
+            }
+            if (IsSkipped(cp)) continue;
+            ref readonly var glyph = ref GlyphRef(cp, out var tabs);
+            x += (glyph.Advance * tabs + Kerning(previous, cp)) * scale;
+            previous = cp;
+        }
+        return new Vector2(MathF.Max(widest, x), lines * LineHeight(size));
+    }
+
+    /// <summary>
+    /// Draws text with its top-left corner at <paramref name="topLeft"/> (window pixels, y down).
+    /// The outline (skipped when <paramref name="outlineWidth"/> is 0) is drawn under the fill.
+    /// </summary>
+    public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color, float outlineWidth, Color outlineColor)
+    {
+        if (_disposed || text.IsEmpty || size <= 0) return;
+        AddAll(text);
+        UploadIfReady();
+        var scale = size / PixelSize;
+
+        if (outlineWidth > 0 && outlineColor.A > 0)
+        {
+            var rings = Math.Clamp((int)MathF.Ceiling(outlineWidth / RingSpacing), 1, MaxRings);
+            for (var ring = 1; ring <= rings; ring++)
+            {
+                var radius = outlineWidth * ring / rings;
+                // Alternate rings are turned by half a step so the union looks round, not octagonal.
+                var turn = (ring & 1) == 0 ? MathF.PI / 8 : 0f;
+                for (var step = 0; step < 8; step++)
+                {
+                    var angle = turn + step * MathF.PI / 4;
+                    var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
+                    DrawRun(text, topLeft + offset, scale, outlineColor);
+                }
+            }
+        }
+        DrawRun(text, topLeft, scale, color);
+    }
+
+    private void DrawRun(ReadOnlySpan<char> text, Vector2 topLeft, float scale, Color color)
+    {
+        var x = topLeft.X;
+        var lineStep = _lineHeight * scale;
+        var baseline = topLeft.Y + _ascent * scale;
+        var previous = -1;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var cp = NextCodePoint(text, ref i);
+            if (cp == '\n')
+            {
+                x = topLeft.X;
+                baseline += lineStep;
+                previous = -1;
+                continue;
+            }
+            if (IsSkipped(cp)) continue;
+            ref readonly var glyph = ref GlyphRef(cp, out var tabs);
+            x += Kerning(previous, cp) * scale;
+            if (glyph.Width > 0)
+            {
+                var page = _pages[glyph.Page];
+                if (page.HasTexture)
+                {
+                    var source = new Rectangle(glyph.X, glyph.Y, glyph.Width, glyph.Height);
+                    var target = new Rectangle(x + glyph.OffsetX * scale, baseline + glyph.OffsetY * scale,
+                        glyph.Width * scale, glyph.Height * scale);
+                    Raylib.DrawTexturePro(page.Texture, source, target, Vector2.Zero, 0f, color);
+                }
+            }
+            x += glyph.Advance * tabs * scale;
+            previous = cp;
+        }
+    }
+
+    /// <summary>Decodes a surrogate pair into one code point; a lone surrogate becomes U+FFFD.</summary>
+    private static int NextCodePoint(ReadOnlySpan<char> text, ref int i)
+    {
+        var c = text[i];
+        if (!char.IsSurrogate(c)) return c;
+        if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+        {
+            i++;
+            return char.ConvertToUtf32(c, text[i]);
+        }
+        return 0xFFFD;
+    }
+
+    private static bool IsSkipped(int cp) => (cp < 32 && cp != '\t') || cp is 0x200B or 0xFEFF or 0x7F;
+
+    /// <summary>Tabs draw as four spaces.</summary>
+    private ref readonly AtlasGlyph GlyphRef(int cp, out int repeat)
+    {
+        repeat = 1;
+        if (cp == '\t')
+        {
+            repeat = 4;
+            cp = ' ';
+        }
+        if (cp < 128 && _asciiKnown[cp]) return ref _ascii[cp];
+        GlyphFor(cp);
+        if (cp < 128) return ref _ascii[cp];
+        return ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_glyphs, cp);
+    }
+
+    private float Kerning(int previous, int cp)
+    {
+        if (previous < FirstAscii || previous > LastAscii || cp < FirstAscii || cp > LastAscii) return 0f;
+        return _asciiKerning[(previous - FirstAscii) * AsciiCount + cp - FirstAscii];
+    }
+
+    private void AddAll(ReadOnlySpan<char> text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            var cp = NextCodePoint(text, ref i);
+            if (IsSkipped(cp) || cp == '\t') continue;
+            if (cp < 128 ? !_asciiKnown[cp] : !_glyphs.ContainsKey(cp)) GlyphFor(cp);
+        }
+    }
+
+    private void UploadIfReady()
+    {
+        if (!Raylib.IsWindowReady()) return;
+        foreach (var page in _pages)
+            if (page.Dirty) page.Upload();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var page in _pages) page.Unload();
+        _pages.Clear();
+        _latin?.Dispose();
+        _cjk?.Dispose();
+        _latinTypeface?.Dispose();
+        _cjkTypeface?.Dispose();
+        _scratchCanvas?.Dispose();
+        _scratch?.Dispose();
+        _fill.Dispose();
+    }
+}

@@ -1,0 +1,23 @@
+namespace Quillfin.Runtime;
+
+public sealed class LoadDataTableSuccessEventArgs : GameEventArgs
+{
+    public static readonly int EventId = EventIds.Of<LoadDataTableSuccessEventArgs>();
+    public override int Id => EventId;
+    public string DataTableName { get; private set; } = "";
+    public string DataTableAssetName { get; private set; } = "";
+    public float Duration { get; private set; }
+    public object? UserData { get; private set; }
+
+    public static LoadDataTableSuccessEventArgs Create(string name, string asset, float duration, object? userData)
+    {
+        var e = ReferencePool.Acquire<LoadDataTableSuccessEventArgs>();
+        e.DataTableName = name; e.DataTableAssetName = asset; e.Duration = duration; e.UserData = userData;
+        return e;
+    }
+
+    public override void Clear()
+    {
+        DataTableName = ""; DataTableAssetName = ""; Duration = 0; UserData = null;
+    }
+}

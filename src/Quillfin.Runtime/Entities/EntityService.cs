@@ -1,0 +1,164 @@
+namespace Quillfin.Runtime;
+
+/// <summary>
+/// Entities by id in named groups, shown from layouts on a later frame and hidden back into a pool per layout,
+/// so a busy sea reuses its fish instead of building new ones.
+/// </summary>
+public sealed class EntityService
+{
+    private readonly Dictionary<string, Node> _groups = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, EntityLogic> _shown = new();
+    private readonly Dictionary<int, string> _loading = new();
+    private readonly Dictionary<(string, Type), Stack<EntityLogic>> _pool = new();
+    private readonly List<EntityLogic> _updateScratch = new();
+    private readonly Stage _stage;
+    private readonly ResourceService _resources;
+    private readonly EventService _events;
+
+    public EntityService(Stage stage, ResourceService resources, EventService events)
+    {
+        _stage = stage;
+        _resources = resources;
+        _events = events;
+    }
+
+    public int EntityCount => _shown.Count;
+
+    public int PooledCount => _pool.Values.Sum(s => s.Count);
+
+    public Node AddEntityGroup(string name, Space space = Space.World)
+    {
+        if (_groups.TryGetValue(name, out var n)) return n;
+        var root = space == Space.UI ? _stage.UIRoot : _stage.WorldRoot;
+        n = root.CreateChild("Entity Group - " + name);
+        n.Space = space;
+        if (space == Space.UI) n.Stretch = true;
+        _groups[name] = n;
+        return n;
+    }
+
+    public bool HasEntityGroup(string name) => _groups.ContainsKey(name);
+
+    public Node? GetEntityGroupNode(string name) => _groups.TryGetValue(name, out var n) ? n : null;
+
+    public bool HasEntity(int entityId) => _shown.ContainsKey(entityId);
+
+    public bool IsLoadingEntity(int entityId) => _loading.ContainsKey(entityId);
+
+    /// <summary>Whether the id is shown or on its way: callers that may outlive an entity check this before hiding it.</summary>
+    public bool IsValidEntity(int entityId) => HasEntity(entityId) || IsLoadingEntity(entityId);
+
+    public EntityLogic? GetEntity(int entityId) => _shown.TryGetValue(entityId, out var e) ? e : null;
+
+    public EntityLogic[] GetAllLoadedEntities() => _shown.Values.ToArray();
+
+    public int[] GetAllLoadingEntityIds() => _loading.Keys.ToArray();
+
+    public IEnumerable<EntityLogic> GetEntities(string groupName) => _shown.Values.Where(e => e.EntityGroupName == groupName);
+
+    public void ShowEntity(int entityId, Type logicType, string assetName, string groupName, int priority, object? userData)
+    {
+        if (!typeof(EntityLogic).IsAssignableFrom(logicType)) throw new ArgumentException("Entity logic type is invalid.");
+        if (!_groups.ContainsKey(groupName)) throw new ArgumentException($"Entity group '{groupName}' is not exist.");
+        if (HasEntity(entityId) || IsLoadingEntity(entityId)) throw new InvalidOperationException($"Entity id '{entityId}' is already exist.");
+        if (_pool.TryGetValue((assetName, logicType), out var stack) && stack.Count > 0)
+        {
+            // A pooled instance needs no load, but the show still lands on a later frame like any other.
+            _loading[entityId] = assetName;
+            var pooled = stack.Pop();
+            _resources.LoadAsset(assetName, priority, new LoadAssetCallbacks(
+                (_, _, d, ud) => Complete(entityId, pooled, groupName, d, ud),
+                (_, err, ud) => { stack.Push(pooled); Fail(entityId, assetName, groupName, err, ud); }), userData);
+            return;
+        }
+        _loading[entityId] = assetName;
+        _resources.LoadAsset(assetName, priority, new LoadAssetCallbacks(
+            (name, asset, duration, ud) =>
+            {
+                if (!_loading.ContainsKey(entityId)) return;
+                EntityLogic logic;
+                try
+                {
+                    var node = ((Template)asset).Instantiate(Space.World);
+                    logic = (EntityLogic?)node.Components.FirstOrDefault(logicType.IsInstanceOfType)
+                        ?? (EntityLogic)node.AddComponent((Component)Activator.CreateInstance(logicType)!);
+                    logic.EntityAssetName = name;
+                }
+                catch (Exception ex) when (ex is InvalidDataException or InvalidCastException or InvalidOperationException)
+                {
+                    Fail(entityId, assetName, groupName, ex.Message, ud);
+                    return;
+                }
+                Complete(entityId, logic, groupName, duration, ud);
+            },
+            (name, error, ud) => Fail(entityId, assetName, groupName, error, ud)), userData);
+    }
+
+    private void Complete(int entityId, EntityLogic logic, string groupName, float duration, object? userData)
+    {
+        if (!_loading.Remove(entityId))
+        {
+            Recycle(logic);
+            return;
+        }
+        var node = logic.Node;
+        node.SetActive(false);
+        node.SetParent(_groups[groupName]);
+        logic.EntityId = entityId;
+        logic.EntityGroupName = groupName;
+        if (!logic.Initialized)
+        {
+            logic.Initialized = true;
+            logic.OnInit(userData);
+        }
+        _shown[entityId] = logic;
+        logic.Available = true;
+        node.SetActive(true);
+        logic.OnShow(userData);
+        _events.Fire(this, ShowEntitySuccessEventArgs.Create(logic, duration, userData));
+    }
+
+    private void Fail(int entityId, string assetName, string groupName, string error, object? userData)
+    {
+        _loading.Remove(entityId);
+        _events.Fire(this, ShowEntityFailureEventArgs.Create(entityId, assetName, groupName, error, userData));
+    }
+
+    public void HideEntity(int entityId, object? userData = null)
+    {
+        if (_loading.Remove(entityId)) return;
+        if (!_shown.Remove(entityId, out var logic)) throw new InvalidOperationException($"Can not find entity '{entityId}'.");
+        logic.Available = false;
+        logic.OnHide(false, userData);
+        Recycle(logic);
+        _events.Fire(this, HideEntityCompleteEventArgs.Create(entityId, logic.EntityAssetName, userData));
+    }
+
+    public void HideEntity(EntityLogic entity, object? userData = null) => HideEntity(entity.EntityId, userData);
+
+    private void Recycle(EntityLogic logic)
+    {
+        if (logic.Node == null || logic.Node.IsDestroyed) return;
+        logic.Node.SetActive(false);
+        logic.OnRecycle();
+        var key = (logic.EntityAssetName, logic.GetType());
+        if (!_pool.TryGetValue(key, out var stack)) _pool[key] = stack = new Stack<EntityLogic>();
+        stack.Push(logic);
+    }
+
+    public void HideAllLoadingEntities() => _loading.Clear();
+
+    public void HideAllLoadedEntities()
+    {
+        foreach (var id in _shown.Keys.ToArray()) HideEntity(id);
+    }
+
+    internal void Update(float elapse, float realElapse)
+    {
+        if (_shown.Count == 0) return;
+        _updateScratch.Clear();
+        _updateScratch.AddRange(_shown.Values);
+        foreach (var e in _updateScratch)
+            if (e.Available) e.OnUpdate(elapse, realElapse);
+    }
+}

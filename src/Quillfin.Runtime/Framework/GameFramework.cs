@@ -1,0 +1,87 @@
+namespace Quillfin.Runtime;
+
+/// <summary>
+/// All framework services over one stage. Per frame, after input: resources deliver finished loads, the event
+/// pool delivers queued records, then procedures, forms, entities and sound update.
+/// </summary>
+public sealed class GameFramework : IDisposable
+{
+    public GameFramework(FrameworkOptions options)
+    {
+        Options = options;
+        Clock = options.Clock;
+        Random = options.Random;
+        Stage = new Stage();
+        Directory.CreateDirectory(options.DataDirectory);
+        Database = new KeyValueDatabase(Path.Combine(options.DataDirectory, options.DatabaseFileName));
+        Base = new BaseService(Stage);
+        Event = new EventService();
+        Resource = new ResourceService(new AssetPaths(options.AssetsRoot));
+        Config = new ConfigService(Resource, Event);
+        DataNode = new DataNodeService();
+        DataTable = new DataTableService(Resource, Event);
+        Debugger = new DebuggerService();
+        Download = new DownloadService();
+        Entity = new EntityService(Stage, Resource, Event);
+        Procedure = new ProcedureService();
+        Fsm = new FsmService();
+        Fsm.Add(Procedure);
+        Localization = new LocalizationService();
+        Network = new NetworkService();
+        ObjectPool = new ObjectPoolService();
+        Scene = new SceneService(Stage, Resource, Event);
+        Setting = new SettingService(Database.Table("settings"));
+        Sound = new SoundService(Resource, options.SoundBackend);
+        UI = new UIService(Stage, Resource, Event);
+        WebRequest = new WebRequestService();
+        Stage.ServicesUpdate += UpdateServices;
+    }
+
+    public FrameworkOptions Options { get; }
+    public IClock Clock { get; }
+    public IRandomSource Random { get; }
+    public Stage Stage { get; }
+    public KeyValueDatabase Database { get; }
+
+    public BaseService Base { get; }
+    public ConfigService Config { get; }
+    public DataNodeService DataNode { get; }
+    public DataTableService DataTable { get; }
+    public DebuggerService Debugger { get; }
+    public DownloadService Download { get; }
+    public EntityService Entity { get; }
+    public EventService Event { get; }
+    public FsmService Fsm { get; }
+    public LocalizationService Localization { get; }
+    public NetworkService Network { get; }
+    public ObjectPoolService ObjectPool { get; }
+    public ProcedureService Procedure { get; }
+    public ResourceService Resource { get; }
+    public SceneService Scene { get; }
+    public SettingService Setting { get; }
+    public SoundService Sound { get; }
+    public UIService UI { get; }
+    public WebRequestService WebRequest { get; }
+
+    public long FrameCount => Stage.Time.FrameCount;
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds.</summary>
+    public void Step(float realDelta) => Stage.Step(realDelta);
+
+    private void UpdateServices(FrameTime t)
+    {
+        Resource.Update();
+        Event.Update();
+        Procedure.Update(t.DeltaTime, t.UnscaledDeltaTime);
+        UI.Update(t.DeltaTime, t.UnscaledDeltaTime);
+        Entity.Update(t.DeltaTime, t.UnscaledDeltaTime);
+        Sound.Update(t.UnscaledDeltaTime);
+    }
+
+    public void Dispose()
+    {
+        Procedure.Shutdown();
+        Stage.Routines.StopEverything();
+        Database.Dispose();
+    }
+}

@@ -1,0 +1,9 @@
+namespace Quillfin.Runtime;
+
+public enum Language
+{
+    Unspecified,
+    English,
+    ChineseSimplified,
+    ChineseTraditional,
+}

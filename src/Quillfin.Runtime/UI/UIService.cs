@@ -1,0 +1,212 @@
+namespace Quillfin.Runtime;
+
+/// <summary>
+/// Forms in groups: opened from layouts by serial id on a later frame, closed back into a pool,
+/// stacked by depth within their group.
+/// </summary>
+public sealed class UIService
+{
+    private readonly Dictionary<string, UIGroup> _groups = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, (string Asset, string Group)> _loading = new();
+    private readonly Dictionary<string, Stack<FormLogic>> _pool = new(StringComparer.Ordinal);
+    private readonly List<FormLogic> _scratch = new();
+    private readonly Stage _stage;
+    private readonly ResourceService _resources;
+    private readonly EventService _events;
+    private int _serial;
+
+    public UIService(Stage stage, ResourceService resources, EventService events)
+    {
+        _stage = stage;
+        _resources = resources;
+        _events = events;
+    }
+
+    /// <summary>Builds the layer object of a new group on its node (the game supplies it).</summary>
+    public Func<Node, IUIGroupHelper>? GroupHelperFactory { get; set; }
+
+    public int UIGroupCount => _groups.Count;
+
+    public UIGroup AddUIGroup(string name, int depth)
+    {
+        if (_groups.TryGetValue(name, out var g)) return g;
+        var node = _stage.UIRoot.CreateChild("UI Form Group - " + name);
+        node.Space = Space.UI;
+        node.Stretch = true;
+        var helper = GroupHelperFactory?.Invoke(node);
+        g = new UIGroup(name, depth, node, helper);
+        _groups[name] = g;
+        // Keep group nodes in depth order too, so tree order agrees with sorting.
+        var ordered = _groups.Values.OrderBy(x => x.Depth).ToList();
+        for (int i = 0; i < ordered.Count; i++) ordered[i].Node.SetSiblingIndex(int.MaxValue);
+        g.SetDepth(depth);
+        return g;
+    }
+
+    public bool HasUIGroup(string name) => _groups.ContainsKey(name);
+
+    public UIGroup? GetUIGroup(string name) => _groups.TryGetValue(name, out var g) ? g : null;
+
+    public IEnumerable<UIGroup> GetAllUIGroups() => _groups.Values;
+
+    public bool IsLoadingUIForm(string assetName) => _loading.Values.Any(l => l.Asset == assetName);
+
+    public bool IsLoadingUIForm(int serialId) => _loading.ContainsKey(serialId);
+
+    public bool HasUIForm(int serialId) => GetUIForm(serialId) != null;
+
+    public bool HasUIForm(string assetName) => GetUIForm(assetName) != null;
+
+    public FormLogic? GetUIForm(int serialId)
+    {
+        foreach (var g in _groups.Values)
+            foreach (var f in g.Forms)
+                if (f.SerialId == serialId) return f;
+        return null;
+    }
+
+    public FormLogic? GetUIForm(string assetName)
+    {
+        foreach (var g in _groups.Values)
+            foreach (var f in g.Forms)
+                if (f.UIFormAssetName == assetName) return f;
+        return null;
+    }
+
+    public FormLogic[] GetUIForms(string assetName) =>
+        _groups.Values.SelectMany(g => g.Forms).Where(f => f.UIFormAssetName == assetName).ToArray();
+
+    public FormLogic[] GetAllLoadedUIForms() => _groups.Values.SelectMany(g => g.Forms).ToArray();
+
+    public int OpenUIForm(string assetName, string groupName, int priority, bool pauseCoveredUIForm, object? userData)
+    {
+        if (!_groups.TryGetValue(groupName, out var group)) throw new ArgumentException($"UI group '{groupName}' is not exist.");
+        int serialId = ++_serial;
+        _loading[serialId] = (assetName, groupName);
+        _resources.LoadAsset(assetName, priority, new LoadAssetCallbacks(
+            (name, asset, duration, ud) =>
+            {
+                if (!_loading.Remove(serialId)) return;
+                FormLogic? form = null;
+                if (_pool.TryGetValue(name, out var stack) && stack.Count > 0) form = stack.Pop();
+                else
+                {
+                    try
+                    {
+                        var node = ((Template)asset).Instantiate(Space.UI);
+                        form = node.GetComponent<FormLogic>();
+                        if (form == null)
+                        {
+                            node.Destroy();
+                            Fail(serialId, name, groupName, $"UI form '{name}' has no form behaviour on its root node.", ud);
+                            return;
+                        }
+                        form.UIFormAssetName = name;
+                    }
+                    catch (InvalidDataException ex)
+                    {
+                        Fail(serialId, name, groupName, ex.Message, ud);
+                        return;
+                    }
+                }
+                Open(form, serialId, group, pauseCoveredUIForm, duration, ud);
+            },
+            (name, error, ud) =>
+            {
+                _loading.Remove(serialId);
+                Fail(serialId, name, groupName, error, ud);
+            }), userData);
+        return serialId;
+    }
+
+    private void Fail(int serialId, string asset, string group, string error, object? userData) =>
+        _events.Fire(this, OpenUIFormFailureEventArgs.Create(serialId, asset, group, error, userData));
+
+    private void Open(FormLogic form, int serialId, UIGroup group, bool pauseCovered, float duration, object? userData)
+    {
+        var node = form.Node;
+        node.SetActive(false);
+        node.SetParent(group.Node);
+        node.SetAsLastSibling();
+        form.SerialId = serialId;
+        form.UIGroupName = group.Name;
+        form.PauseCoveredUIForm = pauseCovered;
+        if (!form.Initialized)
+        {
+            form.Initialized = true;
+            form.OnInit(userData);
+        }
+        var covered = group.CurrentForm;
+        group.Forms.Add(form);
+        form.Available = true;
+        node.SetActive(true);
+        if (covered != null)
+        {
+            covered.OnCover();
+            if (pauseCovered) covered.OnPause();
+        }
+        form.OnOpen(userData);
+        RefreshDepths(group);
+        _events.Fire(this, OpenUIFormSuccessEventArgs.Create(form, duration, userData));
+    }
+
+    public void CloseUIForm(int serialId, object? userData = null)
+    {
+        if (_loading.Remove(serialId)) return;
+        var form = GetUIForm(serialId) ?? throw new InvalidOperationException($"Can not find UI form '{serialId}'.");
+        CloseUIForm(form, userData);
+    }
+
+    public void CloseUIForm(FormLogic form, object? userData = null, bool isShutdown = false)
+    {
+        if (!_groups.TryGetValue(form.UIGroupName, out var group) || !group.Forms.Remove(form))
+            throw new InvalidOperationException($"UI form '{form.UIFormAssetName}' is not open.");
+        form.Available = false;
+        form.OnClose(isShutdown, userData);
+        if (!form.Node.IsDestroyed)
+        {
+            form.Node.SetActive(false);
+            form.OnRecycle();
+            if (!_pool.TryGetValue(form.UIFormAssetName, out var stack)) _pool[form.UIFormAssetName] = stack = new Stack<FormLogic>();
+            stack.Push(form);
+        }
+        var top = group.CurrentForm;
+        if (top != null)
+        {
+            top.OnReveal();
+            if (form.PauseCoveredUIForm) top.OnResume();
+        }
+        RefreshDepths(group);
+        _events.Fire(this, CloseUIFormCompleteEventArgs.Create(form.SerialId, form.UIFormAssetName, userData));
+    }
+
+    public void CloseAllLoadedUIForms()
+    {
+        foreach (var f in GetAllLoadedUIForms().Reverse()) CloseUIForm(f, null, true);
+    }
+
+    public void CloseAllLoadingUIForms() => _loading.Clear();
+
+    /// <summary>Brings an open form to the top of its group.</summary>
+    public void RefocusUIForm(FormLogic form, object? userData = null)
+    {
+        if (!_groups.TryGetValue(form.UIGroupName, out var group) || !group.Forms.Remove(form)) return;
+        group.Forms.Add(form);
+        form.Node.SetAsLastSibling();
+        RefreshDepths(group);
+        form.OnRefocus(userData);
+    }
+
+    private static void RefreshDepths(UIGroup group)
+    {
+        for (int i = 0; i < group.Forms.Count; i++) group.Forms[i].OnDepthChanged(group.Depth, i);
+    }
+
+    internal void Update(float elapse, float realElapse)
+    {
+        _scratch.Clear();
+        foreach (var g in _groups.Values) _scratch.AddRange(g.Forms);
+        foreach (var f in _scratch)
+            if (f.Available) f.OnUpdate(elapse, realElapse);
+    }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Quillfin.Desktop.Text;
+using Raylib_cs;
+using Xunit.Abstractions;
+
+namespace Quillfin.Desktop.Tests;
+
+[Collection("Window")]
+public sealed class FontAtlasTests(WindowFixture window, ITestOutputHelper output)
+{
+    private static readonly Lazy<FontSelection> Fonts = new(() => new FontLocator().Locate(new FontOptions()));
+    private static readonly Color Sea = new(0x2E, 0x8B, 0xD6, 255);
+    private static readonly Color Ink = new(0x10, 0x22, 0x44, 255);
+
+    private bool HasCjkFont()
+    {
+        if (Fonts.Value.Cjk is not null) return true;
+        if (Environment.GetEnvironmentVariable("CI") == "true")
+            Assert.Fail("No CJK font on CI: install fonts-noto-cjk or fonts-droid-fallback.");
+        output.WriteLine("Skipped: no CJK font installed.");
+        return false;
+    }
+
+    [Theory]
+    [InlineData("Merge cannons!", false)]
+    [InlineData("合并大炮 金币不足", true)]
+    [InlineData("合併大砲 金幣不足", true)]
+    public void Text_draws_inside_its_measured_box_with_real_glyphs(string text, bool chinese)
+    {
+        if (!window.Require(output) || (chinese && !HasCjkFont())) return;
+        window.Run(() =>
+        {
+            using var atlas = new FontAtlas(Fonts.Value, [text]);
+            foreach (var rune in text.EnumerateRunes())
+                Assert.True(atlas.HasGlyph(rune.Value), $"'{rune}' fell back to a box");
+
+            var origin = new Vector2(40, 60);
+            var box = atlas.Measure(text, 40);
+            var frame = WindowFixture.RenderFrame(Sea, () => atlas.Draw(text, origin, 40, Color.White, 0, default));
+
+            int left = (int)origin.X, top = (int)origin.Y, right = (int)(origin.X + box.X), bottom = (int)(origin.Y + box.Y);
+            var inside = frame.CountUnlike(Sea, left, top, right, bottom);
+            var everywhere = frame.CountUnlike(Sea, 0, 0, frame.Width, frame.Height);
+            Assert.True(inside > box.X * box.Y * 0.08f, $"only {inside} text pixels in a {box} box");
+            // Glyphs may overhang the advance box by a pixel or two, not more.
+            var outside = everywhere - frame.CountUnlike(Sea, left - 3, top - 3, right + 3, bottom + 3);
+            Assert.Equal(0, outside);
+        });
+    }
+
+    [Fact]
+    public void Outline_is_drawn_under_the_fill()
+    {
+        if (!window.Require(output)) return;
+        window.Run(() =>
+        {
+            using var atlas = new FontAtlas(Fonts.Value);
+            var frame = WindowFixture.RenderFrame(Sea, () => atlas.Draw("HHH", new Vector2(20, 20), 56, Color.White, 4, Ink));
+            var white = frame.Count(0, 0, frame.Width, frame.Height, p => ScreenFrame.Distance(p, Color.White) < 30);
+            var ink = frame.Count(0, 0, frame.Width, frame.Height, p => ScreenFrame.Distance(p, Ink) < 30);
+            Assert.True(white > 300, $"fill hidden: {white} white pixels");
+            Assert.True(ink > 300, $"outline missing: {ink} outline pixels");
+        });
+    }
+
+    [Fact]
+    public void Character_added_after_the_build_draws_on_the_existing_page()
+    {
+        if (!window.Require(output) || !HasCjkFont()) return;
+        window.Run(() =>
+        {
+            using var atlas = new FontAtlas(Fonts.Value, ["a"]);
+            var before = atlas.GlyphCount;
+            WindowFixture.RenderFrame(Sea, () => atlas.Draw("a", Vector2.Zero, 20, Color.White, 0, default));
+
+            atlas.EnsureGlyphs("鱼鱼a");
+            Assert.Equal(before + 1, atlas.GlyphCount);
+            Assert.Equal(1, atlas.PageCount);
+
+            var frame = WindowFixture.RenderFrame(Sea, () => atlas.Draw("鱼", new Vector2(100, 100), 48, Color.White, 0, default));
+            Assert.True(frame.CountUnlike(Sea, 100, 100, 160, 170) > 200, "the late glyph never reached the texture");
+        });
+    }
+
+    [Fact]
+    public void Unknown_characters_draw_a_visible_box_logged_once()
+    {
+        if (!window.Require(output)) return;
+        window.Run(() =>
+        {
+            var log = new List<string>();
+            using var atlas = new FontAtlas(Fonts.Value, log: log.Add);
+            // A private-use character beyond the BMP (a surrogate pair no face maps), then a lone low and a lone high surrogate.
+            const string unknown = "\U0010FFFD\uDC00x\uDBFF";
+            var frame = WindowFixture.RenderFrame(Sea, () =>
+            {
+                atlas.Draw(unknown, new Vector2(20, 20), 48, Color.White, 2, Ink);
+                atlas.Draw(unknown, new Vector2(20, 120), 48, Color.White, 0, default);
+            });
+
+            Assert.True(frame.CountUnlike(Sea, 20, 20, 400, 100) > 200, "fallback box not visible");
+            Assert.Single(log, l => l.Contains("U+10FFFD"));
+            Assert.True(atlas.MissingCount >= 1);
+        });
+    }
+
+    [Fact]
+    public void Measure_grows_with_length_and_size_and_stacks_lines()
+    {
+        window.Run(() =>
+        {
+            using var atlas = new FontAtlas(Fonts.Value, ["中文"]);
+            var one = atlas.Measure("Coins", 36);
+            var longer = atlas.Measure("Coins 12", 36);
+            var twice = atlas.Measure("Coins", 72);
+            var lines = atlas.Measure("Coins 12\nCoins", 36);
+
+            Assert.True(one.X > 0 && longer.X > one.X, $"{one} vs {longer}");
+            Assert.Equal(one.X * 2, twice.X, 2);
+            Assert.Equal(atlas.LineHeight(36), one.Y, 3);
+            Assert.Equal(2 * atlas.LineHeight(36), lines.Y, 3);
+            Assert.Equal(longer.X, lines.X, 3);
+            Assert.Equal(Vector2.Zero, atlas.Measure("", 36));
+            Assert.Equal(3 * atlas.LineHeight(20), atlas.Measure("\n\n", 20).Y, 3);
+            Assert.True(atlas.Measure("中文", 36).X > atlas.Measure("中", 36).X);
+        });
+    }
+
+    [Fact]
+    public void Drawing_and_measuring_known_text_allocate_nothing()
+    {
+        if (!window.Require(output)) return;
+        window.Run(() =>
+        {
+            using var atlas = new FontAtlas(Fonts.Value, ["合并 合併 Level 12\n"]);
+            const string text = "合并 合併 Level 12\nLevel";
+            WindowFixture.RenderFrame(Sea, () =>
+            {
+                atlas.Draw(text, Vector2.Zero, 36, Color.White, 3, Ink);
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                for (var i = 0; i < 50; i++)
+                {
+                    atlas.Draw(text, new Vector2(i, 10), 36, Color.White, 3, Ink);
+                    atlas.Measure(text, 36);
+                }
+                Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            });
+        });
+    }
+}
