@@ -37,11 +37,19 @@ public sealed partial class Node
         set { _pivot = value; MarkDirty(); }
     }
 
-    /// <summary>When set the rectangle covers the parent's rectangle (plus <see cref="StretchInset"/>), centred on it.</summary>
+    /// <summary>
+    /// When set the rectangle covers the parent's rectangle (plus <see cref="StretchInset"/>), centred on it, and the
+    /// pivot moves to the lower-left corner so children are placed in pixels from there.
+    /// </summary>
     public bool Stretch
     {
         get => _stretch;
-        set { _stretch = value; MarkDirty(); }
+        set
+        {
+            _stretch = value;
+            if (value) _pivot = Vector2.Zero;
+            MarkDirty();
+        }
     }
 
     public Vector2 StretchInset { get; set; }

@@ -61,8 +61,11 @@ public sealed class Stage
 
     internal bool IsRoot(Node node) => _roots.Contains(node);
 
+    private readonly List<Component> _toStart = new();
+
     internal void Register(Component c)
     {
+        if (!c.Started) _toStart.Add(c);
         if (c is IUpdatable u)
         {
             if (_pendingRemove.Remove(u)) { if (_updatables.Contains(u)) return; }
@@ -89,6 +92,19 @@ public sealed class Stage
         Input.OnNodeGone(node);
     }
 
+    /// <summary>Components enabled since the last call get their start, once, before their first update.</summary>
+    private void RunStarts()
+    {
+        for (int i = 0; i < _toStart.Count; i++)
+        {
+            var c = _toStart[i];
+            if (c.Started || c.Destroyed || !c.ActiveAndEnabled) continue;
+            c.Started = true;
+            c.OnStart();
+        }
+        _toStart.RemoveAll(static c => c.Started || c.Destroyed);
+    }
+
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds.</summary>
     public void Step(float realDelta)
     {
@@ -98,7 +114,9 @@ public sealed class Stage
         var t = Time;
 
         Input.Process();
+        RunStarts();
         ServicesUpdate?.Invoke(t);
+        RunStarts();
 
         _inUpdate = true;
         int count = _updatables.Count;

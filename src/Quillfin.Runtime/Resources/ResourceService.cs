@@ -31,6 +31,21 @@ public sealed class ResourceService
         _initRequested = true;
     }
 
+    /// <summary>How many files not yet in memory are read per frame; loads already cached are never held back.</summary>
+    public int ColdReadsPerFrame { get; set; } = 1;
+
+    private bool IsCold(string assetName)
+    {
+        var ext = Path.GetExtension(assetName).ToLowerInvariant();
+        return ext switch
+        {
+            ".png" or ".svg" => false,
+            ".scene" or ".template" => !_templates.ContainsKey(assetName),
+            ".mp3" or ".wav" or ".ogg" => false,
+            _ => true,
+        };
+    }
+
     public bool HasAsset(string assetName) => Paths.Resolve(assetName, out _) != null;
 
     /// <summary>Starts an asynchronous load; the asset's kind follows its extension.</summary>
@@ -54,8 +69,15 @@ public sealed class ResourceService
         while (_pending.Count > 0) _running.Enqueue(_pending.Dequeue());
         var ordered = _running.OrderByDescending(r => r.Priority).ToList();
         _running.Clear();
+        int cold = 0;
         foreach (var r in ordered)
         {
+            if (IsCold(r.AssetName) && ++cold > ColdReadsPerFrame)
+            {
+                // Reading files takes its time: the rest waits for the next frame, in the same order.
+                _pending.Enqueue(r);
+                continue;
+            }
             object asset;
             try
             {

@@ -1,0 +1,48 @@
+using System.Globalization;
+
+namespace Quillfin.Desktop;
+
+/// <summary>Command line of the desktop host.</summary>
+public sealed record HostOptions
+{
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public string? DataDirectory { get; init; }
+    public int? Width { get; init; }
+    public int? Height { get; init; }
+
+    public const string Usage =
+        "Usage: Quillfin [--headless] [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--size WIDTHxHEIGHT]";
+
+    public static HostOptions Parse(string[] args)
+    {
+        var o = new HostOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"'{args[i]}' needs a value.");
+            switch (args[i])
+            {
+                case "--headless": o = o with { Headless = true }; break;
+                case "--frames":
+                    var n = Next();
+                    if (!int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
+                        throw new ArgumentException($"--frames needs a positive whole number, not '{n}'.");
+                    o = o with { Frames = frames };
+                    break;
+                case "--screenshot": o = o with { Screenshot = Next() }; break;
+                case "--data-dir": o = o with { DataDirectory = Next() }; break;
+                case "--size":
+                    var s = Next().Split('x');
+                    if (s.Length != 2 || !int.TryParse(s[0], out var w) || !int.TryParse(s[1], out var h) || w < 100 || h < 100)
+                        throw new ArgumentException("--size needs WIDTHxHEIGHT, each at least 100.");
+                    o = o with { Width = w, Height = h };
+                    break;
+                case "--help" or "-h": throw new ArgumentException(Usage);
+                default: throw new ArgumentException($"Unknown option '{args[i]}'.");
+            }
+        }
+        if (o.Screenshot != null && o.Headless) throw new ArgumentException("--screenshot needs the window; leave out --headless.");
+        return o;
+    }
+}

@@ -1,0 +1,130 @@
+using System.Diagnostics;
+using System.Numerics;
+using Quillfin.Desktop.Text;
+using Quillfin.Runtime;
+using Raylib_cs;
+
+namespace Quillfin.Desktop;
+
+/// <summary>The game in a real window: letterboxed design frame, mouse as the finger, F11 full screen.</summary>
+public static class WindowRunner
+{
+    private const string SizeKey = "Window.Size";
+    private const string PlaceKey = "Window.Place";
+
+    public static int Run(HostOptions options, string assets, string dataDir)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(540, 960, "Quillfin");
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened (is there a display?).");
+            return 4;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(30);
+
+        var sound = RaylibSoundBackend.TryCreate();
+        using var app = new GameApp(new GameAppOptions { AssetsRoot = assets, DataDirectory = dataDir, SoundBackend = sound });
+        var setting = app.Framework.Setting;
+        PlaceWindow(options, setting);
+
+        var fit = ViewFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        float rasterScale = Math.Clamp(MathF.Ceiling(fit.Scale * 4f) / 4f, 0.5f, 2f);
+        using var textures = new TextureCache(app.Framework.Resource, Path.Combine(UserFolders.CacheDirectory(), "textures"), rasterScale);
+        var fonts = FontSetup.Create(app.Framework.Localization);
+        var renderer = new Renderer(textures, fonts);
+
+        bool firstFrameLogged = false;
+        string? mainLogged = null;
+        int frame = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            fit = ViewFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var mouse = Raylib.GetMousePosition();
+            bool down = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.GetTouchPointCount() > 0;
+            if (Raylib.GetTouchPointCount() > 0) mouse = Raylib.GetTouchPosition(0);
+            app.Framework.Stage.Input.Feed(fit.ToDesign(mouse), down, Raylib.GetMouseWheelMove(), fit.Inside(mouse));
+
+            float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
+            app.Step(frame == 0 ? GameApp.FrameSeconds : dt);
+
+            Raylib.BeginDrawing();
+            renderer.Draw(app.Framework.Stage, fit);
+            Raylib.EndDrawing();
+            frame++;
+
+            if (!firstFrameLogged)
+            {
+                firstFrameLogged = true;
+                Log.Info("First frame drawn {0:F0} ms after start.", StartupMilliseconds());
+            }
+            if (mainLogged == null && app.CurrentProcedure is ProcedureMain)
+            {
+                mainLogged = "yes";
+                Log.Info("Main procedure reached {0:F0} ms after start (frame {1}).", StartupMilliseconds(), frame);
+            }
+            if (options.Frames.HasValue && frame >= options.Frames.Value)
+            {
+                if (options.Screenshot != null) SaveScreenshot(options.Screenshot);
+                break;
+            }
+        }
+        RememberWindow(setting);
+        fonts.Dispose();
+        sound?.Dispose();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static double StartupMilliseconds() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
+    /// <summary>The window takes about 90 % of the monitor's height in the design frame's shape, unless told or remembered.</summary>
+    private static void PlaceWindow(HostOptions options, SettingService setting)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mh = Math.Max(480, Raylib.GetMonitorHeight(monitor));
+        int h = (int)(mh * 0.9f);
+        int w = (int)(h * 1080f / 1920f);
+        if (setting.GetString(SizeKey) is { } saved && TryPair(saved, out var sw, out var sh) && sw >= 200 && sh >= 200)
+        {
+            w = sw; h = sh;
+        }
+        if (options.Width.HasValue && options.Height.HasValue)
+        {
+            w = options.Width.Value; h = options.Height.Value;
+        }
+        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetWindowSize(w, h);
+        if (setting.GetString(PlaceKey) is { } place && TryPair(place, out var x, out var y) && options.Width == null) Raylib.SetWindowPosition(x, y);
+        else Raylib.SetWindowPosition(Math.Max(0, (Raylib.GetMonitorWidth(monitor) - w) / 2), Math.Max(0, (mh - h) / 2));
+    }
+
+    private static bool TryPair(string s, out int a, out int b)
+    {
+        a = b = 0;
+        var p = s.Split(',');
+        return p.Length == 2 && int.TryParse(p[0], out a) && int.TryParse(p[1], out b);
+    }
+
+    private static void RememberWindow(SettingService setting)
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowMinimized()) return;
+        setting.SetString(SizeKey, $"{Raylib.GetScreenWidth()},{Raylib.GetScreenHeight()}");
+        var pos = Raylib.GetWindowPosition();
+        setting.SetString(PlaceKey, $"{(int)pos.X},{(int)pos.Y}");
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok) Log.Info("Screenshot saved to '{0}'.", full);
+        else Log.Error("Screenshot could not be saved to '{0}'.", full);
+    }
+}

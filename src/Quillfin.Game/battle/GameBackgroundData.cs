@@ -1,0 +1,3 @@
+namespace Quillfin;
+
+public sealed class GameBackgroundData(int entityId, int typeId) : EntityData(entityId, typeId);

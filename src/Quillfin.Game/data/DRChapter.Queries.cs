@@ -1,0 +1,58 @@
+using System.Globalization;
+
+namespace Quillfin;
+
+public sealed partial class DRChapter
+{
+    /// <summary>The level with the smallest id above this one (the next chapter's first level after the last sub-level).</summary>
+    public DRChapter? NextChapter()
+    {
+        DRChapter? best = null;
+        foreach (var row in GameEntry.DataTable.GetDataTable<DRChapter>()!.Rows)
+            if (row.Id > Id && (best == null || row.Id < best.Id)) best = row;
+        return best;
+    }
+
+    public static DRFish FetchSFish(int level)
+    {
+        var row = Row(level);
+        return PickFish(row.SFish, row.SFishFac, GameEntry.Random.Value);
+    }
+
+    public static DRFish FetchMFish(int level)
+    {
+        var row = Row(level);
+        return PickFish(row.MFish, row.MFishFac, GameEntry.Random.Value);
+    }
+
+    public DRFish? FetchBFish() => GameEntry.DataTable.GetDataTable<DRFish>()!.GetDataRow(BFish);
+
+    private static DRChapter Row(int level) =>
+        GameEntry.DataTable.GetDataTable<DRChapter>()!.GetDataRow(level)
+        ?? throw new InvalidOperationException($"There is no level {level.ToString(CultureInfo.InvariantCulture)} in the chapter table.");
+
+    /// <summary>
+    /// Walks the weights adding each to a running sum; the first whose sum reaches r picks its fish. A walk without a
+    /// pick, or a picked id of 0, takes the last fish of the list.
+    /// </summary>
+    internal static DRFish PickFish(string fishList, string weightList, float r)
+    {
+        var ids = fishList.Split(',', StringSplitOptions.TrimEntries);
+        var weights = weightList.Split(',', StringSplitOptions.TrimEntries);
+        if (ids.Length == 0 || ids[0].Length == 0) throw new InvalidOperationException("The level has no fish to spawn.");
+        var fish = GameEntry.DataTable.GetDataTable<DRFish>()!;
+        float sum = 0f;
+        for (int i = 0; i < weights.Length && i < ids.Length; i++)
+        {
+            sum += float.Parse(weights[i], CultureInfo.InvariantCulture);
+            if (r <= sum)
+            {
+                int id = int.Parse(ids[i], CultureInfo.InvariantCulture);
+                if (id != 0) return fish.GetDataRow(id) ?? throw new InvalidOperationException($"Fish {id} is not in the fish table.");
+                break;
+            }
+        }
+        int last = int.Parse(ids[^1], CultureInfo.InvariantCulture);
+        return fish.GetDataRow(last) ?? throw new InvalidOperationException($"Fish {last} is not in the fish table.");
+    }
+}

@@ -1,0 +1,17 @@
+using Quillfin.Runtime;
+
+namespace Quillfin;
+
+public sealed partial class DREntity : IDataRow
+{
+    public int Id { get; private set; }
+    public string AssetName { get; private set; } = "";
+
+    public bool ParseDataRow(string dataRowString, object? userData)
+    {
+        var r = new DataRowReader(dataRowString);
+        Id = r.Int(1);
+        AssetName = r.String(2);
+        return true;
+    }
+}

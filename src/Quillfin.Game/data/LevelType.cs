@@ -1,0 +1,7 @@
+namespace Quillfin;
+
+public enum LevelType
+{
+    Common = 1,
+    Boss = 2,
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Quillfin.Runtime;
+
+namespace Quillfin;
+
+/// <summary>On the battle camera: keeps the design width visible on narrow screens and shakes on demand.</summary>
+public sealed class CameraBase : Behaviour, IUpdatable
+{
+    public const float standard_width = 1080f;
+    public const float standard_height = 1920f;
+    private Vector3 deltaPos;
+
+    public float device_width { get; private set; }
+    public float device_height { get; private set; }
+    public bool ShakeFlag { get; private set; }
+
+    public static CameraBase? Instance { get; private set; }
+
+    protected override void OnAwake()
+    {
+        Instance = this;
+        var cam = GameEntry.MainStage.Camera;
+        device_width = cam.ScreenSize.X;
+        device_height = cam.ScreenSize.Y;
+        cam.OrthographicSize = FitOrthographicSize(cam.OrthographicSize, device_width, device_height);
+    }
+
+    /// <summary>A screen narrower than the design frame sees more height, so the full width stays visible.</summary>
+    public static float FitOrthographicSize(float size, float width, float height)
+    {
+        float a = width / height;
+        float b = standard_width / standard_height;
+        return a < b ? size * (b / a) : size;
+    }
+
+    public void Shake() => ShakeFlag = true;
+
+    public void StopShake()
+    {
+        ShakeFlag = false;
+        var cam = GameEntry.MainStage.Camera;
+        cam.Position -= deltaPos;
+        deltaPos = Vector3.Zero;
+    }
+
+    public void Update(in FrameTime time)
+    {
+        if (!ShakeFlag) return;
+        var cam = GameEntry.MainStage.Camera;
+        cam.Position -= deltaPos;
+        deltaPos = GameEntry.Random.InsideUnitSphere() / 10f;
+        cam.Position += deltaPos;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+}

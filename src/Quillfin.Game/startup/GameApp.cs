@@ -1,0 +1,83 @@
+using Quillfin.Runtime;
+
+namespace Quillfin;
+
+/// <summary>
+/// One running game, independent of the host: builds the framework, its groups and procedures, and places the
+/// launch scene whose entry object starts everything.
+/// </summary>
+public sealed class GameApp : IDisposable
+{
+    public const string LaunchScene = "Assets/Game/Scenes/Launch.scene";
+    public const float FrameSeconds = 1f / 30f;
+
+    public GameApp(GameAppOptions options)
+    {
+        ResetProcessState();
+        ComponentRegistry.RegisterAssembly(typeof(GameApp).Assembly);
+        Framework = new GameFramework(new FrameworkOptions
+        {
+            AssetsRoot = options.AssetsRoot,
+            DataDirectory = options.DataDirectory,
+            Clock = options.Clock ?? new SystemClock(),
+            Random = options.Random ?? new SystemRandom(),
+            SoundBackend = options.SoundBackend ?? new NullSoundBackend(),
+        });
+        GameEntry.Framework = Framework;
+        var f = Framework;
+        f.Stage.Camera.ScreenSize = new System.Numerics.Vector2(options.ScreenWidth, options.ScreenHeight);
+        f.Localization.DictionaryParser = XmlLocalizationHelper.ParseDictionary;
+        f.UI.GroupHelperFactory = node => node.AddComponent<UGuiGroupHelper>();
+        string[] uiGroups = { "Main", "Screen", "Dialog", "Guide", "Tip" };
+        for (int i = 0; i < uiGroups.Length; i++) f.UI.AddUIGroup(uiGroups[i], i);
+        foreach (var g in new[] { EntityExtension.BackgroundGroup, EntityExtension.FishGroup, EntityExtension.BatteryGroup, EntityExtension.TipGroup })
+            f.Entity.AddEntityGroup(g);
+        foreach (var g in new[] { "Music", "Sound", "UISound" }) f.Sound.AddSoundGroup(g);
+        f.Procedure.Register(new ProcedureLaunch());
+        f.Procedure.Register(new ProcedureSplash());
+        f.Procedure.Register(new ProcedurePreload());
+        f.Procedure.Register(new ProcedureChangeScene());
+        f.Procedure.Register(new ProcedureMenu());
+        f.Procedure.Register(new ProcedureMain());
+
+        // The launch scene is the engine's first scene: it is there before the first frame.
+        var launch = f.Resource.LoadTemplate(LaunchScene).Instantiate();
+        foreach (var child in launch.Children.ToArray())
+            child.SetParent(child.Space == Space.UI ? f.Stage.UIRoot : f.Stage.WorldRoot);
+        launch.Destroy();
+    }
+
+    public GameFramework Framework { get; }
+
+    public long Frames => Framework.FrameCount;
+
+    /// <summary>The procedure the game is in now.</summary>
+    public ProcedureState? CurrentProcedure => Framework.Procedure.CurrentState;
+
+    public void Step(float realDelta = FrameSeconds) => Framework.Step(realDelta);
+
+    /// <summary>Runs frames of fixed length until the condition holds or the limit is reached; answers whether it held.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    private static void ResetProcessState()
+    {
+        Global.Reset();
+        SoundExtension.Reset();
+        EntityExtension.Reset();
+        GuideHelper.Reset();
+    }
+
+    public void Dispose()
+    {
+        Framework.Dispose();
+        if (GameEntry.Framework == Framework) GameEntry.Framework = null;
+    }
+}

@@ -1,0 +1,16 @@
+using Quillfin.Runtime;
+
+namespace Quillfin;
+
+/// <summary>How a game process is set up by its host.</summary>
+public sealed record GameAppOptions
+{
+    public required string AssetsRoot { get; init; }
+    public required string DataDirectory { get; init; }
+    public IClock? Clock { get; init; }
+    public IRandomSource? Random { get; init; }
+    public ISoundBackend? SoundBackend { get; init; }
+    /// <summary>The design frame the camera draws into, in pixels (the host's letterboxed view).</summary>
+    public float ScreenWidth { get; init; } = 1080f;
+    public float ScreenHeight { get; init; } = 1920f;
+}

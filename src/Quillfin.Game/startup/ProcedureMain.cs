@@ -1,0 +1,40 @@
+using Quillfin.Runtime;
+
+namespace Quillfin;
+
+/// <summary>The running game: opens the main form, then shows the battle background behind it.</summary>
+public sealed class ProcedureMain : ProcedureBase
+{
+    private int? backgroundId;
+
+    public GameForm? GameForm { get; private set; }
+
+    protected override void OnEnter(IFsm fsm)
+    {
+        base.OnEnter(fsm);
+        GameEntry.Event.Subscribe(OpenUIFormSuccessEventArgs.EventId, OnOpenUIFormSuccess);
+        SetCurrentSceneName(fsm, AssetUtility.GetSceneAsset(Constant.ProcedureData.MainSceneName));
+        UIExtension.OpenUIForm(UIFormId.GameForm, this);
+    }
+
+    protected override void OnLeave(IFsm fsm, bool isShutdown)
+    {
+        if (GameForm != null)
+        {
+            GameForm.Close(isShutdown);
+            GameForm = null;
+        }
+        GameEntry.Event.Unsubscribe(OpenUIFormSuccessEventArgs.EventId, OnOpenUIFormSuccess);
+        base.OnLeave(fsm, isShutdown);
+    }
+
+    private void OnOpenUIFormSuccess(object? sender, GameEventArgs e)
+    {
+        var ne = (OpenUIFormSuccessEventArgs)e;
+        if (ne.UserData != this || ne.UIForm is not GameForm form) return;
+        GameForm = form;
+        backgroundId = EntityExtension.GenerateSerialId();
+        GameEntry.Entity.ShowGameBackground(new GameBackgroundData(backgroundId.Value, Constant.EntityConst.Background));
+        UnloadPreviousScene();
+    }
+}

@@ -1,0 +1,42 @@
+using System.Globalization;
+using Quillfin.Runtime;
+
+namespace Quillfin;
+
+/// <summary>The splash screen's progress bar; shows plainly when the data could not be loaded.</summary>
+public sealed class SplashSlider : Behaviour
+{
+    public Image? ImgFill { get; set; }
+
+    public Text? TxtValue { get; set; }
+
+    /// <summary>Shown instead of the bar when start-up cannot go on.</summary>
+    public Text? TxtFailed { get; set; }
+
+    protected override void OnEnable()
+    {
+        GameEntry.Event.Subscribe(ProgressUpdateEvent.EventId, OnProgressUpdate);
+        GameEntry.Event.Subscribe(PreloadFailedEvent.EventId, OnPreloadFailed);
+        if (TxtFailed != null) TxtFailed.Node.SetActive(Global.PreloadFailures.Count > 0);
+    }
+
+    protected override void OnDisable()
+    {
+        GameEntry.Event.Unsubscribe(ProgressUpdateEvent.EventId, OnProgressUpdate);
+        GameEntry.Event.Unsubscribe(PreloadFailedEvent.EventId, OnPreloadFailed);
+    }
+
+    private void OnProgressUpdate(object? sender, GameEventArgs e)
+    {
+        var value = ((ProgressUpdateEvent)e).Value;
+        if (ImgFill != null) ImgFill.FillAmount = value;
+        if (TxtValue != null) TxtValue.Value = string.Format(CultureInfo.InvariantCulture, "{0:##.##}%", value * 100);
+    }
+
+    private void OnPreloadFailed(object? sender, GameEventArgs e)
+    {
+        if (TxtFailed == null) return;
+        TxtFailed.Node.SetActive(true);
+        if (TxtValue != null) TxtValue.Value = string.Empty;
+    }
+}

@@ -1,0 +1,40 @@
+using System.Xml;
+using System.Xml.Linq;
+using Quillfin.Runtime;
+
+namespace Quillfin;
+
+/// <summary>Reads the dictionary XML: Dictionaries / Dictionary[Language] / String[Key, Value].</summary>
+public static class XmlLocalizationHelper
+{
+    public static bool ParseDictionary(string text, object? userData = null)
+    {
+        try
+        {
+            var doc = XDocument.Parse(text);
+            var current = GameEntry.Localization.Language.ToString();
+            var root = doc.Root;
+            if (root == null || root.Name.LocalName != "Dictionaries") return true;
+            foreach (var dict in root.Elements("Dictionary"))
+            {
+                if ((string?)dict.Attribute("Language") != current) continue;
+                foreach (var s in dict.Elements("String"))
+                {
+                    var key = (string?)s.Attribute("Key") ?? string.Empty;
+                    var value = (string?)s.Attribute("Value") ?? string.Empty;
+                    if (!GameEntry.Localization.AddRawString(key, value))
+                    {
+                        Log.Warning("Can not add raw string with key '{0}' which may be invalid or duplicate.", key);
+                        return false;
+                    }
+                }
+            }
+            return true;
+        }
+        catch (Exception ex) when (ex is XmlException or InvalidOperationException)
+        {
+            Log.Warning("Can not parse dictionary '{0}' with exception '{1}'.", text.Length > 64 ? text[..64] + "..." : text, ex.Message);
+            return false;
+        }
+    }
+}
