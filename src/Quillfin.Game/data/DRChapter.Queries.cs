@@ -16,13 +16,13 @@ public sealed partial class DRChapter
     public static DRFish FetchSFish(int level)
     {
         var row = Row(level);
-        return PickFish(row.SFish, row.SFishFac, GameEntry.Random.Value);
+        return PickFish(row.SFish, row.SFishFac, GameEntry.Random.Value, GameEntry.DataTable.GetDataTable<DRFish>()!);
     }
 
     public static DRFish FetchMFish(int level)
     {
         var row = Row(level);
-        return PickFish(row.MFish, row.MFishFac, GameEntry.Random.Value);
+        return PickFish(row.MFish, row.MFishFac, GameEntry.Random.Value, GameEntry.DataTable.GetDataTable<DRFish>()!);
     }
 
     public DRFish? FetchBFish() => GameEntry.DataTable.GetDataTable<DRFish>()!.GetDataRow(BFish);
@@ -35,12 +35,11 @@ public sealed partial class DRChapter
     /// Walks the weights adding each to a running sum; the first whose sum reaches r picks its fish. A walk without a
     /// pick, or a picked id of 0, takes the last fish of the list.
     /// </summary>
-    internal static DRFish PickFish(string fishList, string weightList, float r)
+    internal static DRFish PickFish(string fishList, string weightList, float r, Runtime.DataTable<DRFish> fish)
     {
         var ids = fishList.Split(',', StringSplitOptions.TrimEntries);
         var weights = weightList.Split(',', StringSplitOptions.TrimEntries);
         if (ids.Length == 0 || ids[0].Length == 0) throw new InvalidOperationException("The level has no fish to spawn.");
-        var fish = GameEntry.DataTable.GetDataTable<DRFish>()!;
         float sum = 0f;
         for (int i = 0; i < weights.Length && i < ids.Length; i++)
         {

@@ -1,0 +1,74 @@
+using Quillfin.Runtime;
+
+namespace Quillfin.Tests;
+
+/// <summary>A real game on the headless host: fixed 1/30 s frames, a fresh data folder, the log captured.</summary>
+public sealed class GameHarness : IDisposable
+{
+    private readonly Action<LogLevel, string> _sink;
+    private readonly bool _ownsData;
+
+    public GameHarness(string? assetsRoot = null, string? dataDir = null, IClock? clock = null, IRandomSource? random = null)
+    {
+        _ownsData = dataDir == null;
+        DataDirectory = dataDir ?? Path.Combine(Path.GetTempPath(), "quillfin-tests", Guid.NewGuid().ToString("N"));
+        _sink = (level, message) => { lock (LogLines) LogLines.Add((level, message)); };
+        Log.AddSink(_sink);
+        App = new GameApp(new GameAppOptions
+        {
+            AssetsRoot = assetsRoot ?? RepositoryAssets,
+            DataDirectory = DataDirectory,
+            Clock = clock,
+            Random = random,
+        });
+    }
+
+    public static string RepositoryAssets { get; } =
+        AssetPaths.FindAssetsRoot(AppContext.BaseDirectory) ?? throw new InvalidOperationException("assets/Game not found above the test folder.");
+
+    public GameApp App { get; }
+
+    public GameFramework Framework => App.Framework;
+
+    public string DataDirectory { get; }
+
+    public List<(LogLevel Level, string Message)> LogLines { get; } = new();
+
+    public IEnumerable<string> Warnings => LogLines.Where(l => l.Level >= LogLevel.Warning).Select(l => $"[{l.Level}] {l.Message}");
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) App.Step();
+    }
+
+    public bool RunUntil(Func<bool> condition, int maxFrames = 300) => App.RunUntil(condition, maxFrames);
+
+    public bool RunToMain(int maxFrames = 300) => RunUntil(() => App.CurrentProcedure is ProcedureMain && Framework.Entity.EntityCount > 0, maxFrames);
+
+    /// <summary>A copy of the shipped assets that a test may damage.</summary>
+    public static string CopyAssets()
+    {
+        var target = Path.Combine(Path.GetTempPath(), "quillfin-tests", "assets-" + Guid.NewGuid().ToString("N"));
+        foreach (var file in Directory.EnumerateFiles(RepositoryAssets, "*", SearchOption.AllDirectories))
+        {
+            var rel = Path.GetRelativePath(RepositoryAssets, file);
+            if (rel.StartsWith("Game" + Path.DirectorySeparatorChar + "Textures", StringComparison.Ordinal)) continue;
+            var dest = Path.Combine(target, rel);
+            Directory.CreateDirectory(Path.GetDirectoryName(dest)!);
+            File.Copy(file, dest);
+        }
+        // Pictures are only read for their sizes: link the folder instead of copying thousands of files.
+        Directory.CreateSymbolicLink(Path.Combine(target, "Game", "Textures"), Path.Combine(RepositoryAssets, "Game", "Textures"));
+        return target;
+    }
+
+    public void Dispose()
+    {
+        App.Dispose();
+        Log.RemoveSink(_sink);
+        if (_ownsData)
+        {
+            try { Directory.Delete(DataDirectory, true); } catch (IOException) { }
+        }
+    }
+}
