@@ -1,0 +1,123 @@
+using System.Numerics;
+using Quillfin.Runtime;
+
+namespace Quillfin.Runtime.Tests;
+
+public sealed class InputTests
+{
+    private const float Dt = 1f / 30f;
+
+    private sealed class Probe : Component, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler, IPointerDownHandler
+    {
+        public readonly List<string> Calls = new();
+        public void OnPointerClick(PointerEventData e) => Calls.Add("click");
+        public void OnBeginDrag(PointerEventData e) => Calls.Add("begin");
+        public void OnDrag(PointerEventData e) => Calls.Add("drag");
+        public void OnEndDrag(PointerEventData e) => Calls.Add("end");
+        public void OnDrop(PointerEventData e) => Calls.Add("drop");
+        public void OnPointerDown(PointerEventData e) => Calls.Add("down");
+    }
+
+    private static Node Box(Node parent, string name, Vector2 pos, Vector2 size)
+    {
+        var n = parent.CreateChild(name);
+        n.LocalPosition = new Vector3(pos, 0);
+        n.Size = size;
+        n.AddComponent<Image>();
+        return n;
+    }
+
+    private static void Press(Stage s, Vector2 at) { s.Input.Feed(at, true); s.Step(Dt); }
+    private static void Move(Stage s, Vector2 to) { s.Input.Feed(to, true); s.Step(Dt); }
+    private static void Release(Stage s, Vector2 at) { s.Input.Feed(at, false); s.Step(Dt); }
+
+    [Fact]
+    public void Raycast_takes_the_topmost_element_and_honours_filters_groups_and_canvases()
+    {
+        var stage = new Stage();
+        var below = Box(stage.UIRoot, "below", new(500, 500), new(200, 200));
+        var above = Box(stage.UIRoot, "above", new(500, 500), new(200, 200));
+        Assert.Same(above, stage.Input.Raycast(new(500, 500)));
+
+        above.GetComponent<Image>()!.RaycastFilter = p => p.X > 500; // only its right half takes touches
+        Assert.Same(below, stage.Input.Raycast(new(450, 500)));
+        Assert.Same(above, stage.Input.Raycast(new(550, 500)));
+
+        var group = above.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        Assert.Same(below, stage.Input.Raycast(new(550, 500)));
+
+        // A later canvas with a lower sorting order draws, and so hits, beneath.
+        var layer = stage.UIRoot.CreateChild("layer");
+        layer.Stretch = true;
+        layer.AddComponent<Canvas>().OverrideSorting = true;
+        layer.GetComponent<Canvas>()!.SortingOrder = -5;
+        Box(layer, "low", new(500, 500), new(50, 50));
+        Assert.Same(below, stage.Input.Raycast(new(500, 500)));
+        Assert.Null(stage.Input.Raycast(new(10, 10)));
+    }
+
+    [Fact]
+    public void A_click_goes_to_the_pressed_element_and_a_drag_cancels_it()
+    {
+        var stage = new Stage();
+        var node = Box(stage.UIRoot, "card", new(300, 300), new(200, 200));
+        var probe = node.AddComponent<Probe>();
+        var target = Box(stage.UIRoot, "slot", new(800, 300), new(200, 200));
+        var drop = target.AddComponent<Probe>();
+
+        Press(stage, new(300, 300));
+        Release(stage, new(305, 302));
+        Assert.Equal(new[] { "down", "click" }, probe.Calls);
+
+        probe.Calls.Clear();
+        Press(stage, new(300, 300));
+        Move(stage, new(400, 300));
+        Move(stage, new(800, 300));
+        Release(stage, new(800, 300));
+        Assert.Equal(new[] { "down", "begin", "drag", "drag", "end" }, probe.Calls);
+        Assert.Equal(new[] { "drop" }, drop.Calls);
+
+        // Pressing one element and releasing over another clicks neither.
+        probe.Calls.Clear();
+        drop.Calls.Clear();
+        Press(stage, new(300, 300));
+        Release(stage, new(800, 300));
+        Assert.DoesNotContain("click", probe.Calls);
+        Assert.DoesNotContain("click", drop.Calls);
+    }
+
+    [Fact]
+    public void Hiding_the_dragged_element_releases_the_capture()
+    {
+        var stage = new Stage();
+        var node = Box(stage.UIRoot, "card", new(300, 300), new(200, 200));
+        var probe = node.AddComponent<Probe>();
+        Press(stage, new(300, 300));
+        Move(stage, new(400, 300));
+        node.SetActive(false);
+        Move(stage, new(500, 300));
+        Release(stage, new(500, 300));
+        Assert.Equal(new[] { "down", "begin", "drag" }, probe.Calls);
+        Assert.False(stage.Input.IsDragging);
+    }
+
+    [Fact]
+    public void Buttons_click_through_listeners_only_while_interactable()
+    {
+        var stage = new Stage();
+        var node = Box(stage.UIRoot, "btn", new(300, 300), new(200, 100));
+        var button = node.AddComponent<Button>();
+        int clicks = 0;
+        button.AddListener(() => clicks++);
+        Press(stage, new(300, 300));
+        Release(stage, new(300, 300));
+        button.Interactable = false;
+        Press(stage, new(300, 300));
+        Release(stage, new(300, 300));
+        button.Interactable = true;
+        node.AddComponent<CanvasGroup>().Interactable = false;
+        button.Click();
+        Assert.Equal(1, clicks);
+    }
+}
