@@ -54,6 +54,9 @@ public sealed class Renderer
             case DrawKind.Text when item.Source is Quillfin.Runtime.Text text:
                 DrawText(text, item, fit);
                 break;
+            case DrawKind.Particles when item.Source is ParticleEmitter emitter && emitter.Sprite != null:
+                DrawParticles(emitter, item, fit);
+                break;
         }
     }
 
@@ -167,6 +170,25 @@ public sealed class Renderer
         if (flipY) src.Height = -src.Height;
         Raylib.DrawTexturePro(e.Texture, src, new Rectangle(tl.X, tl.Y, size.X, size.Y), Vector2.Zero, rot, ToColor(item.Color));
         LastDrawCount++;
+    }
+
+    /// <summary>Each particle is its sprite, centred on the particle, sized by its size in the emitter's units.</summary>
+    private void DrawParticles(ParticleEmitter emitter, in DrawItem item, ViewFit fit)
+    {
+        var e = _textures.Get(emitter.Sprite!);
+        if (!e.Valid) return;
+        var m = emitter.ParticleToLocal * item.Transform;
+        float unit = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12) * fit.Scale;
+        var src = new Rectangle(0, 0, e.Texture.Width, e.Texture.Height);
+        float aspect = emitter.Sprite!.Size.Y / MathF.Max(1f, emitter.Sprite.Size.X);
+        foreach (ref readonly var p in emitter.Particles)
+        {
+            var centre = fit.ToWindow(Vector2.Transform(new Vector2(p.Position.X, p.Position.Y), m));
+            float w = p.Size * unit, h = w * aspect;
+            var c = p.Color * item.Color;
+            Raylib.DrawTexturePro(e.Texture, src, new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), -p.Rotation, ToColor(c));
+            LastDrawCount++;
+        }
     }
 
     private void DrawText(Quillfin.Runtime.Text text, in DrawItem item, ViewFit fit)

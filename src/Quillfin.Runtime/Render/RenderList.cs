@@ -16,7 +16,7 @@ public sealed class RenderList
     private int _seq;
     private static readonly Comparison<(int Order, int Seq, Node Root)> s_batchOrder =
         static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq);
-    private static readonly WorldComparer s_worldOrder = new();
+    private static readonly Comparison<DrawItem> s_worldOrder = CompareWorld;
 
     public ReadOnlySpan<DrawItem> World => _world.AsSpan(0, _worldCount);
 
@@ -34,7 +34,7 @@ public sealed class RenderList
         _seq = 0;
         var view = stage.Camera.ViewMatrix;
         WalkWorld(stage.WorldRoot, view, 1f, 0, false);
-        Array.Sort(_world, 0, _worldCount, s_worldOrder);
+        _world.AsSpan(0, _worldCount).Sort(s_worldOrder);
     }
 
     public void BuildUI(Stage stage)
@@ -197,13 +197,10 @@ public sealed class RenderList
         buffer[count++] = item;
     }
 
-    private sealed class WorldComparer : IComparer<DrawItem>
+    private static int CompareWorld(DrawItem a, DrawItem b)
     {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            if (a.Layer != b.Layer) return a.Layer.CompareTo(b.Layer);
-            if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
-            return a.Sequence.CompareTo(b.Sequence);
-        }
+        if (a.Layer != b.Layer) return a.Layer.CompareTo(b.Layer);
+        if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
+        return a.Sequence.CompareTo(b.Sequence);
     }
 }

@@ -14,6 +14,8 @@ public static class ComponentRegistry
     static ComponentRegistry()
     {
         RegisterAssembly(typeof(ComponentRegistry).Assembly);
+        // Layouts write the authored tween as <Tween>.
+        s_types["Tween"] = typeof(TweenAnimation);
     }
 
     public static void Register(string name, Type type)

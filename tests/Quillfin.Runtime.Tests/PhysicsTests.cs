@@ -1,0 +1,172 @@
+using System.Numerics;
+
+namespace Quillfin.Runtime.Tests;
+
+public class PhysicsTests
+{
+    private readonly Stage _stage = new();
+
+    private sealed class Recorder : Component, ITriggerHandler
+    {
+        public readonly List<string> Log = new();
+        public void OnTriggerEnter(ICollider other) => Log.Add("enter " + other.Node.Name);
+        public void OnTriggerExit(ICollider other) => Log.Add("exit " + other.Node.Name);
+    }
+
+    private (Node Node, Recorder Log) Circle(string name, Vector2 at, float radius = 0.5f)
+    {
+        var n = _stage.WorldRoot.CreateChild(name);
+        n.Position = new Vector3(at, 0);
+        n.AddComponent(new CircleCollider { Radius = radius });
+        return (n, n.AddComponent<Recorder>());
+    }
+
+    private Node Box(string name, Vector2 at, Vector2 size, float rotation = 0f, float scale = 1f)
+    {
+        var n = _stage.WorldRoot.CreateChild(name);
+        n.Position = new Vector3(at, 0);
+        n.LocalRotation = rotation;
+        n.LocalScale = new Vector3(scale, scale, 1);
+        n.AddComponent(new BoxCollider { Size = size });
+        return n;
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0.1f, true)]      // centre of the box
+    [InlineData(1.9f, 0f, 0.05f, true)]   // inside along the long side
+    [InlineData(0f, 1.1f, 0.05f, false)]  // outside the short side
+    [InlineData(0f, 1.2f, 0.3f, true)]    // circle reaching in
+    [InlineData(2.25f, 1.25f, 0.3f, false)] // bounds overlap, corner out of reach
+    public void Circle_query_against_a_box(float x, float y, float r, bool hit)
+    {
+        Box("Fish", Vector2.Zero, new Vector2(4, 2), scale: 1f);
+        var results = new List<ICollider>();
+        Assert.Equal(hit ? 1 : 0, _stage.Physics.OverlapCircle(new Vector2(x, y), r, results));
+    }
+
+    [Fact]
+    public void Box_turns_and_scales_with_its_node()
+    {
+        Box("Turned", new Vector2(10, 0), new Vector2(4, 1), rotation: 90f, scale: 2f); // 2 wide, 8 tall
+        Assert.NotNull(_stage.Physics.OverlapPoint(new Vector2(10, 3.9f)));
+        Assert.Null(_stage.Physics.OverlapPoint(new Vector2(11.5f, 0)));
+        Assert.Null(_stage.Physics.OverlapPoint(new Vector2(10, 4.1f)));
+    }
+
+    [Fact]
+    public void Circle_radius_scales_with_the_node_and_results_keep_activation_order()
+    {
+        var (ball, _) = Circle("Ball", new Vector2(0, 0), 0.5f);
+        ball.LocalScale = new Vector3(3, 1, 1);
+        Circle("Far", new Vector2(1.4f, 0), 0.1f);
+        var results = new List<ICollider> { null! };
+        _stage.Physics.OverlapCircle(new Vector2(1.35f, 0), 0.05f, results);
+        Assert.Equal(new[] { "Ball", "Far" }, results.Select(c => c.Node.Name));
+    }
+
+    [Fact]
+    public void Layer_mask_filters_queries_and_disabled_colliders_are_not_found()
+    {
+        var (a, _) = Circle("A", Vector2.Zero);
+        var (b, _) = Circle("B", Vector2.Zero);
+        b.Layer = 3;
+        var results = new List<ICollider>();
+        Assert.Equal(1, _stage.Physics.OverlapPointAll(Vector2.Zero, results, layerMask: 1 << 3));
+        Assert.Equal("B", results[0].Node.Name);
+        b.GetComponent<CircleCollider>()!.Enabled = false;
+        a.SetActive(false);
+        Assert.Equal(0, _stage.Physics.OverlapPointAll(Vector2.Zero, results));
+    }
+
+    [Fact]
+    public void Contact_begins_once_while_overlapping_and_ends_once_when_apart()
+    {
+        var (net, netLog) = Circle("Net", new Vector2(0, 0), 1f);
+        var (fish, fishLog) = Circle("Fish", new Vector2(5, 0), 0.5f);
+        Frames.Run(_stage, 2);
+        Assert.Empty(netLog.Log);
+        fish.Position = new Vector3(1.2f, 0, 0);
+        Frames.Run(_stage, 5);
+        Assert.Equal(new[] { "enter Fish" }, netLog.Log);
+        Assert.Equal(new[] { "enter Net" }, fishLog.Log);
+        Assert.True(_stage.Physics.AreTouching(net.GetComponent<CircleCollider>()!, fish.GetComponent<CircleCollider>()!));
+        fish.Position = new Vector3(3f, 0, 0);
+        Frames.Run(_stage, 5);
+        Assert.Equal(new[] { "enter Fish", "exit Fish" }, netLog.Log);
+        Assert.Equal(new[] { "enter Net", "exit Net" }, fishLog.Log);
+        Assert.Equal(0, _stage.Physics.ContactCount);
+    }
+
+    [Fact]
+    public void Disabling_a_collider_ends_its_contact_and_enabling_it_begins_a_new_one()
+    {
+        var (net, netLog) = Circle("Net", Vector2.Zero, 1f);
+        var (_, fishLog) = Circle("Fish", new Vector2(0.5f, 0));
+        Frames.Run(_stage, 1);
+        var col = net.GetComponent<CircleCollider>()!;
+        col.Enabled = false;
+        Assert.DoesNotContain(fishLog.Log, l => l.StartsWith("exit")); // reported in the physics phase, not mid-update
+        Frames.Run(_stage, 3);
+        col.Enabled = true;
+        Frames.Run(_stage, 1);
+        Assert.Equal(new[] { "enter Net", "exit Net", "enter Net" }, fishLog.Log);
+        Assert.Equal(new[] { "enter Fish", "exit Fish", "enter Fish" }, netLog.Log);
+    }
+
+    [Fact]
+    public void A_destroyed_node_ends_its_contacts_and_only_the_survivor_hears()
+    {
+        var (fish, fishLog) = Circle("Fish", Vector2.Zero);
+        var (ball, _) = Circle("Ball", new Vector2(0.3f, 0));
+        var (net, _) = Circle("Net", new Vector2(-0.3f, 0));
+        Frames.Run(_stage, 1);
+        fish.Destroy();
+        ball.Destroy();
+        Frames.Run(_stage, 2);
+        Assert.Equal(0, _stage.Physics.ContactCount);
+        Assert.Equal(1, _stage.Physics.Count);
+        Assert.Equal(2, fishLog.Log.Count); // enter ball and net, nothing after its death
+        Assert.Equal(new[] { "enter Fish", "enter Ball", "exit Fish", "exit Ball" }, net.GetComponent<Recorder>()!.Log.OrderBy(s => s.StartsWith("exit")));
+    }
+
+    private sealed class Killer : Component, ITriggerHandler
+    {
+        public void OnTriggerEnter(ICollider other) => other.Node.Destroy();
+        public void OnTriggerExit(ICollider other) { }
+    }
+
+    [Fact]
+    public void A_handler_that_destroys_what_it_touched_does_not_break_the_other_contacts()
+    {
+        var (laser, laserLog) = Circle("Laser", Vector2.Zero, 2f);
+        laser.AddComponent<Killer>();
+        var fishes = Enumerable.Range(0, 5).Select(i => Circle("F" + i, new Vector2(i * 0.3f, 0)).Node).ToList();
+        Frames.Run(_stage, 3);
+        Assert.All(fishes, f => Assert.True(f.IsDestroyed));
+        Assert.Equal(0, _stage.Physics.ContactCount);
+        Assert.Equal(5, laserLog.Log.Count(l => l.StartsWith("enter")));
+        Assert.Equal(5, laserLog.Log.Count(l => l.StartsWith("exit")));
+    }
+
+    [Fact]
+    public void Many_colliders_find_the_same_contacts_as_testing_every_pair()
+    {
+        var rng = new SystemRandom(5);
+        var cols = new List<CircleCollider>();
+        for (int i = 0; i < 200; i++)
+        {
+            var n = _stage.WorldRoot.CreateChild("C" + i);
+            n.Position = new Vector3(rng.Range(-5f, 5f), rng.Range(-9f, 9f), 0);
+            var c = new CircleCollider { Radius = rng.Range(0.1f, 0.6f) };
+            n.AddComponent(c);
+            cols.Add(c);
+        }
+        Frames.Run(_stage, 1);
+        int brute = 0;
+        for (int i = 0; i < cols.Count; i++)
+            for (int j = i + 1; j < cols.Count; j++)
+                if (cols[i].Overlaps(cols[j])) brute++;
+        Assert.True(brute > 20);
+        Assert.Equal(brute, _stage.Physics.ContactCount);
+    }
+}
