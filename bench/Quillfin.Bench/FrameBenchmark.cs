@@ -7,6 +7,7 @@ namespace Quillfin.Bench;
 
 /// <summary>One steady frame of the headless host: 300 nodes with sprites, moving by routines and tweens.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class FrameBenchmark
 {
     private GameFramework _framework = null!;
