@@ -11,9 +11,11 @@ public sealed record HostOptions
     public string? DataDirectory { get; init; }
     public int? Width { get; init; }
     public int? Height { get; init; }
+    /// <summary>Draw as fast as possible (for measuring draw cost); the game still steps 1/30 s frames.</summary>
+    public bool Uncapped { get; init; }
 
     public const string Usage =
-        "Usage: Quillfin [--headless] [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--size WIDTHxHEIGHT]";
+        "Usage: Quillfin [--headless] [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--size WIDTHxHEIGHT] [--uncapped]";
 
     public static HostOptions Parse(string[] args)
     {
@@ -24,6 +26,7 @@ public sealed record HostOptions
             switch (args[i])
             {
                 case "--headless": o = o with { Headless = true }; break;
+                case "--uncapped": o = o with { Uncapped = true }; break;
                 case "--frames":
                     var n = Next();
                     if (!int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)

@@ -15,7 +15,7 @@ public static class WindowRunner
     public static int Run(HostOptions options, string assets, string dataDir)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(540, 960, "Quillfin");
         if (!Raylib.IsWindowReady())
         {
@@ -23,7 +23,7 @@ public static class WindowRunner
             return 4;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(30);
+        Raylib.SetTargetFPS(options.Uncapped ? 0 : 30);
 
         var sound = RaylibSoundBackend.TryCreate();
         using var app = new GameApp(new GameAppOptions { AssetsRoot = assets, DataDirectory = dataDir, SoundBackend = sound });
@@ -39,8 +39,16 @@ public static class WindowRunner
         bool firstFrameLogged = false;
         string? mainLogged = null;
         int frame = 0;
+        var drawTimes = new List<double>();
         while (!Raylib.WindowShouldClose())
         {
+            if (Raylib.IsWindowMinimized())
+            {
+                // Nothing to see: keep the game still until the window comes back.
+                Raylib.WaitTime(0.1);
+                Raylib.PollInputEvents();
+                continue;
+            }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             fit = ViewFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var mouse = Raylib.GetMousePosition();
@@ -49,11 +57,14 @@ public static class WindowRunner
             app.Framework.Stage.Input.Feed(fit.ToDesign(mouse), down, Raylib.GetMouseWheelMove(), fit.Inside(mouse));
 
             float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
-            app.Step(frame == 0 ? GameApp.FrameSeconds : dt);
+            app.Step(frame == 0 || options.Uncapped ? GameApp.FrameSeconds : dt);
 
+            long t0 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             renderer.Draw(app.Framework.Stage, fit);
             Raylib.EndDrawing();
+            // With the frame cap the wait for the next frame is inside; uncapped this is the draw and the swap.
+            drawTimes.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             frame++;
 
             if (!firstFrameLogged)
@@ -71,6 +82,12 @@ public static class WindowRunner
                 if (options.Screenshot != null) SaveScreenshot(options.Screenshot);
                 break;
             }
+        }
+        if (drawTimes.Count > 0)
+        {
+            drawTimes.Sort();
+            Log.Info("Drew {0} frames at {1}x{2}: median {3:F2} ms per frame ({4} draws in the last).", drawTimes.Count,
+                Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), drawTimes[drawTimes.Count / 2], renderer.LastDrawCount);
         }
         RememberWindow(setting);
         fonts.Dispose();
