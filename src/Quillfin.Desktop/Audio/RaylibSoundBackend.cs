@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Quillfin.Runtime;
 using Quillfin.Runtime.Audio;
 using Raylib_cs;
@@ -18,7 +19,8 @@ public sealed class RaylibSoundBackend : ISoundBackend, IDisposable
 
     private sealed record Loaded(Sound Sound, byte[] Wav);
 
-    private sealed record Voice(Sound? Alias, Music? Stream);
+    /// <summary>A music stream reads its file lazily, so its bytes live in unmanaged memory until it is unloaded.</summary>
+    private sealed record Voice(Sound? Alias, Music? Stream, IntPtr StreamData);
 
     public static RaylibSoundBackend? TryCreate()
     {
@@ -65,11 +67,13 @@ public sealed class RaylibSoundBackend : ISoundBackend, IDisposable
         int id = ++_next;
         if (loop)
         {
-            var music = Raylib.LoadMusicStreamFromMemory(".wav", l.Wav);
+            var data = Marshal.AllocHGlobal(l.Wav.Length);
+            Marshal.Copy(l.Wav, 0, data, l.Wav.Length);
+            var music = LoadStream(data, l.Wav.Length);
             music.Looping = true;
             Raylib.SetMusicVolume(music, volume);
             Raylib.PlayMusicStream(music);
-            _voices[id] = new Voice(null, music);
+            _voices[id] = new Voice(null, music, data);
         }
         else
         {
@@ -77,7 +81,7 @@ public sealed class RaylibSoundBackend : ISoundBackend, IDisposable
             Raylib.SetSoundVolume(alias, volume);
             Raylib.SetSoundPitch(alias, pitch);
             Raylib.PlaySound(alias);
-            _voices[id] = new Voice(alias, null);
+            _voices[id] = new Voice(alias, null, IntPtr.Zero);
         }
         return id;
     }
@@ -122,6 +126,13 @@ public sealed class RaylibSoundBackend : ISoundBackend, IDisposable
             Raylib.StopMusicStream(m);
             Raylib.UnloadMusicStream(m);
         }
+        if (v.StreamData != IntPtr.Zero) Marshal.FreeHGlobal(v.StreamData);
+    }
+
+    private static unsafe Music LoadStream(IntPtr data, int size)
+    {
+        var type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
+        return Raylib.LoadMusicStreamFromMemory(type, (byte*)data, size);
     }
 
     public void Dispose()

@@ -32,7 +32,7 @@ public static class WindowRunner
 
         var fit = ViewFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         float rasterScale = Math.Clamp(MathF.Ceiling(fit.Scale * 4f) / 4f, 0.5f, 2f);
-        using var textures = new TextureCache(app.Framework.Resource, Path.Combine(UserFolders.CacheDirectory(), "textures"), rasterScale);
+        var textures = new TextureCache(app.Framework.Resource, Path.Combine(UserFolders.CacheDirectory(), "textures"), rasterScale);
         var fonts = FontSetup.Create(app.Framework.Localization);
         var renderer = new Renderer(textures, fonts);
 
@@ -90,6 +90,8 @@ public static class WindowRunner
                 Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), drawTimes[drawTimes.Count / 2], renderer.LastDrawCount);
         }
         RememberWindow(setting);
+        // GPU resources go before the window takes the GL context with it.
+        textures.Dispose();
         fonts.Dispose();
         sound?.Dispose();
         Raylib.CloseWindow();
