@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using SkiaSharp;
+using Xunit.Abstractions;
+
+namespace Quillfin.Desktop.Tests;
+
+[Collection("Window")]
+public sealed class ProgramTests(WindowFixture window, ITestOutputHelper output)
+{
+    private static (int Code, string Output) RunProgram(params string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Quillfin.Desktop.dll");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(true);
+            throw new TimeoutException("the game did not exit");
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    [Fact]
+    public void Headless_run_reaches_the_main_procedure_and_exits_cleanly()
+    {
+        var data = Directory.CreateTempSubdirectory("quillfin-headless-").FullName;
+        var (code, text) = RunProgram("--headless", "--frames", "300", "--data-dir", data);
+        output.WriteLine(text);
+        Assert.Equal(0, code);
+        Assert.Contains("procedure ProcedureMain", text);
+        Assert.DoesNotContain("[Warning]", text);
+        Assert.DoesNotContain("[Error]", text);
+        Assert.True(File.Exists(Path.Combine(data, "quillfin.log")));
+    }
+
+    [Fact]
+    public void Screenshot_run_saves_a_picture_of_the_game_and_exits_cleanly()
+    {
+        if (!window.Require(output)) return;
+        var data = Directory.CreateTempSubdirectory("quillfin-shot-").FullName;
+        var shot = Path.Combine(data, "shot.png");
+        var (code, text) = RunProgram("--screenshot", shot, "--frames", "45", "--data-dir", data, "--size", "270x480");
+        output.WriteLine(text);
+        Assert.Equal(0, code);
+        using var bitmap = SKBitmap.Decode(shot);
+        Assert.NotNull(bitmap);
+        var colours = new HashSet<uint>();
+        for (int y = 0; y < bitmap.Height; y += 2)
+            for (int x = 0; x < bitmap.Width; x += 2)
+                colours.Add((uint)bitmap.GetPixel(x, y));
+        Assert.True(colours.Count > 40, $"the screenshot has only {colours.Count} colours");
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "x")]
+    [InlineData("--bogus")]
+    [InlineData("--headless", "--screenshot", "a.png")]
+    public void Bad_command_lines_are_refused_with_the_usage(params string[] args)
+    {
+        var (code, text) = RunProgram(args);
+        Assert.Equal(2, code);
+        Assert.Contains("Usage:", text);
+    }
+}
