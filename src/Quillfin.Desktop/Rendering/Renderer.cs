@@ -96,7 +96,11 @@ public sealed class Renderer
     private void DrawImage(Image img, in DrawItem item, ViewFit fit)
     {
         var (tl, size, rot) = Place(item.LocalRect, item.Transform, fit);
-        var color = ToColor(item.Color);
+        var tint = item.Color;
+        // Buttons light up under the mouse.
+        if (img.Node.GetComponent<Button>() is { Hovered: true } hoveredButton && hoveredButton.IsInteractable())
+            tint = new Color4(MathF.Min(1f, tint.R * 1.12f), MathF.Min(1f, tint.G * 1.12f), MathF.Min(1f, tint.B * 1.12f), tint.A);
+        var color = ToColor(tint);
         if (img.Sprite == null)
         {
             Raylib.DrawRectanglePro(new Rectangle(tl.X, tl.Y, size.X, size.Y), Vector2.Zero, rot, color);

@@ -46,20 +46,38 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
 
     public void OnPointerClick(PointerEventData e) => Click();
 
-    public void OnPointerDown(PointerEventData e) => Pressed = IsInteractable();
+    /// <summary>Squash to 92 % while pressed and spring back on release, so a press is felt.</summary>
+    public bool Squash { get; set; } = true;
 
-    public void OnPointerUp(PointerEventData e) => Pressed = false;
+    private System.Numerics.Vector3 _restScale = System.Numerics.Vector3.One;
+
+    public void OnPointerDown(PointerEventData e)
+    {
+        Pressed = IsInteractable();
+        if (!Pressed || !Squash) return;
+        _restScale = Node.LocalScale;
+        Node.TweenScale(_restScale * new System.Numerics.Vector3(0.92f, 0.92f, 1f), 0.06f).SetEase(Ease.OutQuad).SetIgnoreTimeScale();
+    }
+
+    public void OnPointerUp(PointerEventData e) => Release();
 
     public void OnPointerEnter(PointerEventData e) => Hovered = true;
 
     public void OnPointerExit(PointerEventData e)
     {
         Hovered = false;
+        Release();
+    }
+
+    private void Release()
+    {
+        if (Pressed && Squash) Node.TweenScale(_restScale, 0.12f).SetEase(Ease.OutBack).SetIgnoreTimeScale();
         Pressed = false;
     }
 
     protected internal override void OnDisable()
     {
+        if (Pressed && Squash) Node.LocalScale = _restScale;
         Hovered = false;
         Pressed = false;
     }
