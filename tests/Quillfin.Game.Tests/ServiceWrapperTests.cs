@@ -110,4 +110,32 @@ public sealed class ServiceWrapperTests
         CameraBase.Instance.StopShake();
         Assert.Equal(rest, cam.Position);
     }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(2, 1)]
+    [InlineData(3, 2)]
+    [InlineData(4, 2)]
+    [InlineData(5, 3)]
+    [InlineData(9, 3)]
+    public void Net_range_levels_pick_the_net_size(int level, int size) => Assert.Equal(size, AssetLoadHelper.NetSizeClass(level));
+
+    [Fact]
+    public void Cannon_pictures_load_on_a_later_frame_and_come_from_the_cache_after()
+    {
+        using var game = new GameHarness();
+        Assert.True(game.RunToMain());
+        Runtime.Sprite? barrel = null, ball = null, net = null;
+        AssetLoadHelper.SharedInstance.LoadCannon(3, s => barrel = s);
+        AssetLoadHelper.SharedInstance.LoadCannonBall(3, s => ball = s);
+        AssetLoadHelper.SharedInstance.LoadNet(s => net = s);
+        Assert.Null(barrel);
+        game.Frames(1);
+        Assert.Equal("Assets/Game/Textures/UI/Cannon_03.png", barrel!.AssetPath);
+        Assert.Equal("Assets/Game/Textures/CannonBalls/Ball_03.png", ball!.AssetPath);
+        Assert.Equal("Assets/Game/Textures/Scene/S_Net1.png", net!.AssetPath);
+        Runtime.Sprite? again = null;
+        AssetLoadHelper.SharedInstance.LoadCannon(3, s => again = s);
+        Assert.Same(barrel, again);
+    }
 }

@@ -73,6 +73,7 @@ public sealed class GameApp : IDisposable
         SoundExtension.Reset();
         EntityExtension.Reset();
         GuideHelper.Reset();
+        AssetLoadHelper.Reset();
     }
 
     public void Dispose()
