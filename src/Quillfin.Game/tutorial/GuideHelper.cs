@@ -8,13 +8,13 @@ public sealed class GuideHelper
 
     public static GuideHelper Instance => s_Instance ??= new GuideHelper();
 
-    public GuideStep GetCurrentStep() => (GuideStep)(GameEntry.PersistentData.GetInt(SeqGuideKey, 0) + 1);
+    public GuideStep GetCurrentStep() => (GuideStep)(GameEntry.PersistentData.GetIntValue(SeqGuideKey, 0) + 1);
 
-    public bool HasPassGuide(GuideStep step) => GameEntry.PersistentData.GetInt(SeqGuideKey, 0) >= (int)step;
+    public bool HasPassGuide(GuideStep step) => GameEntry.PersistentData.GetIntValue(SeqGuideKey, 0) >= (int)step;
 
     public void PassGuide(GuideStep step)
     {
-        GameEntry.PersistentData.SetInt(SeqGuideKey, (int)step);
+        GameEntry.PersistentData.SetIntValue(SeqGuideKey, (int)step);
     }
 
     internal static void Reset() => s_Instance = null;

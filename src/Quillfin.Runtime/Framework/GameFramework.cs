@@ -13,7 +13,16 @@ public sealed class GameFramework : IDisposable
         Random = options.Random;
         Stage = new Stage();
         Directory.CreateDirectory(options.DataDirectory);
-        Database = new KeyValueDatabase(Path.Combine(options.DataDirectory, options.DatabaseFileName));
+        Database = DatabaseBackups.OpenOrRecover(Path.Combine(options.DataDirectory, options.DatabaseFileName), Clock.Now, out var report);
+        DatabaseReport = report;
+        if (report.Recovered)
+        {
+            if (report.RestoredFrom != null)
+                Log.Error("The saved game was damaged ({0}); it was moved to '{1}' and the backup '{2}' was restored.", report.Problem, report.DamagedFile, report.RestoredFrom);
+            else
+                Log.Error("The saved game was damaged ({0}) and no good backup was found; it was moved to '{1}' and a new game starts.", report.Problem, report.DamagedFile);
+        }
+        BackupNow();
         Base = new BaseService(Stage);
         Event = new EventService();
         Resource = new ResourceService(new AssetPaths(options.AssetsRoot));
@@ -43,6 +52,28 @@ public sealed class GameFramework : IDisposable
     public Stage Stage { get; }
     public KeyValueDatabase Database { get; }
 
+    /// <summary>How the database was found at start (damaged, restored, fresh).</summary>
+    public DatabaseOpenReport DatabaseReport { get; }
+
+    /// <summary>Real seconds of play between two backups of the database.</summary>
+    public float BackupIntervalSeconds { get; set; } = 600f;
+
+    private double _nextBackup;
+
+    /// <summary>A consistent copy of the database into the backups folder, newest eight kept.</summary>
+    public void BackupNow()
+    {
+        try
+        {
+            DatabaseBackups.Backup(Database, Clock.Now);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            Log.Warning("The saved game could not be backed up: {0}", ex.Message);
+        }
+        _nextBackup = Stage.Time.UnscaledTime + BackupIntervalSeconds;
+    }
+
     public BaseService Base { get; }
     public ConfigService Config { get; }
     public DataNodeService DataNode { get; }
@@ -70,6 +101,7 @@ public sealed class GameFramework : IDisposable
 
     private void UpdateServices(FrameTime t)
     {
+        if (t.UnscaledTime >= _nextBackup) BackupNow();
         Resource.Update();
         Event.Update();
         Procedure.Update(t.DeltaTime, t.UnscaledDeltaTime);

@@ -1,0 +1,180 @@
+using System.Globalization;
+
+namespace Quillfin;
+
+public sealed partial class PersistentDataComponent
+{
+    private static string Key(string pattern, int index) => string.Format(CultureInfo.InvariantCulture, pattern, index);
+
+    private static string? Param(string name) =>
+        GameEntry.DataTable.GetDataTable<DRParam>()?.GetDataRow(r => r.Name == name)?.Value;
+
+    // Coins and diamonds
+
+    public BigInteger GetCoinCount() => GetBigInteger(kCoinCount, DefaultCoins);
+
+    private static BigInteger DefaultCoins()
+    {
+        var v = Param("Defalut_Resource");
+        return v == null ? BigInteger.Zero : new BigInteger(int.Parse(v.Split(',')[0], CultureInfo.InvariantCulture));
+    }
+
+    public void SetCoinCount(BigInteger coins)
+    {
+        SetBigInteger(kCoinCount, coins);
+        GameEntry.Event.Fire(this, ResourceChangedEvent.Create(1, coins, 0));
+    }
+
+    public int GetDiamondCount()
+    {
+        int stored = GetIntValue(kDiamondCount, -1);
+        if (stored >= 0) return stored;
+        var v = Param("Defalut_Resource");
+        return v == null ? -1 : int.Parse(v.Split(',')[1], CultureInfo.InvariantCulture);
+    }
+
+    public void SetDiamondCount(int diamonds)
+    {
+        SetIntValue(kDiamondCount, diamonds);
+        GameEntry.Event.Fire(this, ResourceChangedEvent.Create(2, BigInteger.Zero, diamonds));
+    }
+
+    public BigInteger GetScore() => GetBigInteger("PY_TotalScore", static () => BigInteger.Zero);
+
+    public void SetScore(BigInteger score) => SetBigInteger("PY_TotalScore", score);
+
+    // Level
+
+    /// <summary>(chapter, sub-level); the level id is chapter × 100 + sub-level.</summary>
+    public (int Level, int SubLevel) GetCurrentLevel() => (GetIntValue(kCurrentLevel, 1), GetIntValue("SubLevel", 1));
+
+    public int GetCurrentLevelId()
+    {
+        var (c, s) = GetCurrentLevel();
+        return c * 100 + s;
+    }
+
+    public string GetCurrentLevelString()
+    {
+        var (c, s) = GetCurrentLevel();
+        return string.Format(CultureInfo.InvariantCulture, "{0}-{1}", c, s);
+    }
+
+    public void SetCurrentLevel(int level, int subLevel)
+    {
+        SetIntValue(kCurrentLevel, level);
+        SetIntValue("SubLevel", subLevel);
+    }
+
+    public int GetPlayerLevel() => GetIntValue("Player_Level", 1);
+
+    // Timers (local time text)
+
+    public DateTime GetDiamondBonusDate() => GetDate("DiamondBonusTime");
+    public void SetDiamondBonusDate() => SetDate("DiamondBonusTime", Now);
+    public DateTime GetDoubleBulletDate() => GetDate("DoubleBulletSetTime");
+    public void SetDoubleBulletDate() => SetDate("DoubleBulletSetTime", Now);
+    public DateTime GetEarningDate() => GetDate("EarningSetTime");
+    public void SetEarningDate() => SetDate("EarningSetTime", Now);
+    public DateTime GetMoreFishDate() => GetDate("MoreFishSetTime");
+    public void SetMoreFishDate() => SetDate("MoreFishSetTime", Now);
+    public DateTime GetElecNetDate() => GetDate("ElecNetSetTime");
+    public void SetElecNetDate(DateTime time) => SetDate("ElecNetSetTime", time);
+    public DateTime GetLaserDate() => GetDate("LaserSetTime");
+    public void SetLaserDate(DateTime time) => SetDate("LaserSetTime", time);
+    public DateTime GetWeakDate() => GetDate("WeakSetTime");
+    public void SetWeakDate(DateTime time) => SetDate("WeakSetTime", time);
+    public DateTime GetAutoComTime() => GetDate("AutoComTime");
+    public void SetAutoComTime() => SetDate("AutoComTime", Now);
+
+    /// <summary>The last failed boss challenge of the current level.</summary>
+    public DateTime GetChapterFailedTime() => GetDate(Key("ChapterFailedTime_{0}", GetCurrentLevelId()));
+    public void SetChapterFailedTime() => SetDate(Key("ChapterFailedTime_{0}", GetCurrentLevelId()), Now);
+
+    // Flags
+
+    public bool GetReviewFlag() => GetBoolValue("GameReviewed", false);
+    public void SetReviewFlag(bool value) => SetBoolValue("GameReviewed", value);
+    public bool GetVibrateOn() => GetBoolValue("VibrateOn", true);
+    public void SetVibrateOn(bool value) => SetBoolValue("VibrateOn", value);
+
+    // Board and fire slots
+
+    /// <summary>Board slots 0 to 4 are always open; their keys are never read.</summary>
+    public bool SlotIsUnlock(int index) => index < 5 || GetBoolValue(Key("SlotIsUnlock_{0}", index), false);
+    public void SetSlotUnlock(int index) => SetBoolValue(Key("SlotIsUnlock_{0}", index), true);
+    public int GetCannonLevelByIndex(int index) => GetIntValue(Key("CannonLevel_{0}", index), 0);
+    public void SetCannonLevelByIndex(int level, int index) => SetIntValue(Key("CannonLevel_{0}", index), level);
+    public int GetCannonLevelBySlotIndex(int index) => GetIntValue(Key("SlotCannonLevel_{0}", index), 0);
+    public void SetCannonLevelBySlotIndex(int level, int index) => SetIntValue(Key("SlotCannonLevel_{0}", index), level);
+
+    /// <summary>Fire slots 1 and 3 are open from the start.</summary>
+    public bool FireCannonIsUnlock(int index) => GetBoolValue(Key("SceneCannonIsUnlock_{0}", index), index == 1 || index == 3);
+    public void SetFireCannonUnlock(int index) => SetBoolValue(Key("SceneCannonIsUnlock_{0}", index), true);
+
+    /// <summary>The level the buy button sells: five below the highest unlocked, at least 1.</summary>
+    public int GetDefaultCannonLevel()
+    {
+        int stored = GetIntValue("DefaultCannonLevel", 1);
+        return stored - 5 > 1 ? stored - 5 : 1;
+    }
+
+    public int GetStoredDefaultCannonLevel() => GetIntValue("DefaultCannonLevel", 1);
+
+    public void SetDefaultCannonLevel(int level) => SetIntValue("DefaultCannonLevel", level);
+
+    public int GetCannonMaxLevel() => GetIntValue("CannonMaxLevel", 1);
+    public void SetCannonMaxLevel(int level) => SetIntValue("CannonMaxLevel", level);
+
+    public int GetSlotAdTimes(int index) => GetIntValue(Key("SlotAdTimes{0}", index), 0);
+    public void SetSlotAdTimes(int index, int count) => SetIntValue(Key("SlotAdTimes{0}", index), count);
+    public int GetFireSlotAdTimes(int index) => GetIntValue(Key("FireSlotAdTimes{0}", index), 0);
+    public void SetFireSlotAdTimes(int index, int count) => SetIntValue(Key("FireSlotAdTimes{0}", index), count);
+
+    // Upgrade levels: the base ones start at 0, skills and tools at 1
+
+    public int GetHurtLevel() => GetIntValue("HurtLevel", 0);
+    public void SetHurtLevel(int level) => SetIntValue("HurtLevel", level);
+
+    public int GetSFEarningLevel() => GetIntValue("SFEarningLevel", 0);
+    public void SetSFEarningLevel(int level)
+    {
+        SetIntValue("SFEarningLevel", level);
+        GameEntry.Event.Fire(this, BackgroundCommonEvent.Create(BgCommonEventType.SFEarningLevelup, level));
+    }
+
+    public int GetMFEarningLevel() => GetIntValue("MFEarningLevel", 0);
+    public void SetMFEarningLevel(int level)
+    {
+        SetIntValue("MFEarningLevel", level);
+        GameEntry.Event.Fire(this, BackgroundCommonEvent.Create(BgCommonEventType.MFEarningLevelup, level));
+    }
+
+    public int GetBFEarningLevel() => GetIntValue("BFEarningLevel", 0);
+    public void SetBFEarningLevel(int level)
+    {
+        SetIntValue("BFEarningLevel", level);
+        GameEntry.Event.Fire(this, BackgroundCommonEvent.Create(BgCommonEventType.BFEarningLevelup, level));
+    }
+
+    public int GetNetProbabilityLevel() => GetIntValue("NetProbabilityLevel", 1);
+    public void SetNetProbabilityLevel(int level) => SetIntValue("NetProbabilityLevel", level);
+    public int GetNetRangeLevel() => GetIntValue("NetRangeLevel", 1);
+    public void SetNetRangeLevel(int level) => SetIntValue("NetRangeLevel", level);
+    public int GetLowerCostLevel() => GetIntValue("LowerCostLevel", 1);
+    public void SetLowerCostLevel(int level) => SetIntValue("LowerCostLevel", level);
+    public int GetHigherPriceLevel() => GetIntValue("HigherPriceLevel", 1);
+    public void SetHigherPriceLevel(int level) => SetIntValue("HigherPriceLevel", level);
+    public int GetFireVelocityLevel() => GetIntValue("FireVelocityLevel", 1);
+    public void SetFireVelocityLevel(int level) => SetIntValue("FireVelocityLevel", level);
+    public int GetCriticalProbLevel() => GetIntValue("CriticalProbabilityLevel", 1);
+    public void SetCriticalProbabilityLevel(int level) => SetIntValue("CriticalProbabilityLevel", level);
+    public int GetBoundsLevel() => GetIntValue("BoundsLevel", 1);
+    public void SetBoundsLevel(int level) => SetIntValue("BoundsLevel", level);
+    public int GetElectrifiedLevel() => GetIntValue("ElectrifiedLevel", 1);
+    public void SetElectrifiedLevel(int level) => SetIntValue("ElectrifiedLevel", level);
+    public int GetLaserLevel() => GetIntValue("LaserLevel", 1);
+    public void SetLaserLevel(int level) => SetIntValue("LaserLevel", level);
+    public int GetPolluteWeakLevel() => GetIntValue("PolluteWeakLevel", 1);
+    public void SetPolluteWeakLevel(int level) => SetIntValue("PolluteWeakLevel", level);
+}
