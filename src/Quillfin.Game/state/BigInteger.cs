@@ -59,5 +59,6 @@ public readonly partial struct BigInteger : IEquatable<BigInteger>, IComparable<
     public static BigInteger operator +(BigInteger a, BigInteger b) => new(a._value + b._value);
     public static BigInteger operator -(BigInteger a, BigInteger b) => new(a._value - b._value);
     public static BigInteger operator *(BigInteger a, BigInteger b) => new(a._value * b._value);
+    public static BigInteger operator /(BigInteger a, BigInteger b) => new(System.Numerics.BigInteger.Divide(a._value, b._value));
     public static implicit operator BigInteger(long v) => new(v);
 }

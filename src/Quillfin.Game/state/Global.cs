@@ -1,20 +1,54 @@
+using System.Globalization;
 using Quillfin.Runtime;
 
 namespace Quillfin;
 
-/// <summary>Process-wide run-time state: preload counters, small-fish scale bounds and the like.</summary>
+/// <summary>
+/// State that lives only while the game runs and that several parts share: boost flags, armed tools, earning
+/// factors, the small-fish scale range and the preload progress. Nothing here is stored.
+/// </summary>
 public static partial class Global
 {
-    public static int TotalPreloadCount { get; set; }
+    public static bool SDKOfflineNotified { get; set; }
 
-    public static int PreloadCount { get; set; }
+    public static bool OfflineFormShown { get; set; }
 
-    public static float SFScaleLow { get; set; } = 1f;
+    /// <summary>Fire slots fire at half their gap while the double-bullet boost runs.</summary>
+    public static bool ShortFireDuration { get; set; }
 
-    public static float SFScaleHigh { get; set; } = 1f;
+    /// <summary>2 while the double-earning boost runs, else 1.</summary>
+    public static int DoubleEarning { get; set; } = 1;
+
+    public static bool MoreFish { get; set; }
+
+    public static DateTime IntAdShowTime { get; set; } = DateTime.MinValue;
+
+    public static bool ElecToolReady;
+    public static bool LaserToolReady;
+    public static bool WeakToolReady;
+
+    public static float SFEarningFac = 1f;
+    public static float MFEarningFac = 1f;
+    public static float BFEarningFac = 1f;
+
+    public static int TotalPreloadCount;
+    public static int PreloadCount;
+
+    public static float SFScaleLow { get; set; }
+
+    public static float SFScaleHigh { get; set; }
 
     /// <summary>Names of preload assets that failed; the splash shows that the game cannot go on.</summary>
     public static List<string> PreloadFailures { get; } = new();
+
+    /// <summary>"mm:ss", or "hh:mm:ss" when there are hours (within the day).</summary>
+    public static string FormatSeconds(int seconds)
+    {
+        var t = TimeSpan.FromSeconds(seconds);
+        return t.Hours == 0
+            ? string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", t.Minutes, t.Seconds)
+            : string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", t.Hours, t.Minutes, t.Seconds);
+    }
 
     public static void PreloadAssetLoaded(int count)
     {
@@ -31,12 +65,66 @@ public static partial class Global
         GameEntry.Event.Fire(typeof(Global), PreloadFailedEvent.Create(name));
     }
 
+    /// <summary>Offers the offline earnings once per run, when there are any.</summary>
+    public static void CheckOfflineReward(int interval)
+    {
+        if (OfflineFormShown) return;
+        var coins = GetDeactiveRewardCoinCount(interval);
+        if (coins > BigInteger.Zero)
+        {
+            UIExtension.OpenUIForm(UIFormId.OfflineEarning, coins);
+            OfflineFormShown = true;
+        }
+    }
+
+    /// <summary>
+    /// Coins earned while away for <paramref name="interval"/> seconds: the level's offline reward for a full capped
+    /// absence, its share for a shorter one. Seconds during which a double-earning boost that was started before
+    /// leaving still ran count twice. A zero or negative interval (a clock set back) earns nothing.
+    /// </summary>
+    public static BigInteger GetDeactiveRewardCoinCount(int interval)
+    {
+        if (interval <= 60) return BigInteger.Zero;
+        long cap = 3600;
+        var param = GameEntry.DataTable.GetDataTable<DRParam>()?.GetDataRow(r => r.Name == "Offline_Reward");
+        if (param != null) cap = int.Parse(param.Value, CultureInfo.InvariantCulture) * 60L;
+        int levelId = GameEntry.PersistentData.GetCurrentLevelId();
+        var chapter = GameEntry.DataTable.GetDataTable<DRChapter>()?.GetDataRow(levelId)
+            ?? throw new InvalidOperationException($"There is no level {levelId} in the chapter table.");
+        long away = Math.Min(cap, interval);
+        long earning = away + DoubledSeconds(interval, away);
+        return new BigInteger(earning) * chapter.OfflineReward / new BigInteger(cap);
+    }
+
+    /// <summary>Seconds of the counted absence covered by a double-earning boost started before the player left.</summary>
+    private static long DoubledSeconds(int interval, long counted)
+    {
+        var started = GameEntry.PersistentData.GetEarningDate();
+        if (started == DateTime.MinValue) return 0;
+        var durationRow = GameEntry.DataTable.GetDataTable<DRParam>()?.GetDataRow(r => r.Name == "DoubleIncome_Duration");
+        if (durationRow == null || !int.TryParse(durationRow.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var duration) || duration <= 0) return 0;
+        var left = GameEntry.Clock.Now.AddSeconds(-interval);
+        if (started >= left) return 0;
+        var boostEnds = started.AddSeconds(duration);
+        var countedEnds = left.AddSeconds(counted);
+        var end = boostEnds < countedEnds ? boostEnds : countedEnds;
+        return end <= left ? 0 : (long)(end - left).TotalSeconds;
+    }
+
     /// <summary>Back to the state of a fresh process (tests run several games in one process).</summary>
     internal static void Reset()
     {
+        SDKOfflineNotified = false;
+        OfflineFormShown = false;
+        ShortFireDuration = false;
+        DoubleEarning = 1;
+        MoreFish = false;
+        IntAdShowTime = DateTime.MinValue;
+        ElecToolReady = LaserToolReady = WeakToolReady = false;
+        SFEarningFac = MFEarningFac = BFEarningFac = 1f;
         TotalPreloadCount = 0;
         PreloadCount = 0;
-        SFScaleLow = SFScaleHigh = 1f;
+        SFScaleLow = SFScaleHigh = 0f;
         PreloadFailures.Clear();
     }
 }

@@ -56,8 +56,18 @@ public sealed class GameFramework : IDisposable
     public DatabaseOpenReport DatabaseReport { get; }
 
     /// <summary>Real seconds of play between two backups of the database.</summary>
-    public float BackupIntervalSeconds { get; set; } = 600f;
+    public float BackupIntervalSeconds
+    {
+        get => _backupInterval;
+        set
+        {
+            _backupInterval = value;
+            _nextBackup = _lastBackup + value;
+        }
+    }
 
+    private float _backupInterval = 600f;
+    private double _lastBackup;
     private double _nextBackup;
 
     /// <summary>A consistent copy of the database into the backups folder, newest eight kept.</summary>
@@ -71,7 +81,8 @@ public sealed class GameFramework : IDisposable
         {
             Log.Warning("The saved game could not be backed up: {0}", ex.Message);
         }
-        _nextBackup = Stage.Time.UnscaledTime + BackupIntervalSeconds;
+        _lastBackup = Stage.Time.UnscaledTime;
+        _nextBackup = _lastBackup + _backupInterval;
     }
 
     public BaseService Base { get; }
