@@ -74,6 +74,7 @@ public sealed class GameApp : IDisposable
         EntityExtension.Reset();
         GuideHelper.Reset();
         AssetLoadHelper.Reset();
+        ParamHelper.Reset();
     }
 
     public void Dispose()

@@ -1,0 +1,150 @@
+using System.Globalization;
+using Quillfin.Runtime;
+
+namespace Quillfin;
+
+/// <summary>A tool level: how long the effect lasts, its size (or laser width), and the cool-down in whole seconds.</summary>
+public readonly record struct ToolEffect(float Duration, float Size, int CoolDown);
+
+public sealed partial class DRUpgrade
+{
+    // Effective levels of the skill and tool categories. Level 1 is free but stays locked (0) until the player
+    // reaches the unlock level of the category's first row; reqLevel then tells that level as "chapter-sub".
+
+    public static int GetNetProbabilityLevel(out string? reqLevel) => EffectiveLevel(UpCategory.NetProbability, out reqLevel);
+    public static int GetNetRangeLevel(out string? reqLevel) => EffectiveLevel(UpCategory.NetRange, out reqLevel);
+    public static int GetLowerCostLevel(out string? reqLevel) => EffectiveLevel(UpCategory.LowerCost, out reqLevel);
+    public static int GetHigherPriceLevel(out string? reqLevel) => EffectiveLevel(UpCategory.HigherPrice, out reqLevel);
+    public static int GetFireVelocityLevel(out string? reqLevel) => EffectiveLevel(UpCategory.FireVelocity, out reqLevel);
+    public static int GetCriticalProbLevel(out string? reqLevel) => EffectiveLevel(UpCategory.CriticalProbability, out reqLevel);
+    public static int GetBoundsProbLevel(out string? reqLevel) => EffectiveLevel(UpCategory.Bounds, out reqLevel);
+    public static int GetElectrifiedLevel(out string? reqLevel) => EffectiveLevel(UpCategory.Electrified, out reqLevel);
+    public static int GetLaserLevel(out string? reqLevel) => EffectiveLevel(UpCategory.Laser, out reqLevel);
+    public static int GetWeakLevel(out string? reqLevel) => EffectiveLevel(UpCategory.PolluteWeak, out reqLevel);
+
+    public static SectionType SectionOf(UpCategory category) => category switch
+    {
+        UpCategory.Hurt or UpCategory.SmallFishEarning or UpCategory.MidFishEarning or UpCategory.BossFishEarning => SectionType.BaseSection,
+        UpCategory.Electrified or UpCategory.Laser or UpCategory.PolluteWeak => SectionType.ToolsSection,
+        _ => SectionType.SkillSection,
+    };
+
+    /// <summary>The level kept in the player data: base categories start at 0, skills and tools at 1.</summary>
+    public static int GetStoredLevel(UpCategory category)
+    {
+        var p = GameEntry.PersistentData;
+        return category switch
+        {
+            UpCategory.Hurt => p.GetHurtLevel(),
+            UpCategory.SmallFishEarning => p.GetSFEarningLevel(),
+            UpCategory.MidFishEarning => p.GetMFEarningLevel(),
+            UpCategory.BossFishEarning => p.GetBFEarningLevel(),
+            UpCategory.NetProbability => p.GetNetProbabilityLevel(),
+            UpCategory.NetRange => p.GetNetRangeLevel(),
+            UpCategory.LowerCost => p.GetLowerCostLevel(),
+            UpCategory.HigherPrice => p.GetHigherPriceLevel(),
+            UpCategory.FireVelocity => p.GetFireVelocityLevel(),
+            UpCategory.CriticalProbability => p.GetCriticalProbLevel(),
+            UpCategory.Bounds => p.GetBoundsLevel(),
+            UpCategory.Electrified => p.GetElectrifiedLevel(),
+            UpCategory.Laser => p.GetLaserLevel(),
+            UpCategory.PolluteWeak => p.GetPolluteWeakLevel(),
+            _ => throw new ArgumentOutOfRangeException(nameof(category), category, "Unknown upgrade category."),
+        };
+    }
+
+    /// <summary>
+    /// The level whose effect applies now. Base categories give their stored level (0 is no effect); skills and
+    /// tools give 0 while their free first level is still locked.
+    /// </summary>
+    public static int EffectiveLevel(UpCategory category, out string? reqLevel)
+    {
+        reqLevel = null;
+        int stored = GetStoredLevel(category);
+        var section = SectionOf(category);
+        if (stored != 1 || section == SectionType.BaseSection) return stored;
+
+        int unlock = GetRow(section, category, 1).UnlockChapter;
+        reqLevel = FormatLevelId(unlock);
+        return GameEntry.PersistentData.GetCurrentLevelId() >= unlock ? 1 : 0;
+    }
+
+    /// <summary>Level id 302 reads "3-2".</summary>
+    public static string FormatLevelId(int levelId) =>
+        string.Format(CultureInfo.InvariantCulture, "{0}-{1}", levelId / 100, levelId % 100);
+
+    public static int GetMaxLevel(UpCategory category)
+    {
+        int max = int.MinValue;
+        foreach (var row in Table.Rows)
+            if (row.Category == category && row.Level > max) max = row.Level;
+        if (max == int.MinValue) throw new InvalidOperationException($"The upgrade table has no rows for {category}.");
+        return max;
+    }
+
+    public static DRUpgrade GetRow(UpCategory category, int level) =>
+        FindRow(category, level) ?? throw MissingRow(category, level);
+
+    public static DRUpgrade GetRow(SectionType section, UpCategory category, int level) =>
+        Table.GetDataRow(r => r.Section == section && r.Category == category && r.Level == level)
+        ?? throw new InvalidOperationException(
+            $"The upgrade table has no row for {category} level {level.ToString(CultureInfo.InvariantCulture)} in the {section}.");
+
+    public static DRUpgrade? FindRow(UpCategory category, int level) =>
+        Table.GetDataRow(r => r.Category == category && r.Level == level);
+
+    /// <summary>The row of the effective level, or none while the category has no effect (level 0 or locked).</summary>
+    public static DRUpgrade? CurrentRow(UpCategory category)
+    {
+        int level = EffectiveLevel(category, out _);
+        return level > 0 ? GetRow(category, level) : null;
+    }
+
+    /// <summary>The row that the next purchase buys, or none at the maximum level.</summary>
+    public static DRUpgrade? NextRow(UpCategory category)
+    {
+        int next = GetStoredLevel(category) + 1;
+        if (next > GetMaxLevel(category)) return null;
+        return GetRow(category, next);
+    }
+
+    /// <summary>The effect of every category but Bounds and the tools.</summary>
+    public float GetFloatEffect()
+    {
+        if (!TryFloat(Effect, out var value)) throw BadEffect("a number");
+        return value;
+    }
+
+    /// <summary>The number of bounces of a Bounds row.</summary>
+    public int GetIntEffect()
+    {
+        if (!TryInt(Effect, out var value)) throw BadEffect("a whole number");
+        return value;
+    }
+
+    /// <summary>Tool rows hold "duration,size;cool-down".</summary>
+    public ToolEffect GetToolEffect()
+    {
+        var halves = Effect.Split(';');
+        if (halves.Length != 2) throw BadEffect("of the form duration,size;cool-down");
+        var ab = halves[0].Split(',');
+        if (ab.Length != 2 || !TryFloat(ab[0], out var duration) || !TryFloat(ab[1], out var size) || !TryInt(halves[1], out var coolDown))
+            throw BadEffect("of the form duration,size;cool-down");
+        return new ToolEffect(duration, size, coolDown);
+    }
+
+    private static DataTable<DRUpgrade> Table =>
+        GameEntry.DataTable.GetDataTable<DRUpgrade>() ?? throw new InvalidOperationException("The upgrade table is not loaded.");
+
+    private static InvalidOperationException MissingRow(UpCategory category, int level) =>
+        new($"The upgrade table has no row for {category} level {level.ToString(CultureInfo.InvariantCulture)}.");
+
+    private FormatException BadEffect(string expected) =>
+        new($"The effect '{Effect}' of {Category} level {Level.ToString(CultureInfo.InvariantCulture)} (row {Id.ToString(CultureInfo.InvariantCulture)}) is not {expected}.");
+
+    private static bool TryFloat(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+
+    private static bool TryInt(string text, out int value) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+}
