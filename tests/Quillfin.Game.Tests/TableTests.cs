@@ -35,6 +35,9 @@ public sealed class TableTests
     [InlineData("-20", "-20")]
     [InlineData("123456789012345678901234567890", "123456789012345678901234567890")]
     [InlineData("7.", "7")]
+    [InlineData("-", "0")]
+    [InlineData("", "0")]
+    [InlineData(" 12 ", "12")]
     public void Big_integer_cells_keep_the_whole_part(string cell, string expected)
     {
         var t = Table<DRFish>($"\t1\t2\t1\t1,2\t{cell}\t0\t0\t\t1");
@@ -44,8 +47,6 @@ public sealed class TableTests
     [Theory]
     [InlineData(".5")]
     [InlineData("1e5")]
-    [InlineData("-")]
-    [InlineData("")]
     [InlineData("12a")]
     public void Bad_big_integer_cells_fail_the_table_with_place_and_message(string cell)
     {

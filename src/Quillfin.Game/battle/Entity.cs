@@ -1,8 +1,9 @@
+using System.Globalization;
 using Quillfin.Runtime;
 
 namespace Quillfin;
 
-/// <summary>Base of every object of the battle scene.</summary>
+/// <summary>Base of every object of the battle scene; applies its show record's placement.</summary>
 public abstract class Entity : EntityLogic
 {
     protected EntityData? m_EntityData;
@@ -14,9 +15,16 @@ public abstract class Entity : EntityLogic
     protected override void OnShow(object? userData)
     {
         base.OnShow(userData);
-        m_EntityData = userData as EntityData;
-        if (m_EntityData == null) return;
-        if (!m_EntityData.UseNativePosition) Node.LocalPosition = m_EntityData.Position;
-        if (!m_EntityData.UseNativeRotation) Node.LocalRotation = m_EntityData.Rotation;
+        if (userData is not EntityData data)
+        {
+            m_EntityData = null;
+            Log.Error("Entity data is invalid.");
+            return;
+        }
+        m_EntityData = data;
+        Node.Name = string.Format(CultureInfo.InvariantCulture, "[Entity {0}]", Id);
+        if (!data.UseNativePosition) Node.LocalPosition = data.Position;
+        if (!data.UseNativeRotation) Node.LocalRotation = data.Rotation;
+        if (!data.UseNativeScale) Node.LocalScale = System.Numerics.Vector3.One;
     }
 }

@@ -4,7 +4,7 @@ using Quillfin.Runtime;
 namespace Quillfin;
 
 /// <summary>Shows the game's entities with their logic class and group.</summary>
-public static class EntityExtension
+public static partial class EntityExtension
 {
     public const string BackgroundGroup = "Background";
     public const string BatteryGroup = "Battery";
@@ -12,14 +12,19 @@ public static class EntityExtension
     public const string TipGroup = "Tip";
     private static int s_SerialId;
 
-    /// <summary>Entity ids count down from -1 so they never meet the framework's own.</summary>
+    /// <summary>Entity ids count down from -1 and never repeat within a run.</summary>
     public static int GenerateSerialId() => --s_SerialId;
 
     public static void ShowGameBackground(this EntityService entity, GameBackgroundData data) =>
         entity.ShowEntity(typeof(GameBackground), BackgroundGroup, Constant.AssetPriority.CommonAsset, data);
 
-    public static void ShowEntity(this EntityService entity, Type logicType, string entityGroup, int priority, EntityData data)
+    public static void ShowEntity(this EntityService entity, Type logicType, string entityGroup, int priority, EntityData? data)
     {
+        if (data == null)
+        {
+            Log.Warning("Data is invalid.");
+            return;
+        }
         var row = GameEntry.DataTable.GetDataTable<DREntity>()?.GetDataRow(data.TypeId);
         if (row == null)
         {
@@ -28,6 +33,11 @@ public static class EntityExtension
         }
         entity.ShowEntity(data.Id, logicType, AssetUtility.GetEntityAsset(row.AssetName), entityGroup, priority, data);
     }
+
+    /// <summary>The game entity behind a framework entity id, or null.</summary>
+    public static Entity? GetGameEntity(this EntityService entity, int entityId) => entity.GetEntity(entityId) as Entity;
+
+    public static void HideEntity(this EntityService entity, Entity e) => entity.HideEntity(e.Id);
 
     internal static void Reset() => s_SerialId = 0;
 }

@@ -7,12 +7,12 @@ public sealed partial class DRCannon : IDataRow
     public int Id { get; private set; }
     public string Icon { get; private set; } = "";
     public string BaseIcon { get; private set; } = "";
-    public BigInteger FirePower { get; private set; }
+    public BigInteger FirePower { get; private set; } = BigInteger.Zero;
     public float IncomeFac { get; private set; }
     public float Speed { get; private set; }
     public float FireDuration { get; private set; }
     public float Critical { get; private set; }
-    public BigInteger Cost { get; private set; }
+    public BigInteger Cost { get; private set; } = BigInteger.Zero;
     public int DiamondCost { get; private set; }
     public string BulletIcon { get; private set; } = "";
     public int DiamondReward { get; private set; }

@@ -6,11 +6,11 @@ public sealed partial class DRChapter : IDataRow
 {
     public int Id { get; private set; }
     public string Icon { get; private set; } = "";
-    public BigInteger Reward { get; private set; }
-    public BigInteger OfflineReward { get; private set; }
-    public BigInteger Target { get; private set; }
+    public BigInteger Reward { get; private set; } = BigInteger.Zero;
+    public BigInteger OfflineReward { get; private set; } = BigInteger.Zero;
+    public BigInteger Target { get; private set; } = BigInteger.Zero;
     public LevelType Type { get; private set; }
-    public BigInteger BonusCoin { get; private set; }
+    public BigInteger BonusCoin { get; private set; } = BigInteger.Zero;
     public int BonusDiamond { get; private set; }
     public string SFish { get; private set; } = "";
     public string MFish { get; private set; } = "";

@@ -8,11 +8,11 @@ public sealed partial class DRFish : IDataRow
     public int EntityId { get; private set; }
     public FishType Type { get; private set; }
     public string Speed { get; private set; } = "";
-    public BigInteger Blood { get; private set; }
+    public BigInteger Blood { get; private set; } = BigInteger.Zero;
     public ExtraIncomeType ExtraType { get; private set; }
     public int ExtraCount { get; private set; }
     public string DieAnimator { get; private set; } = "";
-    public BigInteger Score { get; private set; }
+    public BigInteger Score { get; private set; } = BigInteger.Zero;
 
     public bool ParseDataRow(string dataRowString, object? userData)
     {

@@ -10,7 +10,7 @@ public sealed partial class DRUpgrade : IDataRow
     public int Level { get; private set; }
     public int UnlockChapter { get; private set; }
     public int DiamondCost { get; private set; }
-    public BigInteger Cost { get; private set; }
+    public BigInteger Cost { get; private set; } = BigInteger.Zero;
     public string Effect { get; private set; } = "";
 
     public bool ParseDataRow(string dataRowString, object? userData)

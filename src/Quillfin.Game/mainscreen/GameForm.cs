@@ -1,6 +1,6 @@
 namespace Quillfin;
 
 /// <summary>The main screen over the battle scene.</summary>
-public sealed class GameForm : UGuiForm
+public sealed partial class GameForm : ResourceBarBase
 {
 }

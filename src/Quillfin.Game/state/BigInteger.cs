@@ -1,15 +1,37 @@
+using System.Globalization;
+using Num = System.Numerics.BigInteger;
+
 namespace Quillfin;
 
 /// <summary>
-/// The game's arbitrary-precision integer for coins, prices, scores and blood; stored and tabled as decimal text.
+/// The game's arbitrary-precision signed integer for coins, prices, scores, blood and fire power; stored and tabled
+/// as decimal text. Values never change, so they may be shared freely.
 /// </summary>
-public readonly partial struct BigInteger : IEquatable<BigInteger>, IComparable<BigInteger>
+public sealed partial class BigInteger : IEquatable<BigInteger>, IComparable<BigInteger>
 {
-    private readonly System.Numerics.BigInteger _value;
+    /// <summary>Magnitudes are held to 1280 base-65536 digits.</summary>
+    public const int MaxBits = 20480;
 
-    public BigInteger(System.Numerics.BigInteger value)
+    // 2^20480 has 6166 decimal digits, so longer digit runs are rejected before parsing them.
+    private const int MaxDecimalDigits = 6166;
+
+    private const string InvalidText = "Invalid numeric string.";
+    private const string TooLarge = "Numeric value is too large.";
+    private const string DivideByZero = "Cannot divide by zero.";
+
+    private readonly Num _value;
+
+    // Decimal text and digit count, filled on first use; safe to cache because the value never changes.
+    private string? _text;
+    private int _length;
+
+    public static BigInteger Zero { get; } = new();
+    public static BigInteger One { get; } = new(1L);
+    public static BigInteger Two { get; } = new(2L);
+    public static BigInteger Ten { get; } = new(10L);
+
+    public BigInteger()
     {
-        _value = value;
     }
 
     public BigInteger(long value)
@@ -17,48 +39,149 @@ public readonly partial struct BigInteger : IEquatable<BigInteger>, IComparable<
         _value = value;
     }
 
-    /// <summary>
-    /// Optional leading "-", then decimal digits; from the first "." on everything is dropped unless the "." comes
-    /// first. Anything else is "Invalid numeric string.".
-    /// </summary>
-    public BigInteger(string text)
+    public BigInteger(BigInteger other)
     {
-        if (string.IsNullOrEmpty(text)) throw new BigIntegerException("Invalid numeric string.");
-        int dot = text.IndexOf('.');
-        if (dot == 0) throw new BigIntegerException("Invalid numeric string.");
-        var digits = dot > 0 ? text.AsSpan(0, dot) : text.AsSpan();
-        bool negative = digits.Length > 0 && digits[0] == '-';
-        var body = negative ? digits[1..] : digits;
-        if (body.Length == 0) throw new BigIntegerException("Invalid numeric string.");
-        foreach (var c in body)
-            if (c < '0' || c > '9') throw new BigIntegerException("Invalid numeric string.");
-        var v = System.Numerics.BigInteger.Parse(body, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture);
-        _value = negative ? -v : v;
+        ArgumentNullException.ThrowIfNull(other);
+        _value = other._value;
     }
 
-    public static BigInteger Zero => new(0);
+    /// <summary>
+    /// Trimmed; cut at the first "." unless it comes first; an optional leading "-", then digits "0" to "9".
+    /// Empty text (or a lone "-") is 0. Anything else raises "Invalid numeric string.".
+    /// </summary>
+    public BigInteger(string numberString)
+    {
+        ArgumentNullException.ThrowIfNull(numberString);
+        var s = numberString.AsSpan().Trim();
+        bool cut = false;
+        int dot = s.IndexOf('.');
+        if (dot > 0)
+        {
+            s = s[..dot];
+            cut = true;
+        }
 
-    public System.Numerics.BigInteger Value => _value;
+        bool negative = s.Length > 0 && s[0] == '-';
+        var body = negative ? s[1..] : s;
+        foreach (char c in body)
+            if (c is < '0' or > '9') throw new BigIntegerException(InvalidText);
 
-    public override string ToString() => _value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        int zeros = 0;
+        while (zeros < body.Length && body[zeros] == '0') zeros++;
+        body = body[zeros..];
+        if (body.Length == 0) return;
+        if (body.Length > MaxDecimalDigits) throw new BigIntegerException(TooLarge);
 
-    public bool Equals(BigInteger other) => _value.Equals(other._value);
+        var v = Num.Parse(body, NumberStyles.None, CultureInfo.InvariantCulture);
+        _value = negative ? -v : v;
+        CheckCapacity(_value);
+        // Tables and saves hold canonical text: keep it and skip the conversion back.
+        if (zeros == 0 && !cut && s.Length == numberString.Length) _text = numberString;
+    }
+
+    private BigInteger(Num value)
+    {
+        _value = value;
+    }
+
+    /// <summary>Wraps an exact result, rejecting one beyond the capacity.</summary>
+    private static BigInteger From(Num value)
+    {
+        if (value.IsZero) return Zero;
+        CheckCapacity(value);
+        return new BigInteger(value);
+    }
+
+    private static void CheckCapacity(Num value)
+    {
+        if (MagnitudeBits(value) > MaxBits) throw new BigIntegerException(TooLarge);
+    }
+
+    /// <summary>Bit length of |value| (0 for 0).</summary>
+    private static long MagnitudeBits(Num value)
+    {
+        long bits = value.GetBitLength();
+        // The two's-complement length of -2^k is k, one short of the magnitude's.
+        if (value.Sign < 0 && Num.TrailingZeroCount(value) == bits) bits++;
+        return bits;
+    }
+
+    public bool IsZero => _value.IsZero;
+
+    public bool IsNegative => _value.Sign < 0;
+
+    public BigInteger Abs() => _value.Sign < 0 ? new BigInteger(-_value) : this;
+
+    public static BigInteger Max(BigInteger a, BigInteger b) => NotNull(a).CompareTo(NotNull(b)) >= 0 ? a : b;
+
+    public static BigInteger Min(BigInteger a, BigInteger b) => NotNull(a).CompareTo(NotNull(b)) <= 0 ? a : b;
+
+    /// <summary>Number of decimal digits of the magnitude (1 for 0).</summary>
+    public int Length()
+    {
+        if (_length == 0) _length = CountDigits();
+        return _length;
+    }
+
+    private int CountDigits()
+    {
+        long bits = MagnitudeBits(_value);
+        if (bits <= 1) return 1;
+        if (bits > Pow10Bits) return ToString().Length - (IsNegative ? 1 : 0);
+        var mag = Num.Abs(_value);
+        // The digit count of 2^(bits-1), corrected against the neighbouring powers of ten.
+        int d = (int)((bits - 1) * Log10Of2) + 1;
+        if (mag >= Pow10[d]) d++;
+        else if (d > 1 && mag < Pow10[d - 1]) d--;
+        return d;
+    }
+
+    private const double Log10Of2 = 0.30102999566398119521;
+
+    // Powers of ten up to 10^320: enough to count digits on every path that must avoid the text.
+    private static readonly Num[] Pow10 = MakePow10(321);
+    private static readonly long Pow10Bits = Pow10[^1].GetBitLength() - 8;
+
+    private static Num[] MakePow10(int count)
+    {
+        var p = new Num[count];
+        p[0] = Num.One;
+        for (int i = 1; i < count; i++) p[i] = p[i - 1] * 10;
+        return p;
+    }
+
+    /// <summary>"-" for a negative value, then the decimal digits without leading zeros.</summary>
+    public override string ToString() => _text ??= _value.ToString(CultureInfo.InvariantCulture);
+
+    public bool Equals(BigInteger? other) => other is not null && _value.Equals(other._value);
 
     public override bool Equals(object? obj) => obj is BigInteger b && Equals(b);
 
     public override int GetHashCode() => _value.GetHashCode();
 
-    public int CompareTo(BigInteger other) => _value.CompareTo(other._value);
+    /// <summary>Numeric order; every value is greater than null.</summary>
+    public int CompareTo(BigInteger? other) => other is null ? 1 : _value.CompareTo(other._value);
 
-    public static bool operator ==(BigInteger a, BigInteger b) => a._value == b._value;
-    public static bool operator !=(BigInteger a, BigInteger b) => a._value != b._value;
-    public static bool operator <(BigInteger a, BigInteger b) => a._value < b._value;
-    public static bool operator >(BigInteger a, BigInteger b) => a._value > b._value;
-    public static bool operator <=(BigInteger a, BigInteger b) => a._value <= b._value;
-    public static bool operator >=(BigInteger a, BigInteger b) => a._value >= b._value;
-    public static BigInteger operator +(BigInteger a, BigInteger b) => new(a._value + b._value);
-    public static BigInteger operator -(BigInteger a, BigInteger b) => new(a._value - b._value);
-    public static BigInteger operator *(BigInteger a, BigInteger b) => new(a._value * b._value);
-    public static BigInteger operator /(BigInteger a, BigInteger b) => new(System.Numerics.BigInteger.Divide(a._value, b._value));
-    public static implicit operator BigInteger(long v) => new(v);
+    private static BigInteger NotNull(BigInteger? value, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(value))] string? name = null)
+    {
+        if (value is null) throw new ArgumentNullException(name);
+        return value;
+    }
+
+    public static bool operator ==(BigInteger? a, BigInteger? b) => a is null ? b is null : a.Equals(b);
+    public static bool operator !=(BigInteger? a, BigInteger? b) => !(a == b);
+    public static bool operator <(BigInteger a, BigInteger b) => NotNull(a)._value < NotNull(b)._value;
+    public static bool operator >(BigInteger a, BigInteger b) => NotNull(a)._value > NotNull(b)._value;
+    public static bool operator <=(BigInteger a, BigInteger b) => NotNull(a)._value <= NotNull(b)._value;
+    public static bool operator >=(BigInteger a, BigInteger b) => NotNull(a)._value >= NotNull(b)._value;
+
+    /// <summary>Small constants are written as plain numbers throughout the game; the common ones share an instance.</summary>
+    public static implicit operator BigInteger(long value) => value switch
+    {
+        0 => Zero,
+        1 => One,
+        2 => Two,
+        10 => Ten,
+        _ => new BigInteger(value),
+    };
 }

@@ -124,6 +124,7 @@ public static class TemplateLoader
         if (t == typeof(Vector4)) return ToVector4(text);
         if (t == typeof(Color4)) return Color4.Parse(text);
         if (t == typeof(Sprite)) return text.Length == 0 ? null : ctx.LoadSprite(text);
+        if (t == typeof(Sprite[])) return text.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).Select(ctx.LoadSprite).ToArray();
         if (t == typeof(float[])) return Floats(text);
         if (t == typeof(string[])) return text.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
         throw new InvalidDataException($"a property of type {t.Name} cannot be set from a template");

@@ -1,0 +1,162 @@
+using System.Collections;
+using Quillfin.Runtime;
+
+namespace Quillfin;
+
+/// <summary>The boss of a boss level: follows its authored path, and on death pays coins, then diamonds.</summary>
+public sealed class BossFish : Fish
+{
+    public bool Killed { get; private set; }
+
+    /// <summary>The authored swim across the sea; when it completes the boss got away.</summary>
+    public TweenAnimation? Path { get; private set; }
+
+    public ParticleEmitter? PRipple { get; private set; }
+
+    private Node? _bossGold;
+
+    protected override void OnInit(object? userData)
+    {
+        base.OnInit(userData);
+        Path = TweenAnimation.FindOwn(Node, "Path");
+        PRipple = Node.Find("P_Ripple")?.GetComponent<ParticleEmitter>();
+        if (Path != null) Path.OnComplete += OnPathComplete;
+    }
+
+    protected override void OnShow(object? userData)
+    {
+        base.OnShow(userData);
+        Killed = false;
+        if (Collider != null) Collider.Enabled = true;
+        Path?.Restart();
+        PRipple?.Play();
+        GameEntry.Event.Subscribe(BossTipEvent.EventId, OnBossTip);
+    }
+
+    private void OnPathComplete()
+    {
+        if (Available && !Killed) GameEntry.Entity.HideEntity(Id);
+    }
+
+    protected override void AssignBloodAndSlider()
+    {
+        AssignRowBlood();
+        if (BodyRenderer != null) BodyRenderer.SortingLayer = 0;
+    }
+
+    public override void OnHitted(Entity? e)
+    {
+        base.OnHitted(e);
+        if (e is IFishToucher t && t.TouchKind is FishTouchKind.FishNet or FishTouchKind.Laser or FishTouchKind.Radiation) PlayBloodReduce();
+    }
+
+    /// <summary>The net stops the boss on its path instead of paralysing it in place.</summary>
+    protected override IEnumerator ElecNetEffectCo()
+    {
+        float t = ElectrifiedDuration();
+        ElecNetEffecting = true;
+        Path?.Pause();
+        PRipple?.Stop(false);
+        float elapsed = 0f;
+        while (elapsed < t)
+        {
+            elapsed += GameEntry.MainStage.Time.DeltaTime;
+            yield return null;
+        }
+        ElecNetEffecting = false;
+        OnElecNetEnded();
+    }
+
+    protected override void OnElecNetEnded()
+    {
+        if (!Killed && Path != null && !Path.IsPlaying) Path.Play();
+        PRipple?.Play();
+    }
+
+    public override void PlayDeadAnim()
+    {
+        DontFireFlag = true;
+        StopParalysis();
+        if (Killed) return;
+        if (Collider != null) Collider.Enabled = false;
+        SoundExtension.PlaySound(Constant.Sound.BFDead);
+        BloodSlider?.Node.Parent?.SetActive(false);
+        PRipple?.Stop(false);
+        Killed = true;
+        DeadPlaying = true;
+        CameraBase.Instance?.Shake();
+        Path?.Pause();
+        AssetLoadHelper.SharedInstance.LoadEffect("P_Boss_Gold", template =>
+        {
+            if (!Available) return;
+            _bossGold = template.Instantiate();
+            _bossGold.SetParent(Node.Parent);
+            _bossGold.Position = Node.Position;
+            _bossGold.GetComponentInChildren<ParticleEmitter>()?.Play();
+        });
+        TweenAnimation.FindOwn(Node, "Fish_ScaleDie")?.Restart();
+        if (BossCoinTipRequested != null) BossCoinTipRequested.Invoke(this, GetScore());
+        else StartRoutine(TipTime());
+    }
+
+    /// <summary>Without a coin tip on screen the boss waits as long as one would stay, then pays its diamonds.</summary>
+    private IEnumerator TipTime()
+    {
+        float elapsed = 0f;
+        while (elapsed < 3f)
+        {
+            elapsed += GameEntry.MainStage.Time.DeltaTime;
+            yield return null;
+        }
+        GameEntry.Event.Fire(this, BossTipEvent.Create());
+    }
+
+    /// <summary>Raised when the boss's coin tip should show; the tip answers with a <see cref="BossTipEvent"/>.</summary>
+    public static event Action<BossFish, BigInteger>? BossCoinTipRequested;
+
+    private void OnBossTip(object? sender, GameEventArgs e)
+    {
+        if (!Killed || !Available) return;
+        int diamonds = DRFish?.ExtraCount ?? 0;
+        var data = GameEntry.PersistentData;
+        data.SetDiamondCount(data.GetDiamondCount() + diamonds);
+        BossDiamondsRequested?.Invoke(this, diamonds);
+        StartRoutine(FinalRoutine());
+    }
+
+    /// <summary>Raised when the boss's diamond effect should fly, with the count.</summary>
+    public static event Action<BossFish, int>? BossDiamondsRequested;
+
+    private IEnumerator FinalRoutine()
+    {
+        CameraBase.Instance?.StopShake();
+        float elapsed = 0f;
+        while (elapsed < 2.5f)
+        {
+            elapsed += GameEntry.MainStage.Time.DeltaTime;
+            yield return null;
+        }
+        FinishKill();
+    }
+
+    protected override void OnHide(bool isShutdown, object? userData)
+    {
+        base.OnHide(isShutdown, userData);
+        _bossGold?.Destroy();
+        _bossGold = null;
+        StopAllRoutines();
+        GameEntry.Event.Fire(this, GameFormEvent.Create(Killed ? GameFormEventType.BossKilled : GameFormEventType.BossGone));
+        Path?.Rewind();
+        GameEntry.Event.Unsubscribe(BossTipEvent.EventId, OnBossTip);
+        CameraBase.Instance?.StopShake();
+    }
+
+    public override BigInteger GetScore() =>
+        (DRFish?.Score ?? BigInteger.Zero) * new BigInteger((long)(Global.BFEarningFac * 100)) * new BigInteger(Global.DoubleEarning) / new BigInteger(100);
+
+    internal static void ResetBossHooks()
+    {
+        BossCoinTipRequested = null;
+        BossDiamondsRequested = null;
+    }
+}

@@ -1,0 +1,439 @@
+using System.Collections;
+using System.Globalization;
+using Quillfin.Runtime;
+
+namespace Quillfin;
+
+/// <summary>Base of all fish: blood, hits of every kind, paralysis, laser and radiation, death and kill value.</summary>
+public abstract partial class Fish : Entity, ITriggerHandler
+{
+    public const string BloodSliderPath = "Canvas/Image_SliderBG/Image_Fill";
+
+    private readonly List<Routine> _hurtRoutines = new();
+
+    public FishData? Data { get; private set; }
+    public DRFish? DRFish { get; private set; }
+    public float CannonIncome { get; protected set; }
+    public bool ElecNetEffecting { get; protected set; }
+    protected float speed;
+    public BigInteger Blood { get; protected set; } = BigInteger.Zero;
+    public BigInteger CurBlood { get; protected set; } = BigInteger.Zero;
+    public Image? BloodSlider { get; protected set; }
+    public float WeakHurtFac { get; private set; }
+    public float LaserHurt { get; private set; }
+    public bool InLaserHurting { get; protected set; }
+    public bool InWeakHurting { get; protected set; }
+    protected float ContinuousTime;
+    protected float AggTime;
+    protected BigInteger AggHurt = BigInteger.Zero;
+    public bool DeadPlaying { get; protected set; }
+    protected int LaserId;
+    protected int WeakToolId;
+    protected TweenAnimation? paralysis;
+    protected Routine? ElecCor;
+    protected bool DontFireFlag;
+    protected Color4 OrgColor = Color4.White;
+
+    /// <summary>The picture; tints and the blood-reduce flash act on it.</summary>
+    protected SpriteRenderer? BodyRenderer { get; private set; }
+
+    protected CircleCollider? Collider { get; private set; }
+
+    public float Speed => speed;
+
+    public bool DontFire => DontFireFlag;
+
+    public bool IsWeakHurting => InWeakHurting;
+
+    public virtual FishType GetFishType() => DRFish?.Type ?? FishType.SmallFish;
+
+    public DRFish? GetDRFish() => DRFish;
+
+    public virtual bool IsGroupFish() => false;
+
+    protected override void OnInit(object? userData)
+    {
+        base.OnInit(userData);
+        BodyRenderer = Node.Find("Body")?.GetComponent<SpriteRenderer>();
+        Collider = Node.GetComponent<CircleCollider>();
+    }
+
+    protected override void OnShow(object? userData)
+    {
+        base.OnShow(userData);
+        Data = userData as FishData;
+        DRFish = Data?.DRFish;
+        CannonIncome = 0f;
+        OrgColor = Color4.White;
+        ElecNetEffecting = InLaserHurting = InWeakHurting = DeadPlaying = DontFireFlag = false;
+        ContinuousTime = AggTime = 0f;
+        AggHurt = BigInteger.Zero;
+        Blood = CurBlood = BigInteger.Zero;
+        speed = 0f;
+        paralysis = TweenAnimation.Find(Node, "Paralysis");
+        SetTint(Color4.White);
+        if (Collider != null) Collider.Enabled = true;
+
+        GameEntry.Event.Subscribe(ToolEvent.EventId, OnToolEvent);
+        GameEntry.Event.Fire(this, FishEvent.Create(FishEventType.FishShown));
+
+        WeakHurtFac = GameParams.WeakenReduceRatio;
+        LaserHurt = GameParams.LaserDamage;
+        AssignBloodAndSlider();
+    }
+
+    protected override void OnHide(bool isShutdown, object? userData)
+    {
+        base.OnHide(isShutdown, userData);
+        GameEntry.Event.Fire(this, FishEvent.Create(FishEventType.FishDestroy));
+        GameEntry.Event.Unsubscribe(ToolEvent.EventId, OnToolEvent);
+        TweenAnimation.RewindAll(Node);
+        InLaserHurting = false;
+        SetTint(Color4.White);
+        StopAllRoutines();
+        _hurtRoutines.Clear();
+    }
+
+    /// <summary>Fish without blood die at the first hit; middle fish and bosses get their row's blood and a bar.</summary>
+    protected virtual void AssignBloodAndSlider() { }
+
+    protected void AssignRowBlood()
+    {
+        var slider = Node.Find(BloodSliderPath);
+        BloodSlider = slider?.GetComponent<Image>();
+        if (BloodSlider != null)
+        {
+            BloodSlider.FillAmount = 1f;
+            slider!.SetActive(true);
+            slider.Parent?.SetActive(true);
+        }
+        Blood = DRFish!.GetBlood(GameEntry.PersistentData.GetCurrentLevelId());
+        CurBlood = Blood;
+    }
+
+    protected void SetTint(Color4 color)
+    {
+        if (BodyRenderer != null) BodyRenderer.Color = color;
+    }
+
+    private void OnToolEvent(object? sender, GameEventArgs e)
+    {
+        var ne = (ToolEvent)e;
+        switch (ne.ToolType)
+        {
+            case ToolType.EleNetTool when ElecNetEffecting:
+                StopRoutine(ElecCor);
+                StopParalysis();
+                ElecNetEffecting = false;
+                OnElecNetEnded();
+                break;
+            case ToolType.WeakTool when ne.ToolId == WeakToolId:
+                SetTint(OrgColor);
+                InWeakHurting = false;
+                speed *= 2f;
+                break;
+            case ToolType.LaserTool when ne.ToolId == LaserId:
+                InLaserHurting = false;
+                break;
+        }
+    }
+
+    /// <summary>The boss resumes its path here.</summary>
+    protected virtual void OnElecNetEnded() { }
+
+    protected void StopParalysis()
+    {
+        if (paralysis == null) return;
+        if (paralysis.IsPlaying) paralysis.Pause();
+        paralysis.Rewind();
+    }
+
+    public void OnTriggerEnter(ICollider other)
+    {
+        if (other is not Component c) return;
+        var entity = c.Node.Tag as Entity ?? c.Node.GetComponent<Entity>();
+        OnHitted(entity);
+    }
+
+    public void OnTriggerExit(ICollider other)
+    {
+        if (other is not Component c) return;
+        var entity = c.Node.Tag as Entity ?? c.Node.GetComponent<Entity>();
+        OnHittedEnd(entity);
+    }
+
+    /// <summary>Another entity's collider started touching this fish.</summary>
+    public virtual void OnHitted(Entity? e)
+    {
+        if (e == null || e is Fish || e is not IFishToucher toucher || !Available) return;
+        switch (toucher.TouchKind)
+        {
+            case FishTouchKind.FishNet:
+                if (GameEntry.Entity.IsValidEntity(Id)) HitByFishNet(toucher);
+                break;
+            case FishTouchKind.ShockNet:
+                ElecCor = StartRoutine(ElecNetEffectCo());
+                break;
+            case FishTouchKind.Laser:
+                LaserId = toucher.InstanceId;
+                InLaserHurting = true;
+                HitByLaser();
+                break;
+            case FishTouchKind.Radiation:
+                WeakToolId = toucher.InstanceId;
+                speed *= 0.5f;
+                HitByRadiation();
+                break;
+        }
+    }
+
+    public virtual void OnHittedEnd(Entity? e)
+    {
+        if (e is not IFishToucher toucher) return;
+        if (toucher.TouchKind == FishTouchKind.Radiation)
+        {
+            SetTint(OrgColor);
+            speed *= 2f;
+            if (DRFish?.Type == FishType.MidFish) InWeakHurting = false;
+        }
+        else if (toucher.TouchKind == FishTouchKind.Laser)
+        {
+            InLaserHurting = false;
+        }
+    }
+
+    /// <summary>A cannon ball touched the fish.</summary>
+    public virtual void HitByCannonBall(ICannonBallHit ball)
+    {
+        var row = GameEntry.DataTable.GetDataTable<DRCannon>()?.GetDataRow(ball.Level);
+        CannonIncome = row?.IncomeFac ?? 0f;
+        if (Blood > BigInteger.Zero)
+        {
+            PlayBloodReduce();
+            var damage = ball.CurrentDamage;
+            bool critical = ball.TakeCritical();
+            GotDamage(damage, critical);
+        }
+        else
+        {
+            PlayDeadAnim();
+        }
+        int netLevel = DRUpgrade.GetNetProbabilityLevel(out _);
+        if (netLevel > 0 && !ball.NetOpened)
+        {
+            float chance = DRUpgrade.GetRow(SectionType.SkillSection, UpCategory.NetProbability, netLevel).GetFloatEffect();
+            if (GameEntry.Random.Value <= chance / 5f) OpenNet(ball.CurrentDamage);
+        }
+        ball.NetOpened = true;
+    }
+
+    /// <summary>Shows a net at the fish carrying the given damage (nets arrive with the cannon balls).</summary>
+    protected virtual void OpenNet(BigInteger damage) => NetRequested?.Invoke(this, damage);
+
+    /// <summary>Raised when a hit opens a net; the battle scene shows it.</summary>
+    public static event Action<Fish, BigInteger>? NetRequested;
+
+    public virtual void HitByFishNet(IFishToucher net)
+    {
+        if (Blood > BigInteger.Zero) GotDamage(net.NetDamage, false);
+        else PlayDeadAnim();
+    }
+
+    protected void PlayBloodReduce() => TweenAnimation.FindOwn(Node, "Fish_BloodReduce")?.Restart();
+
+    /// <summary>Takes damage; a critical hit shows as such; at no blood left the fish dies.</summary>
+    public void GotDamage(BigInteger damage, bool critical)
+    {
+        if (CurBlood > BigInteger.Zero) ShowBloodTip(critical ? BigInteger.Zero : damage, critical ? damage : BigInteger.Zero);
+        CurBlood -= damage;
+        if (CurBlood <= BigInteger.Zero)
+        {
+            CurBlood = BigInteger.Zero;
+            PlayDeadAnim();
+        }
+        UpdateSlider();
+    }
+
+    /// <summary>Damage numbers arrive with the kill tips.</summary>
+    protected virtual void ShowBloodTip(BigInteger blood, BigInteger criticalBlood) => BloodTipRequested?.Invoke(this, blood, criticalBlood);
+
+    /// <summary>Raised for every damage number to show at the fish.</summary>
+    public static event Action<Fish, BigInteger, BigInteger>? BloodTipRequested;
+
+    protected void UpdateSlider()
+    {
+        if (BloodSlider != null) BloodSlider.FillAmount = Blood > BigInteger.Zero ? CurBlood.DivideFloat(Blood) : 0f;
+    }
+
+    /// <summary>The electric net holds the fish for the tool's duration; it does no damage.</summary>
+    protected virtual IEnumerator ElecNetEffectCo()
+    {
+        float t = ElectrifiedDuration();
+        ElecNetEffecting = true;
+        paralysis?.Restart();
+        float elapsed = 0f;
+        while (elapsed < t)
+        {
+            elapsed += GameEntry.MainStage.Time.DeltaTime;
+            yield return null;
+        }
+        StopParalysis();
+        ElecNetEffecting = false;
+    }
+
+    protected static float ElectrifiedDuration()
+    {
+        int level = GameEntry.PersistentData.GetElectrifiedLevel();
+        var row = DRUpgrade.FindRow(UpCategory.Electrified, level);
+        if (row == null) return 0f;
+        var effect = row.Effect.Split(';')[0].Split(',')[0];
+        return float.Parse(effect, CultureInfo.InvariantCulture);
+    }
+
+    public void HitByLaser()
+    {
+        if (Blood > BigInteger.Zero) _hurtRoutines.Add(StartRoutine(LaserHurting()));
+        else PlayDeadAnim();
+    }
+
+    private IEnumerator LaserHurting()
+    {
+        if (!InWeakHurting) ResetAggregation();
+        var total = BigInteger.Zero;
+        for (int i = 0; i < 5; i++)
+        {
+            int level = GameEntry.PersistentData.GetCannonLevelBySlotIndex(i);
+            if (level <= 0) continue;
+            var row = GameEntry.DataTable.GetDataTable<DRCannon>()?.GetDataRow(level);
+            if (row != null) total += row.FirePower;
+        }
+        var perFrame = total * new BigInteger((long)(LaserHurt * 10)) / new BigInteger(10);
+        while (InLaserHurting)
+        {
+            ContinuousTime += GameEntry.MainStage.Time.DeltaTime;
+            CurBlood -= perFrame;
+            if (CurBlood < BigInteger.Zero) CurBlood = BigInteger.Zero;
+            AggHurt += perFrame;
+            FlushAggregatedTip();
+            if (CurBlood <= BigInteger.Zero)
+            {
+                InLaserHurting = false;
+                CurBlood = BigInteger.Zero;
+                PlayDeadAnim();
+            }
+            UpdateSlider();
+            yield return null;
+        }
+    }
+
+    public void HitByRadiation()
+    {
+        OrgTintForRadiation();
+        InWeakHurting = true;
+        if (Blood > BigInteger.Zero) _hurtRoutines.Add(StartRoutine(WeakHurting()));
+    }
+
+    private void OrgTintForRadiation() => SetTint(new Color4(0.23529412f, 1f, 0f, 1f));
+
+    private IEnumerator WeakHurting()
+    {
+        if (!InLaserHurting) ResetAggregation();
+        var perFrame = Blood * new BigInteger((long)(WeakHurtFac * 1000)) / new BigInteger(1000);
+        while (InWeakHurting)
+        {
+            ContinuousTime += GameEntry.MainStage.Time.DeltaTime;
+            CurBlood -= perFrame;
+            AggHurt += perFrame;
+            FlushAggregatedTip();
+            if (CurBlood <= BigInteger.Zero)
+            {
+                PlayDeadAnim();
+                InWeakHurting = false;
+                CurBlood = BigInteger.Zero;
+            }
+            UpdateSlider();
+            yield return null;
+        }
+    }
+
+    private void ResetAggregation()
+    {
+        ContinuousTime = AggTime = 0f;
+        AggHurt = BigInteger.Zero;
+    }
+
+    /// <summary>Continuous damage shows as one number every half second.</summary>
+    private void FlushAggregatedTip()
+    {
+        if (ContinuousTime - AggTime <= 0.5f) return;
+        AggTime += 0.5f;
+        ShowBloodTip(AggHurt, BigInteger.Zero);
+        AggHurt = BigInteger.Zero;
+    }
+
+    /// <summary>Starts the death sequence once; later calls change nothing.</summary>
+    public abstract void PlayDeadAnim();
+
+    /// <summary>Common start of every death: no more firing at it, no more paralysis.</summary>
+    protected bool BeginDeath()
+    {
+        DontFireFlag = true;
+        StopParalysis();
+        return !DeadPlaying;
+    }
+
+    /// <summary>A fish killed while weakened drops diamonds.</summary>
+    public virtual void ShowDeadDiamondTip()
+    {
+        int n = ParamHelper.Instance.GetDeadDiamondCount();
+        if (n <= 0) return;
+        var data = GameEntry.PersistentData;
+        data.SetDiamondCount(data.GetDiamondCount() + n);
+        DiamondTipRequested?.Invoke(this, n);
+    }
+
+    /// <summary>Raised when a weakened fish drops diamonds, with the count.</summary>
+    public static event Action<Fish, int>? DiamondTipRequested;
+
+    /// <summary>Raised when a kill tip should show the coins a dying fish is worth.</summary>
+    public static event Action<Fish, BigInteger, int>? DeadTipRequested;
+
+    protected void RequestDeadTip(int typeId) => DeadTipRequested?.Invoke(this, GetScore(), typeId);
+
+    /// <summary>The coins and score this fish is worth now.</summary>
+    public virtual BigInteger GetScore() => DRFish?.Score ?? BigInteger.Zero;
+
+    /// <summary>Plays a tween of the fish and runs <paramref name="then"/> once it completes (at once without one).</summary>
+    protected void PlayThen(string tweenId, Action then)
+    {
+        var tween = TweenAnimation.FindOwn(Node, tweenId) ?? TweenAnimation.Find(Node, tweenId);
+        if (tween == null)
+        {
+            then();
+            return;
+        }
+        void Done()
+        {
+            tween.OnComplete -= Done;
+            then();
+        }
+        tween.OnComplete += Done;
+        tween.Restart();
+    }
+
+    /// <summary>Books the kill and leaves the sea.</summary>
+    protected void FinishKill()
+    {
+        if (!Available) return;
+        GameEntry.Event.Fire(this, FishEvent.Create(FishEventType.FishKilled));
+        GameEntry.Entity.HideEntity(Id);
+    }
+
+    internal static void ResetHooks()
+    {
+        NetRequested = null;
+        BloodTipRequested = null;
+        DiamondTipRequested = null;
+        DeadTipRequested = null;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Quillfin;
+
+public enum FishEventType
+{
+    FishShown = 1,
+    FishDestroy = 2,
+    FishKilled = 3,
+    FishKilling = 4,
+}

@@ -1,0 +1,6 @@
+namespace Quillfin;
+
+public sealed class GroupComboData(int entityId, int typeId) : EntityData(entityId, typeId)
+{
+    public BigInteger PricePerFish { get; set; } = BigInteger.Zero;
+}

@@ -1,0 +1,55 @@
+using System.Globalization;
+using Quillfin.Runtime;
+
+namespace Quillfin;
+
+/// <summary>The coin, diamond and level texts shared by the main screen, the shop and the upgrade screen.</summary>
+public abstract class ResourceBarBase : IPxLayout
+{
+    public Text? CoinText { get; set; }
+
+    public Text? DiamondText { get; set; }
+
+    public Text? LevelText { get; set; }
+
+    protected override void OnOpen(object? userData)
+    {
+        base.OnOpen(userData);
+        UpdateCoinText();
+        UpdateDiamondText();
+        UpdateLevelText(null);
+        GameEntry.Event.Subscribe(ResourceChangedEvent.EventId, OnResourceChangedHandler);
+    }
+
+    protected override void OnClose(bool isShutdown, object? userData)
+    {
+        base.OnClose(isShutdown, userData);
+        GameEntry.Event.Unsubscribe(ResourceChangedEvent.EventId, OnResourceChangedHandler);
+    }
+
+    public void UpdateCoinText()
+    {
+        if (CoinText != null) CoinText.Value = GameEntry.PersistentData.GetCoinCount().CustomString();
+    }
+
+    public void UpdateDiamondText()
+    {
+        if (DiamondText != null) DiamondText.Value = GameEntry.PersistentData.GetDiamondCount().ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void UpdateLevelText(DRChapter? chapter)
+    {
+        if (LevelText == null) return;
+        int id = chapter?.Id ?? GameEntry.PersistentData.GetCurrentLevelId();
+        LevelText.Value = string.Format(CultureInfo.InvariantCulture, "{0}-{1}", id / 100, id % 100);
+    }
+
+    private void OnResourceChangedHandler(object? sender, GameEventArgs e) => OnResourceChanged(sender, (ResourceChangedEvent)e);
+
+    /// <summary>Refreshes from the stored counts, not the event's, so a later change is never shown stale.</summary>
+    protected virtual void OnResourceChanged(object? sender, ResourceChangedEvent e)
+    {
+        if (e.ResFlag == 2) UpdateDiamondText();
+        else if (e.ResFlag == 1) UpdateCoinText();
+    }
+}

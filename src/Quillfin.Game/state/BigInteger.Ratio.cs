@@ -1,0 +1,78 @@
+using System.Globalization;
+using Num = System.Numerics.BigInteger;
+
+namespace Quillfin;
+
+public sealed partial class BigInteger
+{
+    // From this many digits on, ratios are taken from the leading digits rather than through doubles.
+    private const int PrefixRatioDigits = 291;
+
+    /// <summary>
+    /// This divided by <paramref name="fenmu"/> as a float, for progress bars and proportions. Clamped to the float
+    /// range; a positive value over 0 gives float.MaxValue, 0 over 0 gives 1.
+    /// </summary>
+    public float DivideFloat(BigInteger fenmu)
+    {
+        ArgumentNullException.ThrowIfNull(fenmu);
+        int order = _value.CompareTo(fenmu._value);
+        if (order == 0) return 1f;
+
+        if (order < 0)
+        {
+            if (fenmu.HasFewerDigitsThanPrefixRule()) return Clamp(ToDouble(_value) / ToDouble(fenmu._value));
+            if (IsNegative || fenmu.IsNegative) return SignedPrefixRatio(fenmu);
+            int d = fenmu.Length() - Length();
+            if (d > 5) return 0f;
+            return Prefix(this, 3) / Prefix(fenmu, d + 3);
+        }
+
+        if (HasFewerDigitsThanPrefixRule()) return Clamp(ToDouble(_value) / ToDouble(fenmu._value));
+        if (IsNegative || fenmu.IsNegative) return SignedPrefixRatio(fenmu);
+        // A divisor under 1000 has no 3-digit head; the ratio is far beyond the float range anyway.
+        if (fenmu.Length() < 3) return float.MaxValue;
+        return Clamp(Prefix(this, Length() - fenmu.Length() + 3) / Prefix(fenmu, 3));
+    }
+
+    // The leading-digit rule is stated on digit text; with a sign in front it would eat a digit, so the
+    // magnitudes are divided and the sign put back.
+    private float SignedPrefixRatio(BigInteger fenmu)
+    {
+        float r = Abs().DivideFloat(fenmu.Abs());
+        return IsNegative != fenmu.IsNegative ? -r : r;
+    }
+
+    // Under 2^963 (about 6.2e289) a value has at most 290 digits: no need to count them.
+    private bool HasFewerDigitsThanPrefixRule() => MagnitudeBits(_value) <= 963 || Length() < PrefixRatioDigits;
+
+    private static float Prefix(BigInteger value, int count) =>
+        float.Parse(value.ToString().AsSpan(0, count), NumberStyles.None, CultureInfo.InvariantCulture);
+
+    private static float Clamp(double q) =>
+        q > float.MaxValue ? float.MaxValue : q < -float.MaxValue ? -float.MaxValue : (float)q;
+
+    /// <summary>Nearest double, the same as parsing the decimal text, without making the text.</summary>
+    private static double ToDouble(Num value)
+    {
+        long bits = MagnitudeBits(value);
+        if (bits <= 62) return (long)value;
+        int shift = (int)(bits - 62);
+        double d;
+        if (bits <= 128)
+        {
+            // Same rounding as below without a heap value.
+            var m = (UInt128)Num.Abs(value);
+            var t = (long)(ulong)(m >> shift);
+            if (UInt128.TrailingZeroCount(m) < (uint)shift) t |= 1;
+            d = Math.ScaleB(t, shift);
+            return value.Sign < 0 ? -d : d;
+        }
+
+        var mag = Num.Abs(value);
+        long top = (long)(mag >> shift);
+        // A sticky low bit keeps the single rounding of long to double exact for the dropped bits.
+        if (Num.TrailingZeroCount(mag) < shift) top |= 1;
+        d = Math.ScaleB(top, shift);
+        return value.Sign < 0 ? -d : d;
+    }
+}
