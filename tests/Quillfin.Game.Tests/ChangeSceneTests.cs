@@ -22,7 +22,7 @@ public sealed class ChangeSceneTests
 
         Assert.Equal(loadsBefore, game.LogLines.Count(l => l.Message.StartsWith("Load scene", StringComparison.Ordinal)));
         Assert.Equal(playing, game.Framework.Sound.PlayingCount);
-        Assert.Single(game.Framework.Entity.GetEntities("Background"));
+        Assert.Single(game.Framework.Entity.GetEntities("Background").OfType<GameBackground>());
         Assert.Empty(game.Warnings);
     }
 

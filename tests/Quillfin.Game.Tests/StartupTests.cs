@@ -20,7 +20,7 @@ public sealed class StartupTests
 
         // The splash scene goes once the main form is up; one background is shown in its group.
         Assert.False(game.Framework.Scene.SceneIsLoaded("Assets/Game/Scenes/Splash.scene"));
-        Assert.Single(game.Framework.Entity.GetEntities("Background"));
+        Assert.Single(game.Framework.Entity.GetEntities("Background").OfType<GameBackground>());
         Assert.IsType<GameForm>(((ProcedureMain)game.App.CurrentProcedure!).GameForm);
         Assert.Equal(30, game.Framework.Base.FrameRate);
         Assert.Equal(9, game.Framework.Database.Table("player").Get("SeqGuideNumber") is { } s ? int.Parse(s) : -1);
@@ -126,6 +126,6 @@ public sealed class StartupTests
         game.Framework.Event.Fire(this, OpenUIFormSuccessEventArgs.Create(main.GameForm!, 0f, new object()));
         Assert.Null(UIExtension.OpenUIForm(UIFormId.GameForm, main));
         game.Frames(5);
-        Assert.Single(game.Framework.Entity.GetEntities("Background"));
+        Assert.Single(game.Framework.Entity.GetEntities("Background").OfType<GameBackground>());
     }
 }

@@ -144,9 +144,12 @@ public abstract partial class Fish : Entity, ITriggerHandler
     protected void StopParalysis()
     {
         if (paralysis == null) return;
-        if (paralysis.IsPlaying) paralysis.Pause();
-        paralysis.Rewind();
+        // The shiver is made of several tweens under one id.
+        TweenAnimation.PauseById(Node, "Paralysis");
+        TweenAnimation.RewindById(Node, "Paralysis");
     }
+
+    protected void StartParalysis() => TweenAnimation.RestartById(Node, "Paralysis");
 
     public void OnTriggerEnter(ICollider other)
     {
@@ -270,7 +273,7 @@ public abstract partial class Fish : Entity, ITriggerHandler
     {
         float t = ElectrifiedDuration();
         ElecNetEffecting = true;
-        paralysis?.Restart();
+        StartParalysis();
         float elapsed = 0f;
         while (elapsed < t)
         {

@@ -1,6 +1,164 @@
+using System.Globalization;
+using Quillfin.Runtime;
+
 namespace Quillfin;
 
 /// <summary>The main screen over the battle scene.</summary>
 public sealed partial class GameForm : ResourceBarBase
 {
+    protected override void OnOpen(object? userData)
+    {
+        base.OnOpen(userData);
+        GameEntry.Event.Subscribe(GameFormEvent.EventId, OnFormEvent);
+        GameEntry.Event.Fire(this, GameFormShownEvent.Create());
+        Bind(UpgradeButton, () => UIExtension.OpenUIForm(UIFormId.UpgradeForm));
+        Bind(ShopButton, () => UIExtension.OpenUIForm(UIFormId.ShopForm));
+        Bind(SettingButton, () => UIExtension.OpenUIForm(UIFormId.SettingForm));
+        UpdateSaleEffect();
+        RefreshUpgradeTip();
+        if (SaleButton != null && SaleTipPanel != null)
+            Bind(SaleButton, () => TweenAnimation.FindOwn(SaleTipPanel, "Text_In")?.Restart());
+    }
+
+    protected override void OnClose(bool isShutdown, object? userData)
+    {
+        base.OnClose(isShutdown, userData);
+        TweenAnimation.RewindAll(Node);
+        GameEntry.Event.Unsubscribe(GameFormEvent.EventId, OnFormEvent);
+    }
+
+    /// <summary>Every button first drops what an earlier opening bound, then gets the tap sound and its action.</summary>
+    private static void Bind(Button? button, Action action)
+    {
+        if (button == null) return;
+        button.RemoveAllListeners();
+        button.AddListener(() =>
+        {
+            SoundExtension.PlaySound(Constant.Sound.ButtonTap);
+            action();
+        });
+    }
+
+    protected override void OnResourceChanged(object? sender, ResourceChangedEvent e)
+    {
+        base.OnResourceChanged(sender, e);
+        RefreshUpgradeTip();
+    }
+
+    private void RefreshUpgradeTip()
+    {
+        if (UpgradeTip == null) return;
+        var data = GameEntry.PersistentData;
+        var coins = data.GetCoinCount();
+        int diamonds = data.GetDiamondCount();
+        UpgradeTip.SetActive(BaseTip(coins) || SkillTip(coins, diamonds) || ToolTip(diamonds));
+    }
+
+    /// <summary>The events dialogs and the battle scene send to the main screen, each to its handler.</summary>
+    private void OnFormEvent(object? sender, GameEventArgs e)
+    {
+        var ne = (GameFormEvent)e;
+        var extra = ne.ExtraData;
+        switch (ne.EventType)
+        {
+            case GameFormEventType.AutoCombineEvent: OnAutoCombine(); break;
+            case GameFormEventType.SlotUnlocked: OnSlotUnlocked(extra); break;
+            case GameFormEventType.CannonBought: OnCannonBought(extra); break;
+            case GameFormEventType.DoubleEarning: OnDoubleEarning(); break;
+            case GameFormEventType.MoreFish: OnMoreFish(); break;
+            case GameFormEventType.ReduceCD: if (extra is int tool) OnReduceCD(tool); break;
+            case GameFormEventType.BossKilled: OnBossKilled(); break;
+            case GameFormEventType.BossGone: OnBossGone(); break;
+            case GameFormEventType.BossFormFailed: OnBossFormFailed(); break;
+            case GameFormEventType.CannonUnlockFormClosed: if (extra is int level) OnCannonUnlockFormClosed(level); break;
+            case GameFormEventType.CannonLowerCost: OnCannonLowerCost(); break;
+            case GameFormEventType.HigherSalePrice: UpdateSaleEffect(); break;
+            case GameFormEventType.EleNetLevelup: OnToolLevelup(1); break;
+            case GameFormEventType.LaserLevelup: OnToolLevelup(2); break;
+            case GameFormEventType.WeakLevelup: OnToolLevelup(3); break;
+            case GameFormEventType.ElecReleased: OnToolReleased(1); break;
+            case GameFormEventType.LaserReleased: OnToolReleased(2); break;
+            case GameFormEventType.WeakReleased: OnToolReleased(3); break;
+            case GameFormEventType.DiamondBonus: OnDiamondBonus(); break;
+            case GameFormEventType.GotCoin:
+                if (GetCoinAnim != null) TweenAnimation.FindOwn(GetCoinAnim, "Get_Coin")?.Restart();
+                break;
+            case GameFormEventType.DoubleBullet: OnDoubleBullet(); break;
+            // CannonLevelup and anything unknown: nothing to do.
+        }
+    }
+
+    // Handlers of the screen's parts; a part that is not on the screen yet leaves its handler out.
+    partial void OnAutoCombine();
+    partial void OnSlotUnlocked(object? data);
+    partial void OnCannonBought(object? data);
+    partial void OnDoubleEarning();
+    partial void OnMoreFish();
+    partial void OnReduceCD(int tool);
+    partial void OnBossKilled();
+    partial void OnBossGone();
+    partial void OnBossFormFailed();
+    partial void OnCannonUnlockFormClosed(int level);
+    partial void OnCannonLowerCost();
+    partial void OnToolLevelup(int tool);
+    partial void OnToolReleased(int tool);
+    partial void OnDiamondBonus();
+    partial void OnDoubleBullet();
+
+    /// <summary>Whether a base upgrade's next level is unlocked and affordable in coins.</summary>
+    public static bool BaseTip(BigInteger coins)
+    {
+        int levelId = GameEntry.PersistentData.GetCurrentLevelId();
+        foreach (var c in new[] { UpCategory.Hurt, UpCategory.SmallFishEarning, UpCategory.MidFishEarning, UpCategory.BossFishEarning })
+        {
+            int level = DRUpgrade.GetStoredLevel(c);
+            if (level >= DRUpgrade.GetMaxLevel(c)) continue;
+            var next = DRUpgrade.FindRow(c, level + 1);
+            if (next != null && levelId >= next.UnlockChapter && next.Cost <= coins) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether an unlocked skill's next level is affordable in coins or in diamonds.</summary>
+    public static bool SkillTip(BigInteger coins, int diamonds)
+    {
+        foreach (var c in new[] { UpCategory.NetProbability, UpCategory.LowerCost, UpCategory.NetRange, UpCategory.HigherPrice, UpCategory.CriticalProbability, UpCategory.FireVelocity, UpCategory.Bounds })
+        {
+            int level = DRUpgrade.EffectiveLevel(c, out _);
+            if (level <= 0 || level >= DRUpgrade.GetMaxLevel(c)) continue;
+            var next = DRUpgrade.FindRow(c, level + 1);
+            if (next != null && (coins >= next.Cost || diamonds >= next.DiamondCost)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether a tool's next level is unlocked and affordable in diamonds.</summary>
+    public static bool ToolTip(int diamonds)
+    {
+        int levelId = GameEntry.PersistentData.GetCurrentLevelId();
+        foreach (var c in new[] { UpCategory.Electrified, UpCategory.Laser, UpCategory.PolluteWeak })
+        {
+            int level = DRUpgrade.GetStoredLevel(c);
+            if (level >= DRUpgrade.GetMaxLevel(c)) continue;
+            var next = DRUpgrade.FindRow(c, level + 1);
+            if (next != null && levelId >= next.UnlockChapter && diamonds >= next.DiamondCost) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The sale-price badge: shown with "+n%" once the higher-price upgrade is unlocked.</summary>
+    public void UpdateSaleEffect()
+    {
+        if (SaleEffect == null) return;
+        int level = DRUpgrade.GetHigherPriceLevel(out _);
+        if (level <= 0)
+        {
+            SaleEffect.SetActive(false);
+            return;
+        }
+        SaleEffect.SetActive(true);
+        float e = DRUpgrade.GetRow(UpCategory.HigherPrice, level).GetFloatEffect();
+        var text = SaleEffect.GetComponentInChildren<Text>(true);
+        if (text != null) text.Value = string.Format(CultureInfo.CurrentCulture, "+{0}%", e * 100f);
+    }
 }

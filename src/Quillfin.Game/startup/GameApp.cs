@@ -75,6 +75,9 @@ public sealed class GameApp : IDisposable
         GuideHelper.Reset();
         AssetLoadHelper.Reset();
         ParamHelper.Reset();
+        Fish.ResetHooks();
+        BossFish.ResetBossHooks();
+        GameBackground.ResetHooks();
     }
 
     public void Dispose()

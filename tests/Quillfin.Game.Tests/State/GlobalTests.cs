@@ -63,7 +63,7 @@ public sealed class GlobalTests
         Global.CheckOfflineReward(600);
         Assert.True(Global.OfflineFormShown);
         Assert.True(game.Framework.UI.IsLoadingUIForm("Assets/Game/UI/UIForms/OfflineForm.template"));
-        game.Frames(2);
+        Assert.True(game.RunUntil(() => !game.Framework.UI.IsLoadingUIForm("Assets/Game/UI/UIForms/OfflineForm.template"), 100));
         int before = game.Framework.UI.GetAllLoadedUIForms().Length;
         Global.CheckOfflineReward(6000);
         game.Frames(2);

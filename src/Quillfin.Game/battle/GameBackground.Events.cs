@@ -1,0 +1,161 @@
+using Quillfin.Runtime;
+
+namespace Quillfin;
+
+public sealed partial class GameBackground
+{
+    private void OnFishEvent(object? sender, GameEventArgs e)
+    {
+        if (sender is not Fish fish) return;
+        switch (((FishEvent)e).EventType)
+        {
+            case FishEventType.FishShown:
+                FishList.Add(fish);
+                break;
+            case FishEventType.FishDestroy:
+                FishList.Remove(fish);
+                if (fish.GetDRFish()?.Type == FishType.BossFish)
+                {
+                    PauseSmallFishGen = false;
+                    StopRoutine(GroupCor);
+                    GroupCor = StartRoutine(GroupFishRoutine());
+                }
+                break;
+            case FishEventType.FishKilled:
+                BookKill(fish);
+                break;
+            case FishEventType.FishKilling:
+                CountChain(fish);
+                break;
+        }
+    }
+
+    /// <summary>The kill value goes to the level score and the coins; small and middle fish burst into bubbles.</summary>
+    private void BookKill(Fish fish)
+    {
+        var value = fish.GetScore();
+        var data = GameEntry.PersistentData;
+        data.SetScore(data.GetScore() + value);
+        data.SetCoinCount(data.GetCoinCount() + value);
+        GetGameForm()?.UpdateLevelPanel();
+        var type = fish.GetFishType();
+        if (type != FishType.SmallFish && type != FishType.MidFish) return;
+        PlayAt(Pick(BubbleParticles), fish.Node.Position);
+        if (fish.IsWeakHurting) PlayAt(Pick(DiamondParticles), fish.Node.Position);
+    }
+
+    /// <summary>Group fish killed within a second of each other make a chain; a long chain shows the combo.</summary>
+    private void CountChain(Fish fish)
+    {
+        if (fish.IsGroupFish())
+        {
+            var now = GameEntry.Clock.Now;
+            if ((now - GroupFishKilledTime).TotalSeconds <= 1.0) KilledGroupFishCnt++;
+            else KilledGroupFishCnt = 0;
+            GroupFishKilledTime = now;
+            if (KilledGroupFishCnt >= GroupRowCnt * GroupColCnt / 4)
+            {
+                if (!ComboShown)
+                {
+                    ComboShown = true;
+                    ComboRequested?.Invoke(this, fish, true);
+                }
+                else
+                {
+                    ComboRequested?.Invoke(this, fish, false);
+                }
+            }
+        }
+        var gold = fish.GetFishType() == FishType.SmallFish ? Pick(SFParticles) : Pick(MFParticles);
+        PlayAt(gold, fish.Node.Position);
+    }
+
+    /// <summary>Raised when the combo display is due (first: show it; otherwise update its count).</summary>
+    public static event Action<GameBackground, Fish, bool>? ComboRequested;
+
+    private void OnCommonEvent(object? sender, GameEventArgs e)
+    {
+        var ne = (BackgroundCommonEvent)e;
+        switch (ne.EventType)
+        {
+            case BgCommonEventType.BossChallengeStart when ne.ExtraData is DRChapter chapter:
+                StartBoss(chapter);
+                break;
+            case BgCommonEventType.SFEarningLevelup when ne.ExtraData is int l:
+                SetUpgradeParam(UpCategory.SmallFishEarning, l);
+                break;
+            case BgCommonEventType.MFEarningLevelup when ne.ExtraData is int l:
+                SetUpgradeParam(UpCategory.MidFishEarning, l);
+                break;
+            case BgCommonEventType.BFEarningLevelup when ne.ExtraData is int l:
+                SetUpgradeParam(UpCategory.BossFishEarning, l);
+                break;
+            case BgCommonEventType.LevelPass when ne.ExtraData is BigInteger reward:
+                OnLevelPass(reward);
+                break;
+            case BgCommonEventType.LevelPassing when ne.ExtraData is BigInteger reward:
+                var next = GameEntry.DataTable.GetDataTable<DRChapter>()?.GetDataRow(CurLevel)?.NextChapter();
+                if (next != null) UIExtension.OpenUIForm(UIFormId.NewChapterForm, new Pair<int, BigInteger>(next.Id, reward));
+                break;
+            case BgCommonEventType.GroupComboBreaked when ne.ExtraData is int count:
+                OnComboBroken(sender, count);
+                break;
+            case BgCommonEventType.SeaShown when sender is Sea sea:
+                CurSea = sea;
+                var holder = Node.Find("Background") ?? Node;
+                sea.Node.SetParent(holder, true);
+                break;
+            case BgCommonEventType.SeaHidden:
+                if (sender == CurSea) CurSea = null;
+                if (Available) ShowSea();
+                break;
+        }
+    }
+
+    /// <summary>The boss swims its own path; single fish and formations wait until it is gone.</summary>
+    private void StartBoss(DRChapter chapter)
+    {
+        StopRoutine(GroupCor);
+        GroupCor = null;
+        PauseSmallFishGen = true;
+        var boss = chapter.FetchBFish();
+        if (boss != null) GameEntry.Entity.ShowFish(new FishData(EntityExtension.GenerateSerialId(), boss.EntityId, boss));
+    }
+
+    private void OnLevelPass(BigInteger reward)
+    {
+        GetGameForm()?.LevelPass(reward);
+        var (chapter, sub) = GameEntry.PersistentData.GetCurrentLevel();
+        if (chapter > MajLevel)
+        {
+            MajLevel = chapter;
+            CurSea?.FadeOut();
+        }
+        CurLevel = chapter * 100 + sub;
+        ReadSpawnTimes();
+    }
+
+    /// <summary>A chain of at least 30 pays the unit price × count × the combo factor.</summary>
+    private void OnComboBroken(object? sender, int count)
+    {
+        KilledGroupFishCnt = 0;
+        if (count < 30 || sender is not IComboSource combo) return;
+        int t = (int)(GameParams.ComboFactor * 100);
+        var payout = combo.UnitPrice * count * t / 100;
+        var data = GameEntry.PersistentData;
+        data.SetCoinCount(data.GetCoinCount() + payout);
+        ComboPaid?.Invoke(this, combo, payout);
+    }
+
+    /// <summary>Raised with the payout of a broken combo, for its tip.</summary>
+    public static event Action<GameBackground, IComboSource, BigInteger>? ComboPaid;
+
+    internal static void ResetHooks()
+    {
+        TreasureRequested = null;
+        ComboRequested = null;
+        ComboPaid = null;
+        ToolReleased = null;
+        FireCrossMoved = null;
+    }
+}

@@ -1,0 +1,162 @@
+using System.Collections;
+using System.Numerics;
+using Quillfin.Runtime;
+
+namespace Quillfin;
+
+public sealed partial class GameBackground
+{
+    private IEnumerator SmallFishRoutine()
+    {
+        while (true)
+        {
+            if (PauseSmallFishGen)
+            {
+                yield return null;
+                continue;
+            }
+            var path = PathHelper.GetStartAndEndPoint();
+            var row = DRChapter.FetchSFish(CurLevel);
+            GameEntry.Entity.ShowFish(new FishData(EntityExtension.GenerateSerialId(), row.EntityId, row) { TwoPoint = path });
+            yield return Wait.Seconds(Global.MoreFish ? SFGenDuration / 2f : SFGenDuration);
+        }
+    }
+
+    private IEnumerator MidFishRoutine()
+    {
+        while (true)
+        {
+            if (PauseSmallFishGen)
+            {
+                yield return null;
+                continue;
+            }
+            var path = PathHelper.GetStartAndEndPoint();
+            var row = DRChapter.FetchMFish(CurLevel);
+            if (row == null)
+            {
+                yield return null;
+                continue;
+            }
+            GameEntry.Entity.ShowFish(new FishData(EntityExtension.GenerateSerialId(), row.EntityId, row) { TwoPoint = path });
+            yield return Wait.Seconds(MFGenDuration);
+        }
+    }
+
+    /// <summary>Formations: rows of small fish along one of four lanes, jittered so the school looks alive.</summary>
+    private IEnumerator GroupFishRoutine()
+    {
+        while (true)
+        {
+            var row = DRChapter.FetchSFish(CurLevel);
+            if (PauseSmallFishGen)
+            {
+                yield return null;
+                continue;
+            }
+            yield return Wait.Seconds(FishGroupDuration);
+            KilledGroupFishCnt = 0;
+            int lane = GameEntry.Random.Range(0, 4);
+            var start = FishGroupStartPoints[lane];
+            var end = FishGroupEndPoints[lane];
+            for (int r = 0; r < GroupRowCnt; r++)
+            {
+                var s = start;
+                var e = end;
+                for (int i = 1; i <= GroupColCnt; i++)
+                {
+                    float jitter = GameEntry.Random.Range(-GroupOffset, GroupOffset);
+                    if (IsHorSide(s))
+                    {
+                        s.X += jitter;
+                        if (IsHorSide(e))
+                        {
+                            e.X += GameEntry.Random.Range(-GroupOffset, GroupOffset);
+                        }
+                        else
+                        {
+                            float k = MathF.Abs(end.Y - start.Y) / MathF.Abs(end.X - start.X);
+                            if ((e.X > 0 && s.Y < 0) || (e.X < 0 && s.Y > 0)) k = -k;
+                            e.Y = end.Y + k * GroupOffset * i;
+                        }
+                    }
+                    else
+                    {
+                        s.Y += jitter;
+                        if (IsHorSide(e))
+                        {
+                            float k = MathF.Abs(end.X - start.X) / MathF.Abs(end.Y - start.Y);
+                            if ((e.Y < 0 && s.X > 0) || (e.Y > 0 && s.X < 0)) k = -k;
+                            e.X = end.X + k * GameEntry.Random.Range(-GroupOffset, GroupOffset) * i;
+                        }
+                        else
+                        {
+                            e.Y += GameEntry.Random.Range(-GroupOffset, GroupOffset);
+                        }
+                    }
+                    GameEntry.Entity.ShowGroupFish(new FishData(EntityExtension.GenerateSerialId(), row.EntityId, row)
+                    {
+                        TwoPoint = new Pair<Vector3, Vector3>(s, e),
+                    });
+                }
+                yield return Wait.Seconds(GroupRowDuration);
+            }
+        }
+    }
+
+    private IEnumerator TreasureRoutine(int interval)
+    {
+        while (true)
+        {
+            if (CurLevel >= TreasureLevel) TreasureRequested?.Invoke(this);
+            yield return Wait.Seconds(interval);
+        }
+    }
+
+    /// <summary>Raised when a treasure chest is due; the chest arrives with the kill rewards.</summary>
+    public static event Action<GameBackground>? TreasureRequested;
+
+    private IEnumerator LoadEffects()
+    {
+        LoadPool("P_Gold_SmallFish", SFParticles);
+        LoadPool("P_Gold_MiddleFish", MFParticles);
+        yield return null;
+        LoadPool("P_Bubble", BubbleParticles);
+        yield return null;
+        LoadPool("P_Diamond", DiamondParticles);
+    }
+
+    private void LoadPool(string effect, Node?[] pool)
+    {
+        if (!GameEntry.Resource.HasAsset(AssetUtility.GetEffectAssets(effect))) return;
+        AssetLoadHelper.SharedInstance.LoadEffect(effect, template =>
+        {
+            if (!Available) return;
+            for (int i = 0; i < pool.Length; i++)
+            {
+                var n = template.Instantiate();
+                n.SetParent(Node);
+                pool[i] = n;
+            }
+        });
+    }
+
+    /// <summary>The first effect of a pool that is not playing, or null.</summary>
+    private static ParticleEmitter? Pick(Node?[] pool)
+    {
+        foreach (var n in pool)
+        {
+            var e = n?.GetComponentInChildren<ParticleEmitter>(true);
+            if (e != null && !e.IsPlaying) return e;
+        }
+        return null;
+    }
+
+    private static void PlayAt(ParticleEmitter? effect, Vector3 position)
+    {
+        if (effect == null) return;
+        effect.Node.Position = position;
+        effect.Clear();
+        effect.Play();
+    }
+}

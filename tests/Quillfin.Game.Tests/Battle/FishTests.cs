@@ -1,0 +1,106 @@
+using System.Numerics;
+using Quillfin.Runtime;
+
+namespace Quillfin.Tests;
+
+public sealed class FishTests
+{
+    private sealed class Ball(int level, BigInteger damage, bool critical, BigInteger criticalDamage) : ICannonBallHit
+    {
+        private bool _critical = critical;
+        public int Level { get; } = level;
+        public BigInteger CurrentDamage => _critical ? criticalDamage : damage;
+        public bool TakeCritical()
+        {
+            bool c = _critical;
+            _critical = false;
+            return c;
+        }
+        public bool NetOpened { get; set; }
+    }
+
+    private static T WaitForFish<T>(GameHarness game) where T : Fish
+    {
+        var bg = (GameBackground)game.Framework.Entity.GetEntities(EntityExtension.BackgroundGroup).First(e => e is GameBackground);
+        Assert.True(game.RunUntil(() => bg.FishList.Any(f => f.GetType() == typeof(T)), 60 * 30), $"no {typeof(T).Name} came");
+        return (T)bg.FishList.First(f => f.GetType() == typeof(T));
+    }
+
+    [Fact]
+    public void Serial_ids_count_down_and_scarce_fish_are_not_shown()
+    {
+        using var game = new GameHarness();
+        game.Frames(1);
+        EntityExtension.Reset();
+        Assert.Equal(-1, EntityExtension.GenerateSerialId());
+        Assert.Equal(-2, EntityExtension.GenerateSerialId());
+        var row = new DRFish();
+        row.ParseDataRow("\t999\t2\t4\t1,2\t1\t0\t0\t\t1", null);
+        int before = game.Framework.Entity.EntityCount;
+        GameEntry.Entity.ShowFish(new FishData(EntityExtension.GenerateSerialId(), 2, row));
+        game.Frames(2);
+        Assert.Equal(before, game.Framework.Entity.EntityCount);
+        Assert.Empty(game.Warnings);
+    }
+
+    [Fact]
+    public void Small_fish_die_at_the_first_ball_and_are_worth_the_scaled_score()
+    {
+        using var game = new GameHarness(random: new ScriptedRandom(21));
+        Assert.True(game.RunToMain());
+        var fish = WaitForFish<SmallFish>(game);
+        Global.SFEarningFac = 1.5f;
+        Global.DoubleEarning = 2;
+        var score = fish.GetDRFish()!.Score;
+        Assert.Equal(score * 15 * 2 / 10, fish.GetScore()); // no ball yet: the cannon does not scale it
+        var cannon = game.Framework.DataTable.GetDataTable<DRCannon>()!.GetDataRow(5)!;
+        fish.HitByCannonBall(new Ball(5, new BigInteger(10), false, new BigInteger(20)));
+        Assert.True(fish.DontFire);
+        Assert.True(fish.DeadPlaying);
+        var expected = score * (long)(cannon.IncomeFac * 10) / 10 * 15 * 2 / 10;
+        Assert.Equal(expected, fish.GetScore());
+    }
+
+    [Fact]
+    public void A_critical_flag_is_used_by_the_first_fish_with_blood_and_its_net_carries_normal_damage()
+    {
+        using var game = new GameHarness(random: new ScriptedRandom(23));
+        Assert.True(game.RunToMain());
+        GameEntry.PersistentData.SetNetProbabilityLevel(3);
+        GameEntry.PersistentData.SetCurrentLevel(9, 1); // far enough for every skill to be open
+        var mid = WaitForFish<MidFish>(game);
+        var nets = new List<BigInteger>();
+        Fish.NetRequested += (_, d) => nets.Add(d);
+        var before = mid.CurBlood;
+        var ball = new Ball(1, new BigInteger(3), true, new BigInteger(7));
+        ((ScriptedRandom)GameEntry.Random).Values.Enqueue(0f); // the net draw succeeds
+        mid.HitByCannonBall(ball);
+        Assert.Equal(before - new BigInteger(7), mid.CurBlood);
+        Assert.Equal(new[] { new BigInteger(3) }, nets);
+        Assert.True(ball.NetOpened);
+        mid.HitByCannonBall(ball); // the same ball bouncing on: no second net
+        Assert.Single(nets);
+    }
+
+    [Fact]
+    public void Middle_fish_lose_blood_to_the_end_and_die_once()
+    {
+        using var game = new GameHarness(random: new ScriptedRandom(25));
+        Assert.True(game.RunToMain());
+        var mid = WaitForFish<MidFish>(game);
+        int killing = 0;
+        game.Framework.Event.Subscribe(FishEvent.EventId, (s, e) => { if (s == mid && ((FishEvent)e).EventType == FishEventType.FishKilling) killing++; });
+        var blood = mid.Blood;
+        Assert.True(blood > BigInteger.Zero);
+        Assert.Equal(1f, mid.BloodSlider!.FillAmount);
+        mid.GotDamage(blood / 2, false);
+        Assert.InRange(mid.BloodSlider.FillAmount, 0.45f, 0.55f);
+        mid.GotDamage(blood, false);
+        mid.GotDamage(blood, false);
+        Assert.Equal(BigInteger.Zero, mid.CurBlood);
+        game.Frames(2);
+        Assert.Equal(1, killing);
+        Global.MFEarningFac = 1.25f;
+        Assert.Equal(mid.GetDRFish()!.Score * 125 / 100, mid.GetScore());
+    }
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+using System.Reflection;
+using Quillfin.Runtime;
+
+namespace Quillfin.Tests;
+
+/// <summary>The shipped main-screen layout against what the form's code binds and looks up.</summary>
+public sealed class GameFormLayoutTests
+{
+    private const string AssetName = "Assets/Game/UI/UIForms/GameForm.template";
+
+    private static readonly Lazy<(Node Form, GameForm Logic)> s_form = new(Load);
+
+    private static Node Form => s_form.Value.Form;
+
+    private static GameForm Logic => s_form.Value.Logic;
+
+    private static (Node, GameForm) Load()
+    {
+        ComponentRegistry.RegisterAssembly(typeof(GameForm).Assembly);
+        var resources = new ResourceService(new AssetPaths(GameHarness.RepositoryAssets));
+        var template = TemplateLoader.Parse(resources.ReadText(AssetName), new TemplateContext(AssetName, resources.LoadSprite));
+        // The form stretches over the design frame, as under the stage's UI root.
+        var screen = new Node("UI") { Space = Space.UI, Size = new Vector2(1080, 1920), Pivot = Vector2.Zero };
+        var form = template.Instantiate(Space.UI);
+        screen.AddChild(form);
+        return (form, form.GetRequiredComponent<GameForm>());
+    }
+
+    private static readonly PropertyInfo[] s_bound =
+        typeof(GameForm).GetProperties(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
+            .Where(p => p.CanWrite && (p.PropertyType == typeof(Node) || typeof(Component).IsAssignableFrom(p.PropertyType)))
+            .Concat(new[] { nameof(ResourceBarBase.CoinText), nameof(ResourceBarBase.DiamondText), nameof(ResourceBarBase.LevelText) }
+                .Select(n => typeof(ResourceBarBase).GetProperty(n)!))
+            .ToArray();
+
+    private static Node NodeOf(string property) => s_bound.Single(p => p.Name == property).GetValue(Logic) switch
+    {
+        Node n => n,
+        Component c => c.Node,
+        _ => throw new InvalidOperationException($"{property} is not bound"),
+    };
+
+    [Fact]
+    public void EveryLayoutPropertyIsBound()
+    {
+        Assert.Contains(s_bound, p => p.Name == nameof(GameForm.BuyButton));
+        Assert.Contains(s_bound, p => p.Name == nameof(GameForm.CoinText));
+        var unbound = s_bound.Where(p => p.GetValue(Logic) == null).Select(p => p.Name).ToList();
+        Assert.Empty(unbound);
+    }
+
+    [Fact]
+    public void SlidersAreFilledImages()
+    {
+        foreach (var p in s_bound.Where(p => p.Name.EndsWith("Slider", StringComparison.Ordinal)))
+            Assert.True(((Image)p.GetValue(Logic)!).Type == ImageType.Filled, p.Name);
+    }
+
+    [Fact]
+    public void EveryLookedUpPathExists()
+    {
+        var paths = typeof(GameFormLayout).GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => f.IsLiteral && f.Name.EndsWith("Path", StringComparison.Ordinal))
+            .Select(f => (string)f.GetRawConstantValue()!)
+            .Concat(GameFormLayout.TutorialPaths)
+            .ToList();
+        Assert.Contains("Panel_Bottom/Image_CombineBG/Panel_Function/Button_Buy", paths);
+        Assert.Contains("Item/Image_ItemBase1/Image_Item1", paths);
+        Assert.DoesNotContain(paths, p => Form.Find(p) == null);
+        // The hand targets are the controls themselves.
+        Assert.Same(Logic.BuyButton!.Node, Form.Find(GameFormLayout.BuyButtonPath));
+        Assert.Same(Logic.LevelupButton!.Node, Form.Find(GameFormLayout.LevelupButtonPath));
+        Assert.Same(Logic.ElecToolButton!.Node, Form.Find(GameFormLayout.ElecToolButtonPath));
+        Assert.Same(Logic.SaleButton!.Node, Form.Find(GameFormLayout.RetrieveButtonPath));
+        Assert.NotNull(Logic.SaleButton.Node.Find(GameFormLayout.RetrieveImage));
+    }
+
+    [Fact]
+    public void BoardHasTwelveSlotsAndOnlyTheFirstFiveOpen()
+    {
+        var board = Form.FindRequired(GameFormLayout.BoardParentPath);
+        var slots = board.FindChildrenByPrefix(GameFormLayout.BoardSlotPrefix);
+        Assert.Equal(GameFormLayout.BoardSlotCount, slots.Count);
+        Assert.Equal(12, slots.Count);
+        for (int i = 0; i < slots.Count; i++)
+        {
+            // Code addresses a slot by its place in the list, so names must follow it.
+            Assert.Equal(GameFormLayout.BoardSlotName(i), slots[i].Name);
+            var add = slots[i].FindRequired(GameFormLayout.BoardSlotAddButton);
+            Assert.NotNull(add.GetComponent<Button>());
+            Assert.Same(add.GetComponent<Button>(), slots[i].GetComponentInChildren<Button>(includeInactive: true));
+            Assert.Equal(i >= 5, add.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void FiveFireSlotsWithTheEvenOnesLocked()
+    {
+        var parent = Form.FindRequired(GameFormLayout.FireSlotParentPath);
+        var slots = parent.FindChildrenByPrefix(GameFormLayout.FireSlotPrefix);
+        Assert.Equal(GameFormLayout.FireSlotCount, slots.Count);
+        Assert.Equal(5, slots.Count);
+        for (int i = 0; i < slots.Count; i++)
+        {
+            var slot = slots[i];
+            Assert.Equal(GameFormLayout.FireSlotName(i), slot.Name);
+            bool locked = i % 2 == 0;
+            Assert.Equal(locked, slot.FindRequired(GameFormLayout.FireSlotLock).ActiveSelf);
+            Assert.Equal(!locked, slot.GetRequiredComponent<Image>().Enabled);
+            var unlock = slot.FindRequired(GameFormLayout.FireSlotUnlockButton).GetRequiredComponent<Button>();
+            // The locked slot's click goes to its first button.
+            Assert.Same(unlock, slot.GetComponentInChildren<Button>(includeInactive: true));
+            Assert.NotNull(TweenAnimation.FindOwn(slot.FindRequired(GameFormLayout.FireSlotEmpty), GameFormLayout.TweenSetup));
+            Assert.DoesNotContain(slot.Children, c => c.Name.StartsWith("Cannon", StringComparison.Ordinal));
+        }
+        Assert.DoesNotContain(parent.Children, c => !c.Name.StartsWith(GameFormLayout.FireSlotPrefix, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(nameof(GameForm.SaleTipPanel), GameFormLayout.TweenTextIn, true)]
+    [InlineData(nameof(GameForm.GetCoinAnim), GameFormLayout.TweenGetCoin, true)]
+    [InlineData(nameof(GameForm.DiamondBonusButton), GameFormLayout.TweenFade, true)]
+    [InlineData(nameof(GameForm.FireDurationButton), GameFormLayout.TweenFade, true)]
+    [InlineData(nameof(GameForm.FireDurationButton), GameFormLayout.TweenIconZoom, false)]
+    [InlineData(nameof(GameForm.DoubleEarningButton), GameFormLayout.TweenFade, true)]
+    [InlineData(nameof(GameForm.DoubleEarningButton), GameFormLayout.TweenIconZoom, false)]
+    [InlineData(nameof(GameForm.MoreFishButton), GameFormLayout.TweenFade, true)]
+    [InlineData(nameof(GameForm.MoreFishButton), GameFormLayout.TweenIconZoom, false)]
+    [InlineData(nameof(GameForm.ImageAuto), GameFormLayout.TweenActivate, true)]
+    [InlineData(nameof(GameForm.BossPanel), GameFormLayout.TweenBossRotate, false)]
+    [InlineData(nameof(GameForm.ImageLevel), GameFormLayout.TweenEdgeLevelup, true)]
+    [InlineData(nameof(GameForm.BossSparkling), GameFormLayout.TweenBossSparkling, true)]
+    public void TweensSitWhereTheCodePlaysThem(string property, string id, bool onNodeItself)
+    {
+        var node = NodeOf(property);
+        var found = onNodeItself ? TweenAnimation.FindOwn(node, id) : TweenAnimation.Find(node, id);
+        Assert.True(found != null, $"{property} has no tween '{id}'");
+        // Icon_Zoom is looked up among the children; the button's own pulse is a different tween.
+        if (!onNodeItself) Assert.NotSame(node, found!.Node);
+    }
+
+    [Fact]
+    public void PiecesReadBelowBoundNodesExist()
+    {
+        Assert.NotNull(Logic.SaleEffect!.Find(GameFormLayout.BadgeText)?.GetComponent<Text>());
+        Assert.NotNull(Logic.LowerCostEffect!.Find(GameFormLayout.BadgeText)?.GetComponent<Text>());
+        // Glow colours come from these images.
+        Assert.Contains(Logic.TextBoss!.Children, c => c.GetComponent<Image>() != null);
+        Assert.NotNull(Logic.ImageLevel!.GetComponent<Image>());
+        Assert.NotNull(Logic.ImageShinning!.GetComponentInChildren<ParticleEmitter>(includeInactive: true));
+        Assert.NotNull(Logic.ImageShinning.GetComponent<Image>());
+    }
+
+    [Fact]
+    public void CoversAndMarkersLetTouchesThrough()
+    {
+        // Taps on a cooling or unaffordable button must still reach it, and a drop must hit the slot itself.
+        var nodes = new List<Node>
+        {
+            Logic.BuyBlock!, Logic.EleCdBlock!, Logic.LaserCDBlock!, Logic.WeakCDBlock!, Logic.BossCDBlock!,
+            Logic.ElecCircle!, Logic.LaserCircle!, Logic.WeakCircle!, Logic.ImageShinning!, Logic.SaleEffect!, Logic.LowerCostEffect!,
+        };
+        nodes.AddRange(Form.FindRequired(GameFormLayout.FireSlotParentPath).Children.Select(s => s.FindRequired(GameFormLayout.FireSlotEmpty)));
+        foreach (var node in nodes)
+        {
+            var catching = node.GetComponentsInChildren<UIElement>(includeInactive: true).Where(e => e.RaycastTarget).Select(e => e.Node.Path);
+            Assert.Empty(catching);
+        }
+        Assert.False(Logic.SaleTipPanel!.GetRequiredComponent<CanvasGroup>().BlocksRaycasts);
+    }
+
+    [Fact]
+    public void EveryNodeLiesInsideTheFrame()
+    {
+        var outside = new List<string>();
+        Visit(Form);
+        Assert.Empty(outside);
+
+        void Visit(Node node)
+        {
+            var r = node.LocalRect;
+            var m = node.WorldMatrix;
+            foreach (var corner in new[] { new Vector2(r.X, r.Y), new Vector2(r.X + r.Width, r.Y), new Vector2(r.X, r.Y + r.Height), new Vector2(r.X + r.Width, r.Y + r.Height) })
+            {
+                var p = Vector2.Transform(corner, m);
+                if (p.X < -0.5f || p.Y < -0.5f || p.X > 1080.5f || p.Y > 1920.5f)
+                {
+                    outside.Add($"{node.Path} at {p}");
+                    break;
+                }
+            }
+            foreach (var child in node.Children) Visit(child);
+        }
+    }
+}
