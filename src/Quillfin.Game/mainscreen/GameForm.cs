@@ -9,12 +9,27 @@ public sealed partial class GameForm : ResourceBarBase
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
+        buyCnt = 0;
+        GameEntry.Event.Subscribe(DragEvent.EventId, OnDragEvent);
+        GameEntry.Event.Subscribe(SaleEvent.EventId, OnSaleEvent);
         GameEntry.Event.Subscribe(GameFormEvent.EventId, OnFormEvent);
+        InCompound = false;
+        Batteries = new Dictionary<int, CannonUIItem>();
+        UnlockLevelList = new List<int>(4);
+        SetupBatteries();
+        if (BuyButton != null)
+        {
+            BuyButton.RemoveAllListeners();
+            BuyButton.AddListener(BuyCannon);
+        }
+        UpdateBuyButton();
         GameEntry.Event.Fire(this, GameFormShownEvent.Create());
         Bind(UpgradeButton, () => UIExtension.OpenUIForm(UIFormId.UpgradeForm));
+        InitFireSlot();
         Bind(ShopButton, () => UIExtension.OpenUIForm(UIFormId.ShopForm));
         Bind(SettingButton, () => UIExtension.OpenUIForm(UIFormId.SettingForm));
         UpdateSaleEffect();
+        RequestSparkle();
         RefreshUpgradeTip();
         if (SaleButton != null && SaleTipPanel != null)
             Bind(SaleButton, () => TweenAnimation.FindOwn(SaleTipPanel, "Text_In")?.Restart());
@@ -23,8 +38,12 @@ public sealed partial class GameForm : ResourceBarBase
     protected override void OnClose(bool isShutdown, object? userData)
     {
         base.OnClose(isShutdown, userData);
+        ClearBoard();
         TweenAnimation.RewindAll(Node);
+        GameEntry.Event.Unsubscribe(SaleEvent.EventId, OnSaleEvent);
+        GameEntry.Event.Unsubscribe(DragEvent.EventId, OnDragEvent);
         GameEntry.Event.Unsubscribe(GameFormEvent.EventId, OnFormEvent);
+        DestroySparkle();
     }
 
     /// <summary>Every button first drops what an earlier opening bound, then gets the tap sound and its action.</summary>
@@ -42,6 +61,7 @@ public sealed partial class GameForm : ResourceBarBase
     protected override void OnResourceChanged(object? sender, ResourceChangedEvent e)
     {
         base.OnResourceChanged(sender, e);
+        RefreshBuyBlock();
         RefreshUpgradeTip();
     }
 
@@ -90,8 +110,8 @@ public sealed partial class GameForm : ResourceBarBase
 
     // Handlers of the screen's parts; a part that is not on the screen yet leaves its handler out.
     partial void OnAutoCombine();
-    partial void OnSlotUnlocked(object? data);
-    partial void OnCannonBought(object? data);
+    partial void OnSlotUnlocked(object? extra);
+    partial void OnCannonBought(object? extra);
     partial void OnDoubleEarning();
     partial void OnMoreFish();
     partial void OnReduceCD(int tool);

@@ -1,0 +1,205 @@
+using System.Numerics;
+using Quillfin.Runtime;
+
+namespace Quillfin;
+
+/// <summary>A cannon on the main screen: its level and pictures, and the drag that moves, swaps, merges or sells it.</summary>
+public sealed partial class CannonUIItem : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    public const string BoardPrefix = "Image_CombineBoard";
+    public const string FirePrefix = "Image_Slot";
+
+    public Node? nowParent { get; private set; }
+    public bool isRaycastLocationValid { get; set; } = true;
+    public int Level { get; private set; }
+    public bool dragFromFireSlot { get; private set; }
+
+    /// <summary>The base picture.</summary>
+    public Image? BaseImage { get; set; }
+
+    /// <summary>The barrel picture; it is the "CannonEntity" node and turns to aim.</summary>
+    public Image? CannonImage { get; set; }
+
+    /// <summary>The form's node a dragged cannon is lifted to, above everything.</summary>
+    public Node? DragCanvas { get; set; }
+
+    public bool LaserFiring { get; set; }
+    public bool CompoundFlag { get; private set; }
+
+    private bool _dragAccepted;
+
+    protected override void OnAwake()
+    {
+        // A lifted cannon lets touches through to what lies below it.
+        foreach (var image in Node.GetComponentsInChildren<Image>(true)) image.RaycastFilter = _ => isRaycastLocationValid;
+    }
+
+    public bool IsRaycastLocationValid() => isRaycastLocationValid;
+
+    public int GetLevel() => Level;
+
+    public void SetLeve(int level) => Level = level;
+
+    public void SetCompundFlag(bool value) => CompoundFlag = value;
+
+    public bool FireInSlot() => Node.Parent?.Name.StartsWith(FirePrefix, StringComparison.Ordinal) == true;
+
+    public void PlayNewAnimation() => TweenAnimation.RestartById(Node, "New");
+
+    /// <summary>Sets the level and loads its barrel and base pictures; an unknown level keeps the pictures.</summary>
+    public void SetLevel(int level)
+    {
+        Level = level;
+        var row = GameEntry.DataTable.GetDataTable<DRCannon>()?.GetDataRow(level);
+        if (row == null) return;
+        SetFireGap(row);
+        AssetLoadHelper.SharedInstance.LoadCannon(level, sprite =>
+        {
+            if (CannonImage == null || sprite == null || Node.IsDestroyed) return;
+            CannonImage.Color = Color4.White;
+            CannonImage.Sprite = sprite;
+            CannonImage.SetNativeSize();
+        });
+        AssetLoadHelper.SharedInstance.LoadCannonBase(level, sprite =>
+        {
+            if (BaseImage == null || sprite == null || Node.IsDestroyed) return;
+            BaseImage.Color = Color4.White;
+            BaseImage.Sprite = sprite;
+        });
+    }
+
+    /// <summary>The firing gap of the level (used by the fire slots).</summary>
+    public float FireDuration { get; private set; }
+
+    private void SetFireGap(DRCannon row) => FireDuration = row.FireDuration;
+
+    public void OnBeginDrag(PointerEventData e)
+    {
+        _dragAccepted = false;
+        var parent = Node.Parent;
+        if (DragCanvas == null || parent == null || LaserFiring || CompoundFlag) return;
+        bool fire = parent.Name.StartsWith(FirePrefix, StringComparison.Ordinal);
+        if (!fire && !parent.Name.StartsWith(BoardPrefix, StringComparison.Ordinal)) return;
+        _dragAccepted = true;
+        nowParent = parent;
+        dragFromFireSlot = fire;
+        if (fire) GameEntry.Event.Fire(this, DragEvent.Create(DragEventType.DragStart, parent));
+        Node.SetParent(DragCanvas, true);
+        Node.SetAsLastSibling();
+        // Lifted cannons look a little closer to the finger.
+        Node.LocalScale = new Vector3(1.1f, 1.1f, 1f);
+        isRaycastLocationValid = false;
+    }
+
+    public void OnDrag(PointerEventData e)
+    {
+        if (!_dragAccepted || LaserFiring || CompoundFlag) return;
+        Node.Position = new Vector3(e.Position, 0);
+    }
+
+    public void OnEndDrag(PointerEventData e)
+    {
+        if (!_dragAccepted) return;
+        _dragAccepted = false;
+        var src = nowParent!;
+        int max = GameEntry.DataTable.GetDataTable<DRCannon>()!.Count;
+        if (CannonImage != null) CannonImage.Node.LocalRotation = 0f;
+        var hit = GameEntry.MainStage.Input.Raycast(e.Position);
+        Node? target = null;
+        CannonUIItem? occupant = null;
+        if (hit == null)
+        {
+            DragInvalide(src);
+            return;
+        }
+        if (hit.Name.StartsWith(BoardPrefix, StringComparison.Ordinal) || hit.Name.StartsWith(FirePrefix, StringComparison.Ordinal))
+        {
+            target = hit;
+            occupant = CannonIn(hit);
+        }
+        else if (hit.Name == "CannonEntity" && hit.Parent?.GetComponent<CannonUIItem>() is { } other)
+        {
+            if (other.Level >= max)
+            {
+                DragInvalide(src);
+                return;
+            }
+            if (other.CannonImage != null) other.CannonImage.Node.LocalRotation = 0f;
+            target = other.Node.Parent;
+            occupant = other;
+        }
+        else if (hit.Name is "Image_Retrive" or "Button_Retrive")
+        {
+            Node.SetParent(hit, false);
+            Node.Position = hit.Name == "Image_Retrive" && hit.Parent != null ? hit.Parent.Position : hit.Position;
+            Node.LocalScale = Vector3.One;
+            GameEntry.Event.Fire(this, DragEvent.Create(DragEventType.Sale, src));
+            isRaycastLocationValid = true;
+            return;
+        }
+        if (target == null)
+        {
+            DragInvalide(src);
+            return;
+        }
+        DragEventType type;
+        if (occupant == null || occupant == this)
+        {
+            MoveInto(target);
+            type = DragEventType.Simple;
+        }
+        else if (occupant.Level == Level)
+        {
+            if (Level >= max)
+            {
+                DragInvalide(src);
+                return;
+            }
+            type = DragEventType.Compound;
+        }
+        else
+        {
+            occupant.MoveInto(src);
+            MoveInto(target);
+            type = DragEventType.Switch;
+        }
+        GameEntry.Event.Fire(this, DragEvent.Create(type, src, target));
+        isRaycastLocationValid = true;
+    }
+
+    /// <summary>Re-parents the cannon into a slot at the slot's position.</summary>
+    internal void MoveInto(Node slot)
+    {
+        Node.SetParent(slot, false);
+        Node.LocalPosition = Vector3.Zero;
+        Node.LocalScale = Vector3.One;
+    }
+
+    /// <summary>Back where the drag started: a fire slot resumes firing.</summary>
+    public void DragInvalide(Node src)
+    {
+        Node.SetParent(src, false);
+        Node.LocalPosition = new Vector3(0, dragFromFireSlot ? -GameForm.FireOffsetY : -GameForm.BoardOffsetY, 0);
+        Node.LocalScale = Vector3.One;
+        GameEntry.Event.Fire(this, DragEvent.Create(DragEventType.Invalide, src));
+        isRaycastLocationValid = true;
+    }
+
+    /// <summary>The cannon standing in a slot: its first child named "Cannon...".</summary>
+    public static CannonUIItem? CannonIn(Node slot)
+    {
+        foreach (var child in slot.Children)
+            if (child.Name.StartsWith("Cannon", StringComparison.Ordinal)) return child.GetComponent<CannonUIItem>();
+        return null;
+    }
+
+    // Firing on and off; the fire slots drive the shots.
+    public bool Firing { get; private set; }
+
+    public void AutoFire() => Firing = true;
+
+    public void StopAutoFire() => Firing = false;
+
+    /// <summary>Where the last aimed shot started from; cleared when the cannon changes slot.</summary>
+    public Vector3? SrcPt { get; set; }
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Quillfin.Runtime;
+
+namespace Quillfin.Tests;
+
+public sealed class BoardTests
+{
+    private static GameForm Form(GameHarness game) => ((ProcedureMain)game.App.CurrentProcedure!).GameForm!;
+
+    private static Vector2 Centre(Node n) => new(n.Position.X, n.Position.Y);
+
+    /// <summary>Presses at a point, moves in steps to another and lets go, as a finger would.</summary>
+    private static void Drag(GameHarness game, Vector2 from, Vector2 to)
+    {
+        var input = game.Framework.Stage.Input;
+        input.Feed(from, true);
+        game.Frames(1);
+        for (int i = 1; i <= 6; i++)
+        {
+            input.Feed(Vector2.Lerp(from, to, i / 6f), true);
+            game.Frames(1);
+        }
+        input.Feed(to, false);
+        game.Frames(2);
+    }
+
+    private static void Tap(GameHarness game, Vector2 at)
+    {
+        var input = game.Framework.Stage.Input;
+        input.Feed(at, true);
+        game.Frames(1);
+        input.Feed(at, false);
+        game.Frames(2);
+    }
+
+    private static GameHarness Rich(string? dataDir = null)
+    {
+        var game = new GameHarness(dataDir: dataDir);
+        Assert.True(game.RunToMain());
+        GameEntry.PersistentData.SetCoinCount(new BigInteger("1000000000"));
+        game.Frames(2);
+        return game;
+    }
+
+    [Fact]
+    public void Buy_two_merge_them_by_drag_put_the_result_in_a_fire_slot_and_find_it_after_a_restart()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "quillfin-tests", Guid.NewGuid().ToString("N"));
+        BigInteger coinsAfter;
+        using (var game = Rich(dir))
+        {
+            var form = Form(game);
+            var data = GameEntry.PersistentData;
+            var buy = Centre(form.BuyButton!.Node);
+            Tap(game, buy);
+            Tap(game, buy);
+            Assert.Equal((1, 1), (data.GetCannonLevelByIndex(0), data.GetCannonLevelByIndex(1)));
+            Assert.Equal(2, form.Batteries.Count);
+            var price = form.CannonCost;
+            Assert.Equal(new BigInteger("1000000000") - price - price, data.GetCoinCount());
+
+            Drag(game, Centre(form.SlotList[1]), Centre(form.SlotList[0]));
+            game.Frames(12);
+            Assert.Equal((2, 0), (data.GetCannonLevelByIndex(0), data.GetCannonLevelByIndex(1)));
+            Assert.Single(form.Batteries);
+            Assert.Equal(2, form.Batteries[0].Level);
+            Assert.Equal(2, data.GetCannonMaxLevel());
+
+            var fire = form.FireSlotList[1];
+            Drag(game, Centre(form.SlotList[0]), Centre(fire.Node));
+            game.Frames(2);
+            Assert.Equal(0, data.GetCannonLevelByIndex(0));
+            Assert.Equal(2, data.GetCannonLevelBySlotIndex(1));
+            Assert.NotNull(fire.Cannon);
+            Assert.True(fire.Cannon!.Firing);
+            Assert.Empty(form.Batteries);
+            coinsAfter = data.GetCoinCount();
+        }
+        using var again = new GameHarness(dataDir: dir);
+        Assert.True(again.RunToMain());
+        again.Frames(3);
+        var f = Form(again);
+        Assert.Empty(f.Batteries);
+        Assert.Equal(2, f.FireSlotList[1].Cannon!.Level);
+        Assert.Equal(coinsAfter, GameEntry.PersistentData.GetCoinCount());
+    }
+
+    [Fact]
+    public void Drops_on_nothing_go_back_and_different_levels_swap()
+    {
+        using var game = Rich();
+        var form = Form(game);
+        var data = GameEntry.PersistentData;
+        form.AddBatteryAtSlot(0, 3);
+        form.AddBatteryAtSlot(2, 5);
+        game.Frames(2);
+        Drag(game, Centre(form.SlotList[0]), new Vector2(540, 1300)); // the open sea: no UI there
+        Assert.Equal(3, data.GetCannonLevelByIndex(0));
+        Assert.Same(form.SlotList[0], form.Batteries[0].Node.Parent);
+
+        Drag(game, Centre(form.SlotList[0]), Centre(form.SlotList[2]));
+        Assert.Equal((5, 3), (data.GetCannonLevelByIndex(0), data.GetCannonLevelByIndex(2)));
+        Assert.Equal(5, form.Batteries[0].Level);
+        Assert.Same(form.SlotList[2], form.Batteries[2].Node.Parent);
+
+        Drag(game, Centre(form.SlotList[2]), Centre(form.SlotList[3]));
+        Assert.Equal((0, 3), (data.GetCannonLevelByIndex(2), data.GetCannonLevelByIndex(3)));
+    }
+
+    [Fact]
+    public void Two_cannons_of_the_top_level_never_merge()
+    {
+        using var game = Rich();
+        var form = Form(game);
+        int max = game.Framework.DataTable.GetDataTable<DRCannon>()!.Count;
+        form.AddBatteryAtSlot(0, max);
+        form.AddBatteryAtSlot(1, max);
+        game.Frames(2);
+        Drag(game, Centre(form.SlotList[1]), Centre(form.SlotList[0]));
+        game.Frames(12);
+        var data = GameEntry.PersistentData;
+        Assert.Equal((max, max), (data.GetCannonLevelByIndex(0), data.GetCannonLevelByIndex(1)));
+        Assert.Equal(2, form.Batteries.Count);
+    }
+
+    [Fact]
+    public void New_levels_are_announced_in_order_and_level_one_never()
+    {
+        using var game = Rich();
+        var form = Form(game);
+        form.AddBatteryAtSlot(0, 1);
+        Assert.Empty(form.UnlockLevelList);
+        form.AddBatteryAtSlot(1, 2);
+        form.AddBatteryAtSlot(2, 3);
+        Assert.Equal(new[] { 2, 3 }, form.UnlockLevelList);
+        game.Framework.Event.Fire(this, GameFormEvent.Create(GameFormEventType.CannonUnlockFormClosed, 2));
+        game.Frames(1);
+        Assert.Equal(new[] { 3 }, form.UnlockLevelList);
+    }
+
+    [Fact]
+    public void A_full_board_refuses_to_buy_and_too_few_coins_take_nothing()
+    {
+        using var game = Rich();
+        var form = Form(game);
+        var data = GameEntry.PersistentData;
+        int open = Enumerable.Range(0, form.SlotList.Count).Count(data.SlotIsUnlock);
+        for (int i = 0; i < open; i++) form.BuyCannon();
+        var coins = data.GetCoinCount();
+        Assert.Equal(-1, form.EmptySlotIndex());
+        form.BuyCannon();
+        Assert.Equal(coins, data.GetCoinCount());
+
+        data.SetCannonLevelByIndex(0, 0);
+        form.Batteries[0].Node.Destroy();
+        form.Batteries.Remove(0);
+        data.SetCoinCount(form.CannonCost - new BigInteger(1));
+        form.BuyCannon();
+        Assert.Equal(0, data.GetCannonLevelByIndex(0));
+        Assert.Equal(form.CannonCost - new BigInteger(1), data.GetCoinCount());
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(6, 1)]
+    [InlineData(7, 2)]
+    public void The_buy_button_sells_five_levels_below_the_highest(int reached, int sold)
+    {
+        using var game = Rich();
+        GameEntry.PersistentData.SetDefaultCannonLevel(reached);
+        var form = Form(game);
+        form.UpdateBuyButton();
+        var row = game.Framework.DataTable.GetDataTable<DRCannon>()!.GetDataRow(sold)!;
+        Assert.True(form.CannonCost <= row.Cost);
+        form.BuyCannon();
+        Assert.Equal(sold, GameEntry.PersistentData.GetCannonLevelByIndex(0));
+    }
+}
