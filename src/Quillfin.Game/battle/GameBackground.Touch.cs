@@ -13,6 +13,7 @@ public sealed partial class GameBackground
         var form = GetGameForm();
         if (input.Hovered != null || (input.IsDown && input.PressStartedOverUI))
         {
+            if (FireCrossShown) FireCrossMoved?.Invoke(this, Vector3.Zero, false);
             FireCrossShown = false;
             form?.ResetManulFire();
             return;

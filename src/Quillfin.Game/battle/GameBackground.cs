@@ -73,6 +73,7 @@ public sealed partial class GameBackground : Entity
         GroupCor = StartRoutine(GroupFishRoutine());
 
         GameEntry.Event.Subscribe(FishEvent.EventId, OnFishEvent);
+        GameEntry.Event.Subscribe(BatteryEvent.EventId, OnBatteryEvent);
         GameEntry.Event.Subscribe(BackgroundCommonEvent.EventId, OnCommonEvent);
 
         var bonus = GameParams.BonusShow;
@@ -92,6 +93,7 @@ public sealed partial class GameBackground : Entity
     {
         base.OnHide(isShutdown, userData);
         GameEntry.Event.Unsubscribe(FishEvent.EventId, OnFishEvent);
+        GameEntry.Event.Unsubscribe(BatteryEvent.EventId, OnBatteryEvent);
         GameEntry.Event.Unsubscribe(BackgroundCommonEvent.EventId, OnCommonEvent);
         foreach (var pool in new[] { SFParticles, MFParticles, BubbleParticles, DiamondParticles })
             for (int i = 0; i < pool.Length; i++)
@@ -99,6 +101,11 @@ public sealed partial class GameBackground : Entity
                 pool[i]?.Destroy();
                 pool[i] = null;
             }
+    }
+
+    private void OnBatteryEvent(object? sender, GameEventArgs e)
+    {
+        if (((BatteryEvent)e).EventType == BatteryEventType.BatteryShow && sender is CannonUIItem cannon) cannon.AssignBackground(this);
     }
 
     public GameForm? GetGameForm() => GForm ??= (GameEntry.Procedure.CurrentState as ProcedureMain)?.GameForm ?? procedureMain?.GameForm;

@@ -4,7 +4,7 @@ using Quillfin.Runtime;
 namespace Quillfin;
 
 /// <summary>A cannon on the main screen: its level and pictures, and the drag that moves, swaps, merges or sells it.</summary>
-public sealed partial class CannonUIItem : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed partial class CannonUIItem : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IUpdatable
 {
     public const string BoardPrefix = "Image_CombineBoard";
     public const string FirePrefix = "Image_Slot";
@@ -28,7 +28,7 @@ public sealed partial class CannonUIItem : Behaviour, IBeginDragHandler, IDragHa
 
     private bool _dragAccepted;
 
-    protected override void OnAwake()
+    private void LetTouchesThroughWhenLifted()
     {
         // A lifted cannon lets touches through to what lies below it.
         foreach (var image in Node.GetComponentsInChildren<Image>(true)) image.RaycastFilter = _ => isRaycastLocationValid;
@@ -71,7 +71,11 @@ public sealed partial class CannonUIItem : Behaviour, IBeginDragHandler, IDragHa
     /// <summary>The firing gap of the level (used by the fire slots).</summary>
     public float FireDuration { get; private set; }
 
-    private void SetFireGap(DRCannon row) => FireDuration = row.FireDuration;
+    private void SetFireGap(DRCannon row)
+    {
+        FireDuration = row.FireDuration;
+        FireGap = row.FireDuration;
+    }
 
     public void OnBeginDrag(PointerEventData e)
     {
@@ -193,13 +197,4 @@ public sealed partial class CannonUIItem : Behaviour, IBeginDragHandler, IDragHa
         return null;
     }
 
-    // Firing on and off; the fire slots drive the shots.
-    public bool Firing { get; private set; }
-
-    public void AutoFire() => Firing = true;
-
-    public void StopAutoFire() => Firing = false;
-
-    /// <summary>Where the last aimed shot started from; cleared when the cannon changes slot.</summary>
-    public Vector3? SrcPt { get; set; }
 }

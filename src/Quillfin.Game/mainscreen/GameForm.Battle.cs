@@ -6,18 +6,22 @@ namespace Quillfin;
 /// <summary>What the battle scene calls on the main form.</summary>
 public sealed partial class GameForm
 {
-    /// <summary>The aim of fire by hand while the finger is on the sea, or null.</summary>
-    public Vector3? ManualTarget { get; private set; }
+    /// <summary>Every fire-slot cannon aims at the finger instead of the nearest fish.</summary>
+    public void ManualFire(Vector3 target)
+    {
+        foreach (var slot in FireSlotList) slot.Cannon?.ManualFire(target);
+    }
 
-    /// <summary>Fire slots aim here instead of at the nearest fish while the finger is down.</summary>
-    public void ManualFire(Vector3 target) => ManualTarget = target;
+    public void ResetManulFire()
+    {
+        foreach (var slot in FireSlotList)
+            if (slot.Cannon != null) slot.Cannon.ManualTargetPos = Vector3.Zero;
+    }
 
-    public void ResetManulFire() => ManualTarget = null;
-
-    /// <summary>Raised when the laser is released at a world point; the fire slots shoot it.</summary>
-    public event Action<Vector3>? LaserFired;
-
-    public void LaserFire(Vector3 target) => LaserFired?.Invoke(target);
+    public void LaserFire(Vector3 target)
+    {
+        foreach (var slot in FireSlotList) slot.Cannon?.LaserFire(target);
+    }
 
     /// <summary>Raised after every booked kill; the level panel refreshes its score.</summary>
     public event Action? LevelPanelChanged;

@@ -215,7 +215,7 @@ public sealed partial class GameForm
         FireSlotList[index].Cannon = c;
         c.Node.LocalPosition -= offset;
         c.AutoFire();
-        c.SrcPt = null;
+        c.SrcPt = Vector3.Zero;
         GameEntry.PersistentData.SetCannonLevelBySlotIndex(c.Level, index);
     }
 

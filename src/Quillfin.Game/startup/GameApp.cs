@@ -14,6 +14,7 @@ public sealed class GameApp : IDisposable
     public GameApp(GameAppOptions options)
     {
         ResetProcessState();
+        BatteryHooks.Install();
         ComponentRegistry.RegisterAssembly(typeof(GameApp).Assembly);
         Framework = new GameFramework(new FrameworkOptions
         {
@@ -78,6 +79,7 @@ public sealed class GameApp : IDisposable
         Fish.ResetHooks();
         BossFish.ResetBossHooks();
         GameBackground.ResetHooks();
+        CannonUIItem.ResetHooks();
     }
 
     public void Dispose()

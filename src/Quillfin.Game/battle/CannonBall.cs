@@ -1,0 +1,200 @@
+using System.Collections;
+using System.Numerics;
+using Quillfin.Runtime;
+
+namespace Quillfin;
+
+/// <summary>
+/// A shot of a cannon: flies straight to its target, hurts the first fish it passes over, may bounce on to
+/// random points and is gone when it leaves the sea or ends a flight without a hit.
+/// </summary>
+public sealed class CannonBall : Entity, ICannonBallHit
+{
+    /// <summary>Half the side of the square a ball may fly in.</summary>
+    public const float Border = 10f;
+
+    private readonly List<ICollider> _overlaps = new();
+    private CircleCollider? _collider;
+    private SpriteRenderer? _renderer;
+    private Routine? _flight;
+    private int _showSerial;
+
+    public Vector3 StartPt { get; private set; }
+    public Vector3 EndPt { get; private set; }
+    public DRCannon? DRCannon { get; private set; }
+    public int BoundsTimes { get; private set; }
+    public int BoundsFlag { get; private set; }
+    public bool IsCritical { get; private set; }
+    public bool FishNetShown { get; private set; }
+
+    /// <summary>Cannon speed raised by the fire-velocity upgrade; flights themselves move a fixed step per frame.</summary>
+    public float Speed { get; private set; }
+
+    public CircleCollider? Collider => _collider;
+
+    public int Level => GetLevel();
+
+    public BigInteger CurrentDamage => GetDamage();
+
+    public bool NetOpened
+    {
+        get => FishNetShown;
+        set => FishNetShown = value;
+    }
+
+    public bool IsNetShown => FishNetShown;
+
+    protected override void OnInit(object? userData)
+    {
+        base.OnInit(userData);
+        _collider = Node.GetComponent<CircleCollider>();
+        _renderer = Node.GetComponentInChildren<SpriteRenderer>(true);
+    }
+
+    protected override void OnShow(object? userData)
+    {
+        base.OnShow(userData);
+        BoundsTimes = 0;
+        BoundsFlag = 0;
+        FishNetShown = false;
+        IsCritical = false;
+        DRCannon = null;
+        Speed = 0f;
+        if (userData is not CannonBallData data) return;
+
+        // One draw decides both: a ball that bounces is rarely critical and the other way round.
+        float r = GameEntry.Random.Value;
+        int bounds = DRUpgrade.GetBoundsProbLevel(out _);
+        if (r > 0.5f && bounds > 0) BoundsTimes = DRUpgrade.GetRow(UpCategory.Bounds, bounds).GetIntEffect();
+        int critical = DRUpgrade.GetCriticalProbLevel(out _);
+        if (critical > 0) IsCritical = r <= DRUpgrade.GetRow(UpCategory.CriticalProbability, critical).GetFloatEffect();
+
+        int serial = ++_showSerial;
+        AssetLoadHelper.SharedInstance.LoadCannonBall(data.Level, sprite =>
+        {
+            // A slow load must not dress a ball that has since been hidden or reused.
+            if (serial != _showSerial || !Available || sprite == null) return;
+            if (_renderer != null) _renderer.Sprite = sprite;
+            if (_collider != null) _collider.Radius = sprite.Size.X / SpriteRenderer.PixelsPerUnit / 2f;
+        });
+
+        StartPt = data.Path.First;
+        EndPt = data.Path.Second;
+        DRCannon = GameEntry.DataTable.GetDataTable<DRCannon>()?.GetDataRow(data.Level);
+        TurnToward(StartPt, EndPt);
+        Node.Position = StartPt;
+
+        int velocity = DRUpgrade.GetFireVelocityLevel(out _);
+        float c = velocity > 0 ? DRUpgrade.GetRow(UpCategory.FireVelocity, velocity).GetFloatEffect() : 1f;
+        Speed = c * (DRCannon?.Speed ?? 0f);
+
+        _flight = StartRoutine(Flight());
+    }
+
+    protected override void OnHide(bool isShutdown, object? userData)
+    {
+        base.OnHide(isShutdown, userData);
+        _showSerial++;
+        StopAllRoutines();
+        _flight = null;
+    }
+
+    protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
+    {
+        base.OnUpdate(elapseSeconds, realElapseSeconds);
+        if (!Available) return;
+        if (m_EntityData is not CannonBallData)
+        {
+            Hide();
+            return;
+        }
+        var p = Node.Position;
+        if (p.X > Border || p.X < -Border || p.Y > Border || p.Y < -Border)
+        {
+            Hide();
+            return;
+        }
+        var physics = Stage?.Physics;
+        if (physics == null) return;
+        float radius = _collider?.WorldRadius ?? 0f;
+        physics.OverlapCircle(new Vector2(p.X, p.Y), radius, _overlaps);
+        Fish? fish = null;
+        foreach (var c in _overlaps)
+        {
+            fish = c.Node.GetComponent<Fish>();
+            if (fish != null) break;
+        }
+        _overlaps.Clear();
+        if (fish == null) return;
+
+        fish.HitByCannonBall(this);
+        StopRoutine(_flight);
+        _flight = null;
+        if (BoundsFlag >= BoundsTimes)
+        {
+            Hide();
+            return;
+        }
+        BoundsFlag++;
+        var q = new Vector3(GameEntry.Random.Range(-10, 10), GameEntry.Random.Range(-10, 10), 0f);
+        var here = Node.Position;
+        TurnToward(here, q);
+        StartPt = here;
+        EndPt = q;
+        _flight = StartRoutine(Flight());
+    }
+
+    /// <summary>About half a world unit per frame whatever the cannon; the ball is gone once it arrives.</summary>
+    private IEnumerator Flight()
+    {
+        var from = StartPt;
+        var to = EndPt;
+        int n = (int)MathF.Ceiling(2f * Vector3.Distance(from, to));
+        // Flights start in the entity update, before this frame's routines run: the first step is this frame's.
+        yield return null;
+        for (int m = 1; m <= n; m++)
+        {
+            Node.Position = Vector3.Lerp(from, to, (float)m / n) with { Z = 0f };
+            yield return null;
+        }
+        Hide();
+    }
+
+    private void TurnToward(Vector3 from, Vector3 to) => Node.LocalRotation = DirectFish.HeadingAngle(from, to);
+
+    /// <summary>The level of the cannon that fired the ball.</summary>
+    public int GetLevel() => DRCannon?.Id ?? (m_EntityData as CannonBallData)?.Level ?? 0;
+
+    /// <summary>
+    /// The damage of the next hit: the cannon's critical multiple while the critical flag is set, else its
+    /// fire power raised by the damage upgrade. The critical multiple leaves the upgrade out.
+    /// </summary>
+    public BigInteger GetDamage()
+    {
+        if (DRCannon == null) return BigInteger.Zero;
+        var power = DRCannon.FirePower;
+        if (IsCritical) return power.MultiplyFactor(DRCannon.Critical, 100);
+        int hurt = GameEntry.PersistentData.GetHurtLevel();
+        if (hurt <= 0) return power;
+        float effect = DRUpgrade.GetRow(SectionType.BaseSection, UpCategory.Hurt, hurt).GetFloatEffect();
+        return power.MultiplyFactor(1f + effect, 10);
+    }
+
+    /// <summary>Reads the critical flag and clears it: only one hit of a ball is critical.</summary>
+    public bool GetIsCritical()
+    {
+        bool c = IsCritical;
+        IsCritical = false;
+        return c;
+    }
+
+    public bool TakeCritical() => GetIsCritical();
+
+    /// <summary>The ball had its one chance to open a net.</summary>
+    public void ShowFishNet() => FishNetShown = true;
+
+    public void Hide()
+    {
+        if (Available && GameEntry.Entity.IsValidEntity(Id)) GameEntry.Entity.HideEntity(Id);
+    }
+}

@@ -1,0 +1,6 @@
+namespace Quillfin;
+
+public enum BatteryEventType
+{
+    BatteryShow = 1,
+}
