@@ -182,9 +182,11 @@ public sealed partial class CannonUIItem : Behaviour, IBeginDragHandler, IDragHa
     /// <summary>Back where the drag started: a fire slot resumes firing.</summary>
     public void DragInvalide(Node src)
     {
-        Node.SetParent(src, false);
-        Node.LocalPosition = new Vector3(0, dragFromFireSlot ? -GameForm.FireOffsetY : -GameForm.BoardOffsetY, 0);
+        // Slide home from where it was let go, so a refused drop is seen to be refused.
+        Node.SetParent(src, true);
+        var home = new Vector3(0, dragFromFireSlot ? -GameForm.FireOffsetY : -GameForm.BoardOffsetY, 0);
         Node.LocalScale = Vector3.One;
+        Node.TweenLocalPosition(home, 0.15f).SetEase(Ease.OutQuad);
         GameEntry.Event.Fire(this, DragEvent.Create(DragEventType.Invalide, src));
         isRaycastLocationValid = true;
     }

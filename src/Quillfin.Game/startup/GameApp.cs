@@ -80,6 +80,7 @@ public sealed class GameApp : IDisposable
         BossFish.ResetBossHooks();
         GameBackground.ResetHooks();
         CannonUIItem.ResetHooks();
+        TipHooks.Install();
     }
 
     public void Dispose()

@@ -95,6 +95,7 @@ public sealed class BoardTests
         form.AddBatteryAtSlot(2, 5);
         game.Frames(2);
         Drag(game, Centre(form.SlotList[0]), new Vector2(540, 1300)); // the open sea: no UI there
+        game.Frames(6); // it slides home
         Assert.Equal(3, data.GetCannonLevelByIndex(0));
         Assert.Same(form.SlotList[0], form.Batteries[0].Node.Parent);
 

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Quillfin.Runtime;
+
+namespace Quillfin;
+
+/// <summary>The damage a hit did; a critical hit shows only its own, larger panel.</summary>
+public sealed class BloodReduceTip : Entity
+{
+    public BloodReduceTipData? Data { get; private set; }
+
+    public Text? ReduceText { get; private set; }
+
+    public Node? CriticalPanel { get; private set; }
+
+    public Text? CriticalText { get; private set; }
+
+    protected override void OnInit(object? userData)
+    {
+        base.OnInit(userData);
+        ReduceText = Node.FindDeep("Text_Damage")?.GetComponent<Text>();
+        CriticalPanel = Node.FindDeep("Frame_Critical");
+        CriticalText = CriticalPanel?.Find("Text_Critical")?.GetComponent<Text>();
+        TipAnimations.OnComplete(Node, "Text_Show", () => { if (Available) TipAnimations.Restart(Node, "Text_Fade"); });
+        TipAnimations.OnComplete(Node, "Text_Fade", () => { if (Available) GameEntry.Entity.HideEntity(Id); });
+    }
+
+    protected override void OnShow(object? userData)
+    {
+        base.OnShow(userData);
+        Data = userData as BloodReduceTipData;
+        Node.LocalScale = new Vector3(0.01f, 0.01f, 1f);
+        var critical = Data?.Critical ?? BigInteger.Zero;
+        bool isCritical = !critical.IsZero;
+        ReduceText?.Node.SetActive(!isCritical);
+        CriticalPanel?.SetActive(isCritical);
+        if (isCritical)
+        {
+            if (CriticalText != null) CriticalText.Value = "-" + critical.CustomString();
+        }
+        else if (ReduceText != null)
+        {
+            ReduceText.Value = "-" + (Data?.Blood ?? BigInteger.Zero).CustomString();
+        }
+        TipAnimations.Restart(Node, "Text_Show");
+    }
+
+    protected override void OnHide(bool isShutdown, object? userData)
+    {
+        base.OnHide(isShutdown, userData);
+        TipAnimations.RewindAll(Node);
+        Data = null;
+    }
+}

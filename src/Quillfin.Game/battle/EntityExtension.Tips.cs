@@ -1,0 +1,64 @@
+using Quillfin.Runtime;
+
+namespace Quillfin;
+
+public static partial class EntityExtension
+{
+    public static void ShowDeadTip(this EntityService entity, DeadTipData data) =>
+        entity.ShowEntity(typeof(DeadTip), TipGroup, Priority, data);
+
+    public static void ShowBloodReduceTip(this EntityService entity, BloodReduceTipData data) =>
+        entity.ShowEntity(typeof(BloodReduceTip), TipGroup, Priority, data);
+
+    public static void ShowTreasure(this EntityService entity, EntityData data) =>
+        entity.ShowEntity(typeof(Treasure), FishGroup, Priority, data);
+
+    public static void ShowGroupCombo(this EntityService entity, EntityData data) =>
+        entity.ShowEntity(typeof(GroupCombo), TipGroup, Priority, data);
+
+    public static void ShowDeadDiamondTip(this EntityService entity, CommonEntityData data) =>
+        entity.ShowEntity(typeof(DeadDiamondTip), TipGroup, Priority, data);
+
+    public static void ShowDeadTipBoss(this EntityService entity, CommonEntityData data) =>
+        entity.ShowEntity(typeof(DeadTipBoss), TipGroup, Priority, data);
+
+    public static void ShowDeadTipCombo(this EntityService entity, DeadTipData data) =>
+        entity.ShowEntity(typeof(DeadTipCombo), TipGroup, Priority, data);
+}
+
+/// <summary>The authored tweens of the floating tips, driven by id.</summary>
+internal static class TipAnimations
+{
+    /// <summary>The tween of the id that runs longest, whose completion ends the whole group.</summary>
+    public static TweenAnimation? Longest(Node node, string id)
+    {
+        TweenAnimation? best = null;
+        float bestLength = -1f;
+        foreach (var t in TweenAnimation.FindAll(node, id))
+        {
+            float length = t.Loops < 0 ? float.MaxValue : t.Delay + t.Duration * Math.Max(1, t.Loops);
+            if (length > bestLength)
+            {
+                best = t;
+                bestLength = length;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Calls <paramref name="then"/> every time the group of the id completes a play.</summary>
+    public static void OnComplete(Node node, string id, Action then)
+    {
+        var t = Longest(node, id);
+        if (t != null) t.OnComplete += then;
+    }
+
+    public static bool Has(Node node, string id) => Longest(node, id) != null;
+
+    public static void Restart(Node node, string id) => TweenAnimation.RestartById(node, id);
+
+    public static void RewindAll(Node node) => TweenAnimation.RewindAll(node);
+
+    /// <summary>"+n" in the short display form.</summary>
+    public static string Plus(BigInteger value) => "+" + value.CustomString();
+}
