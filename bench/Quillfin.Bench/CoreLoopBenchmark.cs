@@ -9,18 +9,13 @@ namespace Quillfin.Bench;
 [MedianColumn]
 public class CoreLoopBenchmark
 {
-    private GameApp _app = null!;
-    private string _data = null!;
-    private readonly Random _rnd = new(9);
+    private BenchGame _game = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _data = Directory.CreateTempSubdirectory("quillfin-bench-loop-").FullName;
-        var assets = AssetPaths.FindAssetsRoot(AppContext.BaseDirectory) ?? AssetPaths.FindAssetsRoot(Directory.GetCurrentDirectory())!;
-        _app = new GameApp(new GameAppOptions { AssetsRoot = assets, DataDirectory = _data, Random = new SystemRandom(2) });
-        _app.RunUntil(() => _app.CurrentProcedure is ProcedureMain && GameEntry.Entity.EntityCount > 0, 600);
-        var form = ((ProcedureMain)_app.CurrentProcedure!).GameForm!;
+        _game = new BenchGame("loop");
+        var form = _game.Form;
         for (int i = 0; i < 5; i++)
         {
             GameEntry.PersistentData.SetFireCannonUnlock(i);
@@ -29,47 +24,31 @@ public class CoreLoopBenchmark
             form.FireSlotList[i].AddCannon();
         }
         Global.ShortFireDuration = true;
-        TopUp();
-        for (int i = 0; i < 60; i++) _app.Step();
+        Refill();
+        for (int i = 0; i < 60; i++) _game.App.Step();
     }
 
-    private void TopUp()
+    /// <summary>A full sea and about sixty balls in the air at the start of every measured iteration.</summary>
+    [IterationSetup]
+    public void Refill()
     {
-        var kinds = GameEntry.DataTable.GetDataTable<DRFish>()!.Rows.Where(r => r.Type is FishType.SmallFish or FishType.MidFish).Take(8).ToArray();
-        int fish = GameEntry.Entity.GetEntities(EntityExtension.FishGroup).Count();
-        for (int i = fish; i < 150; i++)
-        {
-            var row = kinds[i % kinds.Length];
-            float y = -1.5f + _rnd.NextSingle() * 10f;
-            GameEntry.Entity.ShowFish(new FishData(EntityExtension.GenerateSerialId(), row.EntityId, row)
-            {
-                TwoPoint = new Pair<Vector3, Vector3>(new Vector3(-6.5f, y, 1), new Vector3(6.5f, y + _rnd.NextSingle() - 0.5f, 1)),
-            });
-        }
         int balls = GameEntry.Entity.GetEntities(EntityExtension.BatteryGroup).Count();
         for (int i = balls; i < 60; i++)
         {
-            float x = -5f + _rnd.NextSingle() * 10f;
+            float x = -5f + _game.NextSingle() * 10f;
             GameEntry.Entity.ShowCannonBall(new CannonBallData(EntityExtension.GenerateSerialId(), Constant.EntityConst.CannonBall)
             {
                 Level = 5,
                 Path = new Pair<Vector3, Vector3>(new Vector3(x, -3f, -1), new Vector3(x + 1f, 12f, 1)),
             });
         }
-        _app.RunUntil(() => GameEntry.Entity.GetEntities(EntityExtension.FishGroup).Count() >= 150, 600);
+        _game.FillFish(150);
     }
-
-    [IterationSetup]
-    public void Refill() => TopUp();
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _app.Dispose();
-        try { Directory.Delete(_data, true); } catch (IOException) { }
-    }
+    public void Cleanup() => _game.Dispose();
 
     [Benchmark]
     [InvocationCount(30)]
-    public void Frame() => _app.Step();
+    public void Frame() => _game.App.Step();
 }

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Quillfin.Runtime;
+
+namespace Quillfin.Bench;
+
+/// <summary>A real game on the headless host for the battle benchmarks, with a sea kept full of fish.</summary>
+internal sealed class BenchGame : IDisposable
+{
+    private readonly string _data;
+    private readonly Random _rnd = new(5);
+
+    public BenchGame(string name)
+    {
+        _data = Directory.CreateTempSubdirectory($"quillfin-bench-{name}-").FullName;
+        var assets = AssetPaths.FindAssetsRoot(AppContext.BaseDirectory) ?? AssetPaths.FindAssetsRoot(Directory.GetCurrentDirectory())!;
+        App = new GameApp(new GameAppOptions { AssetsRoot = assets, DataDirectory = _data, Random = new SystemRandom(1) });
+        App.RunUntil(() => App.CurrentProcedure is ProcedureMain && GameEntry.Entity.EntityCount > 0, 600);
+    }
+
+    public GameApp App { get; }
+
+    public GameForm Form => ((ProcedureMain)App.CurrentProcedure!).GameForm!;
+
+    /// <summary>Tops the sea up to <paramref name="count"/> fish on slow paths straight across it.</summary>
+    public void FillFish(int count)
+    {
+        var kinds = GameEntry.DataTable.GetDataTable<DRFish>()!.Rows.Where(r => r.Type is FishType.SmallFish or FishType.MidFish).Take(8).ToArray();
+        int have = GameEntry.Entity.GetEntities(EntityExtension.FishGroup).Count();
+        for (int i = have; i < count; i++)
+        {
+            var row = kinds[i % kinds.Length];
+            float y = -1.5f + _rnd.NextSingle() * 10f;
+            var path = new Pair<Vector3, Vector3>(new Vector3(-6.5f, y, 1), new Vector3(6.5f, y + _rnd.NextSingle() - 0.5f, 1));
+            GameEntry.Entity.ShowFish(new FishData(EntityExtension.GenerateSerialId(), row.EntityId, row) { TwoPoint = path });
+        }
+        App.RunUntil(() => GameEntry.Entity.GetEntities(EntityExtension.FishGroup).Count() >= count, 600);
+    }
+
+    public float NextSingle() => _rnd.NextSingle();
+
+    public void Dispose()
+    {
+        App.Dispose();
+        try { Directory.Delete(_data, true); } catch (IOException) { }
+    }
+}
