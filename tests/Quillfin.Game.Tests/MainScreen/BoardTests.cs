@@ -176,4 +176,35 @@ public sealed class BoardTests
         form.BuyCannon();
         Assert.Equal(sold, GameEntry.PersistentData.GetCannonLevelByIndex(0));
     }
+
+    [Fact]
+    public void A_drop_on_the_retrieve_button_offers_the_sale_and_the_answer_is_carried_out()
+    {
+        using var game = Rich();
+        var form = Form(game);
+        var data = GameEntry.PersistentData;
+        form.AddBatteryAtSlot(0, 4);
+        form.AddBatteryAtSlot(1, 2);
+        game.Frames(2);
+        var retrieve = form.Node.Find(GameFormLayout.RetrieveButtonPath)!;
+        var sales = new List<DragEventType>();
+        game.Framework.Event.Subscribe(DragEvent.EventId, (_, e) => sales.Add(((DragEvent)e).EventType));
+        Drag(game, Centre(form.SlotList[0]), Centre(retrieve));
+        Assert.Contains(DragEventType.Sale, sales);
+        var cannon = form.Batteries[0];
+
+        // Cancelled: back in its slot, still stored.
+        game.Framework.Event.Fire(this, SaleEvent.Create(false, form.SlotList[0], cannon.Node));
+        game.Frames(1);
+        Assert.Same(form.SlotList[0], cannon.Node.Parent);
+        Assert.Equal(4, data.GetCannonLevelByIndex(0));
+
+        // Confirmed: gone from the board and the store, and paid for.
+        var coins = data.GetCoinCount();
+        game.Framework.Event.Fire(this, SaleEvent.Create(true, form.SlotList[1], form.Batteries[1].Node, new BigInteger(250)));
+        game.Frames(1);
+        Assert.Equal(0, data.GetCannonLevelByIndex(1));
+        Assert.False(form.Batteries.ContainsKey(1));
+        Assert.Equal(coins + new BigInteger(250), data.GetCoinCount());
+    }
 }
