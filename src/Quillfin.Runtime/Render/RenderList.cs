@@ -134,7 +134,7 @@ public sealed class RenderList
         for (int i = 0; i < children.Count; i++) WalkUI(children[i], alpha, clipped, clip, false);
     }
 
-    private void WalkWorld(Node node, Matrix3x2 view, float alpha, int canvasOrder, bool inCanvas)
+    private void WalkWorld(Node node, Matrix3x2 view, float alpha, int canvasOrder, bool inCanvas, int canvasLayer = 0)
     {
         if (!node.ActiveInHierarchy) return;
         var comps = node.Components;
@@ -142,7 +142,7 @@ public sealed class RenderList
         {
             var comp = comps[i];
             if (comp is CanvasGroup g) alpha *= g.Alpha;
-            else if (comp is Canvas cv) { inCanvas = true; canvasOrder = cv.SortingOrder; }
+            else if (comp is Canvas cv) { inCanvas = true; canvasOrder = cv.SortingOrder; canvasLayer = cv.SortingLayer; }
         }
         if (alpha <= 0f) return;
         for (int i = 0; i < comps.Count; i++)
@@ -151,7 +151,7 @@ public sealed class RenderList
             if (!comp.Enabled) continue;
             DrawKind kind;
             Color4 color;
-            int layer = 0, order = canvasOrder;
+            int layer = canvasLayer, order = canvasOrder;
             switch (comp)
             {
                 case ISortedDrawable d:
@@ -180,7 +180,7 @@ public sealed class RenderList
             });
         }
         var children = node.Children;
-        for (int i = 0; i < children.Count; i++) WalkWorld(children[i], view, alpha, canvasOrder, inCanvas);
+        for (int i = 0; i < children.Count; i++) WalkWorld(children[i], view, alpha, canvasOrder, inCanvas, canvasLayer);
     }
 
     private static RectF WorldRect(Node node, Matrix3x2 m)
