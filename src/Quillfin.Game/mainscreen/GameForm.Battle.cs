@@ -26,12 +26,10 @@ public sealed partial class GameForm
     /// <summary>Raised after every booked kill; the level panel refreshes its score.</summary>
     public event Action? LevelPanelChanged;
 
-    public void UpdateLevelPanel() => LevelPanelChanged?.Invoke();
 
     /// <summary>Raised when a level is passed with its reward.</summary>
     public event Action<BigInteger>? LevelPassed;
 
-    public void LevelPass(BigInteger reward) => LevelPassed?.Invoke(reward);
 
     /// <summary>Where flying coins land: the coin counter's node.</summary>
     public Node? GetCoinTextTransform() => CoinText?.Node;

@@ -25,6 +25,10 @@ public sealed partial class GameForm : ResourceBarBase
         UpdateBuyButton();
         GameEntry.Event.Fire(this, GameFormShownEvent.Create());
         Bind(UpgradeButton, () => UIExtension.OpenUIForm(UIFormId.UpgradeForm));
+        bossAnimPlayed = false;
+        LevelupPlaying = false;
+        InitBossPanel();
+        InitLevelPanel();
         InitFireSlot();
         Bind(ShopButton, () => UIExtension.OpenUIForm(UIFormId.ShopForm));
         Bind(SettingButton, () => UIExtension.OpenUIForm(UIFormId.SettingForm));

@@ -1,0 +1,220 @@
+using System.Collections;
+using System.Globalization;
+using Quillfin.Runtime;
+
+namespace Quillfin;
+
+/// <summary>The level panel: the score filling towards the level's target, the ready glow, the boss and its cool-down.</summary>
+public sealed partial class GameForm
+{
+    public DRChapter? Chapter { get; private set; }
+
+    private Routine? LevelSliderCor;
+    private bool bossAnimPlayed;
+    public bool BossFighting { get; private set; }
+    private bool LevelupPlaying;
+
+    private void InitBossPanel()
+    {
+        int d = GameParams.BossChallengeCooldownSeconds;
+        var failed = GameEntry.PersistentData.GetChapterFailedTime();
+        double e = failed == DateTime.MinValue ? double.MaxValue : (GameEntry.Clock.Now - failed).TotalSeconds;
+        if (e > d) BossCDBlock?.SetActive(false);
+        else StartRoutine(BossCDCo(d, (float)e));
+    }
+
+    private void InitLevelPanel()
+    {
+        TextBoss?.SetActive(false);
+        int id = GameEntry.PersistentData.GetCurrentLevelId();
+        Chapter = GameEntry.DataTable.GetDataTable<DRChapter>()!.GetDataRow(id)
+            ?? throw new InvalidOperationException($"There is no level {id} in the chapter table.");
+        BossIndicator?.SetActive(Chapter.Type == LevelType.Boss);
+        UpdateLevelText(Chapter);
+        if (LevelupButton != null)
+        {
+            LevelupButton.RemoveAllListeners();
+            LevelupButton.AddListener(OnLevelupClicked);
+        }
+        UpdateLevelPanel();
+        UpdateBossIcon();
+    }
+
+    private void UpdateBossIcon()
+    {
+        if (Chapter == null || BossIcon == null) return;
+        var asset = AssetUtility.GetFishTextureAssets(Chapter.Icon);
+        if (!GameEntry.Resource.HasAsset(asset)) return;
+        BossIcon.Sprite = GameEntry.Resource.LoadSprite(asset);
+        BossIcon.Color = Color4.White;
+    }
+
+    /// <summary>Refreshes from the stored score after every kill and every pass.</summary>
+    public void UpdateLevelPanel()
+    {
+        if (Chapter == null) return;
+        var score = GameEntry.PersistentData.GetScore();
+        if (score >= Chapter.Target)
+        {
+            StopRoutine(LevelSliderCor);
+            if (LevelSlider != null) LevelSlider.FillAmount = 1f;
+            if (LevelupButton != null) LevelupButton.Interactable = true;
+            PlayLevelupAnim();
+        }
+        else
+        {
+            if (LevelupButton != null) LevelupButton.Interactable = false;
+            StopRoutine(LevelSliderCor);
+            LevelSliderCor = StartRoutine(SetLevelSliderCo(0.4f, score.DivideFloat(Chapter.Target)));
+        }
+        if (LevelScoreText() is { } t) t.Value = $"{score.CustomString()} / {Chapter.Target.CustomString()}";
+        LevelPanelChanged?.Invoke();
+    }
+
+    /// <summary>The score text drawn over the slider, when the layout has one.</summary>
+    private Text? LevelScoreText() => LevelSlider?.Node.Parent?.FindDeep("Text_Score")?.GetComponent<Text>();
+
+    private IEnumerator SetLevelSliderCo(float duration, float value)
+    {
+        if (LevelSlider == null) yield break;
+        float start = LevelSlider.FillAmount;
+        float time = 0f;
+        while (time < duration)
+        {
+            time += GameEntry.MainStage.Time.DeltaTime;
+            LevelSlider.FillAmount = start + (value - start) * Math.Min(1f, time / duration);
+            yield return null;
+        }
+        LevelSlider.FillAmount = value;
+    }
+
+    private void PlayLevelupAnim()
+    {
+        if (Chapter == null) return;
+        if (BossCDBlock is { ActiveSelf: false } || BossCDBlock == null)
+        {
+            if (Chapter.Type == LevelType.Boss && !bossAnimPlayed)
+            {
+                TextBoss?.SetActive(true);
+                if (BossPanel != null) TweenAnimation.Find(BossPanel, GameFormLayout.TweenBossRotate)?.Restart();
+                bossAnimPlayed = true;
+                ChangeShinningColor(TextBoss?.GetComponentInChildren<Image>(true)?.Color.WithAlpha(1f) ?? Color4.White);
+                ImageShinning?.SetActive(true);
+            }
+        }
+        if (Chapter.Type == LevelType.Common && !LevelupPlaying)
+        {
+            bossAnimPlayed = false;
+            ImageLevel?.SetActive(true);
+            if (ImageLevel != null) TweenAnimation.RestartById(ImageLevel, GameFormLayout.TweenEdgeLevelup);
+            LevelupPlaying = true;
+            ChangeShinningColor(ImageLevel?.GetComponentInChildren<Image>(true)?.Color.WithAlpha(1f) ?? Color4.White);
+            ImageShinning?.SetActive(true);
+        }
+    }
+
+    private void ChangeShinningColor(Color4 color)
+    {
+        if (ImageShinning == null) return;
+        foreach (var image in ImageShinning.GetComponentsInChildren<Image>(true)) image.Color = color;
+        var emitter = ImageShinning.GetComponentInChildren<ParticleEmitter>(true);
+        if (emitter != null) emitter.StartColor = color;
+    }
+
+    private void OnLevelupClicked()
+    {
+        SoundExtension.PlaySound(Constant.Sound.ButtonTap);
+        ImageShinning?.SetActive(false);
+        if (Chapter == null) return;
+        var guide = GuideHelper.Instance;
+        if (Chapter.Type == LevelType.Boss)
+        {
+            if (guide.GetCurrentStep() == GuideStep.BossChanllenge) guide.PassGuide(GuideStep.BossChanllenge);
+            if (BossFighting) return;
+            if (BossPanel != null) TweenAnimation.TogglePauseAll(BossPanel);
+            TextBoss?.SetActive(false);
+            UIExtension.OpenUIForm(UIFormId.BossForm, Chapter);
+            BossFighting = true;
+            PlayBossSparkling();
+            return;
+        }
+        BossFighting = false;
+        if (guide.GetCurrentStep() == GuideStep.Levelup) guide.PassGuide(GuideStep.Levelup);
+        if (ImageLevel != null) TweenAnimation.TogglePauseAll(ImageLevel);
+        ImageLevel?.SetActive(false);
+        if (Chapter.NextChapter() != null) UIExtension.OpenUIForm(UIFormId.LevelPassForm, Chapter);
+    }
+
+    private void PlayBossSparkling()
+    {
+        BossSparkling?.SetActive(true);
+        if (BossSparkling != null) TweenAnimation.RestartById(BossSparkling, GameFormLayout.TweenBossSparkling);
+    }
+
+    private void StopBossSparkling()
+    {
+        if (BossSparkling != null) TweenAnimation.TogglePauseAll(BossSparkling);
+        BossSparkling?.SetActive(false);
+    }
+
+    partial void OnBossKilled()
+    {
+        StopBossSparkling();
+        BossFighting = false;
+        if (Chapter?.NextChapter() != null) UIExtension.OpenUIForm(UIFormId.LevelPassForm, Chapter);
+    }
+
+    partial void OnBossGone()
+    {
+        StopBossSparkling();
+        UIExtension.OpenUIForm(UIFormId.BossForm);
+    }
+
+    partial void OnBossFormFailed()
+    {
+        GameEntry.PersistentData.SetChapterFailedTime();
+        StartRoutine(BossCDCo(GameParams.BossChallengeCooldownSeconds, 0f));
+    }
+
+    /// <summary>The boss waits out its cool-down (in real time across restarts) before it can be challenged again.</summary>
+    private IEnumerator BossCDCo(float duration, float passed)
+    {
+        BossFighting = true;
+        float time = passed;
+        BossCDBlock?.SetActive(true);
+        while (time < duration)
+        {
+            time += GameEntry.MainStage.Time.DeltaTime;
+            int r = Math.Max(0, (int)(duration - time));
+            if (BossCDText != null) BossCDText.Value = string.Format(CultureInfo.InvariantCulture, "{0}:{1:D2}", r / 60, r % 60);
+            yield return Wait.EndOfFrame;
+        }
+        BossCDBlock?.SetActive(false);
+        if (BossCDText != null) BossCDText.Value = string.Empty;
+        bossAnimPlayed = false;
+        BossFighting = false;
+        PlayLevelupAnim();
+    }
+
+    /// <summary>Moves the game to the next level with its reward.</summary>
+    public void LevelPass(BigInteger reward)
+    {
+        var data = GameEntry.PersistentData;
+        data.SetCoinCount(data.GetCoinCount() + reward);
+        var next = Chapter?.NextChapter();
+        if (next == null) return;
+        var old = Chapter!;
+        Chapter = next;
+        BossIndicator?.SetActive(next.Type == LevelType.Boss);
+        if (next.Icon != old.Icon) UpdateBossIcon();
+        data.SetScore(BigInteger.Zero);
+        data.SetCurrentLevel(next.Id / 100, next.Id % 100);
+        UpdateLevelText(next);
+        UpdateLevelPanel();
+        UnlockSlotsByLevel();
+        UpdateSaleEffect();
+        LevelupPlaying = false;
+        if (next.Id == 202) UIExtension.OpenUIForm(UIFormId.RatingForm);
+        LevelPassed?.Invoke(reward);
+    }
+}
