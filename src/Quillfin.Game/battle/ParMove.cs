@@ -96,7 +96,8 @@ public sealed class ParMove : Component, IUpdatable
         if (!_flying)
         {
             bool playing = p.IsPlaying;
-            if (AutoFly && playing && !_wasPlaying) Play(CoinCounter());
+            // Outside a running game (a layout preview) there is no counter to fly to.
+            if (AutoFly && playing && !_wasPlaying && GameEntry.Framework != null) Play(CoinCounter());
             _wasPlaying = playing;
             return;
         }

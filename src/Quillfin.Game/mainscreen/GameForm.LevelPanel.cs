@@ -212,7 +212,10 @@ public sealed partial class GameForm
         UpdateLevelText(next);
         UpdateLevelPanel();
         UnlockSlotsByLevel();
+        if (ElecToolButton is { Node.ActiveSelf: false }) UpdateElecNet();
         UpdateSaleEffect();
+        if (LaserToolButton is { Node.ActiveSelf: false }) UpdateLaser();
+        if (WeakToolButton is { Node.ActiveSelf: false }) UpdateWeak();
         LevelupPlaying = false;
         if (next.Id == 202) UIExtension.OpenUIForm(UIFormId.RatingForm);
         LevelPassed?.Invoke(reward);

@@ -31,6 +31,7 @@ public sealed partial class GameForm : ResourceBarBase
         InitLevelPanel();
         InitFireSlot();
         Bind(ShopButton, () => UIExtension.OpenUIForm(UIFormId.ShopForm));
+        InitTools();
         Bind(SettingButton, () => UIExtension.OpenUIForm(UIFormId.SettingForm));
         UpdateSaleEffect();
         RequestSparkle();
@@ -90,7 +91,7 @@ public sealed partial class GameForm : ResourceBarBase
             case GameFormEventType.CannonBought: OnCannonBought(extra); break;
             case GameFormEventType.DoubleEarning: OnDoubleEarning(); break;
             case GameFormEventType.MoreFish: OnMoreFish(); break;
-            case GameFormEventType.ReduceCD: if (extra is int tool) OnReduceCD(tool); break;
+            case GameFormEventType.ReduceCD: if (extra is int flag) OnReduceCD(flag); break;
             case GameFormEventType.BossKilled: OnBossKilled(); break;
             case GameFormEventType.BossGone: OnBossGone(); break;
             case GameFormEventType.BossFormFailed: OnBossFormFailed(); break;
@@ -118,14 +119,14 @@ public sealed partial class GameForm : ResourceBarBase
     partial void OnCannonBought(object? extra);
     partial void OnDoubleEarning();
     partial void OnMoreFish();
-    partial void OnReduceCD(int tool);
+    partial void OnReduceCD(int flag);
     partial void OnBossKilled();
     partial void OnBossGone();
     partial void OnBossFormFailed();
     partial void OnCannonUnlockFormClosed(int level);
     partial void OnCannonLowerCost();
-    partial void OnToolLevelup(int tool);
-    partial void OnToolReleased(int tool);
+    partial void OnToolLevelup(int flag);
+    partial void OnToolReleased(int flag);
     partial void OnDiamondBonus();
     partial void OnDoubleBullet();
 

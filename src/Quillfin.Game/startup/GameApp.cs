@@ -81,6 +81,7 @@ public sealed class GameApp : IDisposable
         GameBackground.ResetHooks();
         CannonUIItem.ResetHooks();
         TipHooks.Install();
+        GameForm.ResetToolHooks();
     }
 
     public void Dispose()

@@ -1,0 +1,212 @@
+using System.Collections;
+using System.Globalization;
+using Quillfin.Runtime;
+
+namespace Quillfin;
+
+/// <summary>The three tool buttons: hidden until unlocked, armed by a tap, released on the sea, then cooling down.</summary>
+public sealed partial class GameForm
+{
+    /// <summary>One tool's button, cover, timer and stored release time.</summary>
+    private sealed class ToolUI
+    {
+        public required int Flag;
+        public required UpCategory Category;
+        public required Func<Button?> Button;
+        public required Func<Image?> Picture;
+        public required Func<Node?> Circle;
+        public required Func<Text?> CdText;
+        public required Func<Node?> CdBlock;
+        public required Func<int> EffectiveLevel;
+        public required Action Arm;
+        public required Func<DateTime> ReleasedAt;
+        public required Action<DateTime> StoreRelease;
+        public int CD;
+        public Routine? Cor;
+    }
+
+    private ToolUI[]? _tools;
+
+    private ToolUI[] Tools => _tools ??= new[]
+    {
+        new ToolUI
+        {
+            Flag = 1, Category = UpCategory.Electrified,
+            Button = () => ElecToolButton, Picture = () => ElecToolImage, Circle = () => ElecCircle, CdText = () => ElecCdText, CdBlock = () => EleCdBlock,
+            EffectiveLevel = () => DRUpgrade.GetElectrifiedLevel(out _), Arm = () => Global.ElecToolReady = true,
+            ReleasedAt = () => GameEntry.PersistentData.GetElecNetDate(), StoreRelease = t => GameEntry.PersistentData.SetElecNetDate(t),
+        },
+        new ToolUI
+        {
+            Flag = 2, Category = UpCategory.Laser,
+            Button = () => LaserToolButton, Picture = () => LaserToolImage, Circle = () => LaserCircle, CdText = () => LaserCDText, CdBlock = () => LaserCDBlock,
+            EffectiveLevel = () => DRUpgrade.GetLaserLevel(out _), Arm = () => Global.LaserToolReady = true,
+            ReleasedAt = () => GameEntry.PersistentData.GetLaserDate(), StoreRelease = t => GameEntry.PersistentData.SetLaserDate(t),
+        },
+        new ToolUI
+        {
+            Flag = 3, Category = UpCategory.PolluteWeak,
+            Button = () => WeakToolButton, Picture = () => WeakToolImage, Circle = () => WeakCircle, CdText = () => WeakCDText, CdBlock = () => WeakCDBlock,
+            EffectiveLevel = () => DRUpgrade.GetWeakLevel(out _), Arm = () => Global.WeakToolReady = true,
+            ReleasedAt = () => GameEntry.PersistentData.GetWeakDate(), StoreRelease = t => GameEntry.PersistentData.SetWeakDate(t),
+        },
+    };
+
+    public int ElecCD => Tools[0].CD;
+    public int LaserCD => Tools[1].CD;
+    public int WeakCD => Tools[2].CD;
+
+    private ToolUI ToolOf(int flag) => flag == 1 ? Tools[0] : flag == 2 ? Tools[1] : Tools[2];
+
+    /// <summary>The cool-down of a tool at its stored level: the second part of its effect.</summary>
+    public static int GetToolCDTime(UpCategory category)
+    {
+        var data = GameEntry.PersistentData;
+        int level = category switch
+        {
+            UpCategory.Electrified => data.GetElectrifiedLevel(),
+            UpCategory.Laser => data.GetLaserLevel(),
+            _ => data.GetPolluteWeakLevel(),
+        };
+        var cat = category is UpCategory.Electrified or UpCategory.Laser ? category : UpCategory.PolluteWeak;
+        // A stored level beyond the table (an older save, a shorter table) uses the top level rather than failing the screen.
+        var row = DRUpgrade.FindRow(cat, Math.Min(level, DRUpgrade.GetMaxLevel(cat))) ?? DRUpgrade.GetRow(SectionType.ToolsSection, cat, 1);
+        return row.GetToolEffect().CoolDown;
+    }
+
+    public bool UpdateElecNet() => UpdateTool(Tools[0]);
+    public bool UpdateLaser() => UpdateTool(Tools[1]);
+    public bool UpdateWeak() => UpdateTool(Tools[2]);
+
+    private bool UpdateTool(ToolUI tool)
+    {
+        var button = tool.Button();
+        if (tool.EffectiveLevel() <= 0)
+        {
+            button?.Node.SetActive(false);
+            return false;
+        }
+        button?.Node.SetActive(true);
+        tool.Circle()?.SetActive(true);
+        if (tool.CdText() is { } t) t.Value = string.Empty;
+        tool.CdBlock()?.SetActive(false);
+        tool.CD = GetToolCDTime(tool.Category);
+        if (tool.Flag == 1) StartRoutine(CheckToolGuideLater());
+        return true;
+    }
+
+    private IEnumerator CheckToolGuideLater()
+    {
+        yield return Wait.Seconds(0.2f);
+        CheckToolGuide();
+    }
+
+    /// <summary>The tutorial's tool step points at the net button once it is there.</summary>
+    private static void CheckToolGuide()
+    {
+        if (GuideHelper.Instance.GetCurrentStep() == GuideStep.UseTool) GuideToolRequested?.Invoke();
+    }
+
+    /// <summary>Raised when the tutorial should point at the electric net.</summary>
+    public static event Action? GuideToolRequested;
+
+    private void InitTools()
+    {
+        foreach (var tool in Tools)
+        {
+            var button = tool.Button();
+            if (button != null)
+            {
+                var t = tool;
+                button.RemoveAllListeners();
+                button.AddListener(() => OnToolClicked(t));
+            }
+            InitTool(tool);
+        }
+    }
+
+    private void InitTool(ToolUI tool)
+    {
+        if (!UpdateTool(tool)) return;
+        double elapsed = (GameEntry.Clock.Now - tool.ReleasedAt()).TotalSeconds;
+        tool.CD = GetToolCDTime(tool.Category);
+        if (elapsed > tool.CD)
+        {
+            if (tool.CdText() is { } t) t.Value = string.Empty;
+            tool.CdBlock()?.SetActive(false);
+            tool.Circle()?.SetActive(true);
+        }
+        else
+        {
+            StopRoutine(tool.Cor);
+            tool.Cor = StartRoutine(CoolDown(tool, (float)elapsed));
+        }
+    }
+
+    private IEnumerator CoolDown(ToolUI tool, float passed)
+    {
+        tool.CdBlock()?.SetActive(true);
+        tool.Circle()?.SetActive(false);
+        float time = passed;
+        while (time < tool.CD)
+        {
+            time += GameEntry.MainStage.Time.DeltaTime;
+            int r = Math.Max(0, (int)(tool.CD - time));
+            if (tool.CdText() is { } t) t.Value = string.Format(CultureInfo.InvariantCulture, "{0}:{1:D2}", r / 60, r % 60);
+            yield return Wait.EndOfFrame;
+        }
+        tool.CdBlock()?.SetActive(false);
+        tool.Circle()?.SetActive(true);
+        if (tool.CdText() is { } done) done.Value = string.Empty;
+    }
+
+    private void OnToolClicked(ToolUI tool)
+    {
+        SoundExtension.PlaySound(Constant.Sound.ButtonTap);
+        var guide = GuideHelper.Instance;
+        if (tool.CdBlock() is not { ActiveSelf: true })
+        {
+            if (tool.Flag == 2)
+                foreach (var slot in FireSlotList) slot.Cannon?.ResetAngle();
+            if (tool.Flag == 1 && guide.GetCurrentStep() == GuideStep.UseTool) GuideToolRequested?.Invoke();
+            tool.Arm();
+            if (tool.Button() is { } b) b.Interactable = false;
+            tool.Circle()?.SetActive(false);
+            return;
+        }
+        UIExtension.OpenUIForm(UIFormId.ReduceCDForm, new Pair<int, Sprite?>(tool.Flag, tool.Picture()?.Sprite));
+        if (tool.Flag == 1 && guide.GetCurrentStep() == GuideStep.ToolCDGuide) guide.PassGuide(GuideStep.ToolCDGuide);
+    }
+
+    partial void OnToolReleased(int flag)
+    {
+        var tool = ToolOf(flag);
+        if (tool.Button() is { } b) b.Interactable = true;
+        if (flag == 1) tool.Circle()?.SetActive(true);
+        if (flag == 2)
+            foreach (var slot in FireSlotList) slot.Cannon?.StopReadyEffect();
+        tool.StoreRelease(GameEntry.Clock.Now);
+        StopRoutine(tool.Cor);
+        tool.Cor = StartRoutine(CoolDown(tool, 0f));
+    }
+
+    partial void OnReduceCD(int flag)
+    {
+        var tool = ToolOf(flag);
+        StopRoutine(tool.Cor);
+        tool.StoreRelease(DateTime.MinValue);
+        InitTool(tool);
+    }
+
+    partial void OnToolLevelup(int flag) => ToolOf(flag).CD = GetToolCDTime(ToolOf(flag).Category);
+
+    /// <summary>Where a tool's button stands (the new-chapter dialog flies its icon there).</summary>
+    public Node? GetToolButtonPosition(UpCategory category) => category switch
+    {
+        UpCategory.Laser => LaserToolButton?.Node,
+        UpCategory.Electrified => ElecToolButton?.Node,
+        _ => WeakToolButton?.Node,
+    };
+
+    internal static void ResetToolHooks() => GuideToolRequested = null;
+}
