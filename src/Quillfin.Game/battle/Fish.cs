@@ -34,6 +34,9 @@ public abstract partial class Fish : Entity, ITriggerHandler
     protected bool DontFireFlag;
     protected Color4 OrgColor = Color4.White;
 
+    /// <summary>Slowed by a radiation; its speed comes back exactly once, by leaving or by the radiation's end.</summary>
+    private bool _slowedByRadiation;
+
     /// <summary>The picture; tints and the blood-reduce flash act on it.</summary>
     protected SpriteRenderer? BodyRenderer { get; private set; }
 
@@ -70,6 +73,7 @@ public abstract partial class Fish : Entity, ITriggerHandler
         AggHurt = BigInteger.Zero;
         Blood = CurBlood = BigInteger.Zero;
         speed = 0f;
+        _slowedByRadiation = false;
         paralysis = TweenAnimation.Find(Node, "Paralysis");
         SetTint(Color4.White);
         if (Collider != null) Collider.Enabled = true;
@@ -130,12 +134,19 @@ public abstract partial class Fish : Entity, ITriggerHandler
             case ToolType.WeakTool when ne.ToolId == WeakToolId:
                 SetTint(OrgColor);
                 InWeakHurting = false;
-                speed *= 2f;
+                RestoreRadiationSpeed();
                 break;
             case ToolType.LaserTool when ne.ToolId == LaserId:
                 InLaserHurting = false;
                 break;
         }
+    }
+
+    private void RestoreRadiationSpeed()
+    {
+        if (!_slowedByRadiation) return;
+        _slowedByRadiation = false;
+        speed *= 2f;
     }
 
     /// <summary>The boss resumes its path here.</summary>
@@ -184,7 +195,11 @@ public abstract partial class Fish : Entity, ITriggerHandler
                 break;
             case FishTouchKind.Radiation:
                 WeakToolId = toucher.InstanceId;
-                speed *= 0.5f;
+                if (!_slowedByRadiation)
+                {
+                    speed *= 0.5f;
+                    _slowedByRadiation = true;
+                }
                 HitByRadiation();
                 break;
         }
@@ -195,8 +210,10 @@ public abstract partial class Fish : Entity, ITriggerHandler
         if (e is not IFishToucher toucher) return;
         if (toucher.TouchKind == FishTouchKind.Radiation)
         {
+            // A radiation that is ending announces it; its end event restores the fish still inside.
+            if (e is { Available: false }) return;
             SetTint(OrgColor);
-            speed *= 2f;
+            RestoreRadiationSpeed();
             if (DRFish?.Type == FishType.MidFish) InWeakHurting = false;
         }
         else if (toucher.TouchKind == FishTouchKind.Laser)

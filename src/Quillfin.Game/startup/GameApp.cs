@@ -15,6 +15,7 @@ public sealed class GameApp : IDisposable
     {
         ResetProcessState();
         BatteryHooks.Install();
+        ToolHooks.Install();
         ComponentRegistry.RegisterAssembly(typeof(GameApp).Assembly);
         Framework = new GameFramework(new FrameworkOptions
         {
