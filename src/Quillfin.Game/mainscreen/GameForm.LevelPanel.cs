@@ -71,8 +71,16 @@ public sealed partial class GameForm
         LevelPanelChanged?.Invoke();
     }
 
-    /// <summary>The score text drawn over the slider, when the layout has one.</summary>
-    private Text? LevelScoreText() => LevelSlider?.Node.Parent?.FindDeep("Text_Score")?.GetComponent<Text>();
+    private Text? _levelScoreText;
+    private bool _levelScoreLooked;
+
+    /// <summary>The score text drawn over the slider, when the layout has one; looked up once, not on every kill.</summary>
+    private Text? LevelScoreText()
+    {
+        if (_levelScoreLooked) return _levelScoreText;
+        _levelScoreLooked = true;
+        return _levelScoreText = LevelSlider?.Node.Parent?.FindDeep("Text_Score")?.GetComponent<Text>();
+    }
 
     private IEnumerator SetLevelSliderCo(float duration, float value)
     {
