@@ -84,6 +84,8 @@ public sealed partial class GameForm
         if (tool.EffectiveLevel() <= 0)
         {
             button?.Node.SetActive(false);
+            // The ready ring sits beside the button in the layout: a locked tool must not look ready.
+            tool.Circle()?.SetActive(false);
             return false;
         }
         button?.Node.SetActive(true);
