@@ -227,38 +227,18 @@ def cannon_svg(level):
 
 # ---------------------------------------------------------------- base
 
-SEGMENTS = {  # seven-segment digits: a b c d e f g
-    0: "abcdef", 1: "bc", 2: "abdeg", 3: "abcdg", 4: "bcfg",
-    5: "acdfg", 6: "acdefg", 7: "abc", 8: "abcdefg", 9: "abcdfg",
-}
-
-
-def digit(x, y, w, h, t, n, col):
-    half = h / 2
-    seg = {
-        "a": (x + t * 0.6, y, w - t * 1.2, t),
-        "g": (x + t * 0.6, y + half - t / 2, w - t * 1.2, t),
-        "d": (x + t * 0.6, y + h - t, w - t * 1.2, t),
-        "f": (x, y + t * 0.6, t, half - t * 0.7),
-        "b": (x + w - t, y + t * 0.6, t, half - t * 0.7),
-        "e": (x, y + half + t * 0.1, t, half - t * 0.7),
-        "c": (x + w - t, y + half + t * 0.1, t, half - t * 0.7),
-    }
-    return "".join('<rect x="%s" y="%s" width="%s" height="%s" rx="%s"/>' % (f(a), f(b), f(c), f(d), f(t / 2))
-                   for a, b, c, d in (seg[s] for s in SEGMENTS[n]))
-
-
 def badge(cx, cy, r, level, look):
-    out = '<circle cx="%s" cy="%s" r="%s" fill="%s" stroke="%s" stroke-width="5"/>' % (f(cx), f(cy), f(r), CREAM, look.line)
-    digits = [int(c) for c in str(level)]
-    w, h, t, gap = 14, 28, 5.4, 3.5
-    total = len(digits) * w + (len(digits) - 1) * gap
-    x = cx - total / 2
-    out += '<g fill="%s">' % BROWN
-    for n in digits:
-        out += digit(x, cy - h / 2, w, h, t, n, BROWN)
-        x += w + gap
-    return out + "</g>"
+    # The socket only: the level number is real text on its own badge in the cannon's layout.
+    return '<circle cx="%s" cy="%s" r="%s" fill="%s" stroke="%s" stroke-width="5"/>' % (f(cx), f(cy), f(r), darker(look.dark, 0.2), look.line)
+
+
+def level_badge_svg():
+    """The disc the level number is written on: cream with a brown rim, lit from the top left."""
+    defs = ('<radialGradient id="b" cx="0.35" cy="0.3" r="0.8"><stop offset="0" stop-color="#FFFFFF"/>'
+            '<stop offset="0.55" stop-color="%s"/><stop offset="1" stop-color="#F0D9A8"/></radialGradient>' % CREAM)
+    body = '<circle cx="36" cy="38" r="31" fill="#000000" fill-opacity="0.25"/>'
+    body += '<circle cx="36" cy="35" r="31" fill="url(#b)" stroke="%s" stroke-width="5"/>' % BROWN
+    return svg(72, 72, body, defs)
 
 
 def base_svg(level):
@@ -492,6 +472,7 @@ def main():
         write(os.path.join(ui, "Cannon_%02d.svg" % lvl), cannon_svg(lvl))
         write(os.path.join(ui, "CannonBase_%02d.svg" % lvl), base_svg(lvl))
         write(os.path.join(balls, "Ball_%02d.svg" % lvl), ball_svg(lvl))
+    write(os.path.join(ui, "Cannon_LevelBadge.svg"), level_badge_svg())
     scene = os.path.join(TEX, "Scene")
     write(os.path.join(scene, "S_Net1.svg"), net_svg(260, 40, 8))
     write(os.path.join(scene, "S_Net2.svg"), net_svg(340, 46, 10))

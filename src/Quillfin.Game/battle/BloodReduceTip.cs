@@ -27,6 +27,7 @@ public sealed class BloodReduceTip : Entity
     protected override void OnShow(object? userData)
     {
         base.OnShow(userData);
+        TipAnimations.KeepInSea(Node);
         Data = userData as BloodReduceTipData;
         Node.LocalScale = new Vector3(0.01f, 0.01f, 1f);
         var critical = Data?.Critical ?? BigInteger.Zero;

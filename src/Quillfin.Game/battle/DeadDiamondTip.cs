@@ -18,6 +18,7 @@ public sealed class DeadDiamondTip : Entity
     protected override void OnShow(object? userData)
     {
         base.OnShow(userData);
+        TipAnimations.KeepInSea(Node);
         int count = (userData as CommonEntityData)?.CommonData is int n ? n : 0;
         if (DiamondText != null) DiamondText.Value = "+" + count.ToString(System.Globalization.CultureInfo.InvariantCulture);
         TipAnimations.Restart(Node, "Text_Show");

@@ -21,6 +21,7 @@ public sealed class DeadTip : Entity
     protected override void OnShow(object? userData)
     {
         base.OnShow(userData);
+        TipAnimations.KeepInSea(Node);
         Data = userData as DeadTipData;
         // The layout is authored in pixels.
         Node.LocalScale = new Vector3(0.01f, 0.01f, 1f);

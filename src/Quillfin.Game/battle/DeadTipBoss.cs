@@ -24,6 +24,7 @@ public sealed class DeadTipBoss : Entity
     protected override void OnShow(object? userData)
     {
         base.OnShow(userData);
+        TipAnimations.KeepInSea(Node);
         CoinReward = (userData as CommonEntityData)?.CommonData as BigInteger ?? BigInteger.Zero;
         TipAnimations.Restart(Node, "Text_Show");
         _counting = StartRoutine(CountUp());

@@ -29,6 +29,7 @@ public sealed class DeadTipCombo : Entity
     protected override void OnShow(object? userData)
     {
         base.OnShow(userData);
+        TipAnimations.KeepInSea(Node);
         Data = userData as DeadTipData;
         if (PriceText != null) PriceText.Value = TipAnimations.Plus(Data?.Price ?? BigInteger.Zero);
         TipAnimations.Restart(Node, "Text_Show");

@@ -55,6 +55,37 @@ internal static class TipAnimations
 
     public static bool Has(Node node, string id) => Longest(node, id) != null;
 
+    // The sea band in world units (design pixels 800–1680 and the full width, 100 px a unit).
+    private const float SeaLeft = -5.4f, SeaRight = 5.4f, SeaBottom = -1.6f, SeaTop = 7.2f;
+
+    /// <summary>Room a tip needs above where it starts: the tallest rise any tip is authored with.</summary>
+    private const float RiseAllowance = 1.2f;
+
+    /// <summary>
+    /// Moves a tip that would be clipped at the sea's edges, or drift over the bars and buttons, inside the band.
+    /// Tips are authored in pixels at 0.01 units a pixel; their "Body" (or first laid-out child) gives their size.
+    /// </summary>
+    public static void KeepInSea(Node node)
+    {
+        var body = node.FindDeep("Body") ?? FirstSized(node);
+        float hw = body != null ? body.Size.X * 0.005f : 1.5f;
+        float hh = body != null ? body.Size.Y * 0.005f : 0.4f;
+        var p = node.LocalPosition;
+        float x = Math.Clamp(p.X, SeaLeft + hw, Math.Max(SeaLeft + hw, SeaRight - hw));
+        float y = Math.Clamp(p.Y, SeaBottom + hh, Math.Max(SeaBottom + hh, SeaTop - hh - RiseAllowance));
+        if (x != p.X || y != p.Y) node.LocalPosition = new System.Numerics.Vector3(x, y, p.Z);
+    }
+
+    private static Node? FirstSized(Node node)
+    {
+        foreach (var child in node.Children)
+        {
+            if (child.Size.X > 0f) return child;
+            if (FirstSized(child) is { } deeper) return deeper;
+        }
+        return null;
+    }
+
     public static void Restart(Node node, string id) => TweenAnimation.RestartById(node, id);
 
     public static void RewindAll(Node node) => TweenAnimation.RewindAll(node);

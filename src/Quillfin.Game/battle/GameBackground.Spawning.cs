@@ -128,7 +128,6 @@ public sealed partial class GameBackground
 
     private void LoadPool(string effect, Node?[] pool)
     {
-        if (!GameEntry.Resource.HasAsset(AssetUtility.GetEffectAssets(effect))) return;
         AssetLoadHelper.SharedInstance.LoadEffect(effect, template =>
         {
             if (!Available) return;

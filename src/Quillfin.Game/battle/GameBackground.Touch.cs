@@ -19,6 +19,14 @@ public sealed partial class GameBackground
             return;
         }
         var w = input.WorldPosition with { Z = 0f };
+        // A press on a chest opens the chest and nothing else: no tool, no shot, for as long as it is held.
+        if (input.PressedThisFrame) PressOnChest = input.PressClaimed || Treasure.AnyAt(w);
+        if (PressOnChest)
+        {
+            if (!input.IsDown) PressOnChest = false;
+            form?.ResetManulFire();
+            return;
+        }
         if (input.PressedThisFrame)
         {
             if (Global.ElecToolReady)
@@ -62,6 +70,8 @@ public sealed partial class GameBackground
         }
         form?.ResetManulFire();
     }
+
+    private bool PressOnChest;
 
     /// <summary>Whether the aiming cross is up.</summary>
     public bool IsFireCrossShown => FireCrossShown;

@@ -41,6 +41,7 @@ public sealed class GroupCombo : Entity, IComboSource
     protected override void OnShow(object? userData)
     {
         base.OnShow(userData);
+        TipAnimations.KeepInSea(Node);
         UnitPrice = (userData as GroupComboData)?.PricePerFish ?? BigInteger.Zero;
         Restart = true;
         ComboCnt = 0;

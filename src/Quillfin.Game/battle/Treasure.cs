@@ -47,12 +47,26 @@ public sealed class Treasure : Entity
         base.OnUpdate(elapseSeconds, realElapseSeconds);
         var input = GameEntry.MainStage.Input;
         if (!input.PressedThisFrame || input.Hovered != null) return;
-        var p = Node.Position;
-        var w = input.WorldPosition;
-        float dx = w.X - p.X, dy = w.Y - p.Y;
-        if (dx * dx + dy * dy > TouchRadius * TouchRadius) return;
+        if (!Covers(input.WorldPosition)) return;
+        input.ClaimPress();
         if (ChestButton != null) ChestButton.Click();
         else OnTouched();
+    }
+
+    /// <summary>Whether a world point lies within the chest's touch radius.</summary>
+    public bool Covers(Vector3 world)
+    {
+        var p = Node.Position;
+        float dx = world.X - p.X, dy = world.Y - p.Y;
+        return dx * dx + dy * dy <= TouchRadius * TouchRadius;
+    }
+
+    /// <summary>Whether a shown chest lies under a world point; the sea leaves such a touch to the chest.</summary>
+    public static bool AnyAt(Vector3 world)
+    {
+        foreach (var e in GameEntry.Entity.GetEntities(EntityExtension.FishGroup))
+            if (e is Treasure t && t.Available && t.Covers(world)) return true;
+        return false;
     }
 
     protected override void OnHide(bool isShutdown, object? userData)

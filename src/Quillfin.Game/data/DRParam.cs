@@ -14,12 +14,10 @@ public sealed partial class DRParam : IDataRow
         Id = r.Int(1);
         Name = r.String(2);
         Value = r.String(3);
-        if (Name == "SmallFish_Scale")
+        if (Name == GameParams.SmallFishScaleName)
         {
             // The only row with a side effect: the random scale bounds of small fish.
-            var parts = Value.Split(',');
-            Global.SFScaleLow = float.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture);
-            Global.SFScaleHigh = float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
+            (Global.SFScaleLow, Global.SFScaleHigh) = GameParams.ParseSmallFishScale(Value);
         }
         return true;
     }

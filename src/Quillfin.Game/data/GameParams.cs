@@ -110,14 +110,13 @@ public static class GameParams
 
     // Fish
 
-    public static (float Low, float High) SmallFishScale
+    public static (float Low, float High) SmallFishScale => ParseSmallFishScale(Text(SmallFishScaleName));
+
+    /// <summary>"low,high"; the row's reader applies it while the table loads, before the table can be asked.</summary>
+    public static (float Low, float High) ParseSmallFishScale(string text)
     {
-        get
-        {
-            var text = Text(SmallFishScaleName);
-            var parts = Parts(SmallFishScaleName, text, ',', 2);
-            return (ParseFloat(SmallFishScaleName, parts[0], text), ParseFloat(SmallFishScaleName, parts[1], text));
-        }
+        var parts = Parts(SmallFishScaleName, text, ',', 2);
+        return (ParseFloat(SmallFishScaleName, parts[0], text), ParseFloat(SmallFishScaleName, parts[1], text));
     }
 
     /// <summary>The diamond drop of a killed fish: amounts and their weights, in table order.</summary>

@@ -201,7 +201,8 @@ public sealed partial class CannonUIItem
     {
         ResetAngle();
         LaserFiring = true;
-        if (PLaser == null && GameEntry.Resource.HasAsset(AssetUtility.GetEffectAssets("P_LaserReady")))
+        // A missing effect is logged by the loader under its name; the laser fires without it.
+        if (PLaser == null)
         {
             AssetLoadHelper.SharedInstance.LoadEffect("P_LaserReady", t =>
             {

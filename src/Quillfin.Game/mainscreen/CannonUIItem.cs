@@ -20,6 +20,9 @@ public sealed partial class CannonUIItem : Behaviour, IBeginDragHandler, IDragHa
     /// <summary>The barrel picture; it is the "CannonEntity" node and turns to aim.</summary>
     public Image? CannonImage { get; set; }
 
+    /// <summary>The level number on the cannon's badge.</summary>
+    public Text? LevelText { get; set; }
+
     /// <summary>The form's node a dragged cannon is lifted to, above everything.</summary>
     public Node? DragCanvas { get; set; }
 
@@ -31,7 +34,7 @@ public sealed partial class CannonUIItem : Behaviour, IBeginDragHandler, IDragHa
     private void LetTouchesThroughWhenLifted()
     {
         // A lifted cannon lets touches through to what lies below it.
-        foreach (var image in Node.GetComponentsInChildren<Image>(true)) image.RaycastFilter = _ => isRaycastLocationValid;
+        foreach (var element in Node.GetComponentsInChildren<UIElement>(true)) element.RaycastFilter = _ => isRaycastLocationValid;
     }
 
     public bool IsRaycastLocationValid() => isRaycastLocationValid;
@@ -50,6 +53,7 @@ public sealed partial class CannonUIItem : Behaviour, IBeginDragHandler, IDragHa
     public void SetLevel(int level)
     {
         Level = level;
+        if (LevelText != null) LevelText.Value = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var row = GameEntry.DataTable.GetDataTable<DRCannon>()?.GetDataRow(level);
         if (row == null) return;
         SetFireGap(row);
@@ -121,7 +125,7 @@ public sealed partial class CannonUIItem : Behaviour, IBeginDragHandler, IDragHa
             target = hit;
             occupant = CannonIn(hit);
         }
-        else if (hit.Name == "CannonEntity" && hit.Parent?.GetComponent<CannonUIItem>() is { } other)
+        else if (OwnerOf(hit) is { } other && other != this)
         {
             if (other.Level >= max)
             {
@@ -169,6 +173,20 @@ public sealed partial class CannonUIItem : Behaviour, IBeginDragHandler, IDragHa
         }
         GameEntry.Event.Fire(this, DragEvent.Create(type, src, target));
         isRaycastLocationValid = true;
+    }
+
+    /// <summary>The cannon a hit node belongs to: its barrel, base, badge or any other piece of it.</summary>
+    private static CannonUIItem? OwnerOf(Node hit)
+    {
+        for (var n = hit; n != null; n = n.Parent)
+            if (n.GetComponent<CannonUIItem>() is { } c) return c;
+        return null;
+    }
+
+    /// <summary>On the board a cannon stands upright; only fire slots aim.</summary>
+    public void StandUpright()
+    {
+        if (CannonImage != null) CannonImage.Node.LocalRotation = 0f;
     }
 
     /// <summary>Re-parents the cannon into a slot at the slot's position.</summary>

@@ -205,6 +205,7 @@ public sealed partial class GameForm
 
     private void PlaceOnBoard(CannonUIItem c, int index)
     {
+        c.StandUpright();
         Batteries[index] = c;
         c.Node.LocalPosition -= OffsetNotFire;
         GameEntry.PersistentData.SetCannonLevelByIndex(c.Level, index);
@@ -312,7 +313,10 @@ public sealed partial class GameForm
                 var (si, sFire) = Locate(ne.SrcSlot);
                 if (si < 0) break;
                 var slotNode = sFire ? FireSlotList[si].Node : SlotList[si];
-                UIExtension.OpenUIForm(UIFormId.SaleConfirmForm, new Pair<Node, Node>(slotNode, dragged.Node));
+                var offer = new Pair<Node, Node>(slotNode, dragged.Node);
+                PendingSale = offer;
+                // No dialog, no sale: the cannon goes home whole.
+                if (UIExtension.OpenUIForm(UIFormId.SaleConfirmForm, offer) == null) CancelSale(offer);
                 break;
             }
         }
@@ -321,6 +325,7 @@ public sealed partial class GameForm
     private void OnSaleEvent(object? sender, GameEventArgs e)
     {
         var ne = (SaleEvent)e;
+        PendingSale = null;
         var cannon = ne.CannonObject?.GetComponent<CannonUIItem>();
         if (cannon == null) return;
         var data = GameEntry.PersistentData;
@@ -347,14 +352,39 @@ public sealed partial class GameForm
             return;
         }
         if (ne.AttachedObject == null) return;
-        cannon.MoveInto(ne.AttachedObject);
+        ReturnHome(cannon, ne.AttachedObject);
+    }
+
+    /// <summary>The sale offer waiting for its dialog; it goes home if the dialog cannot open.</summary>
+    private Pair<Node, Node>? PendingSale;
+
+    private void OnOpenFormFailure(object? sender, GameEventArgs e)
+    {
+        if (((OpenUIFormFailureEventArgs)e).UserData is Pair<Node, Node> offer && offer == PendingSale) CancelSale(offer);
+    }
+
+    private void CancelSale(Pair<Node, Node> offer)
+    {
+        PendingSale = null;
+        var cannon = offer.Second.IsDestroyed ? null : offer.Second.GetComponent<CannonUIItem>();
+        if (cannon != null && !offer.First.IsDestroyed) ReturnHome(cannon, offer.First);
+    }
+
+    /// <summary>Back into the slot it came from, as it stood there (the store never let it go).</summary>
+    private void ReturnHome(CannonUIItem cannon, Node slot)
+    {
+        cannon.MoveInto(slot);
         bool inFire = FireSlotList.Any(s => s.Cannon == cannon);
         if (inFire)
         {
             cannon.AutoFire();
             cannon.Node.LocalPosition -= OffsetInFire;
         }
-        else cannon.Node.LocalPosition -= OffsetNotFire;
+        else
+        {
+            cannon.StandUpright();
+            cannon.Node.LocalPosition -= OffsetNotFire;
+        }
     }
 
     private void ClearBoard()

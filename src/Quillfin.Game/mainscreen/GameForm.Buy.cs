@@ -38,10 +38,11 @@ public sealed partial class GameForm
         }
         else
         {
-            float p = DRUpgrade.GetRow(UpCategory.LowerCost, cl).GetFloatEffect() * 100f;
+            float e = DRUpgrade.GetRow(UpCategory.LowerCost, cl).GetFloatEffect();
+            float p = e * 100f;
             LowerCostEffect?.SetActive(true);
             var badge = LowerCostEffect?.GetComponentInChildren<Text>(true);
-            if (badge != null) badge.Value = string.Format(CultureInfo.CurrentCulture, "-{0}%", p);
+            if (badge != null) badge.Value = "-" + Percent.Of(e) + "%";
             CannonCost -= CannonCost * (long)(int)p / 100;
         }
         if (CostText != null) CostText.Value = CannonCost.CustomString();

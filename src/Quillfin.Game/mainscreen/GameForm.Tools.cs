@@ -174,6 +174,7 @@ public sealed partial class GameForm
             tool.Arm();
             if (tool.Button() is { } b) b.Interactable = false;
             tool.Circle()?.SetActive(false);
+            ShowArmed(tool, true);
             return;
         }
         UIExtension.OpenUIForm(UIFormId.ReduceCDForm, new Pair<int, Sprite?>(tool.Flag, tool.Picture()?.Sprite));
@@ -183,6 +184,7 @@ public sealed partial class GameForm
     partial void OnToolReleased(int flag)
     {
         var tool = ToolOf(flag);
+        ShowArmed(tool, false);
         if (tool.Button() is { } b) b.Interactable = true;
         if (flag == 1) tool.Circle()?.SetActive(true);
         if (flag == 2)
@@ -190,6 +192,45 @@ public sealed partial class GameForm
         tool.StoreRelease(GameEntry.Clock.Now);
         StopRoutine(tool.Cor);
         tool.Cor = StartRoutine(CoolDown(tool, 0f));
+    }
+
+    private static Node? ArmedGlow(ToolUI tool) => tool.Button()?.Node.Parent?.Find(GameFormLayout.ToolArmedGlow);
+
+    private Node? _armedCursor;
+    private Routine? _armedCursorCor;
+
+    /// <summary>An armed tool is seen to be armed: its button glows, and its icon rides the pointer over the sea.</summary>
+    private void ShowArmed(ToolUI tool, bool armed)
+    {
+        ArmedGlow(tool)?.SetActive(armed);
+        _armedCursor ??= Node.Find(GameFormLayout.ArmedCursorPath);
+        if (_armedCursor == null) return;
+        if (armed)
+        {
+            if (_armedCursor.GetComponent<Image>() is { } icon && tool.Picture()?.Sprite is { } sprite) icon.Sprite = sprite;
+            StopRoutine(_armedCursorCor);
+            _armedCursorCor = StartRoutine(FollowPointer(_armedCursor));
+        }
+        else if (!Global.ElecToolReady && !Global.LaserToolReady && !Global.WeakToolReady)
+        {
+            StopRoutine(_armedCursorCor);
+            _armedCursorCor = null;
+            _armedCursor.SetActive(false);
+        }
+    }
+
+    private static IEnumerator FollowPointer(Node cursor)
+    {
+        var input = GameEntry.MainStage.Input;
+        while (Global.ElecToolReady || Global.LaserToolReady || Global.WeakToolReady)
+        {
+            var p = input.Position;
+            bool overSea = input.Hovered == null && p.Y >= GameFormLayout.SeaBottom && p.Y <= GameFormLayout.SeaTop;
+            if (overSea) cursor.Position = new System.Numerics.Vector3(p, 0f);
+            if (cursor.ActiveSelf != overSea) cursor.SetActive(overSea);
+            yield return null;
+        }
+        cursor.SetActive(false);
     }
 
     partial void OnReduceCD(int flag)

@@ -13,6 +13,7 @@ public sealed partial class GameForm : ResourceBarBase
         GameEntry.Event.Subscribe(DragEvent.EventId, OnDragEvent);
         GameEntry.Event.Subscribe(SaleEvent.EventId, OnSaleEvent);
         GameEntry.Event.Subscribe(GameFormEvent.EventId, OnFormEvent);
+        GameEntry.Event.Subscribe(OpenUIFormFailureEventArgs.EventId, OnOpenFormFailure);
         InCompound = false;
         Batteries = new Dictionary<int, CannonUIItem>();
         UnlockLevelList = new List<int>(4);
@@ -48,6 +49,8 @@ public sealed partial class GameForm : ResourceBarBase
         GameEntry.Event.Unsubscribe(SaleEvent.EventId, OnSaleEvent);
         GameEntry.Event.Unsubscribe(DragEvent.EventId, OnDragEvent);
         GameEntry.Event.Unsubscribe(GameFormEvent.EventId, OnFormEvent);
+        GameEntry.Event.Unsubscribe(OpenUIFormFailureEventArgs.EventId, OnOpenFormFailure);
+        PendingSale = null;
         DestroySparkle();
     }
 
@@ -184,6 +187,6 @@ public sealed partial class GameForm : ResourceBarBase
         SaleEffect.SetActive(true);
         float e = DRUpgrade.GetRow(UpCategory.HigherPrice, level).GetFloatEffect();
         var text = SaleEffect.GetComponentInChildren<Text>(true);
-        if (text != null) text.Value = string.Format(CultureInfo.CurrentCulture, "+{0}%", e * 100f);
+        if (text != null) text.Value = "+" + Percent.Of(e) + "%";
     }
 }

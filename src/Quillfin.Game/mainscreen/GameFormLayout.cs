@@ -39,6 +39,15 @@ public static class GameFormLayout
     public const string LevelupButtonPath = "Panel_Title/Panel_Source/Image_Button";
     public const string ElecToolButtonPath = "Item/Image_ItemBase1/Image_Item1";
 
+    /// <summary>Beside each tool button: the glow of an armed tool.</summary>
+    public const string ToolArmedGlow = "Image_Armed";
+
+    /// <summary>The armed tool's icon that follows the pointer over the sea.</summary>
+    public const string ArmedCursorPath = "ArmedCursor";
+
+    /// <summary>The sea band in design pixels, where fish swim and tools are released.</summary>
+    public const float SeaBottom = 800f, SeaTop = 1680f;
+
     public const string TweenTextIn = "Text_In";
     public const string TweenGetCoin = "Get_Coin";
     public const string TweenFade = "Fade";

@@ -85,9 +85,7 @@ public static partial class Global
     public static BigInteger GetDeactiveRewardCoinCount(int interval)
     {
         if (interval <= 60) return BigInteger.Zero;
-        long cap = 3600;
-        var param = GameEntry.DataTable.GetDataTable<DRParam>()?.GetDataRow(r => r.Name == "Offline_Reward");
-        if (param != null) cap = int.Parse(param.Value, CultureInfo.InvariantCulture) * 60L;
+        long cap = GameParams.OfflineRewardCapSeconds;
         int levelId = GameEntry.PersistentData.GetCurrentLevelId();
         var chapter = GameEntry.DataTable.GetDataTable<DRChapter>()?.GetDataRow(levelId)
             ?? throw new InvalidOperationException($"There is no level {levelId} in the chapter table.");

@@ -6,18 +6,11 @@ public sealed partial class PersistentDataComponent
 {
     private static string Key(string pattern, int index) => string.Format(CultureInfo.InvariantCulture, pattern, index);
 
-    private static string? Param(string name) =>
-        GameEntry.DataTable.GetDataTable<DRParam>()?.GetDataRow(r => r.Name == name)?.Value;
-
     // Coins and diamonds
 
     public BigInteger GetCoinCount() => GetBigInteger(kCoinCount, DefaultCoins);
 
-    private static BigInteger DefaultCoins()
-    {
-        var v = Param("Defalut_Resource");
-        return v == null ? BigInteger.Zero : new BigInteger(int.Parse(v.Split(',')[0], CultureInfo.InvariantCulture));
-    }
+    private static BigInteger DefaultCoins() => new(GameParams.DefaultResource.Coins);
 
     public void SetCoinCount(BigInteger coins)
     {
@@ -28,9 +21,7 @@ public sealed partial class PersistentDataComponent
     public int GetDiamondCount()
     {
         int stored = GetIntValue(kDiamondCount, -1);
-        if (stored >= 0) return stored;
-        var v = Param("Defalut_Resource");
-        return v == null ? -1 : int.Parse(v.Split(',')[1], CultureInfo.InvariantCulture);
+        return stored >= 0 ? stored : GameParams.DefaultResource.Diamonds;
     }
 
     public void SetDiamondCount(int diamonds)

@@ -45,6 +45,12 @@ public sealed class InputSystem
     /// <summary>Whether the current press started on a UI element that takes the pointer.</summary>
     public bool PressStartedOverUI { get; private set; }
 
+    /// <summary>Whether something in the scene (a world-space button) took the current press for itself.</summary>
+    public bool PressClaimed { get; private set; }
+
+    /// <summary>Marks the current press as taken, so that what lies under it does not also act on it.</summary>
+    public void ClaimPress() => PressClaimed = true;
+
     /// <summary>Topmost UI node under the pointer.</summary>
     public Node? Hovered => _hovered;
 
@@ -133,6 +139,7 @@ public sealed class InputSystem
 
         if (PressedThisFrame)
         {
+            PressClaimed = false;
             PressStartedOverUI = hit != null;
             _pressHit = hit;
             _data.PressPosition = pos;

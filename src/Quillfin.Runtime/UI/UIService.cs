@@ -119,8 +119,12 @@ public sealed class UIService
         return serialId;
     }
 
-    private void Fail(int serialId, string asset, string group, string error, object? userData) =>
+    private void Fail(int serialId, string asset, string group, string error, object? userData)
+    {
+        // The asker only hears of it through the event; the log must name what went missing.
+        Log.Warning("UI form '{0}' ({1}) failed to open in group '{2}': {3}", Path.GetFileNameWithoutExtension(asset), asset, group, error);
         _events.Fire(this, OpenUIFormFailureEventArgs.Create(serialId, asset, group, error, userData));
+    }
 
     private void Open(FormLogic form, int serialId, UIGroup group, bool pauseCovered, float duration, object? userData)
     {

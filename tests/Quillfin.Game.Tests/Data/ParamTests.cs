@@ -210,6 +210,30 @@ public sealed class ParamTests
         Assert.Contains($"'{value}'", ex.Message);
     }
 
+    [Theory]
+    [InlineData("Defalut_Resource", "3000")]
+    [InlineData("Offline_Reward", "1h")]
+    public void The_store_and_offline_earnings_read_their_parameters_through_the_checked_accessors(string name, string value)
+    {
+        using var game = GameWith(Rows((name, value)));
+        // A fresh player has no stored coins, so the store asks the parameter for its start amount.
+        Action read = name == "Offline_Reward"
+            ? () => Global.GetDeactiveRewardCoinCount(7200)
+            : () => GameEntry.PersistentData.GetCoinCount();
+        var ex = Assert.Throws<FormatException>(read);
+        Assert.Contains($"'{name}'", ex.Message);
+    }
+
+    [Fact]
+    public void A_small_fish_scale_in_the_wrong_format_fails_the_table_naming_the_parameter()
+    {
+        using var game = GameWith(null);
+        game.Framework.DataTable.DestroyDataTable(typeof(DRParam));
+        var ex = Assert.ThrowsAny<Exception>(() =>
+            game.Framework.DataTable.CreateDataTable(typeof(DRParam)).ParseText("#\tId\tName\tValue\n" + Rows(("SmallFish_Scale", "1.2")), null, "Param"));
+        Assert.Contains("SmallFish_Scale", ex.ToString());
+    }
+
     [Fact]
     public void Slot_lists_map_slots_to_their_entries()
     {

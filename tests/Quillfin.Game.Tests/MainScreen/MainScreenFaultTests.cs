@@ -1,0 +1,241 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Quillfin.Runtime;
+
+namespace Quillfin.Tests;
+
+/// <summary>Faults a new player met on the main screen, each driven through the real screen.</summary>
+public sealed class MainScreenFaultTests
+{
+    private static GameForm Form(GameHarness game) => ((ProcedureMain)game.App.CurrentProcedure!).GameForm!;
+
+    private static Vector2 Centre(Node n) => new(n.Position.X, n.Position.Y);
+
+    private static void Drag(GameHarness game, Vector2 from, Vector2 to)
+    {
+        var input = game.Framework.Stage.Input;
+        input.Feed(from, true);
+        game.Frames(1);
+        for (int i = 1; i <= 6; i++)
+        {
+            input.Feed(Vector2.Lerp(from, to, i / 6f), true);
+            game.Frames(1);
+        }
+        input.Feed(to, false);
+        game.Frames(2);
+    }
+
+    private static void Tap(GameHarness game, Vector2 at)
+    {
+        var input = game.Framework.Stage.Input;
+        input.Feed(at, true);
+        game.Frames(1);
+        input.Feed(at, false);
+        game.Frames(2);
+    }
+
+    private static GameHarness Rich(string? dataDir = null)
+    {
+        var game = new GameHarness(dataDir: dataDir);
+        Assert.True(game.RunToMain());
+        GameEntry.PersistentData.SetCoinCount(new BigInteger("1000000000"));
+        game.Frames(2);
+        return game;
+    }
+
+    [Fact]
+    public void A_cannon_dropped_on_the_sell_button_with_no_dialog_to_ask_comes_home_whole_and_stays_after_a_restart()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "quillfin-tests", Guid.NewGuid().ToString("N"));
+        using (var game = Rich(dir))
+        {
+            var form = Form(game);
+            var data = GameEntry.PersistentData;
+            form.AddBatteryAtSlot(0, 4);
+            form.AddBatteryAtSlot(1, 4);
+            game.Frames(2);
+            var coins = data.GetCoinCount();
+            var retrieve = form.Node.Find(GameFormLayout.RetrieveButtonPath)!;
+            Drag(game, Centre(form.SlotList[0]), Centre(retrieve));
+            game.Frames(10); // the dialog's load fails on a later frame
+
+            var cannon = form.Batteries[0];
+            Assert.Same(form.SlotList[0], cannon.Node.Parent);
+            Assert.Equal(-GameForm.BoardOffsetY, cannon.Node.LocalPosition.Y, 3);
+            Assert.Equal(4, data.GetCannonLevelByIndex(0));
+            Assert.Equal(coins, data.GetCoinCount());
+            Assert.Contains(game.Warnings, w => w.Contains("SaleConfirmForm", StringComparison.Ordinal));
+
+            // It is a cannon again: the one beside it merges into it.
+            Drag(game, Centre(form.SlotList[1]), Centre(form.SlotList[0]));
+            game.Frames(12);
+            Assert.Equal((5, 0), (data.GetCannonLevelByIndex(0), data.GetCannonLevelByIndex(1)));
+        }
+        using var again = new GameHarness(dataDir: dir);
+        Assert.True(again.RunToMain());
+        again.Frames(3);
+        Assert.Equal(5, GameEntry.PersistentData.GetCannonLevelByIndex(0));
+        Assert.Equal(5, Form(again).Batteries[0].Level);
+    }
+
+    [Fact]
+    public void A_form_that_cannot_open_is_logged_with_its_name_and_asset()
+    {
+        using var game = new GameHarness();
+        Assert.True(game.RunToMain());
+        game.LogLines.Clear();
+        var asset = AssetUtility.GetUIFormAsset("ShopForm");
+        Assert.NotNull(UIExtension.OpenUIForm(UIFormId.ShopForm));
+        Assert.True(game.RunUntil(() => !game.Framework.UI.IsLoadingUIForm(asset), 300));
+        if (game.Framework.UI.HasUIForm(asset)) return; // the shop exists: nothing failed
+        Assert.True(game.Warnings.Any(w => w.Contains("'ShopForm'", StringComparison.Ordinal) && w.Contains(asset, StringComparison.Ordinal)), string.Join("\n", game.LogLines));
+    }
+
+    [Theory]
+    [InlineData(-20f)]
+    [InlineData(-35f)]
+    [InlineData(30f)]
+    public void A_drop_anywhere_on_an_occupied_cell_counts_as_the_cell(float below)
+    {
+        using var game = Rich();
+        var form = Form(game);
+        var data = GameEntry.PersistentData;
+        form.AddBatteryAtSlot(0, 2);
+        form.AddBatteryAtSlot(1, 2);
+        form.AddBatteryAtSlot(2, 6);
+        game.Frames(2);
+        Drag(game, Centre(form.SlotList[1]), Centre(form.SlotList[0]) + new Vector2(0, below));
+        game.Frames(12);
+        Assert.Equal((3, 0), (data.GetCannonLevelByIndex(0), data.GetCannonLevelByIndex(1)));
+
+        // Different levels swap from the same spot.
+        Drag(game, Centre(form.SlotList[2]), Centre(form.SlotList[0]) + new Vector2(0, below));
+        game.Frames(4);
+        Assert.Equal((6, 3), (data.GetCannonLevelByIndex(0), data.GetCannonLevelByIndex(2)));
+    }
+
+    [Fact]
+    public void Tapping_a_chest_with_a_tool_armed_opens_the_chest_and_keeps_the_tool_armed()
+    {
+        using var game = new GameHarness();
+        Assert.True(game.RunToMain());
+        game.Framework.Entity.ShowTreasure(new CommonEntityData(EntityExtension.GenerateSerialId(), Constant.EntityConst.Treasure));
+        Treasure? chest = null;
+        Assert.True(game.RunUntil(() => (chest = game.Framework.Entity.GetAllLoadedEntities().OfType<Treasure>().FirstOrDefault()) != null, 30));
+        game.Frames(45); // it grows to full size on its path
+        Global.ElecToolReady = true;
+        var at = game.Framework.Stage.Camera.WorldToScreen(chest!.Node.Position);
+        var input = game.Framework.Stage.Input;
+        input.Feed(at, true);
+        game.Frames(4);
+        input.Feed(at, false);
+        game.Frames(3);
+
+        Assert.False(chest.Available, "the chest took the tap");
+        Assert.True(Global.ElecToolReady, "the tool stays armed");
+        Assert.Empty(game.Framework.Entity.GetAllLoadedEntities().OfType<ShockNet>());
+        Assert.Empty(game.Framework.Entity.GetAllLoadedEntities().OfType<CannonBall>());
+        Global.ElecToolReady = false;
+    }
+
+    [Theory]
+    [InlineData(0.15000001f, "15")]
+    [InlineData(0.30000002f, "30")]
+    [InlineData(0.125f, "12.5")]
+    [InlineData(0.07f, "7")]
+    [InlineData(0.0333f, "3.33")]
+    [InlineData(1f, "100")]
+    public void Factors_show_as_percentages_without_float_noise(float factor, string expected) =>
+        Assert.Equal(expected, Percent.Of(factor));
+
+    [Fact]
+    public void The_sale_and_discount_badges_show_every_table_level_at_the_table_precision()
+    {
+        using var game = Rich();
+        var form = Form(game);
+        var data = GameEntry.PersistentData;
+        data.SetCurrentLevel(99, 1); // every upgrade unlocked
+        var shape = new Regex(@"^[+-]\d+(\.\d{1,2})?%$");
+        var sale = form.Node.Find(GameFormLayout.RetrieveButtonPath + "/SaleEffect")!;
+        var discount = form.Node.Find(GameFormLayout.BuyButtonPath + "/LowerCostEffect")!;
+        for (int level = 1; level <= DRUpgrade.GetMaxLevel(UpCategory.HigherPrice); level++)
+        {
+            data.SetHigherPriceLevel(level);
+            form.UpdateSaleEffect();
+            var text = sale.GetComponentInChildren<Text>(true)!.Value;
+            Assert.Matches(shape, text);
+            Assert.Equal("+" + Percent.Of(DRUpgrade.GetRow(UpCategory.HigherPrice, level).GetFloatEffect()) + "%", text);
+        }
+        for (int level = 1; level <= DRUpgrade.GetMaxLevel(UpCategory.LowerCost); level++)
+        {
+            data.SetLowerCostLevel(level);
+            form.UpdateBuyButton();
+            Assert.Matches(shape, discount.GetComponentInChildren<Text>(true)!.Value);
+        }
+    }
+
+    [Fact]
+    public void The_laser_charge_shows_at_the_cannon_and_a_missing_effect_is_logged_by_name()
+    {
+        using var game = Rich();
+        var form = Form(game);
+        form.AddBatteryAtSlot(0, 3);
+        game.Frames(2);
+        var cannon = form.Batteries[0];
+        cannon.PrepareLaser();
+        Assert.True(game.RunUntil(() => cannon.Node.FindDeep("P_LaserReady") != null || cannon.Node.Children.Any(c => c.Name.StartsWith("P_LaserReady", StringComparison.Ordinal)), 30));
+        cannon.StopReadyEffect();
+        cannon.LaserFiring = false;
+
+        AssetLoadHelper.SharedInstance.LoadEffect("P_NoSuchEffect", _ => { });
+        game.Frames(5);
+        Assert.Contains(game.Warnings, w => w.Contains("'P_NoSuchEffect'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_cannon_swapped_from_a_fire_slot_back_to_the_board_stands_upright()
+    {
+        using var game = Rich();
+        var form = Form(game);
+        var data = GameEntry.PersistentData;
+        form.AddBatteryAtSlot(0, 3);
+        form.AddBatteryAtSlot(1, 5);
+        game.Frames(2);
+        var fire = form.FireSlotList[1];
+        Drag(game, Centre(form.SlotList[0]), Centre(fire.Node));
+        var firing = fire.Cannon!;
+        firing.CannonImage!.Node.LocalRotation = 35f; // aiming at a fish
+        Drag(game, Centre(form.SlotList[1]), Centre(fire.Node));
+        game.Frames(2);
+        Assert.Equal(5, data.GetCannonLevelBySlotIndex(1));
+        Assert.Equal(3, data.GetCannonLevelByIndex(1));
+        Assert.Same(firing, form.Batteries[1]);
+        Assert.Equal(0f, firing.CannonImage.Node.LocalRotation);
+    }
+
+    [Theory]
+    [InlineData(-5.6f, 3f)]
+    [InlineData(5.6f, 3f)]
+    [InlineData(0f, 9f)]
+    [InlineData(0f, -4f)]
+    [InlineData(5.3f, 7.1f)]
+    public void Floating_tips_stay_inside_the_sea_band(float x, float y)
+    {
+        using var game = new GameHarness();
+        Assert.True(game.RunToMain());
+        game.Framework.Entity.ShowDeadTip(new DeadTipData(EntityExtension.GenerateSerialId(), Constant.EntityConst.DeadTip)
+        {
+            Position = new Vector3(x, y, 0f),
+            Price = new BigInteger(123456),
+        });
+        DeadTip? tip = null;
+        Assert.True(game.RunUntil(() => (tip = game.Framework.Entity.GetAllLoadedEntities().OfType<DeadTip>().FirstOrDefault()) != null, 30));
+        var body = tip!.Node.FindDeep("Body")!;
+        float hw = body.Size.X * 0.005f, hh = body.Size.Y * 0.005f;
+        var p = tip.Node.Position;
+        Assert.InRange(p.X - hw, -5.4f, 5.4f);
+        Assert.InRange(p.X + hw, -5.4f, 5.4f);
+        Assert.InRange(p.Y - hh, -1.6f, 7.2f);
+        Assert.InRange(p.Y + hh + 0.6f, -1.6f, 7.2f); // and room for its rise
+    }
+}
