@@ -55,7 +55,43 @@ public sealed class ProgramTests(WindowFixture window, ITestOutputHelper output)
         Assert.True(colours.Count > 40, $"the screenshot has only {colours.Count} colours");
     }
 
+    [Fact]
+    public void Headless_inspect_file_lists_the_main_screen_in_the_chosen_language_and_the_choice_is_kept()
+    {
+        var data = Directory.CreateTempSubdirectory("quillfin-inspect-").FullName;
+        var file = Path.Combine(data, "out", "ui.json");
+        var (code, text) = RunProgram("--headless", "--frames", "200", "--data-dir", data, "--inspect", file, "--language", "english", "--size", "540x960");
+        output.WriteLine(text);
+        Assert.Equal(0, code);
+        Assert.False(File.Exists(file + ".tmp"));
+        var ui = Inspect(file);
+        Assert.Equal(200, ui.GetProperty("frame").GetInt64());
+        Assert.Equal("[540,960]", ui.GetProperty("window").GetRawText());
+        var elements = ui.GetProperty("elements").EnumerateArray().ToDictionary(e => e.GetProperty("path").GetString()!);
+        const string buy = "GameForm/Panel_Bottom/Image_CombineBG/Panel_Function/Button_Buy";
+        Assert.True(elements[buy].GetProperty("interactable").GetBoolean());
+        Assert.Equal("GameForm", elements[buy].GetProperty("form").GetString());
+        var r = elements[buy].GetProperty("rect").EnumerateArray().Select(v => v.GetInt32()).ToArray();
+        // The buy button sits in the bottom bar, inside the window.
+        Assert.True(r[0] >= 0 && r[1] > 800 && r[0] + r[2] <= 540 && r[1] + r[3] <= 960, string.Join(",", r));
+        Assert.Equal("Buy", elements[buy + "/Text_Buy"].GetProperty("text").GetString());
+
+        // Started again without the option, the game keeps the language.
+        (code, text) = RunProgram("--headless", "--frames", "200", "--data-dir", data, "--inspect", file);
+        Assert.Equal(0, code);
+        elements = Inspect(file).GetProperty("elements").EnumerateArray().ToDictionary(e => e.GetProperty("path").GetString()!);
+        Assert.Equal("Buy", elements[buy + "/Text_Buy"].GetProperty("text").GetString());
+    }
+
+    private static System.Text.Json.JsonElement Inspect(string file)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+        return doc.RootElement.Clone();
+    }
+
     [Theory]
+    [InlineData("--language", "Klingon")]
+    [InlineData("--inspect")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "x")]
     [InlineData("--bogus")]

@@ -9,8 +9,18 @@ public static class HeadlessRunner
     {
         int frames = options.Frames ?? 300;
         using var app = new GameApp(new GameAppOptions { AssetsRoot = assets, DataDirectory = dataDir });
+        StartLanguage.Store(app.Framework.Setting, options.Language);
+        // Without a window the inspect file maps to the size asked for, or to the design frame.
+        var fit = ViewFit.For(options.Width ?? (int)ViewFit.DesignWidth, options.Height ?? (int)ViewFit.DesignHeight);
+        var inspect = options.Inspect != null ? new InspectFile(options.Inspect, app.Framework.Stage) : null;
         var started = System.Diagnostics.Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) app.Step();
+        for (int i = 0; i < frames; i++)
+        {
+            app.Step();
+            // Game time: a headless run goes faster than the clock.
+            inspect?.Tick(app.Framework.Stage.Time.UnscaledTime, app.Frames, fit);
+        }
+        inspect?.Write(app.Frames, fit);
         Log.Info("Headless run: {0} frames in {1:F0} ms, procedure {2}.", frames, started.Elapsed.TotalMilliseconds, app.CurrentProcedure?.GetType().Name ?? "none");
         return 0;
     }

@@ -13,9 +13,16 @@ public sealed record HostOptions
     public int? Height { get; init; }
     /// <summary>Draw as fast as possible (for measuring draw cost); the game still steps 1/30 s frames.</summary>
     public bool Uncapped { get; init; }
+    /// <summary>Rewrite this file every half second with the visible UI as JSON.</summary>
+    public string? Inspect { get; init; }
+    /// <summary>Language to store before the game starts, by its name ("English", ...).</summary>
+    public string? Language { get; init; }
+
+    public static readonly string[] Languages = { "English", "ChineseSimplified", "ChineseTraditional" };
 
     public const string Usage =
-        "Usage: Quillfin [--headless] [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--size WIDTHxHEIGHT] [--uncapped]";
+        "Usage: Quillfin [--headless] [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--size WIDTHxHEIGHT] [--uncapped]\n" +
+        "                [--inspect FILE.json] [--language English|ChineseSimplified|ChineseTraditional]";
 
     public static HostOptions Parse(string[] args)
     {
@@ -35,6 +42,13 @@ public sealed record HostOptions
                     break;
                 case "--screenshot": o = o with { Screenshot = Next() }; break;
                 case "--data-dir": o = o with { DataDirectory = Next() }; break;
+                case "--inspect": o = o with { Inspect = Next() }; break;
+                case "--language":
+                    var l = Next();
+                    var known = Array.Find(Languages, x => string.Equals(x, l, StringComparison.OrdinalIgnoreCase))
+                        ?? throw new ArgumentException($"--language needs one of {string.Join(", ", Languages)}, not '{l}'.");
+                    o = o with { Language = known };
+                    break;
                 case "--size":
                     var s = Next().Split('x');
                     if (s.Length != 2 || !int.TryParse(s[0], out var w) || !int.TryParse(s[1], out var h) || w < 100 || h < 100)

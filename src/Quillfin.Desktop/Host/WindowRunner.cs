@@ -28,6 +28,7 @@ public static class WindowRunner
         var sound = RaylibSoundBackend.TryCreate();
         using var app = new GameApp(new GameAppOptions { AssetsRoot = assets, DataDirectory = dataDir, SoundBackend = sound });
         var setting = app.Framework.Setting;
+        StartLanguage.Store(setting, options.Language);
         PlaceWindow(options, setting);
 
         var fit = ViewFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -35,6 +36,8 @@ public static class WindowRunner
         var textures = new TextureCache(app.Framework.Resource, Path.Combine(UserFolders.CacheDirectory(), "textures"), rasterScale);
         var fonts = FontSetup.Create(app.Framework.Localization);
         var renderer = new Renderer(textures, fonts);
+        var inspect = options.Inspect != null ? new InspectFile(options.Inspect, app.Framework.Stage) : null;
+        var clock = Stopwatch.StartNew();
 
         bool firstFrameLogged = false;
         string? mainLogged = null;
@@ -49,7 +52,7 @@ public static class WindowRunner
                 Raylib.PollInputEvents();
                 continue;
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            ReadKeys(app.Framework.Stage.Input);
             fit = ViewFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var mouse = Raylib.GetMousePosition();
             bool down = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.GetTouchPointCount() > 0;
@@ -66,6 +69,7 @@ public static class WindowRunner
             // With the frame cap the wait for the next frame is inside; uncapped this is the draw and the swap.
             drawTimes.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             frame++;
+            inspect?.Tick(clock.Elapsed.TotalSeconds, app.Frames, fit);
 
             if (!firstFrameLogged)
             {
@@ -96,6 +100,19 @@ public static class WindowRunner
         sound?.Dispose();
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>
+    /// Keys come from the queue of presses, not from the key state: a full-screen switch can swallow the
+    /// release of F11, and the state would then miss the next press.
+    /// </summary>
+    private static void ReadKeys(InputSystem input)
+    {
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (key == KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
+            else if (key == KeyboardKey.Escape) input.FeedKey(InputKey.Back);
+        }
     }
 
     private static double StartupMilliseconds() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;

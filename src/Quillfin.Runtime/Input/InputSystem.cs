@@ -25,6 +25,8 @@ public sealed class InputSystem
     private Node? _clickHandler;
     private Node? _dragHandler;
     private Node? _pressHit;
+    private readonly List<InputKey> _fedKeys = new();
+    private readonly List<InputKey> _keys = new();
 
     internal InputSystem(Stage stage)
     {
@@ -65,10 +67,24 @@ public sealed class InputSystem
         _fedInside = inside;
     }
 
+    /// <summary>Called by the host for each key press; the game sees it in the next frame.</summary>
+    public void FeedKey(InputKey key) => _fedKeys.Add(key);
+
+    /// <summary>Whether the key was pressed for this frame.</summary>
+    public bool KeyPressedThisFrame(InputKey key) => _keys.Contains(key);
+
     /// <summary>Topmost UI element under a design-pixel point that accepts the pointer, or null.</summary>
     public Node? Raycast(Vector2 point)
     {
-        _hitList.BuildUI(_stage);
+        PrepareRaycast();
+        return RaycastPrepared(point);
+    }
+
+    /// <summary>Builds the hit list once for several <see cref="RaycastPrepared"/> calls on an unchanged scene.</summary>
+    internal void PrepareRaycast() => _hitList.BuildUI(_stage);
+
+    internal Node? RaycastPrepared(Vector2 point)
+    {
         var items = _hitList.UI;
         for (int i = items.Length - 1; i >= 0; i--)
         {
@@ -115,6 +131,9 @@ public sealed class InputSystem
 
     internal void Process()
     {
+        _keys.Clear();
+        _keys.AddRange(_fedKeys);
+        _fedKeys.Clear();
         var pos = _fedPosition;
         bool down = _fedDown && (_fedInside || _wasDown);
         PressedThisFrame = down && !_wasDown;

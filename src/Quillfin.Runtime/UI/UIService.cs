@@ -14,6 +14,10 @@ public sealed class UIService
     private readonly ResourceService _resources;
     private readonly EventService _events;
     private int _serial;
+    private FormLogic? _backPressed;
+
+    /// <summary>The name of a dialog's close button; the back key presses it.</summary>
+    public const string CloseButtonName = "Button_Close";
 
     public UIService(Stage stage, ResourceService resources, EventService events)
     {
@@ -201,6 +205,41 @@ public sealed class UIService
         form.OnRefocus(userData);
     }
 
+    /// <summary>
+    /// The back key presses the close button of the topmost form above the lowest group (the screen itself,
+    /// which it leaves alone). A form without an active, interactable close button stays; a form already
+    /// closing by the back key is not pressed again.
+    /// </summary>
+    public void PressBack()
+    {
+        var top = TopDialog();
+        if (top == null || (top == _backPressed && top.Available)) return;
+        var button = FindCloseButton(top.Node);
+        if (button == null) return;
+        _backPressed = top;
+        button.Click();
+    }
+
+    private FormLogic? TopDialog()
+    {
+        UIGroup? lowest = null, topGroup = null;
+        foreach (var g in _groups.Values)
+        {
+            if (lowest == null || g.Depth < lowest.Depth) lowest = g;
+            if (g.Forms.Count > 0 && (topGroup == null || g.Depth > topGroup.Depth)) topGroup = g;
+        }
+        return topGroup == null || topGroup == lowest ? null : topGroup.CurrentForm;
+    }
+
+    private static Button? FindCloseButton(Node node)
+    {
+        if (!node.ActiveInHierarchy) return null;
+        if (node.Name == CloseButtonName && node.GetComponent<Button>() is { } b && b.IsInteractable()) return b;
+        foreach (var child in node.Children)
+            if (FindCloseButton(child) is { } found) return found;
+        return null;
+    }
+
     private static void RefreshDepths(UIGroup group)
     {
         for (int i = 0; i < group.Forms.Count; i++) group.Forms[i].OnDepthChanged(group.Depth, i);
@@ -208,6 +247,7 @@ public sealed class UIService
 
     internal void Update(float elapse, float realElapse)
     {
+        if (_stage.Input.KeyPressedThisFrame(InputKey.Back)) PressBack();
         _scratch.Clear();
         foreach (var g in _groups.Values) _scratch.AddRange(g.Forms);
         foreach (var f in _scratch)

@@ -1,0 +1,86 @@
+namespace Quillfin.Runtime.Tests;
+
+public sealed class BackKeyTests : IDisposable
+{
+    public sealed class PlainForm : FormLogic;
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("quillfin-back-").FullName;
+    private readonly GameFramework _f;
+    private readonly List<string> _pressed = new();
+
+    public BackKeyTests()
+    {
+        ComponentRegistry.Register("Quillfin.Runtime.Tests.BackKeyTests+PlainForm", typeof(PlainForm));
+        var forms = Path.Combine(_dir, "assets", "Game", "UI");
+        Directory.CreateDirectory(forms);
+        // Every form carries a close button; the dialog also has a hidden one earlier in the tree and a locked one.
+        foreach (var name in new[] { "Screen", "Dialog", "Locked" })
+            File.WriteAllText(Path.Combine(forms, name + ".template"), $"""
+                <Template>
+                  <Node name="{name}" space="UI" size="1080,1920">
+                    <Behaviour type="Quillfin.Runtime.Tests.BackKeyTests+PlainForm" />
+                    <Node name="Old" active="false"><Node name="Button_Close" size="80,80"><Image /><Button /></Node></Node>
+                    <Node name="Panel" size="900,600">
+                      <Node name="Button_Close" size="80,80"><Image /><Button Interactable="{name != "Locked"}" /></Node>
+                    </Node>
+                  </Node>
+                </Template>
+                """);
+        _f = new GameFramework(new FrameworkOptions { AssetsRoot = Path.Combine(_dir, "assets"), DataDirectory = Path.Combine(_dir, "data") });
+        _f.UI.AddUIGroup("Main", 0);
+        _f.UI.AddUIGroup("Dialog", 2);
+        _f.UI.AddUIGroup("Guide", 3);
+    }
+
+    private FormLogic Open(string name, string group)
+    {
+        int id = _f.UI.OpenUIForm($"Assets/Game/UI/{name}.template", group, 0, false, null);
+        for (int i = 0; i < 10 && _f.UI.GetUIForm(id) == null; i++) _f.Step(Frames.Dt);
+        var form = _f.UI.GetUIForm(id) ?? throw new InvalidOperationException($"{name} did not open");
+        foreach (var b in form.Node.GetComponentsInChildren<Button>(includeInactive: true))
+            b.AddListener(() => _pressed.Add($"{group}: {name}/{b.Node.Parent!.Name}"));
+        return form;
+    }
+
+    private void PressBack()
+    {
+        _f.Stage.Input.FeedKey(InputKey.Back);
+        _f.Step(Frames.Dt);
+    }
+
+    [Fact]
+    public void Back_presses_the_active_close_button_of_the_topmost_dialog_only()
+    {
+        Open("Screen", "Main");
+        PressBack();
+        Assert.Empty(_pressed); // the screen itself stays
+
+        var dialog = Open("Dialog", "Dialog");
+        Open("Dialog", "Guide");
+        PressBack();
+        Assert.Equal(new[] { "Guide: Dialog/Panel" }, _pressed);
+        // One press per dialog: a second Esc while it closes does not press again.
+        PressBack();
+        Assert.Single(_pressed);
+
+        _f.UI.CloseUIForm(_f.UI.GetUIGroup("Guide")!.CurrentForm!);
+        PressBack();
+        Assert.Equal(new[] { "Guide: Dialog/Panel", "Dialog: Dialog/Panel" }, _pressed);
+        Assert.Same(dialog, _f.UI.GetUIGroup("Dialog")!.CurrentForm);
+    }
+
+    [Fact]
+    public void A_dialog_whose_close_button_is_locked_stays_and_shields_the_one_below()
+    {
+        Open("Dialog", "Dialog");
+        Open("Locked", "Guide");
+        PressBack();
+        Assert.Empty(_pressed);
+    }
+
+    public void Dispose()
+    {
+        _f.Dispose();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+}
