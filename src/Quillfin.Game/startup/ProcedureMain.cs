@@ -13,6 +13,7 @@ public sealed class ProcedureMain : ProcedureBase
     {
         base.OnEnter(fsm);
         GameEntry.Event.Subscribe(OpenUIFormSuccessEventArgs.EventId, OnOpenUIFormSuccess);
+        GameEntry.Event.Subscribe(OpenUIFormFailureEventArgs.EventId, OnOpenUIFormFailure);
         SetCurrentSceneName(fsm, AssetUtility.GetSceneAsset(Constant.ProcedureData.MainSceneName));
         UIExtension.OpenUIForm(UIFormId.GameForm, this);
     }
@@ -25,7 +26,15 @@ public sealed class ProcedureMain : ProcedureBase
             GameForm = null;
         }
         GameEntry.Event.Unsubscribe(OpenUIFormSuccessEventArgs.EventId, OnOpenUIFormSuccess);
+        GameEntry.Event.Unsubscribe(OpenUIFormFailureEventArgs.EventId, OnOpenUIFormFailure);
         base.OnLeave(fsm, isShutdown);
+    }
+
+    /// <summary>A form that cannot open leaves its opener as it was; the log names it.</summary>
+    private static void OnOpenUIFormFailure(object? sender, GameEventArgs e)
+    {
+        var ne = (OpenUIFormFailureEventArgs)e;
+        Log.Warning("The form '{0}' could not be opened: {1}", ne.UIFormAssetName, ne.ErrorMessage);
     }
 
     private void OnOpenUIFormSuccess(object? sender, GameEventArgs e)

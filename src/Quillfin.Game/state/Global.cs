@@ -85,6 +85,10 @@ public static partial class Global
     public static BigInteger GetDeactiveRewardCoinCount(int interval)
     {
         if (interval <= 60) return BigInteger.Zero;
+        var sdk = SDK;
+        sdk.OfflineReward!.QF_level = GameEntry.PersistentData.GetPlayerLevel();
+        sdk.OfflineReward.QF_time = interval;
+        sdk.SendEvent(SDKStatisticsEventType.OfflineReward);
         long cap = 3600;
         var param = GameEntry.DataTable.GetDataTable<DRParam>()?.GetDataRow(r => r.Name == "Offline_Reward");
         if (param != null) cap = int.Parse(param.Value, CultureInfo.InvariantCulture) * 60L;
@@ -115,6 +119,7 @@ public static partial class Global
     internal static void Reset()
     {
         SDKOfflineNotified = false;
+        s_sdkManager = null;
         OfflineFormShown = false;
         ShortFireDuration = false;
         DoubleEarning = 1;
