@@ -8,7 +8,7 @@ public sealed class GameHarness : IDisposable
     private readonly Action<LogLevel, string> _sink;
     private readonly bool _ownsData;
 
-    public GameHarness(string? assetsRoot = null, string? dataDir = null, IClock? clock = null, IRandomSource? random = null)
+    public GameHarness(string? assetsRoot = null, string? dataDir = null, IClock? clock = null, IRandomSource? random = null, IGamePlugin? plugin = null)
     {
         _ownsData = dataDir == null;
         DataDirectory = dataDir ?? Path.Combine(Path.GetTempPath(), "quillfin-tests", Guid.NewGuid().ToString("N"));
@@ -20,7 +20,10 @@ public sealed class GameHarness : IDisposable
             DataDirectory = DataDirectory,
             Clock = clock,
             Random = random,
+            Plugin = plugin,
         });
+        // Sponsor screens report at once unless a test asks for a countdown.
+        Framework.Setting.SetInt(SponsorPlugin.LengthKey, 0);
     }
 
     public static string RepositoryAssets { get; } =

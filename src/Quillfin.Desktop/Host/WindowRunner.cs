@@ -39,20 +39,43 @@ public static class WindowRunner
         var inspect = options.Inspect != null ? new InspectFile(options.Inspect, app.Framework.Stage) : null;
         var clock = Stopwatch.StartNew();
 
+        // A termination signal closes the game as the window's close button does, so the time away is kept.
+        bool stopRequested = false;
+        void Stop(System.Runtime.InteropServices.PosixSignalContext ctx)
+        {
+            ctx.Cancel = true;
+            stopRequested = true;
+        }
+        using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, Stop);
+        using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, Stop);
         bool firstFrameLogged = false;
         string? mainLogged = null;
         int frame = 0;
         var drawTimes = new List<double>();
-        while (!Raylib.WindowShouldClose())
+        bool minimised = false;
+        while (!Raylib.WindowShouldClose() && !stopRequested)
         {
             if (Raylib.IsWindowMinimized())
             {
-                // Nothing to see: keep the game still until the window comes back.
+                if (!minimised)
+                {
+                    // The game pauses at the end of one more frame; then nothing runs until the window comes back.
+                    minimised = true;
+                    app.Sponsor?.WindowMinimised();
+                    app.Step(GameApp.FrameSeconds);
+                    app.Step(GameApp.FrameSeconds);
+                }
                 Raylib.WaitTime(0.1);
                 Raylib.PollInputEvents();
                 continue;
             }
             ReadKeys(app.Framework.Stage.Input);
+            if (minimised)
+            {
+                // Losing focus alone keeps the game running; only a minimised window counts as away.
+                minimised = false;
+                app.Sponsor?.WindowRestored();
+            }
             fit = ViewFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var mouse = Raylib.GetMousePosition();
             bool down = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.GetTouchPointCount() > 0;

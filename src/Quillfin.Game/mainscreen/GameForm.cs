@@ -9,6 +9,8 @@ public sealed partial class GameForm : ResourceBarBase
     protected override void OnOpen(object? userData)
     {
         base.OnOpen(userData);
+        // The bridge is there from the main screen on: the plugin's messages need their receiver.
+        _ = Global.SDKManager;
         buyCnt = 0;
         GameEntry.Event.Subscribe(DragEvent.EventId, OnDragEvent);
         GameEntry.Event.Subscribe(SaleEvent.EventId, OnSaleEvent);

@@ -26,6 +26,9 @@ public sealed class GameApp : IDisposable
             SoundBackend = options.SoundBackend ?? new NullSoundBackend(),
         });
         GameEntry.Framework = Framework;
+        Sponsor = options.Plugin == null ? new SponsorPlugin(Framework) : null;
+        Plugin = options.Plugin ?? Sponsor!;
+        GameEntry.Plugin = Plugin;
         var f = Framework;
         f.Stage.Camera.ScreenSize = new System.Numerics.Vector2(options.ScreenWidth, options.ScreenHeight);
         f.Localization.DictionaryParser = XmlLocalizationHelper.ParseDictionary;
@@ -50,6 +53,12 @@ public sealed class GameApp : IDisposable
     }
 
     public GameFramework Framework { get; }
+
+    /// <summary>The maker's plugin as this host provides it.</summary>
+    public IGamePlugin Plugin { get; }
+
+    /// <summary>The desktop stand-in of the plugin, unless the host brought its own.</summary>
+    public SponsorPlugin? Sponsor { get; }
 
     public long Frames => Framework.FrameCount;
 
@@ -87,7 +96,9 @@ public sealed class GameApp : IDisposable
 
     public void Dispose()
     {
+        Sponsor?.Exiting();
         Framework.Dispose();
+        if (GameEntry.Plugin == Plugin) GameEntry.Plugin = null;
         if (GameEntry.Framework == Framework) GameEntry.Framework = null;
     }
 }

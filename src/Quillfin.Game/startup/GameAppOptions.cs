@@ -10,6 +10,8 @@ public sealed record GameAppOptions
     public IClock? Clock { get; init; }
     public IRandomSource? Random { get; init; }
     public ISoundBackend? SoundBackend { get; init; }
+    /// <summary>The maker's plugin; the desktop's sponsor-screen stand-in when not given.</summary>
+    public IGamePlugin? Plugin { get; init; }
     /// <summary>The design frame the camera draws into, in pixels (the host's letterboxed view).</summary>
     public float ScreenWidth { get; init; } = 1080f;
     public float ScreenHeight { get; init; } = 1920f;

@@ -8,6 +8,9 @@ public sealed class GameEntry : Behaviour
     /// <summary>The framework this process runs on; set by the host before the first scene starts.</summary>
     public static GameFramework? Framework { get; set; }
 
+    /// <summary>The maker's plugin as the host provides it (the desktop's stand-in, or a test's).</summary>
+    public static IGamePlugin? Plugin { get; set; }
+
     public static BaseService Base { get; private set; } = null!;
     public static ConfigService Config { get; private set; } = null!;
     public static DataNodeService DataNode { get; private set; } = null!;

@@ -85,6 +85,10 @@ public static partial class Global
     public static BigInteger GetDeactiveRewardCoinCount(int interval)
     {
         if (interval <= 60) return BigInteger.Zero;
+        var sdk = SDK;
+        sdk.OfflineReward!.QF_level = GameEntry.PersistentData.GetPlayerLevel();
+        sdk.OfflineReward.QF_time = interval;
+        sdk.SendEvent(SDKStatisticsEventType.OfflineReward);
         long cap = GameParams.OfflineRewardCapSeconds;
         int levelId = GameEntry.PersistentData.GetCurrentLevelId();
         var chapter = GameEntry.DataTable.GetDataTable<DRChapter>()?.GetDataRow(levelId)
@@ -113,6 +117,7 @@ public static partial class Global
     internal static void Reset()
     {
         SDKOfflineNotified = false;
+        s_sdkManager = null;
         OfflineFormShown = false;
         ShortFireDuration = false;
         DoubleEarning = 1;

@@ -1,0 +1,86 @@
+using System.Collections;
+using System.Text.Json;
+using Quillfin.Runtime;
+
+namespace Quillfin;
+
+/// <summary>
+/// The only link to the maker's plugin: asks for rewarded videos on behalf of a requester and hands the outcome
+/// back to it, and takes the plugin's pause and time-away messages. Lives on the scene object "SDKManager".
+/// </summary>
+public sealed partial class TNSDKManager : Behaviour
+{
+    public const string ObjectName = "SDKManager";
+    public const string PluginClass = "com.torvane.channel.game.plugin.GameActivity";
+    public const string RegisterRewardReceiver = "setRewardVideoListener";
+    public const string ShowRewardedVideoAd = "showRewardedVideoAd";
+    public const string InitAds = "initAds";
+
+    public RewardAdSource? RAdSource;
+    public OfflineReward? OfflineReward;
+    public TreasureBox? TreasureBox;
+
+    private IAdSource? mAdSource;
+    private AdType mAdType;
+
+    /// <summary>Who asked for the latest video, and for what; kept until the next request.</summary>
+    public IAdSource? AdSource => mAdSource;
+
+    public AdType CurrentAdType => mAdType;
+
+    public void Init()
+    {
+        RAdSource ??= new RewardAdSource();
+        OfflineReward ??= new OfflineReward();
+        TreasureBox ??= new TreasureBox();
+        if (!Global.SDKOfflineNotified) sendTorvaneMassage(InitAds, Array.Empty<string>());
+    }
+
+    /// <summary>Asks the plugin for a rewarded video; the outcome goes to <paramref name="adSource"/> unless another request comes first.</summary>
+    public void ShowRewardVideo(IAdSource adSource, AdType adType)
+    {
+        mAdSource = adSource;
+        mAdType = adType;
+        sendTorvaneMassage(RegisterRewardReceiver, new[] { Node.Name, nameof(OnRewardVideoCompleted), "0" });
+        sendTorvaneMassage(ShowRewardedVideoAd, Array.Empty<string>());
+    }
+
+    /// <summary>Records an analytics event as one JSON line in the data folder.</summary>
+    public void SendEvent(SDKStatisticsEventType type)
+    {
+        _ = GetJavaObject();
+        var (name, json) = type switch
+        {
+            SDKStatisticsEventType.RewardAd => ("QF_active_rewardvideo", Json(RAdSource)),
+            SDKStatisticsEventType.OfflineReward => ("QF_offline_reward", Json(OfflineReward)),
+            SDKStatisticsEventType.TreasureBox => ("QF_treasure", Json(TreasureBox)),
+            _ => (string.Empty, string.Empty),
+        };
+        if (name.Length == 0) return;
+        var pair = new Pair<string, string>(name, json);
+        AnalyticsLog.Append(pair);
+    }
+
+    private static string Json(object? record) => record == null ? "{}" : JsonSerializer.Serialize(record, record.GetType());
+
+    /// <summary>The host the plugin runs in; only analytics asks for it.</summary>
+    public object? GetJavaObject() => GameEntry.Plugin;
+
+    /// <summary>Middle and boss fish ask for a buzz; the desktop has nothing to buzz.</summary>
+    public void Vibrate()
+    {
+        _ = GameEntry.PersistentData.GetVibrateOn();
+    }
+
+    private static void sendTorvaneMassage(string methodName, string[] args)
+    {
+        var plugin = GameEntry.Plugin ?? throw new InvalidOperationException($"The plugin class '{PluginClass}' is not available.");
+        plugin.Call(methodName, args);
+    }
+
+    private IEnumerator PauseAtEndOfFrame()
+    {
+        yield return Wait.EndOfFrame;
+        GameEntry.Base.PauseGame();
+    }
+}

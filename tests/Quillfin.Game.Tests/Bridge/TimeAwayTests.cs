@@ -1,0 +1,80 @@
+using Quillfin.Runtime;
+
+namespace Quillfin.Tests;
+
+public sealed class TimeAwayTests
+{
+    private static readonly DateTime T = new(2026, 3, 1, 12, 0, 0);
+
+    private static string NewDir() => Path.Combine(Path.GetTempPath(), "quillfin-tests", Guid.NewGuid().ToString("N"));
+
+    private static GameHarness Start(string dir, ManualClock clock)
+    {
+        var game = new GameHarness(dataDir: dir, clock: clock);
+        Assert.True(game.RunToMain());
+        game.Frames(3);
+        return game;
+    }
+
+    private static string Analytics(string dir) =>
+        File.Exists(Path.Combine(dir, "analytics.jsonl")) ? File.ReadAllText(Path.Combine(dir, "analytics.jsonl")) : string.Empty;
+
+    [Fact]
+    public void Time_between_closing_and_starting_again_is_reported_and_a_clock_set_back_reports_nothing()
+    {
+        var dir = NewDir();
+        var clock = new ManualClock(T);
+        using (var first = Start(dir, clock))
+            Assert.False(Global.OfflineFormShown);
+
+        clock.Now = T.AddHours(2);
+        using (var second = Start(dir, clock))
+        {
+            Assert.True(Global.OfflineFormShown);
+            Assert.Contains("\"QF_time\":7200", Analytics(dir));
+        }
+
+        // Set back an hour before the last close: no credit, and the kept moment stays where it was.
+        clock.Now = T.AddHours(1);
+        using (var third = Start(dir, clock))
+        {
+            Assert.False(Global.OfflineFormShown);
+            Assert.Equal(T.AddHours(2), third.App.Sponsor!.Away.LastActive);
+            Assert.Equal(0, third.App.Sponsor.Away.SecondsAway());
+        }
+    }
+
+    [Fact]
+    public void Minimising_pauses_and_coming_back_resumes_with_the_time_away()
+    {
+        var clock = new ManualClock(T);
+        using var game = Start(NewDir(), clock);
+        var sponsor = game.App.Sponsor!;
+        sponsor.WindowMinimised();
+        game.Frames(2);
+        Assert.True(game.Framework.Base.IsGamePaused);
+        Assert.Equal(T, sponsor.Away.LastActive);
+
+        clock.Advance(TimeSpan.FromMinutes(10));
+        sponsor.WindowRestored();
+        game.Frames(2);
+        Assert.False(game.Framework.Base.IsGamePaused);
+        Assert.True(Global.OfflineFormShown);
+        Assert.Contains("\"QF_time\":600", File.ReadAllText(Path.Combine(game.DataDirectory, "analytics.jsonl")));
+        Assert.Equal(T.AddMinutes(10), sponsor.Away.LastActive);
+    }
+
+    [Fact]
+    public void While_playing_the_moment_is_kept_once_a_minute_so_a_crash_still_credits()
+    {
+        var clock = new ManualClock(T);
+        using var game = Start(NewDir(), clock);
+        var away = game.App.Sponsor!.Away;
+        clock.Advance(TimeSpan.FromSeconds(30));
+        game.Frames(30 * 30);
+        Assert.Equal(T, away.LastActive);
+        clock.Advance(TimeSpan.FromSeconds(40));
+        game.Frames(31 * 30);
+        Assert.Equal(T.AddSeconds(70), away.LastActive);
+    }
+}
