@@ -451,4 +451,26 @@ public class TweenTests
             TemplateLoader.Parse($"<Node name=\"N\">{tween}</Node>", new TemplateContext("Bad", p => new Sprite(p, Vector2.One))));
         Assert.Contains(expected, ex.Message);
     }
+
+    [Fact]
+    public void A_chained_tween_starts_once_when_its_predecessor_ends_and_is_found_from_a_child()
+    {
+        var root = NewNode("Tip");
+        var panel = root.CreateChild("Panel");
+        var fadeIn = AddAuthored(panel, "Tips_In", TweenProperty.Scale, new[] { 1f }, 0.2f);
+        fadeIn.Then = "Tips_Out";
+        var fadeOut = AddAuthored(root, "Tips_Out", TweenProperty.Scale, new[] { 0f }, 0.2f);
+        int outs = 0;
+        fadeOut.OnComplete += () => outs++;
+
+        fadeIn.Restart();
+        Frames.Run(_stage, 3);
+        Assert.False(fadeOut.IsPlaying);
+        Frames.Run(_stage, 4);
+        Assert.True(fadeIn.IsComplete);
+        Assert.True(fadeOut.IsPlaying || fadeOut.IsComplete);
+        Frames.Run(_stage, 10);
+        Assert.Equal(1, outs);
+        Assert.Equal(0f, root.LocalScale.X, 3);
+    }
 }

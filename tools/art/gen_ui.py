@@ -997,6 +997,44 @@ def u_pollute(d):
         fish(d, 66, 70, 0.4, "#C8F08A", "#6FB83A", stripes=False) + arrow_up(d, 86, 4, 24, 34, ow=3.5)
 
 
+def switch(on):
+    """Settings switch: green track with the knob right when on, grey track with the knob left when off."""
+    d = Doc(180, 96)
+    c = GREEN if on else ("#C8C8C8", "#9A9A9A")
+    o = dark(c[1], 0.45)
+    d.add(rr(6, 14, 168, 78, 39, fill=SHADOW, fill_opacity=0.25),
+          rr(6, 8, 168, 78, 39, fill=o),
+          rr(11, 13, 158, 68, 34, fill=d.vg(dark(c[1], 0.1), light(c[0], 0.1))),
+          rr(28, 18, 110, 10, 5, fill="#FFFFFF", fill_opacity=0.3))
+    if on:
+        d.add(stroked(["M36 47 L48 59 L68 36"], "#FFFFFF", o, 8, 3))
+    else:
+        d.add(circ(130, 47, 14, fill="none", stroke=o, stroke_width=12), circ(130, 47, 14, fill="none", stroke="#FFFFFF", stroke_width=6))
+    kx = 132 if on else 48
+    d.add(circ(kx, 50, 33, fill=SHADOW, fill_opacity=0.3),
+          circ(kx, 46, 33, fill=o),
+          circ(kx, 46, 29, fill=d.vg("#FFFFFF", "#DADFE6")),
+          hilite(kx - 10, 32, 10, 5, 0.8, -30))
+    save("Switch_On" if on else "Switch_Off", d)
+
+
+def star(lit):
+    """Review star: a gold star when chosen, a hollow socket when not."""
+    d = Doc(120, 120)
+    outer = star_pts(60, 64, 54, 24)
+    if lit:
+        o = GOLD_O
+        d.add(shadow(60, 112, 36, 5),
+              poly(outer, fill=dark(o, 0.3), stroke=dark(o, 0.3), stroke_width=10, stroke_linejoin="round"),
+              poly(outer, fill=d.vg("#FFE98A", "#F5A700")),
+              poly(star_pts(60, 64, 36, 16), fill="#FFFFFF", fill_opacity=0.18),
+              hilite(44, 40, 11, 6, 0.7, -30))
+    else:
+        d.add(poly(outer, fill="#C9B48F", stroke="#8A5A2B", stroke_width=8, stroke_linejoin="round"),
+              poly(star_pts(60, 66, 38, 17), fill="#A88A5E", fill_opacity=0.6))
+    save("Star_On" if lit else "Star_Off", d)
+
+
 def main():
     os.makedirs(OUT, exist_ok=True)
     panel(); panel_inner(); panel_dark()
@@ -1004,6 +1042,7 @@ def main():
     pill(); slider_bg(); slider_fill(); ribbon()
     slot_board(False); slot_board(True); slot_fire(False); slot_fire(True)
     btn_round("Btn_Round_Blue", BLUE); btn_round("Btn_Round_Orange", ORANGE)
+    switch(True); switch(False); star(True); star(False)
     ring(); level_badge(); solid("Dim", "#000000"); solid("White", "#FFFFFF"); hand(); chest(False); chest(True)
     for n, sz, fn in [
         ("Icon_Coin", 80, i_coin), ("Icon_Diamond", 80, i_diamond), ("Icon_Settings", 96, i_settings),

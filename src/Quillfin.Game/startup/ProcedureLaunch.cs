@@ -44,7 +44,10 @@ public sealed class ProcedureLaunch : ProcedureBase
         var stored = GameEntry.Setting.GetString(Constant.Setting.Language);
         try
         {
-            GameEntry.Localization.Language = string.IsNullOrEmpty(stored) ? Language.ChineseSimplified : Enum.Parse<Language>(stored);
+            if (string.IsNullOrEmpty(stored)) GameEntry.Localization.Language = Language.ChineseSimplified;
+            // A code ("zh-TW") is taken as well as a name ("ChineseTraditional").
+            else if (LocalizationService.TryFromCode(stored, out var byCode)) GameEntry.Localization.Language = byCode;
+            else GameEntry.Localization.Language = Enum.Parse<Language>(stored);
         }
         catch (ArgumentException)
         {

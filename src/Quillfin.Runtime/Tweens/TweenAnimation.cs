@@ -61,6 +61,12 @@ public sealed partial class TweenAnimation : Component, ITemplateContent
 
     public bool PathFromCurrent { get; set; }
 
+    /// <summary>
+    /// Id of a tween started when this one completes, so a layout can chain animations (a tip's fade in,
+    /// then its fade out). Looked for on this node and below, then below each ancestor in turn.
+    /// </summary>
+    public string? Then { get; set; }
+
     /// <summary>Fired once per play when the tween completes.</summary>
     public event Action? OnComplete;
 
@@ -74,7 +80,11 @@ public sealed partial class TweenAnimation : Component, ITemplateContent
         {
             if (_tween != null) return _tween;
             _tween = new Tween(Target ?? Node, Property);
-            _tween.Completed += () => OnComplete?.Invoke();
+            _tween.Completed += () =>
+            {
+                OnComplete?.Invoke();
+                RestartThen();
+            };
             _tween.Started += () => OnStarted?.Invoke();
             return _tween;
         }
@@ -98,6 +108,18 @@ public sealed partial class TweenAnimation : Component, ITemplateContent
         var t = Tween;
         Configure(t);
         t.Restart();
+    }
+
+    private void RestartThen()
+    {
+        if (string.IsNullOrEmpty(Then) || Destroyed) return;
+        for (var n = Node; n != null; n = n.Parent)
+        {
+            var next = Find(n, Then);
+            if (next == null) continue;
+            if (next != this) next.Restart();
+            return;
+        }
     }
 
     public void Rewind()

@@ -1,0 +1,48 @@
+using static Quillfin.Tests.DialogDriver;
+
+namespace Quillfin.Tests;
+
+public sealed class ReviewFormTests
+{
+    private static bool[] Lit(ReviewForm form) =>
+        new[] { form.ButtonStar1, form.ButtonStar2, form.ButtonStar3, form.ButtonStar4, form.ButtonStar5 }
+            .Select(b => b!.Node.Find(ReviewForm.StarImage)!.ActiveSelf).ToArray();
+
+    [Fact]
+    public void Submitting_needs_a_star_and_then_stores_that_the_game_was_reviewed()
+    {
+        using var game = Start();
+        var form = Open<ReviewForm>(game, UIFormId.RatingForm);
+        Assert.Equal(new bool[5], Lit(form));
+
+        Tap(game, form.SubmitButton!);
+        game.Frames(10);
+        Assert.True(form.Available, "no star, no submit");
+        Assert.False(GameEntry.PersistentData.GetReviewFlag());
+
+        Tap(game, form.ButtonStar5!);
+        Tap(game, form.ButtonStar3!);
+        Assert.Equal([true, true, true, false, false], Lit(form));
+        Assert.Equal(3, form.mScore);
+
+        Tap(game, form.SubmitButton!);
+        Assert.True(GameEntry.PersistentData.GetReviewFlag());
+        Assert.True(game.RunUntil(() => !form.Available, 30));
+    }
+
+    [Fact]
+    public void Closing_stores_nothing_and_the_next_opening_starts_with_no_stars()
+    {
+        using var game = Start();
+        var form = Open<ReviewForm>(game, UIFormId.RatingForm);
+        Tap(game, form.ButtonStar4!);
+        Tap(game, form.CloseButton!);
+        Assert.True(game.RunUntil(() => !form.Available, 30));
+        Assert.False(GameEntry.PersistentData.GetReviewFlag());
+
+        var again = Open<ReviewForm>(game, UIFormId.RatingForm);
+        Assert.Equal(0, again.mScore);
+        Assert.Equal(new bool[5], Lit(again));
+        Assert.False(again.SubmitButton!.Interactable);
+    }
+}
