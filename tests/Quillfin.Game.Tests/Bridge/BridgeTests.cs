@@ -82,8 +82,8 @@ public sealed class BridgeTests
         game.Frames(2);
         Assert.False(sponsor.Showing);
         Assert.Equal(new[] { (false, AdType.Offline) }, source.Heard);
-        // Until the tip form exists its failure to open is logged by name.
-        Assert.Contains(game.Warnings, w => w.Contains("TipMessageForm", StringComparison.Ordinal));
+        // The player is told: the tip message comes up.
+        Assert.True(game.RunUntil(() => game.Framework.UI.HasUIForm(AssetUtility.GetUIFormAsset("TipMessageForm")), 30));
     }
 
     [Fact]
