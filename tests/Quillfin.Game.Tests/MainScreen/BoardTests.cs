@@ -33,11 +33,13 @@ public sealed class BoardTests
         game.Frames(2);
     }
 
-    private static GameHarness Rich(string? dataDir = null)
+    /// <summary>A player with coins to spare; a veteran has seen every cannon, so no new-cannon dialog gets in the way.</summary>
+    private static GameHarness Rich(string? dataDir = null, bool veteran = true)
     {
         var game = new GameHarness(dataDir: dataDir);
         Assert.True(game.RunToMain());
         GameEntry.PersistentData.SetCoinCount(new BigInteger("1000000000"));
+        if (veteran) GameEntry.PersistentData.SetCannonMaxLevel(40);
         game.Frames(2);
         return game;
     }
@@ -47,7 +49,7 @@ public sealed class BoardTests
     {
         var dir = Path.Combine(Path.GetTempPath(), "quillfin-tests", Guid.NewGuid().ToString("N"));
         BigInteger coinsAfter;
-        using (var game = Rich(dir))
+        using (var game = Rich(dir, veteran: false))
         {
             var form = Form(game);
             var data = GameEntry.PersistentData;
@@ -65,6 +67,11 @@ public sealed class BoardTests
             Assert.Single(form.Batteries);
             Assert.Equal(2, form.Batteries[0].Level);
             Assert.Equal(2, data.GetCannonMaxLevel());
+            // The new level is celebrated; taking the reward clears the way.
+            CannonUnlockForm? unlock = null;
+            Assert.True(game.RunUntil(() => (unlock = game.Framework.UI.GetUIForm(UIFormId.CannonUnlockForm) as CannonUnlockForm) != null, 30));
+            unlock!.NormalButton!.Click();
+            Assert.True(game.RunUntil(() => game.Framework.UI.GetUIForm(UIFormId.CannonUnlockForm) == null, 60));
 
             var fire = form.FireSlotList[1];
             Drag(game, Centre(form.SlotList[0]), Centre(fire.Node));
@@ -127,7 +134,7 @@ public sealed class BoardTests
     [Fact]
     public void New_levels_are_announced_in_order_and_level_one_never()
     {
-        using var game = Rich();
+        using var game = Rich(veteran: false);
         var form = Form(game);
         form.AddBatteryAtSlot(0, 1);
         Assert.Empty(form.UnlockLevelList);

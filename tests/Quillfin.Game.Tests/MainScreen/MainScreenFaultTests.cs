@@ -34,11 +34,13 @@ public sealed class MainScreenFaultTests
         game.Frames(2);
     }
 
-    private static GameHarness Rich(string? dataDir = null)
+    /// <summary>A player with coins to spare; a veteran has seen every cannon, so no new-cannon dialog gets in the way.</summary>
+    private static GameHarness Rich(string? dataDir = null, bool veteran = true)
     {
         var game = new GameHarness(dataDir: dataDir);
         Assert.True(game.RunToMain());
         GameEntry.PersistentData.SetCoinCount(new BigInteger("1000000000"));
+        if (veteran) GameEntry.PersistentData.SetCannonMaxLevel(40);
         game.Frames(2);
         return game;
     }
@@ -47,10 +49,16 @@ public sealed class MainScreenFaultTests
     public void A_cannon_dropped_on_the_sell_button_with_no_dialog_to_ask_comes_home_whole_and_stays_after_a_restart()
     {
         var dir = Path.Combine(Path.GetTempPath(), "quillfin-tests", Guid.NewGuid().ToString("N"));
-        using (var game = Rich(dir))
+        // A build whose sale dialog is missing: the form cannot open.
+        var assets = GameHarness.CopyAssets();
+        File.Delete(Path.Combine(assets, "Game", "UI", "UIForms", "SaleConfirmForm.template"));
+        using (var game = new GameHarness(assetsRoot: assets, dataDir: dir))
         {
+            Assert.True(game.RunToMain());
             var form = Form(game);
             var data = GameEntry.PersistentData;
+            data.SetCoinCount(new BigInteger("1000000000"));
+            data.SetCannonMaxLevel(40);
             form.AddBatteryAtSlot(0, 4);
             form.AddBatteryAtSlot(1, 4);
             game.Frames(2);

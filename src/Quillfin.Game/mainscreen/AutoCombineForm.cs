@@ -1,0 +1,76 @@
+using System.Globalization;
+using Quillfin.Runtime;
+
+namespace Quillfin;
+
+/// <summary>Offers the automatic merge for a video or for diamonds; once paid, the main screen starts it.</summary>
+public sealed class AutoCombineForm : AnimateCloseFormBase, IAdSource
+{
+    public Text? DurationText { get; set; }
+
+    public Button? AdButton { get; set; }
+
+    public Button? DiamondButton { get; set; }
+
+    /// <summary>Laid over the diamond button while the player has too few diamonds.</summary>
+    public Node? DiamondBlock { get; set; }
+
+    public Text? DiamondText { get; set; }
+
+    public Button? CloseButton { get; set; }
+
+    private bool _fired;
+
+    protected override void OnOpen(object? userData)
+    {
+        base.OnOpen(userData);
+        AnimateOpen();
+        _fired = false;
+        if (DurationText != null) DurationText.Value = string.Format(CultureInfo.InvariantCulture, "({0}s)", GameParams.AutoMergeSeconds);
+        int price = GameParams.AutoMergeDiamonds;
+        DiamondBlock?.SetActive(GameEntry.PersistentData.GetDiamondCount() < price);
+        if (DiamondText != null) DiamondText.Value = price.ToString(CultureInfo.InvariantCulture);
+        Bind(AdButton, () =>
+        {
+            PlaySound(Constant.Sound.ButtonTap);
+            Global.SDK.ShowRewardVideo(this, AdType.AutoCombine);
+        });
+        Bind(DiamondButton, () =>
+        {
+            PlaySound(Constant.Sound.ButtonTap);
+            var data = GameEntry.PersistentData;
+            int d = GameParams.AutoMergeDiamonds;
+            // Too few: the cover over the button already says so, and nothing is taken.
+            if (data.GetDiamondCount() < d) return;
+            data.SetDiamondCount(data.GetDiamondCount() - d);
+            FireEvent();
+        });
+        Bind(CloseButton, () =>
+        {
+            PlaySound(Constant.Sound.ButtonTap);
+            AnimateClose();
+        });
+    }
+
+    private static void Bind(Button? button, Action action)
+    {
+        if (button == null) return;
+        button.RemoveAllListeners();
+        button.AddListener(action);
+    }
+
+    public void AdEvent(bool played, AdType adType)
+    {
+        // The outcome goes to the latest requester; a dialog already closed or paid takes nothing.
+        if (adType != AdType.AutoCombine || !played || !Available || _fired) return;
+        FireEvent();
+    }
+
+    private void FireEvent()
+    {
+        if (_fired) return;
+        _fired = true;
+        GameEntry.Event.Fire(this, GameFormEvent.Create(GameFormEventType.AutoCombineEvent));
+        AnimateClose();
+    }
+}

@@ -1,0 +1,108 @@
+using Quillfin.Runtime;
+
+namespace Quillfin.Tests;
+
+public sealed class ShopTests
+{
+    private static GameForm Form(GameHarness game) => ((ProcedureMain)game.App.CurrentProcedure!).GameForm!;
+
+    private static (GameHarness Game, ShopForm Shop) OpenShop(int maxLevel)
+    {
+        var game = new GameHarness(plugin: new RecordingPlugin());
+        Assert.True(game.RunToMain());
+        var data = GameEntry.PersistentData;
+        data.SetCannonMaxLevel(maxLevel);
+        data.SetCoinCount(new BigInteger("1000000000000"));
+        var shop = DialogDriver.Open<ShopForm>(game, UIFormId.ShopForm);
+        Assert.True(game.RunUntil(() => Cell(shop, 0)?.DRCannon != null, 30), "the first cell is filled");
+        return (game, shop);
+    }
+
+    private static CannonListItem? Cell(ShopForm shop, int index) => shop.CannonList!.GetItem(index)?.GetComponent<CannonListItem>();
+
+    private static string Offer(CannonListItem cell) =>
+        cell.CoinButton!.Node.ActiveSelf ? "coins"
+        : cell.DiamondButton!.Node.ActiveSelf ? "diamonds"
+        : cell.AdButton!.Node.ActiveSelf ? "video"
+        : cell.ImageLock!.ActiveSelf ? "silhouette"
+        : "none";
+
+    [Theory]
+    [InlineData(10, new[] { "coins", "coins", "coins", "coins", "coins", "coins", "diamonds", "video", "none", "none", "silhouette", "silhouette" })]
+    [InlineData(2, new[] { "coins", "none", "silhouette" })]
+    [InlineData(1, new[] { "coins", "silhouette" })]
+    public void Each_level_is_offered_by_the_rule_of_its_distance_from_the_highest_reached(int max, string[] offers)
+    {
+        var (game, shop) = OpenShop(max);
+        using var _ = game;
+        var cell = Cell(shop, 0)!;
+        for (int i = 0; i < offers.Length; i++)
+        {
+            cell.SetCannon(shop.DRCannons[i], shop.MaxLevel);
+            Assert.True(offers[i] == Offer(cell), $"level {i + 1}: expected {offers[i]}, got {Offer(cell)}");
+        }
+        // The two top levels of the table can only be merged.
+        cell.SetCannon(shop.DRCannons[^1], shop.MaxLevel);
+        Assert.True(cell.LevelLock!.ActiveSelf);
+        Assert.False(cell.NeedLevelText!.Node.ActiveSelf);
+        cell.SetCannon(shop.DRCannons[2], shop.MaxLevel);
+        Assert.False(cell.LevelLock.ActiveSelf);
+    }
+
+    [Fact]
+    public void Buying_for_coins_places_the_cannon_on_the_first_free_slot_and_a_full_board_keeps_the_coins()
+    {
+        var (game, shop) = OpenShop(10);
+        using var _ = game;
+        var data = GameEntry.PersistentData;
+        var cell = Cell(shop, 2)!;
+        Assert.Equal(3, cell.DRCannon!.Id);
+        var coins = data.GetCoinCount();
+        var price = cell.GetRealCost();
+        DialogDriver.Tap(game, cell.CoinButton!);
+        game.Frames(3);
+        Assert.Equal(coins - price, data.GetCoinCount());
+        Assert.Equal(3, data.GetCannonLevelByIndex(0));
+        Assert.Equal(3, Form(game).Batteries[0].Level);
+        Assert.True(game.Framework.UI.HasUIForm(AssetUtility.GetUIFormAsset("TipMessageForm")));
+
+        for (int i = 1; i < 5; i++) Form(game).AddBatteryAtSlot(i, 1);
+        coins = data.GetCoinCount();
+        DialogDriver.Tap(game, cell.CoinButton!);
+        game.Frames(3);
+        Assert.Equal(coins, data.GetCoinCount());
+        Assert.Equal(-1, Form(game).EmptySlotIndex());
+    }
+
+    [Fact]
+    public void A_video_cannon_arrives_only_when_the_video_was_watched_and_never_over_a_cannon_placed_meanwhile()
+    {
+        var (game, shop) = OpenShop(10);
+        using var _ = game;
+        var data = GameEntry.PersistentData;
+        var cell = Cell(shop, 0)!;
+        cell.SetCannon(shop.DRCannons[7], shop.MaxLevel); // level 8: the video level
+        DialogDriver.Tap(game, cell.AdButton!);
+        Global.SDK.ReceiveMessage("OnVideoFailed", "");
+        game.Frames(3);
+        Assert.Equal(0, data.GetCannonLevelByIndex(0));
+
+        DialogDriver.Tap(game, cell.AdButton!);
+        Form(game).AddBatteryAtSlot(0, 2); // the slot chosen at the tap fills before the video ends
+        Global.SDK.ReceiveMessage("OnRewardVideoCompleted", "");
+        game.Frames(3);
+        Assert.Equal((2, 8), (data.GetCannonLevelByIndex(0), data.GetCannonLevelByIndex(1)));
+    }
+
+    [Fact]
+    public void The_close_button_and_escape_leave_the_shop()
+    {
+        var (game, shop) = OpenShop(3);
+        using var _ = game;
+        DialogDriver.Tap(game, shop.CloseButton!);
+        Assert.True(game.RunUntil(() => game.Framework.UI.GetUIForm(UIFormId.ShopForm) == null, 30));
+        DialogDriver.Open<ShopForm>(game, UIFormId.ShopForm);
+        game.Framework.Stage.Input.FeedKey(InputKey.Back);
+        Assert.True(game.RunUntil(() => game.Framework.UI.GetUIForm(UIFormId.ShopForm) == null, 30));
+    }
+}
