@@ -53,6 +53,13 @@ public sealed class ProgramTests(WindowFixture window, ITestOutputHelper output)
             for (int x = 0; x < bitmap.Width; x += 2)
                 colours.Add((uint)bitmap.GetPixel(x, y));
         Assert.True(colours.Count > 40, $"the screenshot has only {colours.Count} colours");
+
+        // Each start-up line once: no second copy of the font notes or of the missing audio device, no ALSA noise.
+        Assert.DoesNotContain("ALSA lib", text);
+        Assert.DoesNotContain("WARNING: AUDIO", text);
+        var lines = text.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        Assert.All(lines.Where(l => l.Contains("font", StringComparison.OrdinalIgnoreCase) || l.Contains("audio")),
+            l => Assert.Single(lines, l));
     }
 
     [Fact]
