@@ -14,7 +14,8 @@ public sealed class UIService
     private readonly ResourceService _resources;
     private readonly EventService _events;
     private int _serial;
-    private FormLogic? _backPressed;
+    // Serial ids are new at every opening, so a pooled form opened again can be pressed again.
+    private int _backPressedSerial;
 
     /// <summary>The name of a dialog's close button; the back key presses it.</summary>
     public const string CloseButtonName = "Button_Close";
@@ -213,10 +214,10 @@ public sealed class UIService
     public void PressBack()
     {
         var top = TopDialog();
-        if (top == null || (top == _backPressed && top.Available)) return;
+        if (top == null || top.SerialId == _backPressedSerial) return;
         var button = FindCloseButton(top.Node);
         if (button == null) return;
-        _backPressed = top;
+        _backPressedSerial = top.SerialId;
         button.Click();
     }
 
