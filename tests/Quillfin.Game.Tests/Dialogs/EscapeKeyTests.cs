@@ -31,4 +31,22 @@ public sealed class EscapeKeyTests
         PressEsc(game);
         Assert.True(game.RunUntil(() => ui.GetUIForm(UIFormId.SettingForm) == null, 60));
     }
+
+    [Fact]
+    public void Esc_ends_the_sponsor_screen_early_even_over_a_dialog()
+    {
+        using var game = Start();
+        Open<SettingForm>(game, UIFormId.SettingForm);
+        game.Framework.Setting.SetInt(SponsorPlugin.LengthKey, 5);
+        var source = new RecordingSource();
+        Global.SDK.ShowRewardVideo(source, AdType.Offline);
+        game.Frames(10);
+        Assert.True(game.App.Sponsor!.Showing);
+
+        PressEsc(game);
+        game.Frames(2);
+        Assert.False(game.App.Sponsor.Showing);
+        Assert.Equal(new[] { (false, AdType.Offline) }, source.Heard);
+        Assert.NotNull(game.Framework.UI.GetUIForm(UIFormId.SettingForm)); // the next Esc is for the dialog
+    }
 }
