@@ -102,6 +102,7 @@ public sealed class ProgramTests(WindowFixture window, ITestOutputHelper output)
         Assert.Equal(0, code);
         var ui = Inspect(file);
         Assert.Equal("[540,960]", ui.GetProperty("window").GetRawText());
+        Assert.Equal(60, ui.GetProperty("frame").GetInt64());
         var buy = ui.GetProperty("elements").EnumerateArray()
             .Single(e => e.GetProperty("path").GetString() == "GameForm/Panel_Bottom/Image_CombineBG/Panel_Function/Button_Buy");
         var r = buy.GetProperty("rect").EnumerateArray().Select(v => v.GetInt32()).ToArray();

@@ -110,6 +110,8 @@ public static class WindowRunner
             if (options.Frames.HasValue && frame >= options.Frames.Value)
             {
                 if (options.Screenshot != null) SaveScreenshot(options.Screenshot);
+                // The last picture of the UI matches the screenshot's frame.
+                inspect?.Write(app.Frames, fit);
                 break;
             }
         }
