@@ -53,6 +53,13 @@ public sealed class ProgramTests(WindowFixture window, ITestOutputHelper output)
             for (int x = 0; x < bitmap.Width; x += 2)
                 colours.Add((uint)bitmap.GetPixel(x, y));
         Assert.True(colours.Count > 40, $"the screenshot has only {colours.Count} colours");
+
+        // Each start-up line once: no second copy of the font notes or of the missing audio device, no ALSA noise.
+        Assert.DoesNotContain("ALSA lib", text);
+        Assert.DoesNotContain("WARNING: AUDIO", text);
+        var lines = text.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        Assert.All(lines.Where(l => l.Contains("font", StringComparison.OrdinalIgnoreCase) || l.Contains("audio")),
+            l => Assert.Single(lines, l));
     }
 
     [Fact]
@@ -81,6 +88,32 @@ public sealed class ProgramTests(WindowFixture window, ITestOutputHelper output)
         Assert.Equal(0, code);
         elements = Inspect(file).GetProperty("elements").EnumerateArray().ToDictionary(e => e.GetProperty("path").GetString()!);
         Assert.Equal("Buy", elements[buy + "/Text_Buy"].GetProperty("text").GetString());
+    }
+
+    [Fact]
+    public void Inspect_rectangles_match_what_the_window_draws()
+    {
+        if (!window.Require(output)) return;
+        var data = Directory.CreateTempSubdirectory("quillfin-inspect-window-").FullName;
+        var shot = Path.Combine(data, "shot.png");
+        var file = Path.Combine(data, "ui.json");
+        var (code, text) = RunProgram("--screenshot", shot, "--frames", "60", "--data-dir", data, "--size", "540x960", "--inspect", file);
+        output.WriteLine(text);
+        Assert.Equal(0, code);
+        var ui = Inspect(file);
+        Assert.Equal("[540,960]", ui.GetProperty("window").GetRawText());
+        Assert.Equal(60, ui.GetProperty("frame").GetInt64());
+        var buy = ui.GetProperty("elements").EnumerateArray()
+            .Single(e => e.GetProperty("path").GetString() == "GameForm/Panel_Bottom/Image_CombineBG/Panel_Function/Button_Buy");
+        var r = buy.GetProperty("rect").EnumerateArray().Select(v => v.GetInt32()).ToArray();
+        using var bitmap = SKBitmap.Decode(shot);
+        int x0 = r[0], y0 = r[1], x1 = r[0] + r[2], y1 = r[1] + r[3], cx = (x0 + x1) / 2, cy = (y0 + y1) / 2;
+        // The green button fills its rectangle: green 4 px inside each edge, the board's cream 4 px outside left and right.
+        static bool Green(SKColor c) => c.Green > c.Red + 20 && c.Green > c.Blue + 20;
+        foreach (var (x, y) in new[] { (x0 + 4, cy), (x1 - 4, cy), (cx, y0 + 4), (cx, y1 - 4) })
+            Assert.True(Green(bitmap.GetPixel(x, y)), $"({x}, {y}) is {bitmap.GetPixel(x, y)}, not the button");
+        foreach (var (x, y) in new[] { (x0 - 4, cy), (x1 + 4, cy) })
+            Assert.False(Green(bitmap.GetPixel(x, y)), $"({x}, {y}) is {bitmap.GetPixel(x, y)}, still the button");
     }
 
     private static System.Text.Json.JsonElement Inspect(string file)

@@ -126,6 +126,26 @@ public class ScrollListTests
     }
 
     [Fact]
+    public void Wheel_over_a_button_in_an_item_scrolls_the_list_under_the_pointer()
+    {
+        var list = NewList(20);
+        var other = _stage.UIRoot.CreateChild("OtherList");
+        other.Pivot = Vector2.Zero;
+        other.LocalPosition = new Vector3(600, 100, 0);
+        other.Size = new Vector2(300, 300);
+        other.AddComponent<Image>();
+        var second = new ScrollList { ItemHeight = 90, ItemFactory = () => new Node("Cell") { Space = Space.UI, Size = new Vector2(300, 90) } };
+        other.AddComponent(second);
+        second.SetCount(20);
+        var item = list.GetItem(0)!;
+        item.AddComponent<Image>();
+        item.AddComponent<Button>();
+        _stage.Input.Feed(new Vector2(300, 350), false, -1f);
+        _stage.Step(Frames.Dt);
+        Assert.Equal((120f, 0f), (list.ScrollOffset, second.ScrollOffset));
+    }
+
+    [Fact]
     public void Wheel_outside_the_viewport_does_nothing()
     {
         var list = NewList(20);

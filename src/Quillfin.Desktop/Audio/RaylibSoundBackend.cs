@@ -24,7 +24,11 @@ public sealed class RaylibSoundBackend : ISoundBackend, IDisposable
 
     public static RaylibSoundBackend? TryCreate()
     {
+        AlsaQuiet.Install();
+        // Raylib warns on its own when there is no device; the warning below says it once, in the game's log.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady()) return new RaylibSoundBackend();
         Log.Warning("No audio device: the game plays silently.");
         return null;

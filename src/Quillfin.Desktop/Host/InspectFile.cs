@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Quillfin.Runtime;
 
@@ -38,7 +39,8 @@ public sealed class InspectFile
     public void Write(long frame, ViewFit fit)
     {
         _buffer.Clear();
-        using (var w = new Utf8JsonWriter(_buffer))
+        // Chinese texts stay readable in the file (UTF-8) instead of becoming \u escapes.
+        using (var w = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
             UIInspector.WriteJson(w, frame, (int)fit.WindowWidth, (int)fit.WindowHeight, _inspector.Collect(), p => fit.ToWindow(p));
         try
         {

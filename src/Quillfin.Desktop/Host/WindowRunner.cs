@@ -15,25 +15,32 @@ public static class WindowRunner
     public static int Run(HostOptions options, string assets, string dataDir)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Sound and the game come up before the window, so the window shows the splash soon after it opens.
+        var sound = RaylibSoundBackend.TryCreate();
+        using var app = new GameApp(new GameAppOptions { AssetsRoot = assets, DataDirectory = dataDir, SoundBackend = sound });
+        var setting = app.Framework.Setting;
+        StartLanguage.Store(setting, options.Language);
+
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(540, 960, "Quillfin");
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is there a display?).");
+            sound?.Dispose();
             return 4;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Uncapped ? 0 : 30);
-
-        var sound = RaylibSoundBackend.TryCreate();
-        using var app = new GameApp(new GameAppOptions { AssetsRoot = assets, DataDirectory = dataDir, SoundBackend = sound });
-        var setting = app.Framework.Setting;
-        StartLanguage.Store(setting, options.Language);
         PlaceWindow(options, setting);
 
         var fit = ViewFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         float rasterScale = Math.Clamp(MathF.Ceiling(fit.Scale * 4f) / 4f, 0.5f, 2f);
         var textures = new TextureCache(app.Framework.Resource, Path.Combine(UserFolders.CacheDirectory(), "textures"), rasterScale);
+        var splash = new BootSplash(textures, app.Framework.Resource);
+        Raylib.BeginDrawing();
+        splash.Draw(fit);
+        Raylib.EndDrawing();
+        Log.Info("First frame drawn {0:F0} ms after start.", StartupMilliseconds());
         var fonts = FontSetup.Create(app.Framework.Localization);
         var renderer = new Renderer(textures, fonts);
         var inspect = options.Inspect != null ? new InspectFile(options.Inspect, app.Framework.Stage) : null;
@@ -48,7 +55,6 @@ public static class WindowRunner
         }
         using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, Stop);
         using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, Stop);
-        bool firstFrameLogged = false;
         string? mainLogged = null;
         int frame = 0;
         var drawTimes = new List<double>();
@@ -87,18 +93,15 @@ public static class WindowRunner
 
             long t0 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
-            renderer.Draw(app.Framework.Stage, fit);
+            // Until the game's splash scene is loaded the stage is empty: keep showing the splash.
+            if (app.CurrentProcedure is null or ProcedureLaunch) splash.Draw(fit);
+            else renderer.Draw(app.Framework.Stage, fit);
             Raylib.EndDrawing();
             // With the frame cap the wait for the next frame is inside; uncapped this is the draw and the swap.
             drawTimes.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             frame++;
             inspect?.Tick(clock.Elapsed.TotalSeconds, app.Frames, fit);
 
-            if (!firstFrameLogged)
-            {
-                firstFrameLogged = true;
-                Log.Info("First frame drawn {0:F0} ms after start.", StartupMilliseconds());
-            }
             if (mainLogged == null && app.CurrentProcedure is ProcedureMain)
             {
                 mainLogged = "yes";
@@ -107,6 +110,8 @@ public static class WindowRunner
             if (options.Frames.HasValue && frame >= options.Frames.Value)
             {
                 if (options.Screenshot != null) SaveScreenshot(options.Screenshot);
+                // The last picture of the UI matches the screenshot's frame.
+                inspect?.Write(app.Frames, fit);
                 break;
             }
         }

@@ -47,6 +47,7 @@ public sealed class Renderer
         {
             case DrawKind.Image when item.Source is Image img:
                 DrawImage(img, item, fit);
+                if (item.Highlight > 0f) DrawGlow(img, item, fit);
                 break;
             case DrawKind.Sprite when item.Source is SpriteRenderer sr && sr.Sprite != null:
                 DrawSprite(sr.Sprite, item, fit, sr.FlipX, sr.FlipY);
@@ -96,11 +97,7 @@ public sealed class Renderer
     private void DrawImage(Image img, in DrawItem item, ViewFit fit)
     {
         var (tl, size, rot) = Place(item.LocalRect, item.Transform, fit);
-        var tint = item.Color;
-        // Buttons light up under the mouse.
-        if (img.Node.GetComponent<Button>() is { Hovered: true } hoveredButton && hoveredButton.IsInteractable())
-            tint = new Color4(MathF.Min(1f, tint.R * 1.12f), MathF.Min(1f, tint.G * 1.12f), MathF.Min(1f, tint.B * 1.12f), tint.A);
-        var color = ToColor(tint);
+        var color = ToColor(item.Color);
         if (img.Sprite == null)
         {
             Raylib.DrawRectanglePro(new Rectangle(tl.X, tl.Y, size.X, size.Y), Vector2.Zero, rot, color);
@@ -160,6 +157,19 @@ public sealed class Renderer
         }
         Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, rot, color);
         LastDrawCount++;
+    }
+
+    /// <summary>
+    /// Buttons light up under the mouse: the picture again, added onto itself. A tint cannot do it, as most
+    /// pictures are drawn white and a tint only darkens.
+    /// </summary>
+    private void DrawGlow(Image img, in DrawItem item, ViewFit fit)
+    {
+        var glow = item;
+        glow.Color = new Color4(1f, 1f, 1f, item.Color.A * 0.3f * item.Highlight);
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        DrawImage(img, glow, fit);
+        Raylib.EndBlendMode();
     }
 
     private void DrawSprite(Sprite sprite, in DrawItem item, ViewFit fit, bool flipX, bool flipY)

@@ -13,6 +13,8 @@ public struct DrawItem
     public Color4 Color;
     public bool HasClip;
     public RectF Clip;
+    /// <summary>0 … 1: how much the picture lights up (a button under the mouse and what it holds).</summary>
+    public float Highlight;
     internal int Layer;
     internal int Order;
     internal int Sequence;

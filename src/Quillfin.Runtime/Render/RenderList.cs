@@ -46,7 +46,7 @@ public sealed class RenderList
         FindCanvases(stage.UIRoot, true);
         _batches.Sort(s_batchOrder);
         foreach (var b in _batches)
-            WalkUI(b.Root, GroupAlpha(b.Root), false, default, true);
+            WalkUI(b.Root, GroupAlpha(b.Root), false, default, true, HoverGlow(b.Root));
     }
 
     private void FindCanvases(Node node, bool isBatchRoot)
@@ -76,7 +76,15 @@ public sealed class RenderList
         return a;
     }
 
-    private void WalkUI(Node node, float alpha, bool clipped, RectF clip, bool batchRoot)
+    /// <summary>A sorted layer inside a hovered button lights up with it.</summary>
+    private static float HoverGlow(Node node)
+    {
+        for (var n = node.Parent; n != null; n = n.Parent)
+            if (n.GetComponent<Button>() is { Hovered: true } b && b.IsInteractable()) return 1f;
+        return 0f;
+    }
+
+    private void WalkUI(Node node, float alpha, bool clipped, RectF clip, bool batchRoot, float glow)
     {
         if (!node.ActiveInHierarchy) return;
         if (!batchRoot)
@@ -89,6 +97,7 @@ public sealed class RenderList
         {
             var comp = comps[i];
             if (comp is CanvasGroup g) alpha *= g.Alpha;
+            else if (comp is Button { Hovered: true } b && b.IsInteractable()) glow = 1f;
             else if (comp is ClipRect)
             {
                 var r = WorldRect(node, node.WorldMatrix);
@@ -128,10 +137,11 @@ public sealed class RenderList
                 Color = color.WithAlpha(color.A * alpha),
                 HasClip = clipped,
                 Clip = clip,
+                Highlight = kind == DrawKind.Image ? glow : 0f,
             });
         }
         var children = node.Children;
-        for (int i = 0; i < children.Count; i++) WalkUI(children[i], alpha, clipped, clip, false);
+        for (int i = 0; i < children.Count; i++) WalkUI(children[i], alpha, clipped, clip, false, glow);
     }
 
     private void WalkWorld(Node node, Matrix3x2 view, float alpha, int canvasOrder, bool inCanvas, int canvasLayer = 0)

@@ -14,7 +14,8 @@ public sealed class UIService
     private readonly ResourceService _resources;
     private readonly EventService _events;
     private int _serial;
-    private FormLogic? _backPressed;
+    // Serial ids are new at every opening, so a pooled form opened again can be pressed again.
+    private int _backPressedSerial;
 
     /// <summary>The name of a dialog's close button; the back key presses it.</summary>
     public const string CloseButtonName = "Button_Close";
@@ -206,18 +207,47 @@ public sealed class UIService
     }
 
     /// <summary>
-    /// The back key presses the close button of the topmost form above the lowest group (the screen itself,
-    /// which it leaves alone). A form without an active, interactable close button stays; a form already
-    /// closing by the back key is not pressed again.
+    /// The back key presses the close button of whatever is on top: the topmost form above the lowest group (the
+    /// screen itself, which it leaves alone), or an overlay outside the groups (a node on the UI root with its own
+    /// sorted canvas and a close button) drawn above that form. A form without an active, interactable close
+    /// button stays and shields what lies below; a form already closing by the back key is not pressed again.
     /// </summary>
     public void PressBack()
     {
         var top = TopDialog();
-        if (top == null || (top == _backPressed && top.Available)) return;
+        var overlay = TopOverlay(out int overlayOrder);
+        if (overlay != null && (top == null || overlayOrder > (top.Node.GetComponent<Canvas>()?.SortingOrder ?? 0)))
+        {
+            FindCloseButton(overlay)?.Click();
+            return;
+        }
+        if (top == null || top.SerialId == _backPressedSerial) return;
         var button = FindCloseButton(top.Node);
         if (button == null) return;
-        _backPressed = top;
+        _backPressedSerial = top.SerialId;
         button.Click();
+    }
+
+    /// <summary>The highest sorted layer on the UI root, outside the form groups, that can be closed.</summary>
+    private Node? TopOverlay(out int order)
+    {
+        Node? found = null;
+        order = int.MinValue;
+        foreach (var child in _stage.UIRoot.Children)
+        {
+            if (!child.ActiveInHierarchy || child.GetComponent<Canvas>() is not { OverrideSorting: true } canvas) continue;
+            if (canvas.SortingOrder <= order || IsGroupNode(child) || FindCloseButton(child) == null) continue;
+            found = child;
+            order = canvas.SortingOrder;
+        }
+        return found;
+    }
+
+    private bool IsGroupNode(Node node)
+    {
+        foreach (var g in _groups.Values)
+            if (g.Node == node) return true;
+        return false;
     }
 
     private FormLogic? TopDialog()

@@ -78,6 +78,26 @@ public sealed class BackKeyTests : IDisposable
         Assert.Empty(_pressed);
     }
 
+    [Fact]
+    public void An_overlay_outside_the_groups_is_closed_first_when_it_sorts_above_the_dialog()
+    {
+        Open("Dialog", "Dialog");
+        var overlay = _f.Stage.UIRoot.CreateChild("Sponsor");
+        var canvas = overlay.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortingOrder = 50000;
+        var close = overlay.CreateChild(UIService.CloseButtonName);
+        close.AddComponent<Image>();
+        close.AddComponent<Button>().AddListener(() => _pressed.Add("Sponsor"));
+
+        PressBack();
+        Assert.Equal(new[] { "Sponsor" }, _pressed);
+
+        canvas.SortingOrder = -100; // drawn below the dialog now
+        PressBack();
+        Assert.Equal(new[] { "Sponsor", "Dialog: Dialog/Panel" }, _pressed);
+    }
+
     public void Dispose()
     {
         _f.Dispose();
