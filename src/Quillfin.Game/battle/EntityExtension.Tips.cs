@@ -55,8 +55,9 @@ internal static class TipAnimations
 
     public static bool Has(Node node, string id) => Longest(node, id) != null;
 
-    // The sea band in world units (design pixels 800–1680 and the full width, 100 px a unit).
-    private const float SeaLeft = -5.4f, SeaRight = 5.4f, SeaBottom = -1.6f, SeaTop = 7.2f;
+    // The open sea in world units (100 design px a unit): the band of 800–1680 px between the boost column at the
+    // left edge and the tool column at the right, so a tip never covers a button.
+    private const float SeaLeft = -4.0f, SeaRight = 4.0f, SeaBottom = -1.6f, SeaTop = 7.2f;
 
     /// <summary>Room a tip needs above where it starts: the tallest rise any tip is authored with.</summary>
     private const float RiseAllowance = 1.2f;

@@ -78,14 +78,15 @@ public sealed class TipTests
     {
         using var game = Start(33);
         var mid = WaitForFish<MidFish>(game);
-        // Well inside the sea, so the tip has no edge to be nudged in from.
-        Assert.True(game.RunUntil(() => Math.Abs(mid.Node.Position.X) < 3.5f && mid.Node.Position.Y is > 0f and < 5.5f, 20 * 30), $"{mid.Node.Position}");
+        // Hit well inside the sea, so the tip has no edge to be nudged in from.
+        var place = new Vector3(0.5f, 3f, 0f);
+        mid.Node.Position = place;
         var hit = mid.Blood / 3;
         mid.GotDamage(hit, true);
         Assert.True(game.RunUntil(() => Shown<BloodReduceTip>(game).Any(), 30));
         var tip = Shown<BloodReduceTip>(game).Single();
         Assert.Equal("-" + hit.CustomString(), tip.CriticalText!.Value);
-        Assert.True(Vector3.Distance(mid.Node.Position, tip.Node.Position) < 0.5f, $"{mid.Node.Position} {tip.Node.Position}");
+        Assert.True(Vector3.Distance(place, tip.Node.Position with { Z = 0f }) < 0.5f, $"{place} {tip.Node.Position}");
 
         var value = mid.GetScore();
         mid.PlayDeadAnim();

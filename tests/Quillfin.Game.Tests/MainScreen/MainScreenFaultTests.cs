@@ -241,8 +241,9 @@ public sealed class MainScreenFaultTests
         var body = tip!.Node.FindDeep("Body")!;
         float hw = body.Size.X * 0.005f, hh = body.Size.Y * 0.005f;
         var p = tip.Node.Position;
-        Assert.InRange(p.X - hw, -5.4f, 5.4f);
-        Assert.InRange(p.X + hw, -5.4f, 5.4f);
+        // Clear of the boost buttons (left edge, up to 160 px) and the tool buttons (right edge, from 920 px).
+        Assert.InRange(p.X - hw, -3.8f - 0.25f, 3.8f);
+        Assert.InRange(p.X + hw, -3.8f, 3.8f + 0.25f);
         Assert.InRange(p.Y - hh, -1.6f, 7.2f);
         Assert.InRange(p.Y + hh + 0.6f, -1.6f, 7.2f); // and room for its rise
     }
