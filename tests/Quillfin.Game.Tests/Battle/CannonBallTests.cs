@@ -179,6 +179,21 @@ public sealed class CannonBallTests
         Assert.Equal(critical, ball.IsCritical);
     }
 
+    [Theory]
+    [InlineData(99)] // an old save or a shortened table
+    [InlineData(-2)]
+    public void A_stored_damage_level_outside_the_table_hits_with_the_nearest_row(int stored)
+    {
+        using var sea = new EmptySea();
+        GameEntry.PersistentData.SetHurtLevel(stored);
+        var ball = sea.Fire(new Vector3(0, -9, 0), new Vector3(0, -8, 0), level: 5, draw: 0.9f);
+        var power = Cannon(5).FirePower;
+        var expected = stored < 0 ? power : power.MultiplyFactor(1f + DRUpgrade.GetRow(UpCategory.Hurt, DRUpgrade.GetMaxLevel(UpCategory.Hurt)).GetFloatEffect(), 10);
+        Assert.Equal(expected, ball.GetDamage());
+        Assert.Equal(expected, ball.GetDamage());
+        Assert.Single(sea.Game.Warnings, w => w.Contains("outside its table"));
+    }
+
     [Fact]
     public void A_critical_ball_spends_its_flag_on_the_first_fish_with_blood_only()
     {
