@@ -202,6 +202,7 @@ public sealed class UpgradeConfirmForm : AnimateCloseFormBase
             int diamonds = data.GetDiamondCount();
             if (diamonds < next.DiamondCost) return;
             PlaySound(Constant.Sound.Upgrade);
+            UpgradeForm.SendUpgrade(Global.SDK, Data.Category, Data.Level);
             Data.Level++;
             data.SetDiamondCount(diamonds - next.DiamondCost);
         }
@@ -210,6 +211,7 @@ public sealed class UpgradeConfirmForm : AnimateCloseFormBase
             var coins = data.GetCoinCount();
             if (coins < next.Cost) return;
             PlaySound(Constant.Sound.Upgrade);
+            UpgradeForm.SendUpgrade(Global.SDK, Data.Category, Data.Level);
             Data.Level++;
             data.SetCoinCount(coins - next.Cost);
         }

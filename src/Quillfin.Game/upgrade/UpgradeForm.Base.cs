@@ -145,6 +145,7 @@ public sealed partial class UpgradeForm
         var coins = data.GetCoinCount();
         if (coins < next.Cost || CurLevel < next.UnlockChapter) return;
         PlaySound(Constant.Sound.Upgrade);
+        SendUpgrade(manager, p.Category, level + 1);
         data.SetCoinCount(coins - next.Cost);
         StoreLevel(p.Category, level + 1);
         UpdateBasePanel(p);

@@ -152,6 +152,7 @@ public sealed partial class UpgradeForm
         int diamonds = data.GetDiamondCount();
         if (diamonds < next.DiamondCost) return;
         PlaySound(Constant.Sound.Upgrade);
+        SendUpgrade(manager, t.Category, level + 1);
         data.SetDiamondCount(diamonds - next.DiamondCost);
         StoreLevel(t.Category, level + 1);
         GameEntry.Event.Fire(this, GameFormEvent.Create(t.Levelup));

@@ -22,6 +22,9 @@ public sealed partial class UpgradeForm : ResourceBarBase
 
     public bool ToolTip { get; private set; }
 
+    /// <summary>The bridge that records the analytics of each purchase, fetched when the screen opens.</summary>
+    public TNSDKManager? manager { get; private set; }
+
     /// <summary>The section shown: 0 base, 1 skill, 2 tools.</summary>
     public int Section => _section;
 
@@ -36,6 +39,7 @@ public sealed partial class UpgradeForm : ResourceBarBase
     {
         base.OnOpen(userData);
         BaseTip = SkillTip = ToolTip = false;
+        manager = Global.SDK;
         if (CloseButton != null)
         {
             CloseButton.RemoveAllListeners();
@@ -203,6 +207,15 @@ public sealed partial class UpgradeForm : ResourceBarBase
         var image = button.Node.GetComponent<Image>();
         var picture = interactable ? EnableImage : DisableImage;
         if (image != null && picture?.Sprite != null) image.Sprite = picture.Sprite;
+    }
+
+    /// <summary>Records an "Upgrade" analytics event with the category and a level.</summary>
+    internal static void SendUpgrade(TNSDKManager? manager, UpCategory category, int level)
+    {
+        if (manager?.Upgrade == null) return;
+        manager.Upgrade.QF_Category = (int)category;
+        manager.Upgrade.QF_Level = level;
+        manager.SendEvent(SDKStatisticsEventType.Upgrade);
     }
 
     private static void PlayLight(Node? light)

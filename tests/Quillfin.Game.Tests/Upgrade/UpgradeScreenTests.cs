@@ -46,6 +46,18 @@ public sealed class UpgradeScreenTests
         return game;
     }
 
+    /// <summary>The "Upgrade" analytics lines written so far, as (category, level).</summary>
+    private static List<(int Category, int Level)> UpgradeEvents(GameHarness game)
+    {
+        var path = Path.Combine(game.DataDirectory, "analytics.jsonl");
+        if (!File.Exists(path)) return new();
+        return File.ReadAllLines(path)
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("event").GetString() == "QF_upgrade")
+            .Select(e => (e.GetProperty("params").GetProperty("QF_Category").GetInt32(), e.GetProperty("params").GetProperty("QF_Level").GetInt32()))
+            .ToList();
+    }
+
     private static UpgradeConfirmForm OpenSkill(GameHarness game, UpgradeForm form, UpCategory category)
     {
         Tap(game, form.SkillToggle!.Node);
@@ -75,6 +87,7 @@ public sealed class UpgradeScreenTests
         // Level 2 unlocks at 1-3: the panel is locked now and says until when.
         Assert.True(form.HurtBlockPanel!.ActiveSelf);
         Assert.Contains("1-3", form.HurtLevelText!.Value);
+        Assert.Equal([(1, 1)], UpgradeEvents(game)); // the level reached
         Assert.Empty(game.Warnings);
     }
 
@@ -100,12 +113,17 @@ public sealed class UpgradeScreenTests
         Assert.Equal(form.DisableImage!.Sprite, form.HurtButton.Node.GetComponent<Image>()!.Sprite);
         Assert.False(form.HurtCostText!.Node.Find(UpgradeLayout.AffordableMark)!.ActiveSelf);
         Tap(game, form.HurtButton.Node);
+        form.HurtButton.Interactable = true; // a click that slips through still buys nothing
+        form.HurtButton.Click();
         Assert.Equal((0, hurt1.Cost - new BigInteger(1)), (Data.GetHurtLevel(), Data.GetCoinCount()));
 
         Tap(game, form.ToolsToggle!.Node);
         Assert.False(form.EleButton!.Interactable); // level 2 costs 20 diamonds
         Tap(game, form.EleButton.Node);
+        form.EleButton.Interactable = true;
+        form.EleButton.Click();
         Assert.Equal((1, 19), (Data.GetElectrifiedLevel(), Data.GetDiamondCount()));
+        Assert.Empty(UpgradeEvents(game)); // nothing bought, nothing recorded
         Assert.False(form.ToolTipObject!.ActiveSelf);
 
         // Diamonds arriving while the screen is open make the tool affordable at once.
@@ -129,6 +147,7 @@ public sealed class UpgradeScreenTests
         Assert.Equal(3.3f, DRUpgrade.GetRow(UpCategory.Electrified, DRUpgrade.GetStoredLevel(UpCategory.Electrified)).GetToolEffect().Duration);
         Assert.Equal(level2.GetToolEffect().CoolDown, MainForm(game).ElecCD);
         Assert.Equal(("LV.2", "3.3s"), (form.EleLevelText!.Value, form.EleDurationLowText.Value));
+        Assert.Equal([(12, 2)], UpgradeEvents(game));
         // The weakening cloud unlocks at 3-3: locked, with its requirement and no values.
         Assert.True(form.WeakButtonBlock!.ActiveSelf);
         Assert.Contains("3-3", form.WeakReqText!.Value);
@@ -155,9 +174,15 @@ public sealed class UpgradeScreenTests
         Assert.Equal(3, DRUpgrade.GetNetProbabilityLevel(out _));
         Assert.Equal(("Lv.3", "Lv.4"), (dialog.CurLevelText.Value, dialog.NextLevelText.Value));
         Assert.Equal("LV.3", form.SkillItemOf(UpCategory.NetProbability)!.LevelText!.Value);
+        Assert.Equal([(5, 1), (5, 2)], UpgradeEvents(game)); // the level before each purchase
 
-        Tap(game, dialog.CloseButton!.Node);
+        // Esc closes the dialog as its close button does, then the screen.
+        game.Framework.UI.PressBack();
         Assert.True(game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.UpgradeConfirmForm) == null, 30));
+        Assert.NotNull(GameEntry.UI.GetUIForm(UIFormId.UpgradeForm));
+        game.Framework.UI.PressBack();
+        game.Frames(2);
+        Assert.Null(GameEntry.UI.GetUIForm(UIFormId.UpgradeForm));
         Assert.Empty(game.Warnings);
     }
 
@@ -256,6 +281,17 @@ public sealed class UpgradeScreenTests
         // Seven skills in a list that recycles its rows.
         Assert.Equal(7, form.SkillList!.Count);
         Assert.True(form.SkillList.MaxOffset > 0);
+        // The wheel over the list scrolls it; the last skill comes into view.
+        var list = form.SkillList.Node;
+        for (int i = 0; i < 5; i++)
+        {
+            game.Framework.Stage.Input.Feed(new Vector2(list.Position.X, list.Position.Y), false, wheel: -1f);
+            game.Frames(1);
+        }
+        game.Framework.Stage.Input.Feed(new Vector2(list.Position.X, list.Position.Y), false);
+        game.Frames(1);
+        Assert.Equal(form.SkillList.MaxOffset, form.SkillList.ScrollOffset);
+        Assert.Equal(UpCategory.Bounds, form.SkillItemOf(UpCategory.Bounds)!.Category);
         Tap(game, form.CloseButton!.Node);
         Assert.Null(GameEntry.UI.GetUIForm(UIFormId.UpgradeForm));
     }
