@@ -121,6 +121,10 @@ public sealed partial class UpgradeForm
         item.Button?.Node.SetActive(true);
         item.MaxMark?.SetActive(atMax);
         item.BuyLabel?.SetActive(!atMax);
+        // Green only while the next level is affordable; the button still opens the dialog either way.
+        var picture = state.Tip ? EnableImage : DisableImage;
+        var image = item.Button?.Node.GetComponent<Image>();
+        if (image != null && picture?.Sprite != null) image.Sprite = picture.Sprite;
         if (item.LevelText != null)
         {
             item.LevelText.Node.SetActive(true);

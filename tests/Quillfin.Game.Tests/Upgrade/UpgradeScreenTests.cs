@@ -235,7 +235,13 @@ public sealed class UpgradeScreenTests
         Assert.Equal(!open, item.Block!.ActiveSelf);
         Assert.Equal(open, item.Button!.Node.ActiveSelf);
         if (requirement != null) Assert.Contains(requirement, item.ReqLevelText!.Value);
-        else Assert.Equal("LV.1", item.LevelText!.Value);
+        else
+        {
+            Assert.Equal("LV.1", item.LevelText!.Value);
+            // Nothing to pay with: the row's button is grey but still opens the dialog.
+            Assert.Equal(form.DisableImage!.Sprite, item.Button.Node.GetComponent<Image>()!.Sprite);
+            Assert.False(item.Tip!.ActiveSelf);
+        }
     }
 
     [Theory]
