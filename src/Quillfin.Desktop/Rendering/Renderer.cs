@@ -213,6 +213,19 @@ public sealed class Renderer
         float scale = item.LocalRect.Height > 0 ? size.Y / item.LocalRect.Height : fit.Scale;
         float px = text.FontSize * scale;
         var measured = _fonts.Measure(value, px);
+        if (text.WordWrap && size.X > 0 && measured.X > size.X)
+        {
+            // Wrap, then shrink a little at a time while the lines are taller than the box.
+            var original = value;
+            for (int i = 0; i < 8; i++)
+            {
+                float p = px;
+                value = TextWrap.Wrap(original, size.X, s => _fonts.Measure(s, p).X);
+                measured = _fonts.Measure(value, px);
+                if (measured.Y <= size.Y || size.Y <= 0) break;
+                px *= 0.9f;
+            }
+        }
         if (text.ShrinkToFit && size.X > 0 && measured.X > size.X)
         {
             px *= size.X / measured.X;

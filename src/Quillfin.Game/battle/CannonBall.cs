@@ -174,7 +174,7 @@ public sealed class CannonBall : Entity, ICannonBallHit
         if (DRCannon == null) return BigInteger.Zero;
         var power = DRCannon.FirePower;
         if (IsCritical) return power.MultiplyFactor(DRCannon.Critical, 100);
-        int hurt = GameEntry.PersistentData.GetHurtLevel();
+        int hurt = DRUpgrade.GetStoredLevel(UpCategory.Hurt);
         if (hurt <= 0) return power;
         float effect = DRUpgrade.GetRow(SectionType.BaseSection, UpCategory.Hurt, hurt).GetFloatEffect();
         return power.MultiplyFactor(1f + effect, 10);

@@ -303,7 +303,7 @@ public abstract partial class Fish : Entity, ITriggerHandler
 
     protected static float ElectrifiedDuration()
     {
-        int level = GameEntry.PersistentData.GetElectrifiedLevel();
+        int level = DRUpgrade.GetStoredLevel(UpCategory.Electrified);
         var row = DRUpgrade.FindRow(UpCategory.Electrified, level);
         if (row == null) return 0f;
         var effect = row.Effect.Split(';')[0].Split(',')[0];

@@ -80,10 +80,9 @@ public sealed partial class GameBackground : Entity
         TreasureLevel = bonus.MinLevelId;
         StartRoutine(TreasureRoutine(bonus.IntervalSeconds));
 
-        var data = GameEntry.PersistentData;
-        SetUpgradeParam(UpCategory.SmallFishEarning, data.GetSFEarningLevel());
-        SetUpgradeParam(UpCategory.MidFishEarning, data.GetMFEarningLevel());
-        SetUpgradeParam(UpCategory.BossFishEarning, data.GetBFEarningLevel());
+        SetUpgradeParam(UpCategory.SmallFishEarning, DRUpgrade.GetStoredLevel(UpCategory.SmallFishEarning));
+        SetUpgradeParam(UpCategory.MidFishEarning, DRUpgrade.GetStoredLevel(UpCategory.MidFishEarning));
+        SetUpgradeParam(UpCategory.BossFishEarning, DRUpgrade.GetStoredLevel(UpCategory.BossFishEarning));
 
         GameEntry.Event.Fire(this, BackgroundShownEvent.Create());
         StartRoutine(LoadEffects());

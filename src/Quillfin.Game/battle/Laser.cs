@@ -31,7 +31,7 @@ public sealed class Laser : Entity, IFishToucher
         base.OnShow(userData);
         Data = userData as LaserData;
         if (Data != null) Node.LocalRotation = AimAngle(Node.Position, Data.TargetPoint);
-        var effect = DRUpgrade.GetRow(UpCategory.Laser, GameEntry.PersistentData.GetLaserLevel()).GetToolEffect();
+        var effect = DRUpgrade.GetRow(UpCategory.Laser, DRUpgrade.GetStoredLevel(UpCategory.Laser)).GetToolEffect();
         Duration = effect.Duration;
         Width = effect.Size;
         Node.LocalScale = new Vector3(Width, StartLength, 1f);

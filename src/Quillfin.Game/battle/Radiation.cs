@@ -36,7 +36,7 @@ public sealed class Radiation : Entity, IFishToucher
     {
         base.OnShow(userData);
         time = 0f;
-        int level = GameEntry.PersistentData.GetPolluteWeakLevel();
+        int level = DRUpgrade.GetStoredLevel(UpCategory.PolluteWeak);
         var effect = DRUpgrade.GetRow(UpCategory.PolluteWeak, level).GetToolEffect();
         duration = effect.Duration;
         float a = effect.Size;

@@ -34,7 +34,7 @@ public sealed class ShockNet : Entity, IFishToucher
     protected override void OnShow(object? userData)
     {
         base.OnShow(userData);
-        var effect = DRUpgrade.GetRow(UpCategory.Electrified, GameEntry.PersistentData.GetElectrifiedLevel()).GetToolEffect();
+        var effect = DRUpgrade.GetRow(UpCategory.Electrified, DRUpgrade.GetStoredLevel(UpCategory.Electrified)).GetToolEffect();
         Duration = effect.Duration;
         Size = effect.Size;
         if (_sparks != null) _sparks.ShapeScale = new Vector3(Size, Size, 1f);

@@ -19,6 +19,7 @@ public sealed partial class TNSDKManager : Behaviour
     public RewardAdSource? RAdSource;
     public OfflineReward? OfflineReward;
     public TreasureBox? TreasureBox;
+    public Upgrade? Upgrade;
 
     private IAdSource? mAdSource;
     private AdType mAdType;
@@ -33,6 +34,7 @@ public sealed partial class TNSDKManager : Behaviour
         RAdSource ??= new RewardAdSource();
         OfflineReward ??= new OfflineReward();
         TreasureBox ??= new TreasureBox();
+        Upgrade ??= new Upgrade();
         if (!Global.SDKOfflineNotified) sendTorvaneMassage(InitAds, Array.Empty<string>());
     }
 
@@ -54,6 +56,7 @@ public sealed partial class TNSDKManager : Behaviour
             SDKStatisticsEventType.RewardAd => ("QF_active_rewardvideo", Json(RAdSource)),
             SDKStatisticsEventType.OfflineReward => ("QF_offline_reward", Json(OfflineReward)),
             SDKStatisticsEventType.TreasureBox => ("QF_treasure", Json(TreasureBox)),
+            SDKStatisticsEventType.Upgrade => ("QF_upgrade", Json(Upgrade)),
             _ => (string.Empty, string.Empty),
         };
         if (name.Length == 0) return;

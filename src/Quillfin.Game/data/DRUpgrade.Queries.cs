@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Quillfin.Runtime;
 
 namespace Quillfin;
@@ -29,8 +30,22 @@ public sealed partial class DRUpgrade
         _ => SectionType.SkillSection,
     };
 
-    /// <summary>The level kept in the player data: base categories start at 0, skills and tools at 1.</summary>
+    /// <summary>
+    /// The level kept in the player data, held to the table: base categories run 0 … max, skills and tools 1 … max.
+    /// A stored level outside that (an old save, a shortened table, a damaged store) reads as the nearest valid
+    /// level, with one warning per category, and is left in the store untouched.
+    /// </summary>
     public static int GetStoredLevel(UpCategory category)
+    {
+        int stored = StoredValue(category);
+        int floor = SectionOf(category) == SectionType.BaseSection ? 0 : 1;
+        int level = stored < floor ? floor : stored;
+        if (level > floor && TryGetMaxLevel(category, out int max) && level > max) level = Math.Max(max, floor);
+        if (level != stored) WarnOnce(category, stored, level);
+        return level;
+    }
+
+    private static int StoredValue(UpCategory category)
     {
         var p = GameEntry.PersistentData;
         return category switch
@@ -53,6 +68,16 @@ public sealed partial class DRUpgrade
         };
     }
 
+    // Warned categories per loaded table, so a new game (or a reloaded table) tells again.
+    private static readonly ConditionalWeakTable<DataTable<DRUpgrade>, HashSet<UpCategory>> s_warned = new();
+
+    private static void WarnOnce(UpCategory category, int stored, int used)
+    {
+        if (!s_warned.GetOrCreateValue(Table).Add(category)) return;
+        Log.Warning("The stored level {0} of upgrade {1} is outside its table; level {2} is used instead.",
+            stored.ToString(CultureInfo.InvariantCulture), category, used.ToString(CultureInfo.InvariantCulture));
+    }
+
     /// <summary>
     /// The level whose effect applies now. Base categories give their stored level (0 is no effect); skills and
     /// tools give 0 while their free first level is still locked.
@@ -73,13 +98,15 @@ public sealed partial class DRUpgrade
     public static string FormatLevelId(int levelId) =>
         string.Format(CultureInfo.InvariantCulture, "{0}-{1}", levelId / 100, levelId % 100);
 
-    public static int GetMaxLevel(UpCategory category)
+    public static int GetMaxLevel(UpCategory category) =>
+        TryGetMaxLevel(category, out int max) ? max : throw new InvalidOperationException($"The upgrade table has no rows for {category}.");
+
+    private static bool TryGetMaxLevel(UpCategory category, out int max)
     {
-        int max = int.MinValue;
+        max = int.MinValue;
         foreach (var row in Table.Rows)
             if (row.Category == category && row.Level > max) max = row.Level;
-        if (max == int.MinValue) throw new InvalidOperationException($"The upgrade table has no rows for {category}.");
-        return max;
+        return max != int.MinValue;
     }
 
     public static DRUpgrade GetRow(UpCategory category, int level) =>

@@ -61,17 +61,9 @@ public sealed partial class GameForm
     /// <summary>The cool-down of a tool at its stored level: the second part of its effect.</summary>
     public static int GetToolCDTime(UpCategory category)
     {
-        var data = GameEntry.PersistentData;
-        int level = category switch
-        {
-            UpCategory.Electrified => data.GetElectrifiedLevel(),
-            UpCategory.Laser => data.GetLaserLevel(),
-            _ => data.GetPolluteWeakLevel(),
-        };
         var cat = category is UpCategory.Electrified or UpCategory.Laser ? category : UpCategory.PolluteWeak;
-        // A stored level beyond the table (an older save, a shorter table) uses the top level rather than failing the screen.
-        var row = DRUpgrade.FindRow(cat, Math.Min(level, DRUpgrade.GetMaxLevel(cat))) ?? DRUpgrade.GetRow(SectionType.ToolsSection, cat, 1);
-        return row.GetToolEffect().CoolDown;
+        // The stored level is held to the table, so an older save or a shorter table never fails the screen.
+        return DRUpgrade.GetRow(cat, DRUpgrade.GetStoredLevel(cat)).GetToolEffect().CoolDown;
     }
 
     public bool UpdateElecNet() => UpdateTool(Tools[0]);

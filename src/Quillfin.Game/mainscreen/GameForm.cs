@@ -75,7 +75,8 @@ public sealed partial class GameForm : ResourceBarBase
         RefreshUpgradeTip();
     }
 
-    private void RefreshUpgradeTip()
+    /// <summary>Shows the upgrade button's hint while any upgrade is affordable with the stored counts.</summary>
+    public void RefreshUpgradeTip()
     {
         if (UpgradeTip == null) return;
         var data = GameEntry.PersistentData;

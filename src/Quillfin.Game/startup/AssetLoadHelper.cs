@@ -27,7 +27,7 @@ public sealed class AssetLoadHelper
     /// <summary>The net picture for the stored net-range level: small below 3, large above 4.</summary>
     public void LoadNet(Action<Sprite?> callback)
     {
-        int level = GameEntry.PersistentData.GetNetRangeLevel();
+        int level = DRUpgrade.GetStoredLevel(UpCategory.NetRange);
         int size = NetSizeClass(level);
         LoadSprite(CachedNets, size, AssetUtility.GetSceneTextureAssets("S_Net" + size), callback);
     }

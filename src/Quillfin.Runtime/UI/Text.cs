@@ -54,6 +54,9 @@ public sealed class Text : UIElement
     /// <summary>Shrinks the font so a line never exceeds the rectangle's width.</summary>
     public bool ShrinkToFit { get; set; } = true;
 
+    /// <summary>Breaks long text into lines that fit the rectangle's width; shrinks it only when the lines overflow its height.</summary>
+    public bool WordWrap { get; set; }
+
     /// <summary>Sets a term parameter ("Int", "Int1", "String") and refreshes.</summary>
     public void SetParameter(string name, string value)
     {

@@ -166,15 +166,32 @@ public sealed class CannonBallTests
     [InlineData(0.9f, 3, true, false)]   // above half: bounces, far above the critical chance
     [InlineData(0.5f, 3, false, false)]  // exactly half does not bounce
     [InlineData(0.01f, 3, false, true)]  // below the critical chance
-    [InlineData(0.01f, 0, false, false)] // no critical upgrade: never critical
+    [InlineData(0.01f, 0, false, false)] // no critical upgrade yet: never critical
     public void One_draw_decides_bounces_and_the_critical_flag(float draw, int criticalLevel, bool bounces, bool critical)
     {
         using var sea = new EmptySea();
         GameEntry.PersistentData.SetBoundsLevel(2);
-        GameEntry.PersistentData.SetCriticalProbabilityLevel(criticalLevel);
+        // Level 0 is the free first level while it is still locked (a stored 0 is no valid level and reads as 1).
+        GameEntry.PersistentData.SetCriticalProbabilityLevel(Math.Max(1, criticalLevel));
+        if (criticalLevel == 0) GameEntry.PersistentData.SetCurrentLevel(1, 1);
         var ball = sea.Fire(new Vector3(0, -9, 0), new Vector3(0, -8, 0), draw: draw);
         Assert.Equal(bounces ? (int)Effect(UpCategory.Bounds, 2) : 0, ball.BoundsTimes);
         Assert.Equal(critical, ball.IsCritical);
+    }
+
+    [Theory]
+    [InlineData(99)] // an old save or a shortened table
+    [InlineData(-2)]
+    public void A_stored_damage_level_outside_the_table_hits_with_the_nearest_row(int stored)
+    {
+        using var sea = new EmptySea();
+        GameEntry.PersistentData.SetHurtLevel(stored);
+        var ball = sea.Fire(new Vector3(0, -9, 0), new Vector3(0, -8, 0), level: 5, draw: 0.9f);
+        var power = Cannon(5).FirePower;
+        var expected = stored < 0 ? power : power.MultiplyFactor(1f + DRUpgrade.GetRow(UpCategory.Hurt, DRUpgrade.GetMaxLevel(UpCategory.Hurt)).GetFloatEffect(), 10);
+        Assert.Equal(expected, ball.GetDamage());
+        Assert.Equal(expected, ball.GetDamage());
+        Assert.Single(sea.Game.Warnings, w => w.Contains("outside its table"));
     }
 
     [Fact]

@@ -97,8 +97,10 @@ public sealed class UpgradeQueryTests
     public void Each_query_reads_its_own_stored_level_and_first_row()
     {
         // Distinct unlock levels and stored levels tell a query that reads a neighbour's key or row.
+        // Each category has rows up to the level stored for it below, so that level is a valid one.
         var text = string.Concat(Queries.Keys.Select((c, i) =>
-            Row(i + 1, (int)DRUpgrade.SectionOf(c), (int)c, 1, 201 + i, "1") + Row(i + 50, (int)DRUpgrade.SectionOf(c), (int)c, 2, 0, "1")));
+            Row(i * 100 + 1, (int)DRUpgrade.SectionOf(c), (int)c, 1, 201 + i, "1")
+            + string.Concat(Enumerable.Range(2, 9 + i).Select(l => Row(i * 100 + l, (int)DRUpgrade.SectionOf(c), (int)c, l, 0, "1")))));
         using var game = GameWith(text);
         int k = 0;
         foreach (var query in Queries.Values) Assert.Equal((0, $"2-{1 + k++}"), query());

@@ -94,12 +94,13 @@ public sealed class BoardDialogTests
     {
         using var game = Start();
         var data = GameEntry.PersistentData;
-        data.SetCurrentLevel(99, 1); // the sale upgrade is unlocked
-        data.SetHigherPriceLevel(0);
+        // No sale upgrade yet: its free first level is still locked at 1-1 (a stored 0 is no valid level and reads as 1).
+        data.SetCurrentLevel(1, 1);
+        data.SetHigherPriceLevel(1);
         game.ReplaceTable<DRParam>("\t1\tSale_Cannon_Ratio\t0.5");
         var row = game.ReplaceTable<DRCannon>("\t1\tCannon_01\tCannonBase_01\t10\t1\t8\t1\t1.5\t1001\t14\tBall_01\t2").GetDataRow(1)!;
         Assert.Equal(new BigInteger(500), SaleConfirmForm.PriceOf(row));
-        data.SetHigherPriceLevel(1);
+        data.SetCurrentLevel(99, 1); // the sale upgrade is unlocked
         Assert.True(SaleConfirmForm.PriceOf(row) > new BigInteger(500));
     }
 

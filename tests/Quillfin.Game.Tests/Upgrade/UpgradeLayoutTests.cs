@@ -1,0 +1,64 @@
+using System.Numerics;
+using System.Reflection;
+using Quillfin.Runtime;
+
+namespace Quillfin.Tests;
+
+/// <summary>The shipped upgrade layouts against what the forms bind and look up.</summary>
+public sealed class UpgradeLayoutTests
+{
+    private static Node Load(string asset)
+    {
+        ComponentRegistry.RegisterAssembly(typeof(UpgradeForm).Assembly);
+        var resources = new ResourceService(new AssetPaths(GameHarness.RepositoryAssets));
+        var template = TemplateLoader.Parse(resources.ReadText(asset), new TemplateContext(asset, resources.LoadSprite));
+        var screen = new Node("UI") { Space = Space.UI, Size = new Vector2(1080, 1920), Pivot = Vector2.Zero };
+        var form = template.Instantiate(Space.UI);
+        screen.AddChild(form);
+        return form;
+    }
+
+    private static List<string> Unbound(object logic) =>
+        logic.GetType().GetProperties(BindingFlags.Public | BindingFlags.Instance)
+            .Where(p => p.CanWrite && p.GetSetMethod() != null && (p.PropertyType == typeof(Node) || typeof(Component).IsAssignableFrom(p.PropertyType)))
+            .Where(p => p.GetValue(logic) == null)
+            .Select(p => p.Name).ToList();
+
+    [Theory]
+    [InlineData("Assets/Game/UI/UIForms/UpgradeForm.template")]
+    [InlineData("Assets/Game/UI/UIForms/UpgradeConfirmForm.template")]
+    public void Every_layout_property_is_bound(string asset)
+    {
+        var root = Load(asset);
+        var logic = root.GetRequiredComponent<UGuiForm>();
+        Assert.Empty(Unbound(logic));
+        foreach (var item in root.GetComponentsInChildren<UpgradeSkillItem>(true)) Assert.Empty(Unbound(item));
+    }
+
+    [Fact]
+    public void Tweens_sit_where_the_code_plays_them()
+    {
+        var form = Load("Assets/Game/UI/UIForms/UpgradeForm.template").GetRequiredComponent<UpgradeForm>();
+        var lights = new[] { form.HurtImageLight, form.SImageLight, form.MImageLight, form.BImageLight, form.EleImageLight, form.LaserImageLight, form.WeakImageLight };
+        Assert.All(lights, l => Assert.NotNull(TweenAnimation.FindOwn(l!, UpgradeLayout.TweenLightMove)));
+        Assert.Equal(7, form.SkillIcons!.Length);
+
+        var dialog = Load("Assets/Game/UI/UIForms/UpgradeConfirmForm.template");
+        var confirm = dialog.GetRequiredComponent<UpgradeConfirmForm>();
+        Assert.NotNull(TweenAnimation.FindOwn(confirm.ImageBG!, UpgradeLayout.TweenPanelScale));
+        Assert.NotNull(TweenAnimation.FindOwn(dialog, "BG_In"));
+        Assert.NotNull(TweenAnimation.FindOwn(dialog, "BG_Out"));
+        Assert.NotNull(TweenAnimation.Find(dialog, "Frame_Out"));
+        Assert.NotNull(TweenAnimation.Find(dialog, UpgradeLayout.TweenFrameIn));
+        // Esc presses the top dialog's button of this name.
+        Assert.Equal("Button_Close", confirm.CloseButton!.Node.Name);
+    }
+
+    [Fact]
+    public void Price_covers_of_the_dialog_let_taps_reach_the_buttons()
+    {
+        var confirm = Load("Assets/Game/UI/UIForms/UpgradeConfirmForm.template").GetRequiredComponent<UpgradeConfirmForm>();
+        foreach (var cover in new[] { confirm.CoinBlock!, confirm.DiamondBlock! })
+            Assert.DoesNotContain(cover.GetComponentsInChildren<UIElement>(true), e => e.RaycastTarget);
+    }
+}

@@ -1,0 +1,311 @@
+using System.Numerics;
+using Quillfin.Runtime;
+
+namespace Quillfin.Tests;
+
+/// <summary>The upgrade screen and its confirm dialog, played through the pointer on the headless host.</summary>
+public sealed class UpgradeScreenTests
+{
+    private static GameForm MainForm(GameHarness game) => ((ProcedureMain)game.App.CurrentProcedure!).GameForm!;
+
+    private static PersistentDataComponent Data => GameEntry.PersistentData;
+
+    /// <summary>Presses and lets go over a node, as the mouse would.</summary>
+    private static void Tap(GameHarness game, Node node)
+    {
+        var at = new Vector2(node.Position.X, node.Position.Y);
+        var input = game.Framework.Stage.Input;
+        input.Feed(at, true);
+        game.Frames(1);
+        input.Feed(at, false);
+        game.Frames(3);
+    }
+
+    private static T WaitFor<T>(GameHarness game, UIFormId id) where T : UGuiForm
+    {
+        T? form = null;
+        Assert.True(game.RunUntil(() => (form = GameEntry.UI.GetUIForm(id) as T) != null, 30), $"{id} did not open");
+        game.Frames(12); // fades and the panel's spring settle
+        return form!;
+    }
+
+    private static UpgradeForm Open(GameHarness game)
+    {
+        Tap(game, MainForm(game).UpgradeButton!.Node);
+        return WaitFor<UpgradeForm>(game, UIFormId.UpgradeForm);
+    }
+
+    private static GameHarness Game(int chapter, int sub, string coins = "0", int diamonds = 0)
+    {
+        var game = new GameHarness();
+        Assert.True(game.RunToMain());
+        Data.SetCurrentLevel(chapter, sub);
+        Data.SetCoinCount(new BigInteger(coins));
+        Data.SetDiamondCount(diamonds);
+        game.Frames(2);
+        return game;
+    }
+
+    /// <summary>The "Upgrade" analytics lines written so far, as (category, level).</summary>
+    private static List<(int Category, int Level)> UpgradeEvents(GameHarness game)
+    {
+        var path = Path.Combine(game.DataDirectory, "analytics.jsonl");
+        if (!File.Exists(path)) return new();
+        return File.ReadAllLines(path)
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("event").GetString() == "QF_upgrade")
+            .Select(e => (e.GetProperty("params").GetProperty("QF_Category").GetInt32(), e.GetProperty("params").GetProperty("QF_Level").GetInt32()))
+            .ToList();
+    }
+
+    private static UpgradeConfirmForm OpenSkill(GameHarness game, UpgradeForm form, UpCategory category)
+    {
+        Tap(game, form.SkillToggle!.Node);
+        Assert.Equal(1, form.Section);
+        int index = Array.IndexOf(UpgradeForm.SkillOrder, category);
+        form.SkillList!.ScrollToIndex(index);
+        game.Frames(2);
+        var item = form.SkillItemOf(category)!;
+        Tap(game, item.Button!.Node);
+        return WaitFor<UpgradeConfirmForm>(game, UIFormId.UpgradeConfirmForm);
+    }
+
+    [Fact]
+    public void Buying_damage_with_coins_raises_the_level_the_value_and_the_damage_query()
+    {
+        var hurt1 = DRUpgrade_RowAfterStart(UpCategory.Hurt, 1);
+        using var game = Game(1, 1, hurt1.Cost.ToString());
+        var form = Open(game);
+        Assert.Equal(("100%", "(Lv.0)", "110%"), (form.HurtValueText!.Value, form.CurHurtLevelText!.Value, form.NextHurtValueText!.Value));
+        Assert.True(form.HurtButton!.Interactable);
+
+        Tap(game, form.HurtButton.Node);
+        Assert.Equal(BigInteger.Zero, Data.GetCoinCount()); // exactly the price
+        Assert.Equal(1, Data.GetHurtLevel());
+        Assert.Equal(0.1f, DRUpgrade.CurrentRow(UpCategory.Hurt)!.GetFloatEffect());
+        Assert.Equal(("110%", "(Lv.1)", "120%"), (form.HurtValueText.Value, form.CurHurtLevelText.Value, form.NextHurtValueText.Value));
+        // Level 2 unlocks at 1-3: the panel is locked now and says until when.
+        Assert.True(form.HurtBlockPanel!.ActiveSelf);
+        Assert.Contains("1-3", form.HurtLevelText!.Value);
+        Assert.Equal([(1, 1)], UpgradeEvents(game)); // the level reached
+        Assert.Empty(game.Warnings);
+    }
+
+    [Fact]
+    public void Buying_small_fish_earnings_renews_the_kill_value_factor()
+    {
+        using var game = Game(2, 1, "100000000");
+        var form = Open(game);
+        Tap(game, form.SEarningButton!.Node);
+        Tap(game, form.SEarningButton.Node);
+        game.Frames(2);
+        Assert.Equal(2, Data.GetSFEarningLevel());
+        Assert.Equal(1.2f, Global.SFEarningFac, 4);
+    }
+
+    [Fact]
+    public void Short_coins_or_diamonds_leave_everything_as_it_was()
+    {
+        var hurt1 = DRUpgrade_RowAfterStart(UpCategory.Hurt, 1);
+        using var game = Game(5, 1, (hurt1.Cost - new BigInteger(1)).ToString(), 19);
+        var form = Open(game);
+        Assert.False(form.HurtButton!.Interactable);
+        Assert.Equal(form.DisableImage!.Sprite, form.HurtButton.Node.GetComponent<Image>()!.Sprite);
+        Assert.False(form.HurtCostText!.Node.Find(UpgradeLayout.AffordableMark)!.ActiveSelf);
+        Tap(game, form.HurtButton.Node);
+        form.HurtButton.Interactable = true; // a click that slips through still buys nothing
+        form.HurtButton.Click();
+        Assert.Equal((0, hurt1.Cost - new BigInteger(1)), (Data.GetHurtLevel(), Data.GetCoinCount()));
+
+        Tap(game, form.ToolsToggle!.Node);
+        Assert.False(form.EleButton!.Interactable); // level 2 costs 20 diamonds
+        Tap(game, form.EleButton.Node);
+        form.EleButton.Interactable = true;
+        form.EleButton.Click();
+        Assert.Equal((1, 19), (Data.GetElectrifiedLevel(), Data.GetDiamondCount()));
+        Assert.Empty(UpgradeEvents(game)); // nothing bought, nothing recorded
+        Assert.False(form.ToolTipObject!.ActiveSelf);
+
+        // Diamonds arriving while the screen is open make the tool affordable at once.
+        Data.SetDiamondCount(50);
+        game.Frames(2);
+        Assert.True(form.EleButton.Interactable);
+        Assert.True(form.ToolTipObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Buying_a_tool_with_diamonds_lengthens_its_effect_and_its_button_rereads_the_cool_down()
+    {
+        using var game = Game(2, 1, "0", 100);
+        var form = Open(game);
+        Tap(game, form.ToolsToggle!.Node);
+        Assert.Equal(("3.0s", "3.3s", "x1.0", "x1.1"), (form.EleDurationLowText!.Value, form.EleDurationHighText!.Value, form.EleRangeLowText!.Value, form.EleRangeHighText!.Value));
+        Tap(game, form.EleButton!.Node);
+        game.Frames(2);
+        var level2 = DRUpgrade.GetRow(UpCategory.Electrified, 2);
+        Assert.Equal((2, 100 - level2.DiamondCost), (Data.GetElectrifiedLevel(), Data.GetDiamondCount()));
+        Assert.Equal(3.3f, DRUpgrade.GetRow(UpCategory.Electrified, DRUpgrade.GetStoredLevel(UpCategory.Electrified)).GetToolEffect().Duration);
+        Assert.Equal(level2.GetToolEffect().CoolDown, MainForm(game).ElecCD);
+        Assert.Equal(("LV.2", "3.3s"), (form.EleLevelText!.Value, form.EleDurationLowText.Value));
+        Assert.Equal([(12, 2)], UpgradeEvents(game));
+        // The weakening cloud unlocks at 3-3: locked, with its requirement and no values.
+        Assert.True(form.WeakButtonBlock!.ActiveSelf);
+        Assert.Contains("3-3", form.WeakReqText!.Value);
+        Assert.False(form.WeakDurationLowText!.Node.ActiveSelf);
+        Assert.True(form.WeakDurationLockText!.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_skill_bought_twice_in_a_row_in_the_confirm_dialog_is_stored_and_paid_for()
+    {
+        using var game = Game(3, 2, "100000000", 0);
+        var form = Open(game);
+        var dialog = OpenSkill(game, form, UpCategory.NetProbability);
+        Assert.Equal(("Lv.1", "Lv.2", "+25%", "+37.5%"), (dialog.CurLevelText!.Value, dialog.NextLevelText!.Value, dialog.CurValueText!.Value, dialog.NextValueText!.Value));
+        Assert.True(dialog.DiamondBlock!.ActiveSelf); // no diamonds
+        Assert.False(dialog.CoinBlock!.ActiveSelf);
+
+        Tap(game, dialog.CoinButton!.Node);
+        Tap(game, dialog.CoinButton.Node);
+        game.Frames(2);
+        var spent = DRUpgrade.GetRow(UpCategory.NetProbability, 2).Cost + DRUpgrade.GetRow(UpCategory.NetProbability, 3).Cost;
+        Assert.Equal(new BigInteger("100000000") - spent, Data.GetCoinCount());
+        Assert.Equal(3, Data.GetNetProbabilityLevel());
+        Assert.Equal(3, DRUpgrade.GetNetProbabilityLevel(out _));
+        Assert.Equal(("Lv.3", "Lv.4"), (dialog.CurLevelText.Value, dialog.NextLevelText.Value));
+        Assert.Equal("LV.3", form.SkillItemOf(UpCategory.NetProbability)!.LevelText!.Value);
+        Assert.Equal([(5, 1), (5, 2)], UpgradeEvents(game)); // the level before each purchase
+
+        // Esc closes the dialog as its close button does, then the screen.
+        game.Framework.UI.PressBack();
+        Assert.True(game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.UpgradeConfirmForm) == null, 30));
+        Assert.NotNull(GameEntry.UI.GetUIForm(UIFormId.UpgradeForm));
+        game.Framework.UI.PressBack();
+        game.Frames(2);
+        Assert.Null(GameEntry.UI.GetUIForm(UIFormId.UpgradeForm));
+        Assert.Empty(game.Warnings);
+    }
+
+    [Fact]
+    public void Diamonds_buy_a_skill_while_coins_fall_short_and_the_top_level_ends_the_offers()
+    {
+        using var game = Game(3, 2, "0", 1000);
+        int max = DRUpgrade.GetMaxLevel(UpCategory.Bounds);
+        Data.SetBoundsLevel(max - 1);
+        Data.SetCurrentLevel(4, 1); // Bounds opens at 3-4
+        var form = Open(game);
+        var dialog = OpenSkill(game, form, UpCategory.Bounds);
+        Assert.True(dialog.CoinBlock!.ActiveSelf);
+        Tap(game, dialog.CoinButton!.Node); // cannot pay: nothing changes
+        Assert.Equal(max - 1, Data.GetBoundsLevel());
+
+        Tap(game, dialog.DiamondButton!.Node);
+        game.Frames(2);
+        Assert.Equal(max, Data.GetBoundsLevel());
+        Assert.Equal(1000 - DRUpgrade.GetRow(UpCategory.Bounds, max).DiamondCost, Data.GetDiamondCount());
+        Assert.True(dialog.MaxPanel!.ActiveSelf);
+        Assert.False(dialog.CoinButton.Node.ActiveSelf);
+        Assert.False(dialog.DiamondButton.Node.ActiveSelf);
+        Assert.Equal(("Lv." + max, "x" + max), (dialog.MaxLevelText!.Value, dialog.MaxValueText!.Value));
+        Assert.True(form.SkillItemOf(UpCategory.Bounds)!.MaxMark!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_cheaper_cannon_skill_bought_in_the_dialog_lowers_the_main_screen_price()
+    {
+        using var game = Game(3, 1, "100000000", 0);
+        var before = MainForm(game).CannonCost;
+        var form = Open(game);
+        var dialog = OpenSkill(game, form, UpCategory.LowerCost);
+        Tap(game, dialog.CoinButton!.Node);
+        game.Frames(3);
+        Assert.Equal(2, Data.GetLowerCostLevel());
+        Assert.True(MainForm(game).CannonCost < before);
+    }
+
+    [Theory]
+    [InlineData(1, 1, false, "1-3")]   // 1-1: locked until the row's unlock level
+    [InlineData(1, 3, true, null)]     // reached: LV.1 and the button
+    public void A_locked_skill_says_until_which_level(int chapter, int sub, bool open, string? requirement)
+    {
+        using var game = Game(chapter, sub, "0", 0);
+        var form = Open(game);
+        Tap(game, form.SkillToggle!.Node);
+        var item = form.SkillItemOf(UpCategory.NetProbability)!;
+        Assert.Equal(!open, item.Block!.ActiveSelf);
+        Assert.Equal(open, item.Button!.Node.ActiveSelf);
+        if (requirement != null) Assert.Contains(requirement, item.ReqLevelText!.Value);
+        else
+        {
+            Assert.Equal("LV.1", item.LevelText!.Value);
+            // Nothing to pay with: the row's button is grey but still opens the dialog.
+            Assert.Equal(form.DisableImage!.Sprite, item.Button.Node.GetComponent<Image>()!.Sprite);
+            Assert.False(item.Tip!.ActiveSelf);
+        }
+    }
+
+    [Theory]
+    [InlineData(99, 30, "MAX")]  // above the table: the top row, nothing more to buy
+    [InlineData(-4, 0, "Lv.0")]  // negative: level 0, the first purchase offered
+    public void A_bad_stored_level_opens_on_the_nearest_row_with_one_warning(int stored, int shown, string state)
+    {
+        using var game = Game(20, 1, "1000000000000", 1000);
+        Data.SetHurtLevel(stored);
+        Data.SetLaserLevel(stored);
+        var form = Open(game);
+        Assert.Equal(state == "MAX", form.HurtMax!.ActiveSelf);
+        Assert.Equal($"(Lv.{shown})", form.CurHurtLevelText!.Value);
+        Tap(game, form.ToolsToggle!.Node);
+        Tap(game, form.BaseToggle!.Node);
+        Tap(game, form.ToolsToggle.Node);
+        int laser = Math.Clamp(stored, 1, DRUpgrade.GetMaxLevel(UpCategory.Laser));
+        Assert.Equal($"LV.{laser}", form.LaserLevelText!.Value);
+        // Reopening tells nothing new: one warning per category.
+        Tap(game, form.CloseButton!.Node);
+        Open(game);
+        Assert.Equal(2, game.Warnings.Count(w => w.Contains("outside its table")));
+        Assert.Equal(stored, Data.GetHurtLevel()); // the store is left as it was
+
+        // Buying from the nearest row stores a valid level.
+        Tap(game, form.BaseToggle.Node);
+        if (state != "MAX")
+        {
+            Tap(game, form.HurtButton!.Node);
+            Assert.Equal(1, Data.GetHurtLevel());
+        }
+    }
+
+    [Fact]
+    public void Tabs_show_one_section_and_a_pressed_tab_stays_on()
+    {
+        using var game = Game(1, 1);
+        var form = Open(game);
+        Tap(game, form.SkillToggle!.Node);
+        Tap(game, form.SkillToggle.Node);
+        Assert.Equal((false, true, false), (form.BasePanel!.ActiveSelf, form.SkillPanel!.ActiveSelf, form.ToolsPanel!.ActiveSelf));
+        Assert.True(form.SkillToggle.IsOn);
+        // Seven skills in a list that recycles its rows.
+        Assert.Equal(7, form.SkillList!.Count);
+        Assert.True(form.SkillList.MaxOffset > 0);
+        // The wheel over the list scrolls it; the last skill comes into view.
+        var list = form.SkillList.Node;
+        for (int i = 0; i < 5; i++)
+        {
+            game.Framework.Stage.Input.Feed(new Vector2(list.Position.X, list.Position.Y), false, wheel: -1f);
+            game.Frames(1);
+        }
+        game.Framework.Stage.Input.Feed(new Vector2(list.Position.X, list.Position.Y), false);
+        game.Frames(1);
+        Assert.Equal(form.SkillList.MaxOffset, form.SkillList.ScrollOffset);
+        Assert.Equal(UpCategory.Bounds, form.SkillItemOf(UpCategory.Bounds)!.Category);
+        Tap(game, form.CloseButton!.Node);
+        Assert.Null(GameEntry.UI.GetUIForm(UIFormId.UpgradeForm));
+    }
+
+    private static DRUpgrade DRUpgrade_RowAfterStart(UpCategory category, int level)
+    {
+        using var game = new GameHarness();
+        Assert.True(game.RunToMain());
+        return DRUpgrade.GetRow(category, level);
+    }
+}
