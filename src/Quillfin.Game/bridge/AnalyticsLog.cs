@@ -8,6 +8,11 @@ internal static class AnalyticsLog
 {
     public const string FileName = "analytics.jsonl";
 
+    private static bool s_warned;
+
+    /// <summary>A new game may warn again.</summary>
+    public static void Reset() => s_warned = false;
+
     public static void Append(Pair<string, string> pair)
     {
         var dir = GameEntry.Framework?.Options.DataDirectory;
@@ -15,11 +20,15 @@ internal static class AnalyticsLog
         var line = $"{{\"event\":{JsonSerializer.Serialize(pair.First)},\"params\":{pair.Second}}}";
         try
         {
+            // One line a call, closed at once, so a crash loses at most the line being written.
             File.AppendAllText(Path.Combine(dir, FileName), line + "\n");
         }
-        catch (IOException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("Analytics event '{0}' could not be written: {1}", pair.First, ex.Message);
+            // Analytics never stop the game; the first dropped line says why, the rest go quietly.
+            if (s_warned) return;
+            s_warned = true;
+            Log.Warning("Analytics event '{0}' could not be written, and later ones that fail are dropped quietly: {1}", pair.First, ex.Message);
         }
     }
 }

@@ -31,10 +31,7 @@ public sealed partial class TNSDKManager : Behaviour
 
     public void Init()
     {
-        RAdSource ??= new RewardAdSource();
-        OfflineReward ??= new OfflineReward();
-        TreasureBox ??= new TreasureBox();
-        Upgrade ??= new Upgrade();
+        InitRecords();
         if (!Global.SDKOfflineNotified) sendTorvaneMassage(InitAds, Array.Empty<string>());
     }
 
@@ -51,20 +48,10 @@ public sealed partial class TNSDKManager : Behaviour
     public void SendEvent(SDKStatisticsEventType type)
     {
         _ = GetJavaObject();
-        var (name, json) = type switch
-        {
-            SDKStatisticsEventType.RewardAd => ("QF_active_rewardvideo", Json(RAdSource)),
-            SDKStatisticsEventType.OfflineReward => ("QF_offline_reward", Json(OfflineReward)),
-            SDKStatisticsEventType.TreasureBox => ("QF_treasure", Json(TreasureBox)),
-            SDKStatisticsEventType.Upgrade => ("QF_upgrade", Json(Upgrade)),
-            _ => (string.Empty, string.Empty),
-        };
-        if (name.Length == 0) return;
-        var pair = new Pair<string, string>(name, json);
+        var pair = GetParams(type);
+        if (pair.First.Length == 0) return;
         AnalyticsLog.Append(pair);
     }
-
-    private static string Json(object? record) => record == null ? "{}" : JsonSerializer.Serialize(record, record.GetType());
 
     /// <summary>The host the plugin runs in; only analytics asks for it.</summary>
     public object? GetJavaObject() => GameEntry.Plugin;

@@ -43,7 +43,6 @@ public sealed class CannonUnlockForm : AnimateCloseFormBase, IAdSource
             return;
         }
         GameEntry.PersistentData.SetDefaultCannonLevel(Level);
-        Global.SDK.SendEvent(SDKStatisticsEventType.CannonUnlock);
         foreach (var image in new[] { CannonImage, CannonBaseImage, LImage, RImage, LBaseImage, RBaseImage })
             if (image != null) image.Color = Clear;
         var loader = AssetLoadHelper.SharedInstance;

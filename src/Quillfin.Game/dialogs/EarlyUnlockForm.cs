@@ -129,6 +129,6 @@ public sealed class EarlyUnlockForm : AnimateCloseFormBase, IAdSource
         _done = true;
         GameEntry.Event.Fire(this, GameFormEvent.Create(GameFormEventType.SlotUnlocked, Data));
         AnimateClose();
-        Global.SDK.SendEvent(Data!.IsFireSlot ? SDKStatisticsEventType.BatteryUnlock : SDKStatisticsEventType.SlotUnlock);
+        Global.SDK.SendSlotUnlock(Data!.SlotIndex, Data.IsFireSlot);
     }
 }

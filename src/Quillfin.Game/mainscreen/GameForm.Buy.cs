@@ -63,7 +63,9 @@ public sealed partial class GameForm
         var coins = data.GetCoinCount();
         if (coins < CannonCost) return;
         data.SetCoinCount(coins - CannonCost);
-        AddBatteryAtSlot(slot, data.GetDefaultCannonLevel());
+        int level = data.GetDefaultCannonLevel();
+        AddBatteryAtSlot(slot, level);
+        Global.SDK.SendCannonBuy(level, "coin1");
     }
 
     partial void OnCannonLowerCost() => UpdateBuyButton();

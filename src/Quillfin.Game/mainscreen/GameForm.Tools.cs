@@ -164,6 +164,8 @@ public sealed partial class GameForm
                 foreach (var slot in FireSlotList) slot.Cannon?.ResetAngle();
             if (tool.Flag == 1 && guide.GetCurrentStep() == GuideStep.UseTool) GuideToolRequested?.Invoke();
             tool.Arm();
+            // Tools are counted as their upgrade categories: 12 net, 13 laser, 14 radiation.
+            Global.SDK.SendToolItem((int)tool.Category);
             if (tool.Button() is { } b) b.Interactable = false;
             tool.Circle()?.SetActive(false);
             ShowArmed(tool, true);

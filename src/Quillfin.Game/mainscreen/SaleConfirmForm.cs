@@ -65,7 +65,7 @@ public sealed class SaleConfirmForm : AnimateCloseFormBase
         PlaySound(Constant.Sound.ButtonTap);
         GameEntry.Event.Fire(this, SaleEvent.Create(true, _slot, _cannon, Price));
         AnimateClose();
-        Global.SDK.SendEvent(SDKStatisticsEventType.SaleCannon);
+        Global.SDK.SendSaleCannon();
     }
 
     private void Cancel()

@@ -81,6 +81,7 @@ public sealed class GameApp : IDisposable
     private static void ResetProcessState()
     {
         Global.Reset();
+        AnalyticsLog.Reset();
         SoundExtension.Reset();
         EntityExtension.Reset();
         GuideHelper.Reset();

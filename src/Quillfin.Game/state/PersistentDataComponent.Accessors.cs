@@ -112,7 +112,11 @@ public sealed partial class PersistentDataComponent
 
     public int GetStoredDefaultCannonLevel() => GetIntValue("DefaultCannonLevel", 1);
 
-    public void SetDefaultCannonLevel(int level) => SetIntValue("DefaultCannonLevel", level);
+    public void SetDefaultCannonLevel(int level)
+    {
+        SetIntValue("DefaultCannonLevel", level);
+        Global.SDK.SendCannonUnlock(level);
+    }
 
     public int GetCannonMaxLevel() => GetIntValue("CannonMaxLevel", 1);
     public void SetCannonMaxLevel(int level) => SetIntValue("CannonMaxLevel", level);

@@ -242,7 +242,7 @@ public sealed class CannonListItem : Behaviour, IAdSource
         var coins = data.GetCoinCount();
         if (coins < price) return;
         data.SetCoinCount(coins - price);
-        Complete();
+        Complete("coin2");
     }
 
     private void BuyWithDiamonds()
@@ -252,7 +252,7 @@ public sealed class CannonListItem : Behaviour, IAdSource
         int diamonds = data.GetDiamondCount();
         if (diamonds < DRCannon.DiamondCost) return;
         data.SetDiamondCount(diamonds - DRCannon.DiamondCost);
-        Complete();
+        Complete("diamond");
     }
 
     private void BuyWithVideo()
@@ -275,15 +275,15 @@ public sealed class CannonListItem : Behaviour, IAdSource
                 return;
             }
         }
-        Complete();
+        Complete("AD");
     }
 
-    private void Complete()
+    private void Complete(string source)
     {
         int level = DRCannon!.Id;
         GameEntry.Event.Fire(this, GameFormEvent.Create(GameFormEventType.CannonBought, new Pair<int, int>(SlotIndex, level)));
         UIExtension.OpenUIForm(UIFormId.TipMessageForm, new Pair<int, string>(level, "Tips_CannonBuy"));
         LightAnim?.Restart();
-        Global.SDK.SendEvent(SDKStatisticsEventType.CannonBuy);
+        Global.SDK.SendCannonBuy(level, source);
     }
 }
