@@ -38,6 +38,8 @@ public sealed partial class GuideHelper
             form.Node.AddChild(hand);
             hand.Position = target.Position + offset;
         }
+        PointFromInside(hand);
+        KeepTipOnScreen(hand);
         var guideIn = TweenAnimation.FindOwn(hand, TweenGuideIn);
         var then = animFlag >= 1 && animFlag <= HandAnimations.Length ? HandAnimations[animFlag - 1] : null;
         if (guideIn != null && then != null)
@@ -68,6 +70,7 @@ public sealed partial class GuideHelper
         var hand = _handTemplate.Instantiate(Space.UI);
         root.AddChild(hand);
         hand.LocalPosition = above;
+        KeepTipOnScreen(hand);
         var guideIn = TweenAnimation.FindOwn(hand, TweenGuideIn);
         if (guideIn != null)
         {
@@ -108,6 +111,36 @@ public sealed partial class GuideHelper
         if (!_hands.Remove(step, out var hand)) return;
         hand.Destroy();
     }
+
+    /// <summary>
+    /// The hand points up from below; over a control in the lower half of the screen it would hang off the
+    /// bottom edge, so there it turns over and points down from above.
+    /// </summary>
+    private static void PointFromInside(Node hand)
+    {
+        if (hand.Position.Y >= ViewHalfHeight) return;
+        var picture = hand.Find(HandPicture);
+        if (picture == null) return;
+        picture.LocalPosition = -picture.LocalPosition;
+        picture.LocalRotation = 180f;
+    }
+
+    /// <summary>The hand's hint stays whole on screen even when the hand is at the edge.</summary>
+    private static void KeepTipOnScreen(Node hand)
+    {
+        var tip = hand.Find(HandTip);
+        if (tip == null) return;
+        const float margin = 20f;
+        float half = tip.Size.X / 2f;
+        float x = hand.Position.X + tip.LocalPosition.X;
+        float clamped = Math.Clamp(x, margin + half, ViewWidth - margin - half);
+        tip.LocalPosition = new Vector3(tip.LocalPosition.X + clamped - x, tip.LocalPosition.Y, tip.LocalPosition.Z);
+    }
+
+    public const string HandPicture = "Image_Hand";
+    public const string HandTip = "Image_Tip";
+    private const float ViewWidth = 1080f;
+    private const float ViewHalfHeight = 960f;
 
     private static TweenAnimation? TipOf(Node hand)
     {

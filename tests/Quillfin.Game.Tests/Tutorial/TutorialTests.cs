@@ -103,4 +103,24 @@ public sealed class TutorialTests
         Assert.Null(Mask(game));
         Assert.Equal((GuideStep)10, GuideHelper.Instance.GetCurrentStep());
     }
+
+    [Fact]
+    public void The_tool_step_points_at_the_net_button_and_its_hint_stays_on_screen_at_the_edge()
+    {
+        var dir = NewDataDir();
+        using (Start(dir)) GameEntry.PersistentData.SetCurrentLevel(1, 5);
+        using var game = StartTutorial(dir, stored: 5);
+        var net = MainForm(game).ElecToolButton!;
+        Assert.True(game.RunUntil(() => GuideHelper.Instance.HandOf(GuideStep.UseTool) != null, 30));
+        var hand = GuideHelper.Instance.HandOf(GuideStep.UseTool)!;
+        Assert.Equal(At(net.Node), At(hand));
+
+        Tap(game, net);
+        game.Frames(15);
+        var tip = hand.Find(GuideHelper.HandTip)!;
+        Assert.Equal(game.Framework.Localization.GetRawString(GuideHelper.ToolTipTerm), tip.GetComponentInChildren<Text>()!.Value);
+        var r = RectOf(tip);
+        Assert.InRange(r.X, 0f, 1080f);
+        Assert.InRange(r.XMax, 0f, 1080f);
+    }
 }
