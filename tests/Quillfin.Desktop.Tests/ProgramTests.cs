@@ -37,6 +37,25 @@ public sealed class ProgramTests(WindowFixture window, ITestOutputHelper output)
         Assert.True(File.Exists(Path.Combine(data, "quillfin.log")));
     }
 
+    [Theory]
+    [InlineData(false, "9")]
+    [InlineData(true, null)]
+    public void Only_the_tutorial_flag_leaves_the_tutorial_unpassed_on_a_fresh_start(bool tutorial, string? stored)
+    {
+        var data = Directory.CreateTempSubdirectory("quillfin-tutorial-").FullName;
+        var args = new List<string> { "--headless", "--frames", "120", "--data-dir", data };
+        if (tutorial) args.Add("--tutorial");
+        var (code, text) = RunProgram(args.ToArray());
+        output.WriteLine(text);
+        Assert.Equal(0, code);
+        Assert.DoesNotContain("[Warning]", text);
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(data, "quillfin.db")};Pooling=False");
+        db.Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "SELECT value FROM player WHERE key = 'SeqGuideNumber'";
+        Assert.Equal(stored, cmd.ExecuteScalar() as string);
+    }
+
     [Fact]
     public void Screenshot_run_saves_a_picture_of_the_game_and_exits_cleanly()
     {

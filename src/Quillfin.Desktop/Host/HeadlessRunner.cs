@@ -8,7 +8,7 @@ public static class HeadlessRunner
     public static int Run(HostOptions options, string assets, string dataDir)
     {
         int frames = options.Frames ?? 300;
-        using var app = new GameApp(new GameAppOptions { AssetsRoot = assets, DataDirectory = dataDir });
+        using var app = new GameApp(new GameAppOptions { AssetsRoot = assets, DataDirectory = dataDir, PlayTutorial = options.Tutorial });
         StartLanguage.Store(app.Framework.Setting, options.Language);
         // Without a window the inspect file maps to the size asked for, or to the design frame.
         var fit = ViewFit.For(options.Width ?? (int)ViewFit.DesignWidth, options.Height ?? (int)ViewFit.DesignHeight);

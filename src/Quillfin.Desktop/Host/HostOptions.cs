@@ -15,13 +15,15 @@ public sealed record HostOptions
     public bool Uncapped { get; init; }
     /// <summary>Rewrite this file every half second with the visible UI as JSON.</summary>
     public string? Inspect { get; init; }
+    /// <summary>Play the tutorial from where the store has it (from step 1 on a fresh data folder).</summary>
+    public bool Tutorial { get; init; }
     /// <summary>Language to store before the game starts, by its name ("English", ...).</summary>
     public string? Language { get; init; }
 
     public static readonly string[] Languages = { "English", "ChineseSimplified", "ChineseTraditional" };
 
     public const string Usage =
-        "Usage: Quillfin [--headless] [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--size WIDTHxHEIGHT] [--uncapped]\n" +
+        "Usage: Quillfin [--headless] [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--size WIDTHxHEIGHT] [--uncapped] [--tutorial]\n" +
         "                [--inspect FILE.json] [--language English|ChineseSimplified|ChineseTraditional]";
 
     public static HostOptions Parse(string[] args)
@@ -34,6 +36,7 @@ public sealed record HostOptions
             {
                 case "--headless": o = o with { Headless = true }; break;
                 case "--uncapped": o = o with { Uncapped = true }; break;
+                case "--tutorial": o = o with { Tutorial = true }; break;
                 case "--frames":
                     var n = Next();
                     if (!int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)

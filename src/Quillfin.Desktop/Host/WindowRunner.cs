@@ -17,7 +17,7 @@ public static class WindowRunner
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Sound and the game come up before the window, so the window shows the splash soon after it opens.
         var sound = RaylibSoundBackend.TryCreate();
-        using var app = new GameApp(new GameAppOptions { AssetsRoot = assets, DataDirectory = dataDir, SoundBackend = sound });
+        using var app = new GameApp(new GameAppOptions { AssetsRoot = assets, DataDirectory = dataDir, PlayTutorial = options.Tutorial, SoundBackend = sound });
         var setting = app.Framework.Setting;
         StartLanguage.Store(setting, options.Language);
 

@@ -60,6 +60,7 @@ public sealed partial class GameForm
             if (LevelSlider != null) LevelSlider.FillAmount = 1f;
             if (LevelupButton != null) LevelupButton.Interactable = true;
             PlayLevelupAnim();
+            ShowLevelGuide();
         }
         else
         {

@@ -98,11 +98,8 @@ public sealed partial class GameForm
     /// <summary>The tutorial's tool step points at the net button once it is there.</summary>
     private static void CheckToolGuide()
     {
-        if (GuideHelper.Instance.GetCurrentStep() == GuideStep.UseTool) GuideToolRequested?.Invoke();
+        if (GuideHelper.Instance.GetCurrentStep() == GuideStep.UseTool) GuideHelper.Instance.Guide(GuideStep.UseTool);
     }
-
-    /// <summary>Raised when the tutorial should point at the electric net.</summary>
-    public static event Action? GuideToolRequested;
 
     private void InitTools()
     {
@@ -162,7 +159,7 @@ public sealed partial class GameForm
         {
             if (tool.Flag == 2)
                 foreach (var slot in FireSlotList) slot.Cannon?.ResetAngle();
-            if (tool.Flag == 1 && guide.GetCurrentStep() == GuideStep.UseTool) GuideToolRequested?.Invoke();
+            if (tool.Flag == 1 && guide.GetCurrentStep() == GuideStep.UseTool) guide.GuideToolTip();
             tool.Arm();
             // Tools are counted as their upgrade categories: 12 net, 13 laser, 14 radiation.
             Global.SDK.SendToolItem((int)tool.Category);
@@ -186,6 +183,8 @@ public sealed partial class GameForm
         tool.StoreRelease(GameEntry.Clock.Now);
         StopRoutine(tool.Cor);
         tool.Cor = StartRoutine(CoolDown(tool, 0f));
+        // The tutorial then points at the net button while it cools down.
+        if (flag == 1 && GuideHelper.Instance.GetCurrentStep() == GuideStep.ToolCDGuide) GuideHelper.Instance.Guide(GuideStep.ToolCDGuide);
     }
 
     private static Node? ArmedGlow(ToolUI tool) => tool.Button()?.Node.Parent?.Find(GameFormLayout.ToolArmedGlow);
@@ -245,5 +244,4 @@ public sealed partial class GameForm
         _ => WeakToolButton?.Node,
     };
 
-    internal static void ResetToolHooks() => GuideToolRequested = null;
 }

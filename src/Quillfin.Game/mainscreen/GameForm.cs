@@ -39,6 +39,7 @@ public sealed partial class GameForm : ResourceBarBase
         UpdateSaleEffect();
         RequestSparkle();
         RefreshUpgradeTip();
+        GuideHelper.Instance.Start(this);
         if (SaleButton != null && SaleTipPanel != null)
             Bind(SaleButton, () => TweenAnimation.FindOwn(SaleTipPanel, "Text_In")?.Restart());
     }

@@ -47,6 +47,7 @@ public sealed class GameApp : IDisposable
 
         // The launch scene is the engine's first scene: it is there before the first frame.
         var launch = f.Resource.LoadTemplate(LaunchScene).Instantiate();
+        if (launch.GetComponentInChildren<GameEntry>(true) is { } entry) entry.PassTutorialAtStart = !options.PlayTutorial;
         foreach (var child in launch.Children.ToArray())
             child.SetParent(child.Space == Space.UI ? f.Stage.UIRoot : f.Stage.WorldRoot);
         launch.Destroy();
@@ -92,7 +93,6 @@ public sealed class GameApp : IDisposable
         GameBackground.ResetHooks();
         CannonUIItem.ResetHooks();
         TipHooks.Install();
-        GameForm.ResetToolHooks();
     }
 
     public void Dispose()

@@ -33,6 +33,9 @@ public sealed class GameEntry : Behaviour
     public static BuildDataComponent BuildData { get; private set; } = null!;
     public static PersistentDataComponent PersistentData { get; private set; } = null!;
 
+    /// <summary>Marks every tutorial step passed at start; off only when the tutorial is to be played.</summary>
+    public bool PassTutorialAtStart { get; set; } = true;
+
     public static IClock Clock => Framework!.Clock;
     public static IRandomSource Random => Framework!.Random;
     public static Stage MainStage => Framework!.Stage;
@@ -62,7 +65,8 @@ public sealed class GameEntry : Behaviour
         BuildData = Node.GetRequiredComponent<BuildDataComponent>();
         PersistentData = Node.GetRequiredComponent<PersistentDataComponent>();
 
-        GuideHelper.Instance.PassGuide(GuideStep.Done);
+        // Ordinary play never shows the tutorial; a host may leave it on for a new player.
+        if (PassTutorialAtStart) GuideHelper.Instance.PassGuide(GuideStep.Done);
         Base.FrameRate = 30;
 
         // The procedure machine starts once the entry object is ready; launch is always first.

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Quillfin.Runtime;
+
+namespace Quillfin.Tests;
+
+/// <summary>The shipped dialog layouts: every text fits its own box and that box sits inside the picture behind it.</summary>
+public sealed class DialogLayoutTests
+{
+    public static TheoryData<string> Layouts() => new()
+    {
+        "Assets/Game/UI/UIForms/SettingForm.template",
+        "Assets/Game/UI/UIForms/ReviewForm.template",
+        "Assets/Game/UI/UIForms/TipMessageForm.template",
+        "Assets/Game/UI/UIItems/Language_List.template",
+    };
+
+    private static Node Load(string asset)
+    {
+        ComponentRegistry.RegisterAssembly(typeof(GameForm).Assembly);
+        var resources = new ResourceService(new AssetPaths(GameHarness.RepositoryAssets));
+        var template = TemplateLoader.Parse(resources.ReadText(asset), new TemplateContext(asset, resources.LoadSprite));
+        var screen = new Node("UI") { Space = Space.UI, Size = new Vector2(1080, 1920), Pivot = Vector2.Zero };
+        var root = template.Instantiate(Space.UI);
+        screen.AddChild(root);
+        if (!root.Stretch) root.LocalPosition = new Vector3(540, 960, 0);
+        return root;
+    }
+
+    private static (float X0, float Y0, float X1, float Y1) Box(Node n)
+    {
+        var p = n.Position;
+        var s = n.Size;
+        var pivot = n.Stretch ? Vector2.Zero : n.Pivot;
+        return (p.X - pivot.X * s.X, p.Y - pivot.Y * s.Y, p.X + (1 - pivot.X) * s.X, p.Y + (1 - pivot.Y) * s.Y);
+    }
+
+    private static IEnumerable<Node> All(Node n) => new[] { n }.Concat(n.Children.SelectMany(All));
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void Every_text_is_tall_enough_for_its_font_and_inside_its_background(string asset)
+    {
+        var root = Load(asset);
+        var problems = new List<string>();
+        foreach (var node in All(root))
+        {
+            var text = node.GetComponent<Text>();
+            if (text == null) continue;
+            if (text.FontSize * 1.2f > node.Size.Y) problems.Add($"{node.Name}: {text.FontSize} px text in a {node.Size.Y} px box");
+            var back = node.Parent;
+            while (back != null && (back.Stretch || back.GetComponent<Image>() == null)) back = back.Parent;
+            if (back == null) { problems.Add($"{node.Name}: nothing behind it"); continue; }
+            var (x0, y0, x1, y1) = Box(node);
+            var (bx0, by0, bx1, by1) = Box(back);
+            if (x0 < bx0 - 0.5f || y0 < by0 - 0.5f || x1 > bx1 + 0.5f || y1 > by1 + 0.5f)
+                problems.Add($"{node.Name} ({x0},{y0})-({x1},{y1}) leaves {back.Name} ({bx0},{by0})-({bx1},{by1})");
+        }
+        Assert.Empty(problems);
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Quillfin.Runtime;
+using static Quillfin.Tests.DialogDriver;
+
+namespace Quillfin.Tests;
+
+public sealed class TutorialTests
+{
+    private static GameHarness StartTutorial(string dir, int? stored = null)
+    {
+        if (stored.HasValue)
+        {
+            using var first = Start(dir);
+            GameEntry.PersistentData.SetIntValue(GuideHelper.SeqGuideKey, stored.Value);
+        }
+        var game = new GameHarness(dataDir: dir, tutorial: true);
+        Assert.True(game.RunToMain());
+        game.Frames(15);
+        return game;
+    }
+
+    private static GameForm MainForm(GameHarness game) => ((ProcedureMain)game.App.CurrentProcedure!).GameForm!;
+
+    private static GuideMaskForm? Mask(GameHarness game) => game.Framework.UI.GetUIForm(UIFormId.GuideMaskForm) as GuideMaskForm;
+
+    private static Vector2 At(Node n) => new(n.Position.X, n.Position.Y);
+
+    private static RectF RectOf(Node n)
+    {
+        var s = n.Size;
+        return new RectF(n.Position.X - n.Pivot.X * s.X, n.Position.Y - n.Pivot.Y * s.Y, s.X, s.Y);
+    }
+
+    [Fact]
+    public void A_new_player_gets_a_hole_over_the_buy_button_and_two_buys_move_on_to_merging_which_a_restart_resumes()
+    {
+        var dir = NewDataDir();
+        using (var game = StartTutorial(dir))
+        {
+            var main = MainForm(game);
+            var mask = Mask(game);
+            Assert.NotNull(mask);
+            Assert.Equal(RectOf(main.GetBuyButton()!), mask.ClickRect);
+            var hand = GuideHelper.Instance.HandOf(GuideStep.BuyCannon)!;
+            Assert.Equal(At(main.GetBuyButton()!), At(hand));
+
+            // Outside the hole the mask takes the touch: the shop does not open.
+            Tap(game, main.ShopButton!);
+            game.Frames(5);
+            Assert.Null(game.Framework.UI.GetUIForm(UIFormId.ShopForm));
+
+            Tap(game, main.BuyButton!);
+            Assert.Equal(GuideStep.BuyCannon, GuideHelper.Instance.GetCurrentStep());
+            Assert.Single(main.Batteries);
+            Tap(game, main.BuyButton!);
+            Assert.Equal(GuideStep.CannonCompound, GuideHelper.Instance.GetCurrentStep());
+            Assert.Equal(2, main.Batteries.Count);
+            Assert.True(hand.IsDestroyed);
+            Assert.Equal(RectOf(main.GetCompoundGuideObject()!), mask.ClickRect);
+            Assert.NotNull(GuideHelper.Instance.HandOf(GuideStep.CannonCompound));
+        }
+        using (var game = StartTutorial(dir))
+        {
+            Assert.Equal(GuideStep.CannonCompound, GuideHelper.Instance.GetCurrentStep());
+            Assert.Equal(RectOf(MainForm(game).GetCompoundGuideObject()!), Mask(game)!.ClickRect);
+            Assert.NotNull(GuideHelper.Instance.HandOf(GuideStep.CannonCompound));
+        }
+    }
+
+    [Fact]
+    public void Resumed_at_manual_fire_the_mask_goes_and_ring_and_hand_stand_above_the_centre_until_the_sea_is_touched()
+    {
+        using var game = StartTutorial(NewDataDir(), stored: 3);
+        Assert.True(game.RunUntil(() => Mask(game) == null, 30), "the mask closes with its animation");
+        var hand = GuideHelper.Instance.HandOf(GuideStep.ManualFire)!;
+        var ring = GuideHelper.Instance.CircleObj!;
+        Assert.Equal(new Vector2(540, 1460), At(hand));
+        Assert.Equal(new Vector2(540, 1460), At(ring));
+        game.Frames(30);
+        Assert.True(ring.ActiveSelf);
+
+        Tap(game, hand);
+        Assert.Equal(GuideStep.Levelup, GuideHelper.Instance.GetCurrentStep());
+        Assert.True(hand.IsDestroyed && ring.IsDestroyed);
+        Assert.Null(GuideHelper.Instance.CircleObj);
+    }
+
+    [Theory]
+    [InlineData(8)]
+    [InlineData(9)]
+    public void With_every_step_passed_nothing_is_shown(int stored)
+    {
+        using var game = StartTutorial(NewDataDir(), stored);
+        Assert.Null(Mask(game));
+        foreach (var step in Enum.GetValues<GuideStep>()) Assert.Null(GuideHelper.Instance.HandOf(step));
+    }
+
+    [Fact]
+    public void Ordinary_start_marks_the_tutorial_passed_before_the_main_screen_opens()
+    {
+        using var game = Start();
+        game.Frames(15);
+        Assert.Null(Mask(game));
+        Assert.Equal((GuideStep)10, GuideHelper.Instance.GetCurrentStep());
+    }
+
+    [Fact]
+    public void The_tool_step_points_at_the_net_button_and_its_hint_stays_on_screen_at_the_edge()
+    {
+        var dir = NewDataDir();
+        using (Start(dir)) GameEntry.PersistentData.SetCurrentLevel(1, 5);
+        using var game = StartTutorial(dir, stored: 5);
+        var net = MainForm(game).ElecToolButton!;
+        Assert.True(game.RunUntil(() => GuideHelper.Instance.HandOf(GuideStep.UseTool) != null, 30));
+        var hand = GuideHelper.Instance.HandOf(GuideStep.UseTool)!;
+        Assert.Equal(At(net.Node), At(hand));
+
+        Tap(game, net);
+        game.Frames(15);
+        var tip = hand.Find(GuideHelper.HandTip)!;
+        Assert.Equal(game.Framework.Localization.GetRawString(GuideHelper.ToolTipTerm), tip.GetComponentInChildren<Text>()!.Value);
+        var r = RectOf(tip);
+        Assert.InRange(r.X, 0f, 1080f);
+        Assert.InRange(r.XMax, 0f, 1080f);
+    }
+}
