@@ -132,7 +132,8 @@ public sealed partial class GuideHelper
     /// <summary>Marks a step passed: the next of the first steps shows at once, the step's hand goes.</summary>
     public void PassGuide(GuideStep step)
     {
-        if (!HasPassGuide(step) && step <= GuideStep.PutCannon)
+        bool first = !HasPassGuide(step);
+        if (first && step <= GuideStep.PutCannon)
         {
             // Stored first, so the next step is current while it is being shown.
             SetGuideState(step, true);
@@ -146,6 +147,8 @@ public sealed partial class GuideHelper
             CircleObj = null;
         }
         DelayGuide = GuideStep.UnKnown;
+        // Counted once per step: the start-up's pass of the last step reports 9 on the very first start only.
+        if (first) Global.SDK.SendGuide((int)step);
     }
 
     internal static void Reset() => s_Instance = null;

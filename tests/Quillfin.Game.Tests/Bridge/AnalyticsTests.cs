@@ -64,12 +64,30 @@ public sealed class AnalyticsTests
     }
 
     [Fact]
+    public void The_tutorial_step_event_is_sent_with_9_on_the_very_first_start_only()
+    {
+        var dir = DialogDriver.NewDataDir();
+        using (var game = new GameHarness(dataDir: dir, plugin: new RecordingPlugin()))
+        {
+            Assert.True(game.RunToMain());
+            Assert.Equal(new[] { "{\"QF_Step\":9}" }, Lines(game).Where(l => l.Event == "QF_Guide").Select(l => l.Params.GetRawText()));
+        }
+        using (var again = new GameHarness(dataDir: dir, plugin: new RecordingPlugin()))
+        {
+            Assert.True(again.RunToMain());
+            Assert.Single(Lines(again), l => l.Event == "QF_Guide");
+        }
+    }
+
+    [Fact]
     public void A_line_that_cannot_be_written_is_dropped_with_one_warning_and_play_goes_on()
     {
         using var game = new GameHarness(plugin: new RecordingPlugin());
         Assert.True(game.RunToMain());
         // A folder where the file should be: every append fails.
-        Directory.CreateDirectory(Path.Combine(game.DataDirectory, "analytics.jsonl"));
+        var path = Path.Combine(game.DataDirectory, "analytics.jsonl");
+        File.Delete(path);
+        Directory.CreateDirectory(path);
         for (int i = 0; i < 3; i++) Global.SDK.SendSaleCannon();
         game.Frames(3);
         Assert.Single(game.Warnings, w => w.Contains("Analytics", StringComparison.Ordinal));
