@@ -235,6 +235,13 @@ public sealed class RewardDialogTests
         Assert.Equal("Double Coins still ran: 4 min paid twice.", form.BoostText.Value);
     }
 
+    [Theory]
+    [InlineData(7200, false)]
+    [InlineData(7259, false)]
+    [InlineData(7260, true)]
+    public void The_cap_is_told_only_when_the_absence_passes_it_by_a_shown_minute(int away, bool capped) =>
+        Assert.Equal(capped, new OfflineEarnings(BigInteger.Zero, away, 7200, 0).Capped);
+
     [Fact]
     public void Coming_back_after_two_hours_opens_the_offline_dialog_with_the_level_share()
     {
