@@ -115,6 +115,21 @@ public sealed class RewardDialogTests
         Assert.False(Form(game).DiamondBonusButton!.Node.ActiveSelf);
     }
 
+    [Fact]
+    public void Esc_over_the_sponsor_screen_ends_the_video_not_the_dialog_beneath()
+    {
+        using var game = Start();
+        game.Framework.Setting.SetInt(SponsorPlugin.LengthKey, 5);
+        var form = Open<DoubleBulletForm>(game, UIFormId.DoubleBullet);
+        form.AdButton!.Click();
+        game.Frames(5);
+        game.Framework.Stage.Input.FeedKey(InputKey.Back);
+        game.Frames(5);
+        Assert.False(game.App.Sponsor!.Showing);
+        Assert.True(IsOpen(game, UIFormId.DoubleBullet));
+        Assert.False(Global.ShortFireDuration);
+    }
+
     private static GameForm Form(GameHarness game) => ((ProcedureMain)game.App.CurrentProcedure!).GameForm!;
 
     [Fact]
