@@ -35,6 +35,7 @@ public sealed partial class GameForm : ResourceBarBase
         InitFireSlot();
         Bind(ShopButton, () => UIExtension.OpenUIForm(UIFormId.ShopForm));
         InitTools();
+        InitBoosts();
         Bind(SettingButton, () => UIExtension.OpenUIForm(UIFormId.SettingForm));
         UpdateSaleEffect();
         RequestSparkle();

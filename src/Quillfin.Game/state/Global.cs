@@ -69,10 +69,10 @@ public static partial class Global
     public static void CheckOfflineReward(int interval)
     {
         if (OfflineFormShown) return;
-        var coins = GetDeactiveRewardCoinCount(interval);
-        if (coins > BigInteger.Zero)
+        var earnings = GetDeactiveReward(interval);
+        if (earnings.Coins > BigInteger.Zero)
         {
-            UIExtension.OpenUIForm(UIFormId.OfflineEarning, coins);
+            UIExtension.OpenUIForm(UIFormId.OfflineEarning, earnings);
             OfflineFormShown = true;
         }
     }
@@ -82,9 +82,12 @@ public static partial class Global
     /// absence, its share for a shorter one. Seconds during which a double-earning boost that was started before
     /// leaving still ran count twice. A zero or negative interval (a clock set back) earns nothing.
     /// </summary>
-    public static BigInteger GetDeactiveRewardCoinCount(int interval)
+    public static BigInteger GetDeactiveRewardCoinCount(int interval) => GetDeactiveReward(interval).Coins;
+
+    /// <summary>The offline earnings with what the dialog tells about them.</summary>
+    public static OfflineEarnings GetDeactiveReward(int interval)
     {
-        if (interval <= 60) return BigInteger.Zero;
+        if (interval <= 60) return new OfflineEarnings(BigInteger.Zero, Math.Max(0, interval), 0, 0);
         var sdk = SDK;
         sdk.OfflineReward!.QF_level = GameEntry.PersistentData.GetPlayerLevel();
         sdk.OfflineReward.QF_time = interval;
@@ -94,8 +97,9 @@ public static partial class Global
         var chapter = GameEntry.DataTable.GetDataTable<DRChapter>()?.GetDataRow(levelId)
             ?? throw new InvalidOperationException($"There is no level {levelId} in the chapter table.");
         long away = Math.Min(cap, interval);
-        long earning = away + DoubledSeconds(interval, away);
-        return new BigInteger(earning) * chapter.OfflineReward / new BigInteger(cap);
+        long doubled = DoubledSeconds(interval, away);
+        long earning = away + doubled;
+        return new OfflineEarnings(new BigInteger(earning) * chapter.OfflineReward / new BigInteger(cap), interval, cap, doubled);
     }
 
     /// <summary>Seconds of the counted absence covered by a double-earning boost started before the player left.</summary>

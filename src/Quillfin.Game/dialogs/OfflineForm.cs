@@ -1,0 +1,85 @@
+using Quillfin.Runtime;
+
+namespace Quillfin;
+
+/// <summary>
+/// The coins earned while away, or four times as much for a video; says how long the player was gone, whether
+/// the time beyond the cap went uncounted, and whether a double-earning boost was still running.
+/// </summary>
+public sealed class OfflineForm : RewardDialogBase
+{
+    public Button? NormalButton { get; set; }
+    public Button? MulButton { get; set; }
+    public Text? CoinText { get; set; }
+
+    /// <summary>"You were away for …".</summary>
+    public Text? AwayText { get; set; }
+
+    /// <summary>Shown when the absence was longer than the time that earns.</summary>
+    public Text? CapText { get; set; }
+
+    /// <summary>Shown when a double-earning boost still ran after the player left.</summary>
+    public Text? BoostText { get; set; }
+
+    /// <summary>The offline earnings on offer.</summary>
+    public BigInteger Coins { get; private set; } = BigInteger.Zero;
+
+    public OfflineEarnings? Earnings { get; private set; }
+
+    public override AdType Purpose => AdType.Offline;
+
+    protected override void OnOpen(object? userData)
+    {
+        base.OnOpen(userData);
+        AnimateOpen();
+        Earnings = userData switch
+        {
+            OfflineEarnings e => e,
+            BigInteger coins => new OfflineEarnings(coins, 0, 0, 0),
+            _ => null,
+        };
+        if (Earnings == null)
+        {
+            Log.Error("The offline dialog was opened without its coins; it closes with nothing granted.");
+            Close();
+            return;
+        }
+        Coins = Earnings.Coins;
+        if (CoinText != null) CoinText.Value = Coins.CustomString();
+        ShowAway(Earnings);
+        Bind(NormalButton, TakeOnce);
+        Bind(MulButton, RequestVideo);
+    }
+
+    private void ShowAway(OfflineEarnings e)
+    {
+        if (AwayText != null)
+        {
+            AwayText.Node.SetActive(e.SecondsAway > 0);
+            AwayText.SetTerm("Offline.Away", TermExtensions.kString, DurationText.Of(e.SecondsAway));
+        }
+        if (CapText != null)
+        {
+            CapText.Node.SetActive(e.Capped);
+            CapText.SetTerm("Offline.Capped", TermExtensions.kString, DurationText.Of((int)Math.Min(int.MaxValue, e.CapSeconds)));
+        }
+        if (BoostText != null)
+        {
+            BoostText.Node.SetActive(e.DoubledSeconds > 0);
+            BoostText.SetTerm("Offline.Boost", TermExtensions.kString, DurationText.Of((int)Math.Min(int.MaxValue, e.DoubledSeconds)));
+        }
+    }
+
+    private void TakeOnce()
+    {
+        if (!TryGrant()) return;
+        AddCoins(Coins);
+        AnimateClose();
+    }
+
+    protected override void OnVideoWatched()
+    {
+        AddCoins(Coins * 4);
+        AnimateClose();
+    }
+}
