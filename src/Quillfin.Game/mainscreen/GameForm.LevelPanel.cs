@@ -26,9 +26,8 @@ public sealed partial class GameForm
     private void InitLevelPanel()
     {
         TextBoss?.SetActive(false);
-        int id = GameEntry.PersistentData.GetCurrentLevelId();
-        Chapter = GameEntry.DataTable.GetDataTable<DRChapter>()!.GetDataRow(id)
-            ?? throw new InvalidOperationException($"There is no level {id} in the chapter table.");
+        Chapter = CurrentChapterRow();
+        if (Chapter == null) return;
         BossIndicator?.SetActive(Chapter.Type == LevelType.Boss);
         UpdateLevelText(Chapter);
         if (LevelupButton != null)
@@ -38,6 +37,26 @@ public sealed partial class GameForm
         }
         UpdateLevelPanel();
         UpdateBossIcon();
+    }
+
+    /// <summary>
+    /// The stored level's row. A stored level without a row (damaged, or from a longer table) moves to the nearest row
+    /// and is stored again, so the battle scene and the next pass read the same level.
+    /// </summary>
+    private static DRChapter? CurrentChapterRow()
+    {
+        var data = GameEntry.PersistentData;
+        int id = data.GetCurrentLevelId();
+        var row = DRChapter.Nearest(id);
+        if (row == null)
+        {
+            Log.Error("The chapter table has no rows.");
+            return null;
+        }
+        if (row.Id == id) return row;
+        Log.Warning("The stored level {0} has no row in the chapter table; play goes on at level {1}.", id, row.Id);
+        data.SetCurrentLevel(row.Id / 100, row.Id % 100);
+        return row;
     }
 
     private void UpdateBossIcon()
@@ -56,6 +75,10 @@ public sealed partial class GameForm
         var score = GameEntry.PersistentData.GetScore();
         if (score >= Chapter.Target)
         {
+            var guide = GuideHelper.Instance;
+            var step = guide.GetCurrentStep();
+            if (step == GuideStep.BossChanllenge && Chapter.Type == LevelType.Boss) guide.Guide(step);
+            else if (step == GuideStep.Levelup) guide.Guide(step);
             StopRoutine(LevelSliderCor);
             if (LevelSlider != null) LevelSlider.FillAmount = 1f;
             if (LevelupButton != null) LevelupButton.Interactable = true;
