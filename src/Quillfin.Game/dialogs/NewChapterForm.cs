@@ -60,6 +60,7 @@ public sealed class NewChapterForm : UGuiForm
     private TweenAnimation? _boardIn;
     private TweenAnimation? _boardClosed;
     private bool _leaving;
+    private bool _announce;
 
     protected override void OnInit(object? userData)
     {
@@ -88,10 +89,13 @@ public sealed class NewChapterForm : UGuiForm
         }
         else
         {
+            // Without its level and reward there is no pass to announce: closing must not move the game on.
             Log.Error("The next-level dialog was opened without a level and a reward.");
-            LevelId = GameEntry.PersistentData.GetCurrentLevelId();
-            Reward = BigInteger.Zero;
+            _announce = false;
+            Close();
+            return;
         }
+        _announce = true;
         if (SkillBoard != null) orgPos = SkillBoard.LocalPosition;
         DRTip = GameEntry.DataTable.GetDataTable<DRTips>()?.GetAllDataRows().FirstOrDefault(t => t.UnlockChapter == LevelId);
         LevelText?.SetParameter("Int1", (LevelId / 100).ToString(CultureInfo.InvariantCulture));
@@ -193,7 +197,7 @@ public sealed class NewChapterForm : UGuiForm
     {
         base.OnClose(isShutdown, userData);
         // The level passes however the dialog went, except when the game itself is ending.
-        if (!isShutdown) GameEntry.Event.Fire(this, BackgroundCommonEvent.Create(BgCommonEventType.LevelPass, Reward));
+        if (_announce && !isShutdown) GameEntry.Event.Fire(this, BackgroundCommonEvent.Create(BgCommonEventType.LevelPass, Reward));
         TweenAnimation.RewindAll(Node);
         if (SkillBoard != null) SkillBoard.LocalPosition = orgPos;
         if (CloseButton != null) CloseButton.Interactable = true;
