@@ -26,6 +26,7 @@ public sealed partial class GameForm
     private void InitLevelPanel()
     {
         TextBoss?.SetActive(false);
+        BossTimer?.SetActive(false);
         Chapter = CurrentChapterRow();
         if (Chapter == null) return;
         BossIndicator?.SetActive(Chapter.Type == LevelType.Boss);
@@ -168,6 +169,8 @@ public sealed partial class GameForm
             UIExtension.OpenUIForm(UIFormId.BossForm, Chapter);
             BossFighting = true;
             PlayBossSparkling();
+            StopBossTimer();
+            BossTimerCor = StartRoutine(BossTimerCo());
             return;
         }
         BossFighting = false;
@@ -175,6 +178,35 @@ public sealed partial class GameForm
         if (ImageLevel != null) TweenAnimation.TogglePauseAll(ImageLevel);
         ImageLevel?.SetActive(false);
         if (Chapter.NextChapter() != null) UIExtension.OpenUIForm(UIFormId.LevelPassForm, Chapter);
+    }
+
+    private Routine? BossTimerCor;
+
+    /// <summary>While the fight runs, the callout counts down the boss's path; it goes when the boss does.</summary>
+    private IEnumerator BossTimerCo()
+    {
+        BossFish? boss = null;
+        // The boss comes in once its banner has gone.
+        while (boss == null)
+        {
+            boss = GameEntry.Entity.GetEntities(EntityExtension.FishGroup).OfType<BossFish>().FirstOrDefault(b => b.Available && !b.Killed);
+            if (boss == null) yield return null;
+        }
+        BossTimer?.SetActive(true);
+        while (boss.Available && !boss.Killed)
+        {
+            int r = (int)Math.Ceiling(boss.RemainingSeconds);
+            if (BossTimerText != null) BossTimerText.Value = string.Format(CultureInfo.InvariantCulture, "{0}:{1:D2}", r / 60, r % 60);
+            yield return null;
+        }
+        BossTimer?.SetActive(false);
+    }
+
+    private void StopBossTimer()
+    {
+        StopRoutine(BossTimerCor);
+        BossTimerCor = null;
+        BossTimer?.SetActive(false);
     }
 
     private void PlayBossSparkling()
@@ -192,6 +224,7 @@ public sealed partial class GameForm
     partial void OnBossKilled()
     {
         StopBossSparkling();
+        StopBossTimer();
         BossFighting = false;
         if (Chapter?.NextChapter() != null) UIExtension.OpenUIForm(UIFormId.LevelPassForm, Chapter);
     }
@@ -199,6 +232,7 @@ public sealed partial class GameForm
     partial void OnBossGone()
     {
         StopBossSparkling();
+        StopBossTimer();
         UIExtension.OpenUIForm(UIFormId.BossForm);
     }
 

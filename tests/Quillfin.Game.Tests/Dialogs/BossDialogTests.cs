@@ -40,11 +40,19 @@ public sealed class BossDialogTests
         game.Frames((int)(GameBackground.BossEntranceShakeSeconds * 30) + 2);
         Assert.False(CameraBase.Instance.ShakeFlag);
         Assert.Equal(rest, game.Framework.Stage.Camera.Position);
+        // The fight shows the time left on the boss's path, counting down.
+        var form = Form(game);
+        Assert.True(form.BossTimer!.ActiveSelf);
+        int left = (int)Math.Ceiling(boss.Path!.Duration - boss.Path.Tween.Elapsed);
+        Assert.Equal($"{left / 60}:{left % 60:D2}", form.BossTimerText!.Value);
+        game.Frames(60);
+        Assert.Equal($"{(left - 2) / 60}:{(left - 2) % 60:D2}", form.BossTimerText.Value);
         boss.PlayDeadAnim();
         Assert.True(CameraBase.Instance.ShakeFlag, "and dies with a shake");
         Assert.True(game.RunUntil(() => Open<ChapterPassForm>(game) != null, 10 * 30));
         Assert.Equal(BossLevel, Open<ChapterPassForm>(game)!.Chapter!.Id);
         Assert.False(Form(game).BossFighting);
+        Assert.False(Form(game).BossTimer!.ActiveSelf);
         Assert.Null(Open<BossForm>(game));
     }
 
@@ -61,6 +69,7 @@ public sealed class BossDialogTests
             var boss = StartChallenge(game);
             Assert.True(game.RunUntil(() => !boss.Available, 60 * 30), "the boss swims off at the end of its path");
             Assert.True(game.RunUntil(() => Open<BossForm>(game) != null, 10));
+            Assert.False(Form(game).BossTimer!.ActiveSelf);
             var failed = Open<BossForm>(game)!;
             Assert.Null(failed.Chapter);
             Assert.True(failed.FailedPanel!.ActiveSelf);
