@@ -5,7 +5,7 @@ using Quillfin.Runtime;
 namespace Quillfin;
 
 /// <summary>The level is full: the reward counts up, and taking it moves the game on to the next level.</summary>
-public sealed class ChapterPassForm : AnimateCloseFormBase
+public sealed class ChapterPassForm : AnimateCloseFormBase, IAdSource
 {
     public const string TweenRewardShow = "Reward_Show";
 
@@ -95,7 +95,15 @@ public sealed class ChapterPassForm : AnimateCloseFormBase
     private void OnAdClicked()
     {
         PlaySound(Constant.Sound.ButtonTap);
-        // The four-fold reward needs a finished rewarded video; until the game can show one, this grants nothing.
+        if (_chosen) return;
+        Global.SDK.ShowRewardVideo(this, AdType.LevelPass);
+    }
+
+    /// <summary>A video watched to its end takes four times the reward; one cut short leaves the dialog as it was.</summary>
+    public void AdEvent(bool played, AdType adType)
+    {
+        if (adType != AdType.LevelPass || !played || !Available) return;
+        Grant(4);
     }
 
     /// <summary>Announces the level as passing with its reward, once per opening, and closes.</summary>

@@ -275,6 +275,7 @@ public sealed partial class GameForm
         if (next.Icon != old.Icon) UpdateBossIcon();
         data.SetScore(BigInteger.Zero);
         data.SetCurrentLevel(next.Id / 100, next.Id % 100);
+        Global.SDK.SendChapterUnlock();
         UpdateLevelText(next);
         UpdateLevelPanel();
         UnlockSlotsByLevel();

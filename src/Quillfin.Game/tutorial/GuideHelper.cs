@@ -151,10 +151,5 @@ public sealed partial class GuideHelper
         if (first) Global.SDK.SendGuide((int)step);
     }
 
-    /// <summary>Shows the hand and mask of a step; the guided steps arrive with the tutorial.</summary>
-    public void Guide(GuideStep step)
-    {
-    }
-
     internal static void Reset() => s_Instance = null;
 }

@@ -119,9 +119,9 @@ public sealed class LevelDialogTests
     }
 
     [Fact]
-    public void The_video_button_grants_nothing_while_no_video_can_be_shown()
+    public void The_video_button_grants_four_times_the_reward_only_for_a_video_watched_to_its_end()
     {
-        using var game = new GameHarness();
+        using var game = new GameHarness(plugin: new RecordingPlugin());
         Assert.True(game.RunToMain());
         var events = Record(game);
         var data = GameEntry.PersistentData;
@@ -129,14 +129,31 @@ public sealed class LevelDialogTests
         Assert.True(game.RunUntil(() => Open<ChapterPassForm>(game) != null, 10));
         var pass = Open<ChapterPassForm>(game)!;
         var coins = data.GetCoinCount();
+
         pass.AdButton!.Click();
-        game.Frames(60);
-        Assert.True(pass.Available);
-        Assert.Null(Open<NewChapterForm>(game));
+        Global.SDK.ReceiveMessage("OnVideoFailed", "");
+        game.Frames(30);
+        Assert.True(pass.Available, "a video cut short leaves the dialog open");
         Assert.DoesNotContain(BgCommonEventType.LevelPassing, events);
         Assert.Equal(coins, data.GetCoinCount());
-        Assert.Equal(101, data.GetCurrentLevelId());
-        Assert.Empty(game.Warnings);
+
+        pass.AdButton.Click();
+        Global.SDK.ReceiveMessage("OnRewardVideoCompleted", "");
+        Assert.True(game.RunUntil(() => Open<NewChapterForm>(game) != null, 30));
+        var next = Open<NewChapterForm>(game)!;
+        Assert.Equal(pass.Chapter!.Reward * 4, next.Reward);
+        // A late second report of the same video grants nothing more.
+        Global.SDK.ReceiveMessage("OnRewardVideoCompleted", "");
+        Assert.True(game.RunUntil(() => next.CloseButton!.IsInteractable() && next.CloseButton.Node.ActiveInHierarchy, 30));
+        next.CloseButton!.Click();
+        Assert.True(game.RunUntil(() => !next.Available, 60));
+        game.Frames(2);
+        Assert.Equal(1, events.Count(e => e == BgCommonEventType.LevelPassing));
+        Assert.Equal(coins + pass.Chapter.Reward * 4, data.GetCoinCount());
+        Assert.Equal(102, data.GetCurrentLevelId());
+        var analytics = File.ReadAllText(Path.Combine(game.DataDirectory, "analytics.jsonl"));
+        Assert.Contains("QF_chapter_unlock", analytics);
+        Assert.Contains("1-2", analytics);
     }
 
     [Theory]
