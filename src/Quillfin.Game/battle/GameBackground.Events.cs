@@ -119,8 +119,13 @@ public sealed partial class GameBackground
         GroupCor = null;
         PauseSmallFishGen = true;
         var boss = chapter.FetchBFish();
-        if (boss != null) GameEntry.Entity.ShowFish(new FishData(EntityExtension.GenerateSerialId(), boss.EntityId, boss));
+        if (boss == null) return;
+        GameEntry.Entity.ShowFish(new FishData(EntityExtension.GenerateSerialId(), boss.EntityId, boss));
+        // The sea trembles as the boss comes in.
+        CameraBase.Instance?.ShakeFor(BossEntranceShakeSeconds);
     }
+
+    public const float BossEntranceShakeSeconds = 0.6f;
 
     private void OnLevelPass(BigInteger reward)
     {

@@ -13,6 +13,19 @@ public sealed partial class DRChapter
         return best;
     }
 
+    /// <summary>The row of a level id, or when the id has none the row nearest to it (the lower one on a tie); none in an empty table.</summary>
+    public static DRChapter? Nearest(int id)
+    {
+        DRChapter? best = null;
+        foreach (var row in GameEntry.DataTable.GetDataTable<DRChapter>()!.Rows)
+        {
+            if (row.Id == id) return row;
+            long d = Math.Abs((long)row.Id - id), bd = best == null ? long.MaxValue : Math.Abs((long)best.Id - id);
+            if (d < bd || (d == bd && row.Id < best!.Id)) best = row;
+        }
+        return best;
+    }
+
     public static DRFish FetchSFish(int level)
     {
         var row = Row(level);

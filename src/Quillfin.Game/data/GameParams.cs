@@ -159,7 +159,9 @@ public static class GameParams
 
     // Levels and boss
 
-    public static int BossChallengeCooldownSeconds => Int(BossChallengeCdName) * 60;
+    public static int BossChallengeCooldownMinutes => Int(BossChallengeCdName);
+
+    public static int BossChallengeCooldownSeconds => BossChallengeCooldownMinutes * 60;
 
     // Boosts
 

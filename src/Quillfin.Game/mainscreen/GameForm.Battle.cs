@@ -33,4 +33,7 @@ public sealed partial class GameForm
 
     /// <summary>Where flying coins land: the coin counter's node.</summary>
     public Node? GetCoinTextTransform() => CoinText?.Node;
+
+    /// <summary>Where the upgrade button stands (the next-level dialog flies a new upgrade there).</summary>
+    public Node? GetUpgradeButtonPosition() => UpgradeButton?.Node;
 }

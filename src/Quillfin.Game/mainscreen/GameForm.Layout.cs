@@ -134,6 +134,12 @@ public sealed partial class GameForm
     /// <summary>Callout shown when the boss can be challenged; its child image gives the glow colour.</summary>
     public Node? TextBoss { get; set; }
 
+    /// <summary>Callout under the button while a boss fight runs, with the time left before the boss gets away.</summary>
+    public Node? BossTimer { get; set; }
+
+    /// <summary>The fight's remaining time as m:ss.</summary>
+    public Text? BossTimerText { get; set; }
+
     /// <summary>Marker shown when a common level can be passed; carries "Edge_LVup".</summary>
     public Node? ImageLevel { get; set; }
 

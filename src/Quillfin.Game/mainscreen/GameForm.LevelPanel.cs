@@ -26,9 +26,9 @@ public sealed partial class GameForm
     private void InitLevelPanel()
     {
         TextBoss?.SetActive(false);
-        int id = GameEntry.PersistentData.GetCurrentLevelId();
-        Chapter = GameEntry.DataTable.GetDataTable<DRChapter>()!.GetDataRow(id)
-            ?? throw new InvalidOperationException($"There is no level {id} in the chapter table.");
+        BossTimer?.SetActive(false);
+        Chapter = CurrentChapterRow();
+        if (Chapter == null) return;
         BossIndicator?.SetActive(Chapter.Type == LevelType.Boss);
         UpdateLevelText(Chapter);
         if (LevelupButton != null)
@@ -38,6 +38,26 @@ public sealed partial class GameForm
         }
         UpdateLevelPanel();
         UpdateBossIcon();
+    }
+
+    /// <summary>
+    /// The stored level's row. A stored level without a row (damaged, or from a longer table) moves to the nearest row
+    /// and is stored again, so the battle scene and the next pass read the same level.
+    /// </summary>
+    private static DRChapter? CurrentChapterRow()
+    {
+        var data = GameEntry.PersistentData;
+        int id = data.GetCurrentLevelId();
+        var row = DRChapter.Nearest(id);
+        if (row == null)
+        {
+            Log.Error("The chapter table has no rows.");
+            return null;
+        }
+        if (row.Id == id) return row;
+        Log.Warning("The stored level {0} has no row in the chapter table; play goes on at level {1}.", id, row.Id);
+        data.SetCurrentLevel(row.Id / 100, row.Id % 100);
+        return row;
     }
 
     private void UpdateBossIcon()
@@ -56,6 +76,10 @@ public sealed partial class GameForm
         var score = GameEntry.PersistentData.GetScore();
         if (score >= Chapter.Target)
         {
+            var guide = GuideHelper.Instance;
+            var step = guide.GetCurrentStep();
+            if (step == GuideStep.BossChanllenge && Chapter.Type == LevelType.Boss) guide.Guide(step);
+            else if (step == GuideStep.Levelup) guide.Guide(step);
             StopRoutine(LevelSliderCor);
             if (LevelSlider != null) LevelSlider.FillAmount = 1f;
             if (LevelupButton != null) LevelupButton.Interactable = true;
@@ -145,6 +169,8 @@ public sealed partial class GameForm
             UIExtension.OpenUIForm(UIFormId.BossForm, Chapter);
             BossFighting = true;
             PlayBossSparkling();
+            StopBossTimer();
+            BossTimerCor = StartRoutine(BossTimerCo());
             return;
         }
         BossFighting = false;
@@ -152,6 +178,35 @@ public sealed partial class GameForm
         if (ImageLevel != null) TweenAnimation.TogglePauseAll(ImageLevel);
         ImageLevel?.SetActive(false);
         if (Chapter.NextChapter() != null) UIExtension.OpenUIForm(UIFormId.LevelPassForm, Chapter);
+    }
+
+    private Routine? BossTimerCor;
+
+    /// <summary>While the fight runs, the callout counts down the boss's path; it goes when the boss does.</summary>
+    private IEnumerator BossTimerCo()
+    {
+        BossFish? boss = null;
+        // The boss comes in once its banner has gone.
+        while (boss == null)
+        {
+            boss = GameEntry.Entity.GetEntities(EntityExtension.FishGroup).OfType<BossFish>().FirstOrDefault(b => b.Available && !b.Killed);
+            if (boss == null) yield return null;
+        }
+        BossTimer?.SetActive(true);
+        while (boss.Available && !boss.Killed)
+        {
+            int r = (int)Math.Ceiling(boss.RemainingSeconds);
+            if (BossTimerText != null) BossTimerText.Value = string.Format(CultureInfo.InvariantCulture, "{0}:{1:D2}", r / 60, r % 60);
+            yield return null;
+        }
+        BossTimer?.SetActive(false);
+    }
+
+    private void StopBossTimer()
+    {
+        StopRoutine(BossTimerCor);
+        BossTimerCor = null;
+        BossTimer?.SetActive(false);
     }
 
     private void PlayBossSparkling()
@@ -169,6 +224,7 @@ public sealed partial class GameForm
     partial void OnBossKilled()
     {
         StopBossSparkling();
+        StopBossTimer();
         BossFighting = false;
         if (Chapter?.NextChapter() != null) UIExtension.OpenUIForm(UIFormId.LevelPassForm, Chapter);
     }
@@ -176,6 +232,7 @@ public sealed partial class GameForm
     partial void OnBossGone()
     {
         StopBossSparkling();
+        StopBossTimer();
         UIExtension.OpenUIForm(UIFormId.BossForm);
     }
 
@@ -218,6 +275,7 @@ public sealed partial class GameForm
         if (next.Icon != old.Icon) UpdateBossIcon();
         data.SetScore(BigInteger.Zero);
         data.SetCurrentLevel(next.Id / 100, next.Id % 100);
+        Global.SDK.SendChapterUnlock();
         UpdateLevelText(next);
         UpdateLevelPanel();
         UnlockSlotsByLevel();

@@ -33,11 +33,27 @@ public sealed class CameraBase : Behaviour, IUpdatable
         return a < b ? size * (b / a) : size;
     }
 
-    public void Shake() => ShakeFlag = true;
+    private float _shakeLeft;
+
+    /// <summary>Shakes until <see cref="StopShake"/>.</summary>
+    public void Shake()
+    {
+        ShakeFlag = true;
+        _shakeLeft = 0f;
+    }
+
+    /// <summary>A short jolt (a boss arriving) that stops by itself after <paramref name="seconds"/> of game time.</summary>
+    public void ShakeFor(float seconds)
+    {
+        if (ShakeFlag && _shakeLeft <= 0f) return; // an open-ended shake is already running
+        ShakeFlag = true;
+        _shakeLeft = Math.Max(_shakeLeft, seconds);
+    }
 
     public void StopShake()
     {
         ShakeFlag = false;
+        _shakeLeft = 0f;
         var cam = GameEntry.MainStage.Camera;
         cam.Position -= deltaPos;
         deltaPos = Vector3.Zero;
@@ -46,6 +62,11 @@ public sealed class CameraBase : Behaviour, IUpdatable
     public void Update(in FrameTime time)
     {
         if (!ShakeFlag) return;
+        if (_shakeLeft > 0f && (_shakeLeft -= time.DeltaTime) <= 0f)
+        {
+            StopShake();
+            return;
+        }
         var cam = GameEntry.MainStage.Camera;
         cam.Position -= deltaPos;
         deltaPos = GameEntry.Random.InsideUnitSphere() / 10f;

@@ -89,6 +89,9 @@ public sealed partial class Tween
     /// <summary>Loops finished in the current run.</summary>
     public int CompletedLoops => _loop;
 
+    /// <summary>Seconds run in the current loop (negative while the delay runs).</summary>
+    public float Elapsed => _elapsed;
+
     /// <summary>Fired once per run, when it ends by itself or through <see cref="Complete"/>.</summary>
     public event Action? Completed;
 
