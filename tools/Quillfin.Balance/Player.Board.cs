@@ -1,0 +1,122 @@
+using System.Numerics;
+using Quillfin.Runtime;
+
+namespace Quillfin.Balance;
+
+/// <summary>The board: buying, merging equal cannons and keeping the best ones in the fire slots.</summary>
+public sealed partial class Player
+{
+    private static Vector2 At(Node n) => new(n.Position.X, n.Position.Y);
+
+    private int BoardCount => Form.SlotList.Count;
+
+    private bool BoardUnlocked(int i) => Data.SlotIsUnlock(i);
+
+    private int MaxCannon => GameEntry.DataTable.GetDataTable<DRCannon>()!.Count;
+
+    private bool Merge()
+    {
+        if (Form.InCompound) return false;
+        // The lowest equal pair first: it frees a place soonest and feeds the next merge.
+        int best = -1, a = -1, b = -1;
+        for (int i = 0; i < BoardCount; i++)
+        {
+            int li = Data.GetCannonLevelByIndex(i);
+            if (li <= 0 || li >= MaxCannon) continue;
+            for (int j = i + 1; j < BoardCount; j++)
+            {
+                if (Data.GetCannonLevelByIndex(j) != li) continue;
+                if (best < 0 || li < best) (best, a, b) = (li, i, j);
+                break;
+            }
+        }
+        if (a < 0) return false;
+        Finger.Drag(At(Form.SlotList[b]), At(Form.SlotList[a]));
+        _sim.Frames(10);
+        bool merged = Data.GetCannonLevelByIndex(a) == best + 1;
+        if (merged)
+        {
+            _sim.Record.Reach("first merge", Now);
+            _sim.Note($"merge:{best + 1}");
+        }
+        return merged;
+    }
+
+    private bool ManageFireSlots()
+    {
+        bool changed = false;
+        for (int round = 0; round < 3; round++)
+        {
+            int bestBoard = -1, bestLevel = 0;
+            for (int i = 0; i < BoardCount; i++)
+            {
+                int l = Data.GetCannonLevelByIndex(i);
+                if (l > bestLevel) (bestBoard, bestLevel) = (i, l);
+            }
+            if (bestBoard < 0) return changed;
+            int target = -1, targetLevel = int.MaxValue;
+            for (int s = 0; s < Form.FireSlotList.Count; s++)
+            {
+                if (!Data.FireCannonIsUnlock(s)) continue;
+                int l = Data.GetCannonLevelBySlotIndex(s);
+                if (l < targetLevel) (target, targetLevel) = (s, l);
+            }
+            // Equal levels would merge in the slot; only a stronger cannon is worth the move.
+            if (target < 0 || targetLevel >= bestLevel) return changed;
+            Finger.Drag(At(Form.SlotList[bestBoard]), At(Form.FireSlotList[target].Node));
+            _sim.Frames(4);
+            if (Data.GetCannonLevelBySlotIndex(target) != bestLevel) return changed;
+            _sim.Note($"fire:{bestLevel}");
+            changed = true;
+        }
+        return changed;
+    }
+
+    private const string BuyPath = "Panel_Bottom/Image_CombineBG/Panel_Function/Button_Buy";
+
+    private bool Buy()
+    {
+        bool bought = false;
+        while (Form.EmptySlotIndex() >= 0 && Data.GetCoinCount() >= Form.CannonCost)
+        {
+            int level = Data.GetDefaultCannonLevel();
+            var coins = Data.GetCoinCount();
+            if (!Finger.Press("GameForm", BuyPath)) break;
+            if (Data.GetCoinCount() >= coins) break;
+            _sim.Record.Reach("first buy", Now);
+            _sim.Note($"buy:{level}");
+            bought = true;
+            if (HandleDialog()) break;
+        }
+        return bought;
+    }
+
+    /// <summary>Locked board and fire slots offer an early unlock; a player with the diamonds or a video takes it.</summary>
+    private bool UnlockSlots()
+    {
+        foreach (var e in Finger.Look())
+        {
+            if (!e.Interactable || e.Form != "GameForm") continue;
+            if (!e.Path.EndsWith("/Button_Unlock", StringComparison.Ordinal) && !e.Path.EndsWith("/Button_add", StringComparison.Ordinal)) continue;
+            if (!Due("unlock", 120)) return false;
+            var path = e.Path["GameForm/".Length..];
+            if (!PressExpectingForm("GameForm", path, "unlock")) return false;
+            return HandleDialog();
+        }
+        return false;
+    }
+
+    /// <summary>The cheapest thing the player would buy next: the cannon for sale or the next affordable-soon upgrade.</summary>
+    private double NextUsefulPrice()
+    {
+        double price = double.Parse(Form.CannonCost.ToString(), System.Globalization.CultureInfo.InvariantCulture);
+        foreach (UpCategory c in Enum.GetValues<UpCategory>())
+        {
+            if (DRUpgrade.NextRow(c) is not { } row) continue;
+            if (row.Cost <= BigInteger.Zero || row.UnlockChapter > Data.GetCurrentLevelId()) continue;
+            double p = double.Parse(row.Cost.ToString(), System.Globalization.CultureInfo.InvariantCulture);
+            if (p < price) price = p;
+        }
+        return price;
+    }
+}
