@@ -116,33 +116,50 @@ public sealed partial class Player
         return BuyInScreen("ShopForm");
     }
 
+    /// <summary>The upgrade screen's tabs with coin offers, in the order a player reads them.</summary>
+    private static readonly string[] UpgradeTabs = { "Toggle_Base", "Toggle_Skill" };
+
     /// <summary>
-    /// In a screen of offers (upgrades, shop), presses the coin button of the offer with the best price the player can
-    /// pay: for the shop the strongest cannon, for upgrades the cheapest. Closes the screen afterwards.
+    /// In a screen of offers (upgrades, shop), presses the coin offers the player can pay: in the shop the strongest
+    /// cannon, on the upgrade screen each tab's first affordable row. Closes the screen afterwards.
     /// </summary>
     private bool BuyInScreen(string form)
     {
         _sim.Frames(12);
         bool bought = false;
-        for (int round = 0; round < 4; round++)
+        var tabs = form == "UpgradeForm" ? UpgradeTabs : new string?[] { null };
+        foreach (var tab in tabs)
         {
-            var coins = Data.GetCoinCount();
-            var offers = Finger.Look().Where(e => e.Form == form && e.Interactable
-                && (e.Path.EndsWith("/Button_Coin", StringComparison.Ordinal) || e.Path.EndsWith("/Button_Buy", StringComparison.Ordinal)
-                    || e.Path.EndsWith("/Button_Upgrade", StringComparison.Ordinal))).ToList();
-            if (offers.Count == 0) break;
-            // The shop lists cannons from the weakest up: the last affordable one is the strongest.
-            var pick = form == "ShopForm" ? offers[^1] : offers[0];
-            Finger.Tap(Pointer.Centre(pick.Rect));
-            _sim.Frames(8);
-            HandleConfirm(form);
-            if (Data.GetCoinCount() >= coins) break;
-            _sim.Note($"{form}:buy");
-            _sim.Record.Reach(form == "ShopForm" ? "first shop cannon" : "first upgrade", Now);
-            bought = true;
-            if (form == "ShopForm") break;
+            if (tab != null)
+            {
+                var toggle = Finger.Look().FirstOrDefault(e => e.Form == form && e.Interactable && e.Path.EndsWith("/" + tab, StringComparison.Ordinal));
+                if (toggle != null)
+                {
+                    Finger.Tap(Pointer.Centre(toggle.Rect));
+                    _sim.Frames(6);
+                }
+            }
+            for (int round = 0; round < 4; round++)
+            {
+                var coins = Data.GetCoinCount();
+                var offers = Finger.Look().Where(e => e.Form == form && e.Interactable
+                    && (e.Path.EndsWith("/Button_Coin", StringComparison.Ordinal) || e.Path.EndsWith("/Button_Buy", StringComparison.Ordinal)
+                        || e.Path.EndsWith("/Button_Open", StringComparison.Ordinal))).ToList();
+                if (offers.Count == 0) break;
+                // The shop lists cannons from the weakest up: the last affordable one is the strongest.
+                var pick = form == "ShopForm" ? offers[^1] : offers[0];
+                Finger.Tap(Pointer.Centre(pick.Rect));
+                _sim.Frames(8);
+                HandleConfirm(form);
+                if (Data.GetCoinCount() >= coins) break;
+                _sim.Note($"{form}:buy");
+                _sim.Record.Reach(form == "ShopForm" ? "first shop cannon" : "first upgrade", Now);
+                bought = true;
+                if (form == "ShopForm") break;
+            }
         }
-        var close = Finger.Find(form, "Button_Close") ?? Finger.Look().FirstOrDefault(e => e.Form == form && e.Interactable && e.Path.EndsWith("Button_Close", StringComparison.Ordinal));
+        var close = Finger.Look().FirstOrDefault(e => e.Form == form && e.Interactable && e.Path == form + "/Button_Close")
+            ?? Finger.Look().FirstOrDefault(e => e.Form == form && e.Interactable && e.Path.EndsWith("/Button_Close", StringComparison.Ordinal));
         if (close != null) Finger.Tap(Pointer.Centre(close.Rect));
         _sim.Frames(12);
         if (OpenDialogs().Contains(form)) Stuck(form);
@@ -154,8 +171,15 @@ public sealed partial class Player
     {
         var top = TopDialog(out var buttons);
         if (top == null || top == screen) return;
-        var ok = buttons.FirstOrDefault(b => TakeButtons.Any(t => b.EndsWith(t, StringComparison.Ordinal)));
-        if (ok == null) return;
+        var ok = buttons.FirstOrDefault(b => b.EndsWith("Button_Coin", StringComparison.Ordinal))
+            ?? buttons.FirstOrDefault(b => TakeButtons.Any(t => b.EndsWith(t, StringComparison.Ordinal)));
+        if (ok == null)
+        {
+            // Nothing affordable in it: back to the screen.
+            if (buttons.FirstOrDefault(b => b.EndsWith("Button_Close", StringComparison.Ordinal)) is { } close) Finger.Press(top, close);
+            _sim.Frames(10);
+            return;
+        }
         Finger.Press(top, ok);
         _sim.Frames(10);
     }

@@ -72,6 +72,40 @@ public sealed partial class Player
         return changed;
     }
 
+    private const string SellPath = "Panel_Bottom/Image_CombineBG/Panel_Function/Button_Retrive";
+
+    /// <summary>
+    /// A full board with no equal pair can never buy again: the player sells the weakest board cannon when the
+    /// cannon bought in its place pairs with one left on the board (selling for a same-level cannon would be churn).
+    /// </summary>
+    private bool SellForRoom()
+    {
+        if (Form.EmptySlotIndex() >= 0 || Form.InCompound) return false;
+        int weakest = -1, level = int.MaxValue;
+        var seen = new HashSet<int>();
+        for (int i = 0; i < BoardCount; i++)
+        {
+            int l = Data.GetCannonLevelByIndex(i);
+            if (l <= 0) continue;
+            if (!seen.Add(l)) return false; // a merge is still possible
+            if (l < level) (weakest, level) = (i, l);
+        }
+        int forSale = Data.GetDefaultCannonLevel();
+        if (weakest < 0 || level == forSale || !seen.Contains(forSale) || Data.GetCoinCount() < Form.CannonCost) return false;
+        if (Finger.Find("GameForm", SellPath) is not { } sell) return false;
+        Finger.Drag(At(Form.SlotList[weakest]), Pointer.Centre(sell.Rect));
+        _sim.Frames(12);
+        var top = TopDialog(out var buttons);
+        var confirm = buttons.FirstOrDefault(b => b.EndsWith("Button_Confirm", StringComparison.Ordinal));
+        if (top == null || confirm == null) return false;
+        Finger.Press(top, confirm);
+        _sim.Frames(12);
+        if (Data.GetCannonLevelByIndex(weakest) != 0) return false;
+        _sim.Record.Reach("first sale", Now);
+        _sim.Note($"sell:{level}");
+        return true;
+    }
+
     private const string BuyPath = "Panel_Bottom/Image_CombineBG/Panel_Function/Button_Buy";
 
     private bool Buy()

@@ -88,6 +88,7 @@ public sealed partial class Player
         useful |= PressLevelButton();
         useful |= Merge();
         useful |= ManageFireSlots();
+        useful |= SellForRoom();
         useful |= Buy();
         useful |= UseTools();
         useful |= Upgrade();
@@ -146,6 +147,8 @@ public sealed partial class Player
         foreach (UpCategory c in Enum.GetValues<UpCategory>())
             if (DRUpgrade.GetStoredLevel(c) > StartLevel(c)) rec.Reach($"first upgrade {c}", Now);
         if (Data.GetCannonMaxLevel() >= 2) rec.Reach("first merge", Now);
+        // The level's target is met: the glow shows whether or not its dialog can open.
+        if (Form.LevelupButton is { Interactable: true }) rec.Reach("first level ready", Now);
     }
 
     private readonly Dictionary<UpCategory, int> _startLevels = new();
