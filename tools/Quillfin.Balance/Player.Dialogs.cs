@@ -45,17 +45,17 @@ public sealed partial class Player
                 Stuck(top);
                 return true;
             }
-            var coins = Data.GetCoinCount();
+            var before = Fingerprint();
             Finger.Press(top, press);
             _sim.Note($"{top}:{press.Split('/').Last()}");
             _sim.Frames(10);
             if (press.EndsWith("Button_Video", StringComparison.Ordinal)) _sim.Frames(4);
-            if (!press.EndsWith("Button_Close", StringComparison.Ordinal))
+            // Only a press that changed something counts: a diamond button without the diamonds does not.
+            if (Fingerprint() != before)
             {
                 _sim.Record.Reach($"took {top}", Now);
                 Useful();
             }
-            else if (Data.GetCoinCount() > coins) Useful();
         }
         return true;
     }
@@ -88,6 +88,17 @@ public sealed partial class Player
         _triedDiamond.Remove(form);
         var other = buttons.FirstOrDefault(b => !b.EndsWith("Button_Close", StringComparison.Ordinal) && !b.EndsWith("Button_Video", StringComparison.Ordinal) && !b.EndsWith("Button_Diamond", StringComparison.Ordinal));
         return Find("Button_Close") ?? other;
+    }
+
+    /// <summary>What a reward or purchase changes: purse, board, slots, level, upgrades, boosts.</summary>
+    private string Fingerprint()
+    {
+        var sb = new System.Text.StringBuilder();
+        sb.Append(Data.GetCoinCount()).Append('|').Append(Data.GetDiamondCount()).Append('|').Append(Data.GetCurrentLevelId()).Append('|');
+        for (int i = 0; i < Form.SlotList.Count; i++) sb.Append(Data.GetCannonLevelByIndex(i)).Append(Data.SlotIsUnlock(i) ? 'u' : 'l');
+        for (int i = 0; i < Form.FireSlotList.Count; i++) sb.Append(Data.GetCannonLevelBySlotIndex(i)).Append(Data.FireCannonIsUnlock(i) ? 'u' : 'l');
+        sb.Append(Data.GetEarningDate().Ticks).Append(Data.GetDoubleBulletDate().Ticks).Append(Data.GetMoreFishDate().Ticks).Append(Data.GetAutoComTime().Ticks);
+        return sb.ToString();
     }
 
     private readonly HashSet<string> _triedDiamond = new(StringComparer.Ordinal);

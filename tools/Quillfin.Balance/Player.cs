@@ -60,7 +60,11 @@ public sealed partial class Player
             {
                 // Back after the absence: the plugin tells the game how long it was shut.
                 _sim.Note("back");
+                int warnings = _sim.Warnings.Count;
                 Global.SDK.ReceiveMessage(nameof(TNSDKManager.BackgroundBonus), ((int)away.TotalSeconds).ToString(CultureInfo.InvariantCulture));
+                _sim.Frames(8);
+                if (FailedOpen(warnings) is { } failed) _sim.Record.Stalls.Add(new Stall(Now, Now, $"offline reward opened nothing ({failed} did not open)"));
+                else _sim.Record.Reach("first offline reward", Now);
                 _lastUseful = Now;
             }
             first = false;
@@ -181,13 +185,20 @@ public sealed partial class Player
         _sim.Frames(8);
         var after = OpenDialogs();
         if (after.Except(before).Any()) return true;
+        var why = FailedOpen(warnings);
+        _sim.Record.Stalls.Add(new Stall(Now, Now, $"{path} opened nothing" + (why != null ? $" ({why} did not open)" : "")));
+        return false;
+    }
+
+    /// <summary>The form the game logged as failing to open since warning number <paramref name="from"/>, if any.</summary>
+    private string? FailedOpen(int from)
+    {
         string? why = null;
         lock (_sim.Warnings)
-            for (int i = warnings; i < _sim.Warnings.Count; i++)
+            for (int i = from; i < _sim.Warnings.Count; i++)
                 if (_sim.Warnings[i].Contains("failed to open", StringComparison.Ordinal) || _sim.Warnings[i].Contains("Can not load UI form", StringComparison.Ordinal))
-                    why = _sim.Warnings[i];
-        _sim.Record.Stalls.Add(new Stall(Now, Now, $"{path} opened nothing" + (why != null ? $" ({FormName(why)} did not open)" : "")));
-        return false;
+                    why = FormName(_sim.Warnings[i]);
+        return why;
     }
 
     private static string FormName(string warning)
