@@ -86,8 +86,11 @@ public sealed partial class Player
         foreach (var path in Boosts)
         {
             if (!Finger.CanPress("GameForm", path) || !Due(path, 300)) continue;
+            var before = Fingerprint();
             if (!PressExpectingForm("GameForm", path, path.Split('_').Last())) continue;
             HandleDialog();
+            if (Fingerprint() == before) continue;
+            _sim.Record.Reach("first boost", Now);
             return true;
         }
         return false;

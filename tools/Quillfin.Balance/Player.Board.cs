@@ -134,8 +134,10 @@ public sealed partial class Player
             if (!e.Path.EndsWith("/Button_Unlock", StringComparison.Ordinal) && !e.Path.EndsWith("/Button_add", StringComparison.Ordinal)) continue;
             if (!Due("unlock", 120)) return false;
             var path = e.Path["GameForm/".Length..];
+            var before = Fingerprint();
             if (!PressExpectingForm("GameForm", path, "unlock")) return false;
-            return HandleDialog();
+            HandleDialog();
+            return Fingerprint() != before;
         }
         return false;
     }
