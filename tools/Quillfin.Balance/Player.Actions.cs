@@ -1,0 +1,189 @@
+using System.Numerics;
+using Quillfin.Runtime;
+
+namespace Quillfin.Balance;
+
+/// <summary>The level button, the tools, the boosts, the upgrade screen and the shop.</summary>
+public sealed partial class Player
+{
+    private const string LevelPath = "Panel_Title/Panel_Source/Image_Button";
+
+    private bool PressLevelButton()
+    {
+        if (!Finger.CanPress("GameForm", LevelPath)) return false;
+        if (!Due("level", 30)) return false;
+        bool boss = Form.Chapter?.Type == LevelType.Boss;
+        if (!PressExpectingForm("GameForm", LevelPath, boss ? "boss" : "level")) return false;
+        if (boss) _sim.Record.Reach("first boss started", Now);
+        HandleDialog();
+        return true;
+    }
+
+    private static readonly (string Name, Func<GameForm, Button?> Button)[] Tools =
+    {
+        ("electric net", f => f.ElecToolButton),
+        ("laser", f => f.LaserToolButton),
+        ("weakening", f => f.WeakToolButton),
+    };
+
+    private bool UseTools()
+    {
+        bool used = false;
+        foreach (var (name, button) in Tools)
+        {
+            var path = PathInForm(button(Form)?.Node);
+            if (path == null || !Finger.CanPress("GameForm", path)) continue;
+            // A tool that cools down offers a video to end it: only the ready ones are used here.
+            var circle = name switch { "electric net" => Form.ElecCircle, "laser" => Form.LaserCircle, _ => Form.WeakCircle };
+            if (circle is { ActiveInHierarchy: false }) continue;
+            if (DensestFish() is not { } at) return used;
+            Finger.Press("GameForm", path);
+            Finger.Tap(at);
+            _sim.Frames(2);
+            _sim.Record.Reach("first tool", Now);
+            _sim.Note("tool:" + name.Replace(' ', '-'));
+            used = true;
+        }
+        return used;
+    }
+
+    /// <summary>An armed tool left over (a press that missed the sea) is released on the fish.</summary>
+    private bool ReleaseArmedTool()
+    {
+        if (!Global.ElecToolReady && !Global.LaserToolReady && !Global.WeakToolReady) return false;
+        if (DensestFish() is not { } at) return false;
+        Finger.Tap(at);
+        return true;
+    }
+
+    /// <summary>The screen point over the fish with the most others near it, where no UI takes the press.</summary>
+    private Vector2? DensestFish()
+    {
+        var stage = _sim.App.Framework.Stage;
+        var fish = _sim.App.Framework.Entity.GetAllLoadedEntities().OfType<Fish>().Select(f => f.Node.Position).ToList();
+        Vector2? best = null;
+        int bestCount = -1;
+        foreach (var p in fish)
+        {
+            var screen = stage.Camera.WorldToScreen(p);
+            if (screen.X < 40 || screen.X > Stage.DesignWidth - 40 || screen.Y < 0 || screen.Y > Stage.DesignHeight) continue;
+            if (stage.Input.Raycast(screen) != null) continue;
+            int count = fish.Count(q => Vector3.DistanceSquared(p, q) < 4f);
+            if (count > bestCount) (best, bestCount) = (screen, count);
+        }
+        return best;
+    }
+
+    private static readonly string[] Boosts =
+    {
+        "Panel_Boost/Button_DoubleFire", "Panel_Boost/Button_DoubleEarning", "Panel_Boost/Button_MoreFish", "Panel_Boost/Button_DiamondBonus",
+    };
+
+    /// <summary>Boosts are offered for videos; a player who takes videos looks at them now and then.</summary>
+    private bool UseBoosts()
+    {
+        if (!_sim.Options.TakesVideos) return false;
+        foreach (var path in Boosts)
+        {
+            if (!Finger.CanPress("GameForm", path) || !Due(path, 300)) continue;
+            var before = Fingerprint();
+            if (!PressExpectingForm("GameForm", path, path.Split('_').Last())) continue;
+            HandleDialog();
+            if (Fingerprint() == before) continue;
+            _sim.Record.Reach("first boost", Now);
+            return true;
+        }
+        return false;
+    }
+
+    private const string UpgradePath = "Panel_Bottom/Image_CombineBG/Panel_Function/Button_Upgrade";
+
+    /// <summary>When the upgrade hint glows, the player opens the upgrade screen and buys the cheapest thing there.</summary>
+    private bool Upgrade()
+    {
+        if (Form.UpgradeTip is not { ActiveInHierarchy: true }) return false;
+        if (!Due("upgrade", 60)) return false;
+        if (!PressExpectingForm("GameForm", UpgradePath, "upgrade")) return false;
+        return BuyInScreen("UpgradeForm");
+    }
+
+    private const string ShopPath = "Panel_Bottom/Image_CombineBG/Panel_Function/Button_Shop";
+
+    /// <summary>With coins piling up and room on the board, the player looks in the shop for a stronger cannon.</summary>
+    private bool Shop()
+    {
+        if (Form.EmptySlotIndex() < 0) return false;
+        if (Data.GetCoinCount() < Form.CannonCost * new BigInteger(3)) return false;
+        if (!Due("shop", 60)) return false;
+        if (!PressExpectingForm("GameForm", ShopPath, "shop")) return false;
+        return BuyInScreen("ShopForm");
+    }
+
+    /// <summary>The upgrade screen's tabs with coin offers, in the order a player reads them.</summary>
+    private static readonly string[] UpgradeTabs = { "Toggle_Base", "Toggle_Skill" };
+
+    /// <summary>
+    /// In a screen of offers (upgrades, shop), presses the coin offers the player can pay: in the shop the strongest
+    /// cannon, on the upgrade screen each tab's first affordable row. Closes the screen afterwards.
+    /// </summary>
+    private bool BuyInScreen(string form)
+    {
+        _sim.Frames(12);
+        bool bought = false;
+        var tabs = form == "UpgradeForm" ? UpgradeTabs : new string?[] { null };
+        foreach (var tab in tabs)
+        {
+            if (tab != null)
+            {
+                var toggle = Finger.Look().FirstOrDefault(e => e.Form == form && e.Interactable && e.Path.EndsWith("/" + tab, StringComparison.Ordinal));
+                if (toggle != null)
+                {
+                    Finger.Tap(Pointer.Centre(toggle.Rect));
+                    _sim.Frames(6);
+                }
+            }
+            for (int round = 0; round < 4; round++)
+            {
+                var coins = Data.GetCoinCount();
+                var offers = Finger.Look().Where(e => e.Form == form && e.Interactable
+                    && (e.Path.EndsWith("/Button_Coin", StringComparison.Ordinal) || e.Path.EndsWith("/Button_Buy", StringComparison.Ordinal)
+                        || e.Path.EndsWith("/Button_Open", StringComparison.Ordinal))).ToList();
+                if (offers.Count == 0) break;
+                // The shop lists cannons from the weakest up: the last affordable one is the strongest.
+                var pick = form == "ShopForm" ? offers[^1] : offers[0];
+                Finger.Tap(Pointer.Centre(pick.Rect));
+                _sim.Frames(8);
+                HandleConfirm(form);
+                if (Data.GetCoinCount() >= coins) break;
+                _sim.Note($"{form}:buy");
+                _sim.Record.Reach(form == "ShopForm" ? "first shop cannon" : "first upgrade", Now);
+                bought = true;
+                if (form == "ShopForm") break;
+            }
+        }
+        var close = Finger.Look().FirstOrDefault(e => e.Form == form && e.Interactable && e.Path == form + "/Button_Close")
+            ?? Finger.Look().FirstOrDefault(e => e.Form == form && e.Interactable && e.Path.EndsWith("/Button_Close", StringComparison.Ordinal));
+        if (close != null) Finger.Tap(Pointer.Centre(close.Rect));
+        _sim.Frames(12);
+        if (OpenDialogs().Contains(form)) Stuck(form);
+        return bought;
+    }
+
+    /// <summary>A confirm dialog over a screen of offers (the upgrade confirm) is answered with its primary action.</summary>
+    private void HandleConfirm(string screen)
+    {
+        var top = TopDialog(out var buttons);
+        if (top == null || top == screen) return;
+        var ok = buttons.FirstOrDefault(b => b.EndsWith("Button_Coin", StringComparison.Ordinal))
+            ?? buttons.FirstOrDefault(b => TakeButtons.Any(t => b.EndsWith(t, StringComparison.Ordinal)));
+        if (ok == null)
+        {
+            // Nothing affordable in it: back to the screen.
+            if (buttons.FirstOrDefault(b => b.EndsWith("Button_Close", StringComparison.Ordinal)) is { } close) Finger.Press(top, close);
+            _sim.Frames(10);
+            return;
+        }
+        Finger.Press(top, ok);
+        _sim.Frames(10);
+    }
+}
