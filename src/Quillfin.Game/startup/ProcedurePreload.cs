@@ -21,6 +21,8 @@ public sealed class ProcedurePreload : ProcedureBase
         GameEntry.Event.Subscribe(LoadDataTableSuccessEventArgs.EventId, OnLoadDataTableSuccess);
         GameEntry.Event.Subscribe(LoadDataTableFailureEventArgs.EventId, OnLoadDataTableFailure);
         m_LoadedFlag.Clear();
+        var report = GameEntry.Framework!.DatabaseReport;
+        if (report.Unavailable) Global.ReportStartupProblem("Save", "Splash.SaveUnavailable", $"{GameEntry.Framework.Database.Path}: {report.Problem}");
         PreloadResources();
     }
 
@@ -38,6 +40,8 @@ public sealed class ProcedurePreload : ProcedureBase
         base.OnUpdate(fsm, elapseSeconds, realElapseSeconds);
         foreach (var loaded in m_LoadedFlag.Values)
             if (!loaded) return;
+        // Without a usable save nothing may be played: progress made now could never be kept.
+        if (GameEntry.Framework!.DatabaseReport.Unavailable) return;
         SetNextSceneId(fsm, GameEntry.Config.GetInt("Scene.Main"));
         ChangeState<ProcedureChangeScene>(fsm);
     }
@@ -75,7 +79,7 @@ public sealed class ProcedurePreload : ProcedureBase
         var ne = (LoadConfigFailureEventArgs)e;
         if (ne.UserData != this) return;
         Log.Error("Can not load config '{0}' from '{1}' with error message '{2}'.", ne.ConfigName, ne.ConfigAssetName, ne.ErrorMessage);
-        Global.ReportPreloadFailure(ne.ConfigName);
+        Global.ReportStartupProblem(ne.ConfigName, "Splash.Failed", $"{ne.ConfigAssetName}: {ne.ErrorMessage}");
     }
 
     private void OnLoadDataTableSuccess(object? sender, GameEventArgs e)
@@ -92,6 +96,6 @@ public sealed class ProcedurePreload : ProcedureBase
         var ne = (LoadDataTableFailureEventArgs)e;
         if (ne.UserData != this) return;
         Log.Error("Can not load data table '{0}' from '{1}' with error message '{2}'.", ne.DataTableName, ne.DataTableAssetName, ne.ErrorMessage);
-        Global.ReportPreloadFailure(ne.DataTableName);
+        Global.ReportStartupProblem(ne.DataTableName, "Splash.Failed", $"{ne.DataTableAssetName}: {ne.ErrorMessage}");
     }
 }

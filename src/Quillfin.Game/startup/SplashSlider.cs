@@ -13,11 +13,19 @@ public sealed class SplashSlider : Behaviour
     /// <summary>Shown instead of the bar when start-up cannot go on.</summary>
     public Text? TxtFailed { get; set; }
 
+    /// <summary>The file, line and reason behind a stopped start-up, in plain text.</summary>
+    public Text? TxtDetail { get; set; }
+
     protected override void OnEnable()
     {
         GameEntry.Event.Subscribe(ProgressUpdateEvent.EventId, OnProgressUpdate);
         GameEntry.Event.Subscribe(PreloadFailedEvent.EventId, OnPreloadFailed);
-        if (TxtFailed != null) TxtFailed.Node.SetActive(Global.PreloadFailures.Count > 0);
+        if (Global.PreloadFailures.Count > 0) ShowFailure();
+        else
+        {
+            TxtFailed?.Node.SetActive(false);
+            TxtDetail?.Node.SetActive(false);
+        }
     }
 
     protected override void OnDisable()
@@ -33,10 +41,20 @@ public sealed class SplashSlider : Behaviour
         if (TxtValue != null) TxtValue.Value = string.Format(CultureInfo.InvariantCulture, "{0:##.##}%", value * 100);
     }
 
-    private void OnPreloadFailed(object? sender, GameEventArgs e)
+    private void OnPreloadFailed(object? sender, GameEventArgs e) => ShowFailure();
+
+    private void ShowFailure()
     {
-        if (TxtFailed == null) return;
-        TxtFailed.Node.SetActive(true);
+        if (TxtFailed != null)
+        {
+            TxtFailed.Term = Global.StartupProblemTerm;
+            TxtFailed.Node.SetActive(true);
+        }
+        if (TxtDetail != null)
+        {
+            TxtDetail.Value = Global.StartupProblemDetail;
+            TxtDetail.Node.SetActive(Global.StartupProblemDetail.Length > 0);
+        }
         if (TxtValue != null) TxtValue.Value = string.Empty;
     }
 }

@@ -14,6 +14,9 @@ public sealed partial class PersistentDataComponent : Behaviour
     public const string kDiamondCount = "Fish_DiamondCount";
     public const string kCurrentLevel = "Fish_CurrentLevel";
 
+    /// <summary>Table of the player's data.</summary>
+    public const string PlayerTable = "player";
+
     /// <summary>Table where unreadable stored values are kept for recovery.</summary>
     public const string DamagedTable = "player_damaged";
 
@@ -26,7 +29,7 @@ public sealed partial class PersistentDataComponent : Behaviour
     private KeyValueStore? _damaged;
 
     /// <summary>The store's table of player data.</summary>
-    public KeyValueStore Store => _store ??= GameEntry.Framework!.Database.Table("player");
+    public KeyValueStore Store => _store ??= GameEntry.Framework!.Database.Table(PlayerTable);
 
     private KeyValueStore Damaged => _damaged ??= GameEntry.Framework!.Database.Table(DamagedTable);
 
