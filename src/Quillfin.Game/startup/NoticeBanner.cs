@@ -1,12 +1,11 @@
 using System.Collections;
-using System.Globalization;
 using Quillfin.Runtime;
 
 namespace Quillfin;
 
 /// <summary>
-/// A strip over everything that tells the player what happened to the save: restored from a backup at start, or
-/// writes failing in play. Each is shown once for a few seconds, never every frame.
+/// A strip over everything, from the splash on, that tells the player when the save cannot be written: once a run,
+/// for a few seconds, never every frame. (A restored save is told by the tip message once the main form is up.)
 /// </summary>
 public sealed class NoticeBanner : Behaviour
 {
@@ -23,16 +22,7 @@ public sealed class NoticeBanner : Behaviour
     /// <summary>The term shown now, or null while hidden.</summary>
     public string? ShownTerm => Panel is { ActiveSelf: true } ? TxtNotice?.Term : null;
 
-    protected override void OnStart()
-    {
-        Panel?.SetActive(false);
-        var report = GameEntry.Framework!.DatabaseReport;
-        if (report.RestoredFrom != null)
-        {
-            var when = report.RestoredSaveTime?.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture) ?? "?";
-            Show("Notice.SaveRestored", when);
-        }
-    }
+    protected override void OnStart() => Panel?.SetActive(false);
 
     protected override void OnEnable() => GameEntry.Framework!.Event.Subscribe(SaveFailedEventArgs.EventId, OnSaveFailed);
 

@@ -25,17 +25,23 @@ public sealed class StoreSafetyTests
     private static string[] Aside(string dir) =>
         Directory.GetFiles(dir, "quillfin.db.damaged-*").Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm")).ToArray();
 
-    private static string? BannerTerm(GameHarness game) => game.Framework.Stage.UIRoot.GetComponentInChildren<NoticeBanner>()?.ShownTerm;
+    /// <summary>The tip message shown over the main screen, waiting a few frames for it to open.</summary>
+    private static string? TipText(GameHarness game)
+    {
+        TipMessageForm? tip = null;
+        game.RunUntil(() => (tip = game.Framework.UI.GetUIForm(UIFormId.TipMessageForm) as TipMessageForm) != null, 30);
+        return tip?.TextTip?.Value;
+    }
 
     public static TheoryData<string, bool, string, string, string> Cases => new()
     {
         // damage, backup exists, files afterwards, coins afterwards, message shown
         { "none", true, "kept", Coins, "" },
-        { "truncated", true, "aside+restored", Coins, "Notice.SaveRestored" },
-        { "garbage", true, "aside+restored", Coins, "Notice.SaveRestored" },
-        { "zeroed-header", true, "aside+restored", Coins, "Notice.SaveRestored" },
-        { "empty", true, "aside+restored", Coins, "Notice.SaveRestored" },
-        { "missing", true, "restored", Coins, "Notice.SaveRestored" },
+        { "truncated", true, "aside+restored", Coins, "Tips_SaveRestored" },
+        { "garbage", true, "aside+restored", Coins, "Tips_SaveRestored" },
+        { "zeroed-header", true, "aside+restored", Coins, "Tips_SaveRestored" },
+        { "empty", true, "aside+restored", Coins, "Tips_SaveRestored" },
+        { "missing", true, "restored", Coins, "Tips_SaveRestored" },
         { "garbage", false, "aside+fresh", "fresh", "" },
         { "empty", false, "fresh", "fresh", "" },
         { "locked", true, "unchanged", "", "Splash.SaveUnavailable" },
@@ -109,14 +115,20 @@ public sealed class StoreSafetyTests
                 var expected = coins == "fresh" ? game.Framework.DataTable.GetDataTable<DRParam>()!.GetDataRow(r => r.Name == "Defalut_Resource")!.Value.Split(',')[0] : coins;
                 Assert.Equal(expected, GameEntry.PersistentData.GetCoinCount().ToString());
             }
-            if (message.StartsWith("Notice.", StringComparison.Ordinal)) Assert.Equal(message, BannerTerm(game));
+            if (message.StartsWith("Tips_", StringComparison.Ordinal))
+            {
+                // Says from when the restored save is.
+                var when = report.RestoredSaveTime!.Value.ToLocalTime().ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture);
+                Assert.Equal(game.Framework.Localization.GetString(message, new Dictionary<string, string> { ["String"] = when }), TipText(game));
+                Assert.Contains(when, TipText(game));
+            }
             else if (message.StartsWith("Splash.", StringComparison.Ordinal))
             {
                 Assert.Equal(message, Global.StartupProblemTerm);
                 Assert.True(game.Framework.Stage.UIRoot.FindDeep("Failed")!.ActiveInHierarchy);
                 Assert.Contains(game.LogLines, l => l.Level == LogLevel.Error && l.Message.Contains("locked"));
             }
-            else Assert.Null(BannerTerm(game));
+            else Assert.Null(TipText(game));
         }
         locker?.Dispose();
         if (files == "unchanged") Assert.Equal(before, SHA256.HashData(File.ReadAllBytes(db)));
