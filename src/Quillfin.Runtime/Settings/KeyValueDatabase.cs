@@ -62,7 +62,10 @@ public sealed class KeyValueDatabase : IDisposable
 
     internal SqliteConnection Connection { get; }
 
-    /// <summary>Values written (or removed) since the database was opened.</summary>
+    /// <summary>
+    /// Progress values written (or removed) since the database was opened: writes to the progress table other than its
+    /// ignored keys. Settings alone (a window size, the last active moment) are no reason for a backup.
+    /// </summary>
     public long ChangeCount { get; private set; }
 
     /// <summary>The table whose rows measure a save's progress (0 rows beyond the ignored keys: a fresh game).</summary>
@@ -122,9 +125,9 @@ public sealed class KeyValueDatabase : IDisposable
         cmd.ExecuteNonQuery();
     }
 
-    internal void NoteWritten()
+    internal void NoteWritten(string table, string key)
     {
-        ChangeCount++;
+        if (table == ProgressTable && !ProgressIgnoredKeys.Contains(key)) ChangeCount++;
         if (_failing && !HasPendingWrites)
         {
             _failing = false;

@@ -103,7 +103,7 @@ public sealed class KeyValueStore : IDisposable
             return false;
         }
         _pending.Remove(key);
-        _db.NoteWritten();
+        _db.NoteWritten(Name, key);
         return true;
     }
 
