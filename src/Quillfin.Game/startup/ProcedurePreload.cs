@@ -11,6 +11,8 @@ public sealed class ProcedurePreload : ProcedureBase
         "Entity", "Music", "Scene", "Sound", "UIForm", "Param", "Cannon", "Upgrade", "Chapter", "Fish", "Tips",
     };
 
+    private const string MainSceneKey = "Scene.Main";
+
     private readonly Dictionary<string, bool> m_LoadedFlag = new(StringComparer.Ordinal);
 
     protected override void OnEnter(IFsm fsm)
@@ -40,9 +42,18 @@ public sealed class ProcedurePreload : ProcedureBase
         base.OnUpdate(fsm, elapseSeconds, realElapseSeconds);
         foreach (var loaded in m_LoadedFlag.Values)
             if (!loaded) return;
-        // Without a usable save nothing may be played: progress made now could never be kept.
-        if (GameEntry.Framework!.DatabaseReport.Unavailable) return;
-        SetNextSceneId(fsm, GameEntry.Config.GetInt("Scene.Main"));
+        // Without a usable save nothing may be played: progress made now could never be kept. Nor on broken data.
+        if (GameEntry.Framework!.DatabaseReport.Unavailable || Global.PreloadFailures.Count > 0) return;
+        if (!GameEntry.Config.TryGetInt(MainSceneKey, out var sceneId))
+        {
+            var place = GameEntry.Config.PlaceOf(MainSceneKey) ?? AssetUtility.GetConfigAsset("DefaultConfig");
+            var value = GameEntry.Config.GetString(MainSceneKey);
+            var detail = value == null ? $"{place}: '{MainSceneKey}' is missing" : $"{place}: '{MainSceneKey}' is '{value}', not a whole number";
+            Log.Error("Config value is invalid: {0}.", detail);
+            Global.ReportStartupProblem("Config", "Splash.Failed", detail);
+            return;
+        }
+        SetNextSceneId(fsm, sceneId);
         ChangeState<ProcedureChangeScene>(fsm);
     }
 

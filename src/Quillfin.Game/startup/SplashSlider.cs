@@ -47,7 +47,12 @@ public sealed class SplashSlider : Behaviour
     {
         if (TxtFailed != null)
         {
-            TxtFailed.Term = Global.StartupProblemTerm;
+            var term = Global.StartupProblemTerm;
+            // Without the dictionary the term would show as itself: say it in plain English then.
+            if (GameEntry.Localization.HasRawString(term)) TxtFailed.Term = term;
+            else TxtFailed.Value = term == "Splash.SaveUnavailable"
+                ? "The saved game cannot be opened right now. Nothing was changed; see quillfin.log."
+                : "The game data could not be loaded. Please reinstall the game.";
             TxtFailed.Node.SetActive(true);
         }
         if (TxtDetail != null)
