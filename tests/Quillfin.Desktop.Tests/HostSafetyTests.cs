@@ -50,7 +50,7 @@ public sealed class HostSafetyTests(WindowFixture window, ITestOutputHelper outp
 
     [Theory]
     [InlineData(540, 960, 1280, 2000, 540, 960)]     // fits: unchanged
-    [InlineData(6000, 10000, 1280, 2000, 1152, 1920)] // far beyond: scaled down in its own shape
+    [InlineData(6000, 10000, 1280, 2000, 1200, 2000)] // far beyond: scaled down in its own shape
     [InlineData(3000, 500, 1920, 1080, 1920, 320)]    // too wide only
     public void A_window_size_beyond_the_monitor_is_brought_into_its_work_area(int w, int h, int mw, int mh, int ew, int eh)
     {

@@ -6,13 +6,13 @@ namespace Quillfin.Desktop;
 /// </summary>
 public static class WindowBounds
 {
-    /// <summary>Room left for the desktop's panels and the window's title bar, which the monitor size includes.</summary>
-    public const int ReservedHeight = 80;
+    // The window library reports the monitor, not its work area without the desktop's panels; the whole monitor
+    // stands for it, which is what keeps the renderer within what the screen can hold.
 
     public static (int Width, int Height) FitSize(int width, int height, int monitorWidth, int monitorHeight)
     {
         int maxW = Math.Max(270, monitorWidth);
-        int maxH = Math.Max(480, monitorHeight - ReservedHeight);
+        int maxH = Math.Max(480, monitorHeight);
         width = Math.Max(1, width);
         height = Math.Max(1, height);
         if (width <= maxW && height <= maxH) return (width, height);

@@ -157,48 +157,48 @@ public sealed partial class PersistentDataComponent
 
     // Upgrade levels: the base ones start at 0, skills and tools at 1
 
-    public int GetHurtLevel() => UpgradeLevel("HurtLevel", 0, UpCategory.Hurt);
+    public int GetHurtLevel() => GetIntValue("HurtLevel", 0);
     public void SetHurtLevel(int level) => SetIntValue("HurtLevel", level);
 
-    public int GetSFEarningLevel() => UpgradeLevel("SFEarningLevel", 0, UpCategory.SmallFishEarning);
+    public int GetSFEarningLevel() => GetIntValue("SFEarningLevel", 0);
     public void SetSFEarningLevel(int level)
     {
         SetIntValue("SFEarningLevel", level);
         GameEntry.Event.Fire(this, BackgroundCommonEvent.Create(BgCommonEventType.SFEarningLevelup, level));
     }
 
-    public int GetMFEarningLevel() => UpgradeLevel("MFEarningLevel", 0, UpCategory.MidFishEarning);
+    public int GetMFEarningLevel() => GetIntValue("MFEarningLevel", 0);
     public void SetMFEarningLevel(int level)
     {
         SetIntValue("MFEarningLevel", level);
         GameEntry.Event.Fire(this, BackgroundCommonEvent.Create(BgCommonEventType.MFEarningLevelup, level));
     }
 
-    public int GetBFEarningLevel() => UpgradeLevel("BFEarningLevel", 0, UpCategory.BossFishEarning);
+    public int GetBFEarningLevel() => GetIntValue("BFEarningLevel", 0);
     public void SetBFEarningLevel(int level)
     {
         SetIntValue("BFEarningLevel", level);
         GameEntry.Event.Fire(this, BackgroundCommonEvent.Create(BgCommonEventType.BFEarningLevelup, level));
     }
 
-    public int GetNetProbabilityLevel() => UpgradeLevel("NetProbabilityLevel", 1, UpCategory.NetProbability);
+    public int GetNetProbabilityLevel() => GetIntValue("NetProbabilityLevel", 1);
     public void SetNetProbabilityLevel(int level) => SetIntValue("NetProbabilityLevel", level);
-    public int GetNetRangeLevel() => UpgradeLevel("NetRangeLevel", 1, UpCategory.NetRange);
+    public int GetNetRangeLevel() => GetIntValue("NetRangeLevel", 1);
     public void SetNetRangeLevel(int level) => SetIntValue("NetRangeLevel", level);
-    public int GetLowerCostLevel() => UpgradeLevel("LowerCostLevel", 1, UpCategory.LowerCost);
+    public int GetLowerCostLevel() => GetIntValue("LowerCostLevel", 1);
     public void SetLowerCostLevel(int level) => SetIntValue("LowerCostLevel", level);
-    public int GetHigherPriceLevel() => UpgradeLevel("HigherPriceLevel", 1, UpCategory.HigherPrice);
+    public int GetHigherPriceLevel() => GetIntValue("HigherPriceLevel", 1);
     public void SetHigherPriceLevel(int level) => SetIntValue("HigherPriceLevel", level);
-    public int GetFireVelocityLevel() => UpgradeLevel("FireVelocityLevel", 1, UpCategory.FireVelocity);
+    public int GetFireVelocityLevel() => GetIntValue("FireVelocityLevel", 1);
     public void SetFireVelocityLevel(int level) => SetIntValue("FireVelocityLevel", level);
-    public int GetCriticalProbLevel() => UpgradeLevel("CriticalProbabilityLevel", 1, UpCategory.CriticalProbability);
+    public int GetCriticalProbLevel() => GetIntValue("CriticalProbabilityLevel", 1);
     public void SetCriticalProbabilityLevel(int level) => SetIntValue("CriticalProbabilityLevel", level);
-    public int GetBoundsLevel() => UpgradeLevel("BoundsLevel", 1, UpCategory.Bounds);
+    public int GetBoundsLevel() => GetIntValue("BoundsLevel", 1);
     public void SetBoundsLevel(int level) => SetIntValue("BoundsLevel", level);
-    public int GetElectrifiedLevel() => UpgradeLevel("ElectrifiedLevel", 1, UpCategory.Electrified);
+    public int GetElectrifiedLevel() => GetIntValue("ElectrifiedLevel", 1);
     public void SetElectrifiedLevel(int level) => SetIntValue("ElectrifiedLevel", level);
-    public int GetLaserLevel() => UpgradeLevel("LaserLevel", 1, UpCategory.Laser);
+    public int GetLaserLevel() => GetIntValue("LaserLevel", 1);
     public void SetLaserLevel(int level) => SetIntValue("LaserLevel", level);
-    public int GetPolluteWeakLevel() => UpgradeLevel("PolluteWeakLevel", 1, UpCategory.PolluteWeak);
+    public int GetPolluteWeakLevel() => GetIntValue("PolluteWeakLevel", 1);
     public void SetPolluteWeakLevel(int level) => SetIntValue("PolluteWeakLevel", level);
 }

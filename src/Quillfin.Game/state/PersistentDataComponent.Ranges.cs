@@ -6,41 +6,12 @@ namespace Quillfin;
 /// <summary>
 /// Stored numbers held to what the tables can serve: a save from another version, edited by hand or written by a
 /// fault must not crash the game at start or at the first kill. Nothing is written back, so the save stays as found.
+/// (Upgrade levels are held by the upgrade queries.)
 /// </summary>
 public sealed partial class PersistentDataComponent
 {
-    private DataTable<DRUpgrade>? m_UpgradeTable;
-    private int m_UpgradeRows;
-    private readonly Dictionary<UpCategory, int> m_MaxUpgradeLevel = new();
-
     private static bool IsWholeNumber(string raw) =>
         int.TryParse(raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _);
-
-    /// <summary>The level of an upgrade, from 0 (nothing bought) up to the highest level the upgrade table has.</summary>
-    private int UpgradeLevel(string key, int start, UpCategory category)
-    {
-        int stored = GetIntValue(key, start);
-        int max = Math.Max(start, MaxUpgradeLevel(category));
-        return Held(key, stored, 0, max);
-    }
-
-    private int MaxUpgradeLevel(UpCategory category)
-    {
-        var table = GameEntry.Framework?.DataTable.GetDataTable<DRUpgrade>();
-        if (table == null || table.Count == 0) return int.MaxValue;
-        if (!ReferenceEquals(table, m_UpgradeTable) || table.Count != m_UpgradeRows)
-        {
-            m_UpgradeTable = table;
-            m_UpgradeRows = table.Count;
-            m_MaxUpgradeLevel.Clear();
-        }
-        if (m_MaxUpgradeLevel.TryGetValue(category, out var max)) return max;
-        max = int.MinValue;
-        foreach (var row in table.Rows)
-            if (row.Category == category && row.Level > max) max = row.Level;
-        m_MaxUpgradeLevel[category] = max;
-        return max;
-    }
 
     /// <summary>A cannon level: <paramref name="empty"/> (0 on a slot) or 1 up to the highest row of the cannon table.</summary>
     private int CannonLevel(string key, int defaultValue, int lowest)

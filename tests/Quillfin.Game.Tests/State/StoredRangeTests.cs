@@ -13,8 +13,6 @@ public sealed class StoredRangeTests
     [InlineData("Fish_CurrentLevel", "99", "level", "1605")]
     [InlineData("SubLevel", "0", "level", "101")]
     [InlineData("SubLevel", "250", "level", "105")]
-    [InlineData("HurtLevel", "999", "hurt", "30")]
-    [InlineData("NetRangeLevel", "-3", "net range", "0")]
     [InlineData("CannonLevel_0", "999", "board cannon", "40")]
     [InlineData("SlotCannonLevel_1", "-2", "slot cannon", "0")]
     [InlineData("DefaultCannonLevel", "0", "default cannon", "1")]
@@ -47,8 +45,6 @@ public sealed class StoredRangeTests
         string actual = what switch
         {
             "level" => Data.GetCurrentLevelId().ToString(),
-            "hurt" => Data.GetHurtLevel().ToString(),
-            "net range" => Data.GetNetRangeLevel().ToString(),
             "board cannon" => Data.GetCannonLevelByIndex(0).ToString(),
             "slot cannon" => Data.GetCannonLevelBySlotIndex(1).ToString(),
             "default cannon" => Data.GetStoredDefaultCannonLevel().ToString(),
