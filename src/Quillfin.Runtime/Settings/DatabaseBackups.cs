@@ -75,7 +75,10 @@ public static class DatabaseBackups
         try { File.Delete(databasePath + ".restoring"); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         var dir = BackupDirectory(databasePath);
         if (!Directory.Exists(dir)) return;
-        foreach (var f in Directory.GetFiles(dir, Prefix + "*.tmp*"))
+        // Half-written copies, and journal files whose copy is gone (older copies were written in WAL mode).
+        var orphans = Directory.GetFiles(dir, Prefix + "*.tmp*")
+            .Concat(Directory.GetFiles(dir, Prefix + "*.db-*").Where(f => !File.Exists(f[..f.LastIndexOf('-')])));
+        foreach (var f in orphans)
         {
             try { File.Delete(f); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         }
@@ -102,6 +105,9 @@ public static class DatabaseBackups
                 dest.Open();
                 db.Connection.BackupDatabase(dest);
                 using var cmd = dest.CreateCommand();
+                // A copy is one plain file: no write-ahead log beside it to lose or leave behind.
+                cmd.CommandText = "PRAGMA journal_mode=DELETE;";
+                cmd.ExecuteNonQuery();
                 cmd.CommandText = $"DROP TABLE IF EXISTS \"{InfoTable}\"; CREATE TABLE \"{InfoTable}\" (key TEXT PRIMARY KEY NOT NULL, value TEXT NOT NULL);" +
                                   $"INSERT INTO \"{InfoTable}\" VALUES ('sequence', $seq), ('taken', $taken), ('progress', $progress);";
                 cmd.Parameters.AddWithValue("$seq", seq.ToString(CultureInfo.InvariantCulture));
@@ -133,7 +139,10 @@ public static class DatabaseBackups
         }
         foreach (var b in all.Except(keep))
         {
-            try { File.Delete(b.Path); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            foreach (var f in new[] { b.Path, b.Path + "-wal", b.Path + "-shm" })
+            {
+                try { File.Delete(f); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            }
         }
     }
 }

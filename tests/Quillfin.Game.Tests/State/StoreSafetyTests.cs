@@ -171,6 +171,8 @@ public sealed class StoreSafetyTests
         Assert.Equal(DatabaseBackups.Keep, backups.Count);
         Assert.Equal(Enumerable.Range(5, 8).Reverse().Select(i => (long)i), backups.Select(b => b.Sequence));
         Assert.All(backups, b => Assert.Null(DatabaseBackups.Check(b.Path)));
+        // Each copy is one plain file, and rotation leaves nothing of the old ones behind.
+        Assert.Equal(DatabaseBackups.Keep, Directory.GetFiles(DatabaseBackups.BackupDirectory(game.Framework.Database.Path)).Length);
         using (var newest = new KeyValueDatabase(backups[0].Path))
             Assert.Equal("1011", newest.Table("player").Get("Fish_CoinCount"));
 
