@@ -52,6 +52,7 @@ public sealed class BadAssetTests
         Assert.True(splash.TxtFailed!.Node.ActiveInHierarchy);
         Assert.DoesNotContain("Splash.", splash.TxtFailed.Value); // words, even without a dictionary
         Assert.Equal(Global.StartupProblemDetail, splash.TxtDetail!.Value);
+        Assert.False(splash.TxtLoading!.Node.ActiveInHierarchy, "nothing is loading any more");
         Assert.Contains(game.LogLines, l => l.Level >= LogLevel.Warning && (l.Message.Contains(Path.GetFileNameWithoutExtension(file)) || l.Message.Contains("'77'")));
         Assert.Equal(before, Progress(game));
     }

@@ -13,6 +13,9 @@ public sealed class SplashSlider : Behaviour
     /// <summary>Shown instead of the bar when start-up cannot go on.</summary>
     public Text? TxtFailed { get; set; }
 
+    /// <summary>"Loading...": hidden once start-up has stopped, since nothing is loading any more.</summary>
+    public Text? TxtLoading { get; set; }
+
     /// <summary>The file, line and reason behind a stopped start-up, in plain text.</summary>
     public Text? TxtDetail { get; set; }
 
@@ -37,6 +40,8 @@ public sealed class SplashSlider : Behaviour
     private void OnProgressUpdate(object? sender, GameEventArgs e)
     {
         var value = ((ProgressUpdateEvent)e).Value;
+        // Once start-up has stopped, a bar running on to 100 % would say the opposite of the message under it.
+        if (Global.PreloadFailures.Count > 0) return;
         if (ImgFill != null) ImgFill.FillAmount = value;
         if (TxtValue != null) TxtValue.Value = string.Format(CultureInfo.InvariantCulture, "{0:##.##}%", value * 100);
     }
@@ -61,5 +66,6 @@ public sealed class SplashSlider : Behaviour
             TxtDetail.Node.SetActive(Global.StartupProblemDetail.Length > 0);
         }
         if (TxtValue != null) TxtValue.Value = string.Empty;
+        TxtLoading?.Node.SetActive(false);
     }
 }

@@ -10,6 +10,28 @@ public sealed class NonRootFactAttribute : FactAttribute
         if (!OperatingSystem.IsLinux()) Skip = "permission cases need Linux";
         else if (Environment.UserName != "root") { }
         else if (!File.Exists("/usr/bin/setpriv")) Skip = "setpriv is missing, so nothing can run as a user without privileges";
+        else if (!NobodyCanRunTheGame()) Skip = "the user 'nobody' cannot reach dotnet or the test build here (a folder only root may enter)";
+    }
+
+    private static bool NobodyCanRunTheGame()
+    {
+        var soak = Path.Combine(AppContext.BaseDirectory, "Quillfin.Soak.dll");
+        var psi = new ProcessStartInfo("setpriv") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "--", "sh", "-c", "test -r \"$0\" && dotnet --list-runtimes", soak })
+            psi.ArgumentList.Add(a);
+        psi.Environment["HOME"] = Path.GetTempPath();
+        psi.Environment["DOTNET_CLI_HOME"] = Path.GetTempPath();
+        try
+        {
+            using var p = Process.Start(psi)!;
+            p.StandardOutput.ReadToEnd();
+            if (!p.WaitForExit(30_000)) { p.Kill(true); return false; }
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
     }
 }
 
