@@ -25,6 +25,9 @@ public static class Program
         }
         var dataDir = options.DataDirectory ?? UserFolders.DataDirectory();
         Directory.CreateDirectory(dataDir);
+        // Before the log is opened: a second game must not truncate the first one's.
+        using var instance = InstanceLock.TryAcquire(dataDir);
+        if (instance == null) return SecondStart.Report(dataDir, options);
         using var file = new FileLogSink(Path.Combine(dataDir, "quillfin.log"));
         Action<LogLevel, string> console = (level, message) =>
         {
@@ -32,9 +35,14 @@ public static class Program
         };
         Log.AddSink(file.Write);
         Log.AddSink(console);
+        CrashLog.Install();
         try
         {
             return options.Headless ? HeadlessRunner.Run(options, assets, dataDir) : WindowRunner.Run(options, assets, dataDir);
+        }
+        catch (Exception ex)
+        {
+            return CrashLog.Report(ex);
         }
         finally
         {

@@ -22,6 +22,7 @@ public static class HeadlessRunner
         }
         inspect?.Write(app.Frames, fit);
         Log.Info("Headless run: {0} frames in {1:F0} ms, procedure {2}.", frames, started.Elapsed.TotalMilliseconds, app.CurrentProcedure?.GetType().Name ?? "none");
-        return 0;
+        // A save that could not be used, or data that did not load, is a failed run for scripts.
+        return app.Framework.DatabaseReport.Unavailable || Global.PreloadFailures.Count > 0 ? 6 : 0;
     }
 }

@@ -160,10 +160,16 @@ public static class WindowRunner
         {
             w = options.Width.Value; h = options.Height.Value;
         }
+        int mw = Raylib.GetMonitorWidth(monitor);
+        (w, h) = WindowBounds.FitSize(w, h, mw, mh);
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetWindowSize(w, h);
-        if (setting.GetString(PlaceKey) is { } place && TryPair(place, out var x, out var y) && options.Width == null) Raylib.SetWindowPosition(x, y);
-        else Raylib.SetWindowPosition(Math.Max(0, (Raylib.GetMonitorWidth(monitor) - w) / 2), Math.Max(0, (mh - h) / 2));
+        if (setting.GetString(PlaceKey) is { } place && TryPair(place, out var x, out var y) && options.Width == null)
+        {
+            (x, y) = WindowBounds.FitPlace(x, y, w, h, mw, mh);
+            Raylib.SetWindowPosition(x, y);
+        }
+        else Raylib.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
     }
 
     private static bool TryPair(string s, out int a, out int b)

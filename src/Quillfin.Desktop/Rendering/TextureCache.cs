@@ -50,6 +50,7 @@ public sealed class TextureCache : IDisposable
             Log.Warning("Texture '{0}' is not found.", sprite.AssetPath);
             return default;
         }
+        if (sprite.Placeholder) return Placeholder();
         try
         {
             byte[] png;
@@ -72,11 +73,21 @@ public sealed class TextureCache : IDisposable
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
             return new Entry(tex, scale, tex.Id != 0);
         }
-        catch (Exception ex) when (ex is IOException or InvalidDataException or ArgumentException or InvalidOperationException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            Log.Warning("Texture '{0}' could not be loaded: {1}", sprite.AssetPath, ex.Message);
-            return default;
+            // Svg.Skia throws whatever its parser meets in a cut or garbled file; none of it may end the game.
+            Log.Error("Picture '{0}' ({1}) cannot be drawn: {2} A placeholder is shown instead.", sprite.AssetPath, file, ex.Message);
+            return Placeholder();
         }
+    }
+
+    /// <summary>A magenta and black checker board: plainly not art, so a broken picture is seen and reported.</summary>
+    private static Entry Placeholder()
+    {
+        var image = Raylib.GenImageChecked(64, 64, 16, 16, new Color(255, 0, 255, 255), new Color(20, 20, 20, 255));
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        return new Entry(tex, 1f, tex.Id != 0);
     }
 
     private static float PngWidth(byte[] png) => png.Length > 24 ? (png[16] << 24) | (png[17] << 16) | (png[18] << 8) | png[19] : 0;

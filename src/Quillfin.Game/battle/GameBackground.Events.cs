@@ -35,8 +35,8 @@ public sealed partial class GameBackground
     {
         var value = fish.GetScore();
         var data = GameEntry.PersistentData;
-        data.SetScore(data.GetScore() + value);
-        data.SetCoinCount(data.GetCoinCount() + value);
+        data.SetScore(BigInteger.AddCapped(data.GetScore(), value));
+        data.AddCoinCount(value);
         GetGameForm()?.UpdateLevelPanel();
         var type = fish.GetFishType();
         if (type != FishType.SmallFish && type != FishType.MidFish) return;
@@ -148,7 +148,7 @@ public sealed partial class GameBackground
         int t = (int)(GameParams.ComboFactor * 100);
         var payout = combo.UnitPrice * count * t / 100;
         var data = GameEntry.PersistentData;
-        data.SetCoinCount(data.GetCoinCount() + payout);
+        data.AddCoinCount(payout);
         ComboPaid?.Invoke(this, combo, payout);
     }
 

@@ -4,7 +4,7 @@ using Quillfin.Runtime;
 namespace Quillfin;
 
 /// <summary>
-/// A short message over the screen: a term, a term with a number, or a diamond amount. It fades in with
+/// A short message over the screen: a term, a term with a number or a text, or a diamond amount. It fades in with
 /// "Tips_In", which its layout chains to "Tips_Out", and closes when "Tips_Out" ends.
 /// </summary>
 public sealed class TipMessageForm : BaseDialogForm
@@ -46,6 +46,11 @@ public sealed class TipMessageForm : BaseDialogForm
             case Pair<int, string> pair:
                 ShowTerm(pair.Second);
                 TextTip?.SetParameterValueInt(pair.First);
+                break;
+            case Pair<string, string> text:
+                // A term with a text parameter, such as a date.
+                ShowTerm(text.First);
+                TextTip?.SetParameter("String", text.Second);
                 break;
             case int diamonds:
                 TextTip?.Node.SetActive(false);

@@ -337,7 +337,7 @@ public sealed partial class GameForm
                 data.SetCannonLevelByIndex(0, key);
                 cannon.Node.Destroy();
                 Batteries.Remove(key);
-                data.SetCoinCount(data.GetCoinCount() + ne.Price);
+                data.AddCoinCount(ne.Price);
                 return;
             }
             for (int i = 0; i < FireSlotList.Count; i++)
@@ -346,7 +346,7 @@ public sealed partial class GameForm
                 data.SetCannonLevelBySlotIndex(0, i);
                 cannon.Node.Destroy();
                 FireSlotList[i].Cannon = null;
-                data.SetCoinCount(data.GetCoinCount() + ne.Price);
+                data.AddCoinCount(ne.Price);
                 return;
             }
             return;

@@ -266,7 +266,7 @@ public sealed partial class GameForm
     public void LevelPass(BigInteger reward)
     {
         var data = GameEntry.PersistentData;
-        data.SetCoinCount(data.GetCoinCount() + reward);
+        data.AddCoinCount(reward);
         var next = Chapter?.NextChapter();
         if (next == null) return;
         var old = Chapter!;

@@ -38,14 +38,32 @@ public sealed class BuildDataComponent : Behaviour
         if (m_BuildInfo == null) Log.Warning("Parse build info failure.");
     }
 
+    /// <summary>
+    /// Reads the dictionary of the current language. Without it every text would show its raw key, so a missing,
+    /// empty or broken dictionary stops the start-up with the file and the reason on the splash.
+    /// </summary>
     public void InitDefaultDictionary()
     {
         var text = ReadAsset(DefaultDictionaryAsset);
         if (string.IsNullOrEmpty(text))
         {
             Log.Info("Default dictionary can not be found or empty.");
+            DictionaryBroken(text == null ? "the file is missing" : "the file is empty");
             return;
         }
-        if (!GameEntry.Localization.ParseData(text)) Log.Warning("Parse default dictionary failure.");
+        int before = GameEntry.Localization.DictionaryCount;
+        if (!GameEntry.Localization.ParseData(text, DefaultDictionaryAsset))
+        {
+            Log.Warning("Parse default dictionary failure.");
+            DictionaryBroken(XmlLocalizationHelper.LastError ?? "it could not be read");
+        }
+        else if (GameEntry.Localization.DictionaryCount == before)
+            DictionaryBroken($"it has no strings for {GameEntry.Localization.Language}");
+    }
+
+    private void DictionaryBroken(string why)
+    {
+        Log.Error("The dictionary '{0}' cannot be used: {1}.", DefaultDictionaryAsset, why);
+        Global.ReportStartupProblem("Dictionary", "Splash.Failed", $"{DefaultDictionaryAsset}: {why}");
     }
 }

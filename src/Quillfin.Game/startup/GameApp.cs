@@ -24,6 +24,10 @@ public sealed class GameApp : IDisposable
             Clock = options.Clock ?? new SystemClock(),
             Random = options.Random ?? new SystemRandom(),
             SoundBackend = options.SoundBackend ?? new NullSoundBackend(),
+            StoreTables = new[] { "settings", PersistentDataComponent.PlayerTable, PersistentDataComponent.DamagedTable },
+            ProgressTable = PersistentDataComponent.PlayerTable,
+            // Every start marks the tutorial passed; that alone is no progress worth a backup.
+            ProgressIgnoredKeys = new HashSet<string>(StringComparer.Ordinal) { GuideHelper.SeqGuideKey },
         });
         GameEntry.Framework = Framework;
         Sponsor = options.Plugin == null ? new SponsorPlugin(Framework) : null;

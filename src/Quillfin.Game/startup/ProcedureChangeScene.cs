@@ -34,6 +34,9 @@ public sealed class ProcedureChangeScene : ProcedureBase
         if (row == null)
         {
             Log.Warning("Can not load scene '{0}' from data table.", sceneId.ToString(CultureInfo.InvariantCulture));
+            // The procedure waits, as it must; the splash says why instead of standing at 100 %.
+            Global.ReportStartupProblem("Scene", "Splash.Failed",
+                string.Create(CultureInfo.InvariantCulture, $"{AssetUtility.GetDataTableAsset("Scene")}: no row {sceneId}"));
             return;
         }
         var path = AssetUtility.GetSceneAsset(row.AssetName);

@@ -36,5 +36,15 @@ public sealed class ProcedureMain : ProcedureBase
         backgroundId = EntityExtension.GenerateSerialId();
         GameEntry.Entity.ShowGameBackground(new GameBackgroundData(backgroundId.Value, Constant.EntityConst.Background));
         UnloadPreviousScene();
+        TellOfRestoredSave();
+    }
+
+    /// <summary>A save restored from a backup set the player back: say so, and to when.</summary>
+    private static void TellOfRestoredSave()
+    {
+        var report = GameEntry.Framework!.DatabaseReport;
+        if (report.RestoredFrom == null) return;
+        var when = report.RestoredSaveTime?.ToLocalTime().ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture) ?? "?";
+        UIExtension.OpenUIForm(UIFormId.TipMessageForm, new Pair<string, string>("Tips_SaveRestored", when));
     }
 }

@@ -11,6 +11,8 @@ public sealed class ProcedurePreload : ProcedureBase
         "Entity", "Music", "Scene", "Sound", "UIForm", "Param", "Cannon", "Upgrade", "Chapter", "Fish", "Tips",
     };
 
+    private const string MainSceneKey = "Scene.Main";
+
     private readonly Dictionary<string, bool> m_LoadedFlag = new(StringComparer.Ordinal);
 
     protected override void OnEnter(IFsm fsm)
@@ -21,6 +23,8 @@ public sealed class ProcedurePreload : ProcedureBase
         GameEntry.Event.Subscribe(LoadDataTableSuccessEventArgs.EventId, OnLoadDataTableSuccess);
         GameEntry.Event.Subscribe(LoadDataTableFailureEventArgs.EventId, OnLoadDataTableFailure);
         m_LoadedFlag.Clear();
+        var report = GameEntry.Framework!.DatabaseReport;
+        if (report.Unavailable) Global.ReportStartupProblem("Save", "Splash.SaveUnavailable", $"{GameEntry.Framework.Database.Path}: {report.Problem}");
         PreloadResources();
     }
 
@@ -38,7 +42,18 @@ public sealed class ProcedurePreload : ProcedureBase
         base.OnUpdate(fsm, elapseSeconds, realElapseSeconds);
         foreach (var loaded in m_LoadedFlag.Values)
             if (!loaded) return;
-        SetNextSceneId(fsm, GameEntry.Config.GetInt("Scene.Main"));
+        // Without a usable save nothing may be played: progress made now could never be kept. Nor on broken data.
+        if (GameEntry.Framework!.DatabaseReport.Unavailable || Global.PreloadFailures.Count > 0) return;
+        if (!GameEntry.Config.TryGetInt(MainSceneKey, out var sceneId))
+        {
+            var place = GameEntry.Config.PlaceOf(MainSceneKey) ?? AssetUtility.GetConfigAsset("DefaultConfig");
+            var value = GameEntry.Config.GetString(MainSceneKey);
+            var detail = value == null ? $"{place}: '{MainSceneKey}' is missing" : $"{place}: '{MainSceneKey}' is '{value}', not a whole number";
+            Log.Error("Config value is invalid: {0}.", detail);
+            Global.ReportStartupProblem("Config", "Splash.Failed", detail);
+            return;
+        }
+        SetNextSceneId(fsm, sceneId);
         ChangeState<ProcedureChangeScene>(fsm);
     }
 
@@ -75,7 +90,7 @@ public sealed class ProcedurePreload : ProcedureBase
         var ne = (LoadConfigFailureEventArgs)e;
         if (ne.UserData != this) return;
         Log.Error("Can not load config '{0}' from '{1}' with error message '{2}'.", ne.ConfigName, ne.ConfigAssetName, ne.ErrorMessage);
-        Global.ReportPreloadFailure(ne.ConfigName);
+        Global.ReportStartupProblem(ne.ConfigName, "Splash.Failed", $"{ne.ConfigAssetName}: {ne.ErrorMessage}");
     }
 
     private void OnLoadDataTableSuccess(object? sender, GameEventArgs e)
@@ -92,6 +107,6 @@ public sealed class ProcedurePreload : ProcedureBase
         var ne = (LoadDataTableFailureEventArgs)e;
         if (ne.UserData != this) return;
         Log.Error("Can not load data table '{0}' from '{1}' with error message '{2}'.", ne.DataTableName, ne.DataTableAssetName, ne.ErrorMessage);
-        Global.ReportPreloadFailure(ne.DataTableName);
+        Global.ReportStartupProblem(ne.DataTableName, "Splash.Failed", $"{ne.DataTableAssetName}: {ne.ErrorMessage}");
     }
 }

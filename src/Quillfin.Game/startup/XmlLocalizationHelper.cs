@@ -7,8 +7,13 @@ namespace Quillfin;
 /// <summary>Reads the dictionary XML: Dictionaries / Dictionary[Language] / String[Key, Value].</summary>
 public static class XmlLocalizationHelper
 {
+    /// <summary>Why the last parse answered false (the key or the XML error with its line), for the start-up to show.</summary>
+    public static string? LastError { get; private set; }
+
+    /// <param name="userData">The dictionary's asset name when known; the messages name it.</param>
     public static bool ParseDictionary(string text, object? userData = null)
     {
+        LastError = null;
         try
         {
             var doc = XDocument.Parse(text);
@@ -25,6 +30,7 @@ public static class XmlLocalizationHelper
                     if (!GameEntry.Localization.AddRawString(key, value))
                     {
                         Log.Warning("Can not add raw string with key '{0}' which may be invalid or duplicate.", key);
+                        LastError = $"the key '{key}' in {current} may be invalid or duplicate";
                         return false;
                     }
                 }
@@ -33,7 +39,8 @@ public static class XmlLocalizationHelper
         }
         catch (Exception ex) when (ex is XmlException or InvalidOperationException)
         {
-            Log.Warning("Can not parse dictionary '{0}' with exception '{1}'.", text.Length > 64 ? text[..64] + "..." : text, ex.Message);
+            Log.Warning("Can not parse dictionary '{0}' with exception '{1}'.", userData as string ?? (text.Length > 64 ? text[..64] + "..." : text), ex.Message);
+            LastError = ex.Message;
             return false;
         }
     }

@@ -15,8 +15,8 @@ public sealed partial class BigInteger : IEquatable<BigInteger>, IComparable<Big
     // 2^20480 has 6166 decimal digits, so longer digit runs are rejected before parsing them.
     private const int MaxDecimalDigits = 6166;
 
-    private const string InvalidText = "Invalid numeric string.";
-    private const string TooLarge = "Numeric value is too large.";
+    public const string InvalidText = "Invalid numeric string.";
+    public const string TooLarge = "Numeric value is too large.";
     private const string DivideByZero = "Cannot divide by zero.";
 
     private readonly Num _value;
@@ -29,6 +29,17 @@ public sealed partial class BigInteger : IEquatable<BigInteger>, IComparable<Big
     public static BigInteger One { get; } = new(1L);
     public static BigInteger Two { get; } = new(2L);
     public static BigInteger Ten { get; } = new(10L);
+
+    /// <summary>The largest value the capacity holds: 2^<see cref="MaxBits"/> − 1.</summary>
+    public static BigInteger MaxValue { get; } = new((Num.One << MaxBits) - Num.One);
+
+    /// <summary>a + b, held at <see cref="MaxValue"/> (and at −<see cref="MaxValue"/>) instead of failing: purses fill up, they never burst.</summary>
+    public static BigInteger AddCapped(BigInteger a, BigInteger b)
+    {
+        var sum = NotNull(a)._value + NotNull(b)._value;
+        if (MagnitudeBits(sum) <= MaxBits) return sum.IsZero ? Zero : new BigInteger(sum);
+        return sum.Sign > 0 ? MaxValue : new BigInteger(-MaxValue._value);
+    }
 
     public BigInteger()
     {

@@ -59,11 +59,19 @@ public static partial class Global
 
     public static void FireProgressUpdateEvent(float value) => GameEntry.Event.Fire(typeof(Global), ProgressUpdateEvent.Create(value));
 
-    internal static void ReportPreloadFailure(string name)
+    /// <summary>Start-up cannot go on: the splash shows the term and the detail (file, line, reason) under it.</summary>
+    internal static void ReportStartupProblem(string name, string term, string detail)
     {
         PreloadFailures.Add(name);
+        StartupProblemTerm = term;
+        StartupProblemDetail = detail;
         GameEntry.Event.Fire(typeof(Global), PreloadFailedEvent.Create(name));
     }
+
+    /// <summary>What the splash says when start-up stopped, and the file and line behind it.</summary>
+    public static string StartupProblemTerm { get; private set; } = "Splash.Failed";
+
+    public static string StartupProblemDetail { get; private set; } = string.Empty;
 
     /// <summary>Offers the offline earnings once per run, when there are any.</summary>
     public static void CheckOfflineReward(int interval)
@@ -133,5 +141,7 @@ public static partial class Global
         PreloadCount = 0;
         SFScaleLow = SFScaleHigh = 0f;
         PreloadFailures.Clear();
+        StartupProblemTerm = "Splash.Failed";
+        StartupProblemDetail = string.Empty;
     }
 }

@@ -18,10 +18,20 @@ public sealed partial class PersistentDataComponent
         GameEntry.Event.Fire(this, ResourceChangedEvent.Create(1, coins, 0));
     }
 
+    /// <summary>Adds coins (or takes them, with a negative amount), held at the capacity instead of failing there.</summary>
+    public void AddCoinCount(BigInteger amount) => SetCoinCount(BigInteger.AddCapped(GetCoinCount(), amount));
+
     public int GetDiamondCount()
     {
         int stored = GetIntValue(kDiamondCount, -1);
-        return stored >= 0 ? stored : GameParams.DefaultResource.Diamonds;
+        if (stored >= 0) return stored;
+        if (Store.Get(kDiamondCount) is { } raw && IsWholeNumber(raw))
+        {
+            // A stored negative count is no count at all: the purse is empty, not "never filled".
+            WarnOnce(kDiamondCount, raw, "is negative; 0 is used");
+            return 0;
+        }
+        return GameParams.DefaultResource.Diamonds;
     }
 
     public void SetDiamondCount(int diamonds)
@@ -37,7 +47,26 @@ public sealed partial class PersistentDataComponent
     // Level
 
     /// <summary>(chapter, sub-level); the level id is chapter × 100 + sub-level.</summary>
-    public (int Level, int SubLevel) GetCurrentLevel() => (GetIntValue(kCurrentLevel, 1), GetIntValue("SubLevel", 1));
+    /// <remarks>A stored level with no chapter row reads as the nearest row below it (else the first level).</remarks>
+    public (int Level, int SubLevel) GetCurrentLevel()
+    {
+        int c = GetIntValue(kCurrentLevel, 1), s = GetIntValue("SubLevel", 1);
+        long id = (long)c * 100 + s;
+        var chapters = GameEntry.Framework?.DataTable.GetDataTable<DRChapter>();
+        if (chapters == null || chapters.Count == 0) return (c, s);
+        if (s is >= 1 and <= 99 && id <= int.MaxValue && chapters.HasDataRow((int)id)) return (c, s);
+        // Within the stored chapter when it exists (a sub-level past its end is its last one), else the row below.
+        DRChapter? nearest = null;
+        var sameChapter = chapters.Rows.Where(r => r.Id / 100 == c).ToList();
+        if (sameChapter.Count > 0)
+            nearest = s < 1 ? sameChapter.MinBy(r => r.Id) : sameChapter.Where(r => r.Id <= id).MaxBy(r => r.Id) ?? sameChapter.MinBy(r => r.Id);
+        else
+            foreach (var row in chapters.Rows)
+                if (row.Id <= id && (nearest == null || row.Id > nearest.Id)) nearest = row;
+        nearest ??= chapters.Rows.MinBy(r => r.Id)!;
+        WarnOnce(kCurrentLevel, string.Create(CultureInfo.InvariantCulture, $"{c}-{s}"), $"has no chapter row; level {nearest.Id / 100}-{nearest.Id % 100} is used");
+        return (nearest.Id / 100, nearest.Id % 100);
+    }
 
     public int GetCurrentLevelId()
     {
@@ -94,9 +123,9 @@ public sealed partial class PersistentDataComponent
     /// <summary>Board slots 0 to 4 are always open; their keys are never read.</summary>
     public bool SlotIsUnlock(int index) => index < 5 || GetBoolValue(Key("SlotIsUnlock_{0}", index), false);
     public void SetSlotUnlock(int index) => SetBoolValue(Key("SlotIsUnlock_{0}", index), true);
-    public int GetCannonLevelByIndex(int index) => GetIntValue(Key("CannonLevel_{0}", index), 0);
+    public int GetCannonLevelByIndex(int index) => CannonLevel(Key("CannonLevel_{0}", index), 0, 0);
     public void SetCannonLevelByIndex(int level, int index) => SetIntValue(Key("CannonLevel_{0}", index), level);
-    public int GetCannonLevelBySlotIndex(int index) => GetIntValue(Key("SlotCannonLevel_{0}", index), 0);
+    public int GetCannonLevelBySlotIndex(int index) => CannonLevel(Key("SlotCannonLevel_{0}", index), 0, 0);
     public void SetCannonLevelBySlotIndex(int level, int index) => SetIntValue(Key("SlotCannonLevel_{0}", index), level);
 
     /// <summary>Fire slots 1 and 3 are open from the start.</summary>
@@ -106,11 +135,11 @@ public sealed partial class PersistentDataComponent
     /// <summary>The level the buy button sells: five below the highest unlocked, at least 1.</summary>
     public int GetDefaultCannonLevel()
     {
-        int stored = GetIntValue("DefaultCannonLevel", 1);
+        int stored = GetStoredDefaultCannonLevel();
         return stored - 5 > 1 ? stored - 5 : 1;
     }
 
-    public int GetStoredDefaultCannonLevel() => GetIntValue("DefaultCannonLevel", 1);
+    public int GetStoredDefaultCannonLevel() => CannonLevel("DefaultCannonLevel", 1, 1);
 
     public void SetDefaultCannonLevel(int level)
     {
@@ -118,12 +147,12 @@ public sealed partial class PersistentDataComponent
         Global.SDK.SendCannonUnlock(level);
     }
 
-    public int GetCannonMaxLevel() => GetIntValue("CannonMaxLevel", 1);
+    public int GetCannonMaxLevel() => CannonLevel("CannonMaxLevel", 1, 1);
     public void SetCannonMaxLevel(int level) => SetIntValue("CannonMaxLevel", level);
 
-    public int GetSlotAdTimes(int index) => GetIntValue(Key("SlotAdTimes{0}", index), 0);
+    public int GetSlotAdTimes(int index) => AtLeast(Key("SlotAdTimes{0}", index), 0);
     public void SetSlotAdTimes(int index, int count) => SetIntValue(Key("SlotAdTimes{0}", index), count);
-    public int GetFireSlotAdTimes(int index) => GetIntValue(Key("FireSlotAdTimes{0}", index), 0);
+    public int GetFireSlotAdTimes(int index) => AtLeast(Key("FireSlotAdTimes{0}", index), 0);
     public void SetFireSlotAdTimes(int index, int count) => SetIntValue(Key("FireSlotAdTimes{0}", index), count);
 
     // Upgrade levels: the base ones start at 0, skills and tools at 1

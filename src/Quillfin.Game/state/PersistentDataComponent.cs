@@ -14,6 +14,9 @@ public sealed partial class PersistentDataComponent : Behaviour
     public const string kDiamondCount = "Fish_DiamondCount";
     public const string kCurrentLevel = "Fish_CurrentLevel";
 
+    /// <summary>Table of the player's data.</summary>
+    public const string PlayerTable = "player";
+
     /// <summary>Table where unreadable stored values are kept for recovery.</summary>
     public const string DamagedTable = "player_damaged";
 
@@ -22,11 +25,12 @@ public sealed partial class PersistentDataComponent : Behaviour
     private readonly Dictionary<string, float> m_CachedFloatData = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> m_CachedStringData = new(StringComparer.Ordinal);
     private readonly List<string> m_OnlyInMemoryKeys = new();
+    private readonly HashSet<string> m_Reported = new(StringComparer.Ordinal);
     private KeyValueStore? _store;
     private KeyValueStore? _damaged;
 
     /// <summary>The store's table of player data.</summary>
-    public KeyValueStore Store => _store ??= GameEntry.Framework!.Database.Table("player");
+    public KeyValueStore Store => _store ??= GameEntry.Framework!.Database.Table(PlayerTable);
 
     private KeyValueStore Damaged => _damaged ??= GameEntry.Framework!.Database.Table(DamagedTable);
 
@@ -41,6 +45,12 @@ public sealed partial class PersistentDataComponent : Behaviour
         if (Store.Get(key) is { } raw)
         {
             if (int.TryParse(raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var parsed)) v = parsed;
+            else if (System.Numerics.BigInteger.TryParse(raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var huge))
+            {
+                // A whole number past the range is not damage: it is held at the nearest end.
+                v = huge.Sign > 0 ? int.MaxValue : int.MinValue;
+                WarnOnce(key, raw, $"is beyond the range of a whole number; {v} is used");
+            }
             else KeepDamaged(key, raw, "not a whole number");
         }
         m_CachedIntData[key] = v;
@@ -116,21 +126,36 @@ public sealed partial class PersistentDataComponent : Behaviour
         if (!m_OnlyInMemoryKeys.Contains(key)) m_OnlyInMemoryKeys.Add(key);
     }
 
-    /// <summary>A big number stored as decimal text; an unreadable text is kept aside and the default used.</summary>
+    /// <summary>
+    /// An amount stored as decimal text: a negative one reads as 0, one past the capacity as the capacity; an unreadable
+    /// text is kept aside and the default used.
+    /// </summary>
     private BigInteger GetBigInteger(string key, Func<BigInteger> defaultValue)
     {
         var raw = GetStringValue(key);
         if (raw == null) return defaultValue();
+        BigInteger value;
         try
         {
-            return new BigInteger(raw);
+            value = new BigInteger(raw);
+        }
+        catch (BigIntegerException ex) when (ex.Message == BigInteger.TooLarge)
+        {
+            bool negative = raw.TrimStart().StartsWith('-');
+            WarnOnce(key, raw, negative ? "is negative; 0 is used" : "is beyond the capacity; the capacity is used");
+            return negative ? BigInteger.Zero : BigInteger.MaxValue;
         }
         catch (BigIntegerException)
         {
             KeepDamaged(key, raw, "not a whole number");
-            m_CachedStringData.Remove(key);
             return defaultValue();
         }
+        if (value.IsNegative)
+        {
+            WarnOnce(key, raw, "is negative; 0 is used");
+            return BigInteger.Zero;
+        }
+        return value;
     }
 
     private void SetBigInteger(string key, BigInteger value) => SetStringValue(key, value.ToString());
@@ -140,9 +165,15 @@ public sealed partial class PersistentDataComponent : Behaviour
     {
         var raw = GetStringValue(key);
         if (raw == null) return DateTime.MinValue;
-        if (DateTime.TryParseExact(raw, kDateFormat, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var d)) return d;
+        if (DateTime.TryParseExact(raw, kDateFormat, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var d))
+        {
+            // A moment still to come (a clock set back, a copied save) would lock a timer for as long: it is now.
+            var now = Now;
+            if (d <= now) return d;
+            WarnOnce(key, raw, "lies in the future; now is used");
+            return now;
+        }
         KeepDamaged(key, raw, "not a date");
-        m_CachedStringData.Remove(key);
         return DateTime.MinValue;
     }
 
@@ -151,14 +182,23 @@ public sealed partial class PersistentDataComponent : Behaviour
     private static DateTime Now => GameEntry.Clock.Now;
 
     /// <summary>
-    /// Copies an unreadable value into the damaged-values table (one row per key and time) and says so in the log;
-    /// the value stays in place until the game writes that key again.
+    /// Copies an unreadable value into the damaged-values table and says so in the log, once for each key and value
+    /// (a later start finds the copy and adds none); the value stays in place until the game writes that key again.
     /// </summary>
     private void KeepDamaged(string key, string raw, string why)
     {
-        var stamp = Now.ToString(kDateFormat, CultureInfo.InvariantCulture);
-        var kept = $"{key} @ {stamp}";
-        if (!Damaged.Has(kept)) Damaged.Set(kept, raw);
-        Log.Error("Saved value '{0}' is {1} ('{2}'); it was kept in '{3}' and the default is used.", key, why, raw.Length > 80 ? raw[..80] + "..." : raw, DamagedTable);
+        if (!m_Reported.Add(key + "\u0001" + raw)) return;
+        var prefix = key + " @ ";
+        if (!Damaged.Keys.Any(k => k.StartsWith(prefix, StringComparison.Ordinal) && Damaged.Get(k) == raw))
+            Damaged.Set(prefix + Now.ToString(kDateFormat, CultureInfo.InvariantCulture), raw);
+        Log.Error("Saved value '{0}' is {1} ('{2}'); it was kept in '{3}' and the default is used.", key, why, Short(raw), DamagedTable);
     }
+
+    /// <summary>A stored value outside what the game can use, said once per key and value, not at every read.</summary>
+    private void WarnOnce(string key, string raw, string what)
+    {
+        if (m_Reported.Add(key + "\u0001" + raw)) Log.Warning("Saved value '{0}' ('{1}') {2}.", key, Short(raw), what);
+    }
+
+    private static string Short(string raw) => raw.Length > 80 ? raw[..80] + "..." : raw;
 }

@@ -6,6 +6,7 @@ namespace Quillfin.Runtime;
 public sealed class ConfigService
 {
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _places = new(StringComparer.Ordinal);
     private readonly ResourceService _resources;
     private readonly EventService _events;
 
@@ -23,14 +24,17 @@ public sealed class ConfigService
             (name, asset, duration, ud) =>
             {
                 var staged = new Dictionary<string, string>(StringComparer.Ordinal);
+                var places = new Dictionary<string, string>(StringComparer.Ordinal);
                 try
                 {
                     foreach (var line in DataTableText.Lines((string)asset))
                     {
                         var r = new DataRowReader(line.Text);
+                        if (r.CellCount < 3) throw new FormatException($"line {line.Number}: a name and a value are needed, separated by a tab");
                         var key = r.String(1);
                         if (key.Length == 0) throw new FormatException($"line {line.Number}: empty name");
                         if (!staged.TryAdd(key, r.String(2))) throw new FormatException($"line {line.Number}: '{key}' appears twice");
+                        places[key] = $"{assetName} line {line.Number}";
                     }
                 }
                 catch (FormatException ex)
@@ -39,6 +43,7 @@ public sealed class ConfigService
                     return;
                 }
                 foreach (var kv in staged) _values[kv.Key] = kv.Value;
+                foreach (var kv in places) _places[kv.Key] = kv.Value;
                 _events.Fire(this, LoadConfigSuccessEventArgs.Create(configName, assetName, duration, ud));
             },
             (name, error, ud) => _events.Fire(this, LoadConfigFailureEventArgs.Create(configName, assetName, error, ud))), userData);
@@ -51,6 +56,15 @@ public sealed class ConfigService
     public string? GetString(string name) => _values.TryGetValue(name, out var v) ? v : null;
 
     public string GetString(string name, string defaultValue) => GetString(name) ?? defaultValue;
+
+    /// <summary>Where a value was read from ("Assets/Game/Configs/DefaultConfig.txt line 3"), for messages about it.</summary>
+    public string? PlaceOf(string name) => _places.TryGetValue(name, out var p) ? p : null;
+
+    public bool TryGetInt(string name, out int value)
+    {
+        value = 0;
+        return _values.TryGetValue(name, out var v) && int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+    }
 
     public int GetInt(string name) => int.Parse(Required(name), NumberStyles.Integer, CultureInfo.InvariantCulture);
 

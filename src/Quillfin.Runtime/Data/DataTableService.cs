@@ -44,6 +44,7 @@ public sealed class DataTableService
                 var staging = (DataTableBase)Activator.CreateInstance(typeof(DataTable<>).MakeGenericType(rowType), instanceName)!;
                 try
                 {
+                    DataTableText.CheckShape((string)asset, tableName);
                     staging.ParseText((string)asset, ud, tableName);
                 }
                 catch (Exception ex)

@@ -5,6 +5,28 @@ public static class DataTableText
 {
     public readonly record struct Line(int Number, string Text);
 
+    /// <summary>
+    /// A table file must open with its "#" header line and hold at least one row: an empty file, or one that starts
+    /// with data (a wrong or cut file), fails here with its line instead of leaving the game without rows.
+    /// </summary>
+    public static void CheckShape(string text, string tableName)
+    {
+        int number = 0, last = 1;
+        bool headerSeen = false;
+        foreach (var raw in text.Split('\n'))
+        {
+            number++;
+            var line = raw.TrimEnd('\r');
+            if (line.Length == 0) continue;
+            last = number;
+            if (headerSeen) continue;
+            if (line[0] != '#') throw new DataTableException(tableName, number, null, "the table has no '#' header line before its first row");
+            headerSeen = true;
+        }
+        using var rows = Lines(text).GetEnumerator();
+        if (!rows.MoveNext()) throw new DataTableException(tableName, last, null, "the table has no rows");
+    }
+
     public static IEnumerable<Line> Lines(string text)
     {
         int number = 0;

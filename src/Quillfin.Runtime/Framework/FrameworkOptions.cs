@@ -10,4 +10,10 @@ public sealed record FrameworkOptions
     public ISoundBackend SoundBackend { get; init; } = new NullSoundBackend();
     /// <summary>The database file inside the data folder.</summary>
     public string DatabaseFileName { get; init; } = "quillfin.db";
+    /// <summary>Tables created when the database opens, so that a full disk or a lock shows then, not in play.</summary>
+    public IReadOnlyCollection<string> StoreTables { get; init; } = new[] { "settings" };
+    /// <summary>The table whose rows are the player's progress; a save without any is a fresh game and never backed up.</summary>
+    public string ProgressTable { get; init; } = "player";
+    /// <summary>Keys of the progress table that every start writes and that are no progress of their own.</summary>
+    public IReadOnlySet<string> ProgressIgnoredKeys { get; init; } = new HashSet<string>();
 }

@@ -13,16 +13,11 @@ public sealed class GameFramework : IDisposable
         Random = options.Random;
         Stage = new Stage();
         Directory.CreateDirectory(options.DataDirectory);
-        Database = DatabaseBackups.OpenOrRecover(Path.Combine(options.DataDirectory, options.DatabaseFileName), Clock.Now, out var report);
+        Database = DatabaseOpener.Open(Path.Combine(options.DataDirectory, options.DatabaseFileName), Clock.Now, options.StoreTables, out var report);
+        Database.ProgressTable = options.ProgressTable;
+        Database.ProgressIgnoredKeys = options.ProgressIgnoredKeys;
         DatabaseReport = report;
-        if (report.Recovered)
-        {
-            if (report.RestoredFrom != null)
-                Log.Error("The saved game was damaged ({0}); it was moved to '{1}' and the backup '{2}' was restored.", report.Problem, report.DamagedFile, report.RestoredFrom);
-            else
-                Log.Error("The saved game was damaged ({0}) and no good backup was found; it was moved to '{1}' and a new game starts.", report.Problem, report.DamagedFile);
-        }
-        BackupNow();
+        LogDatabaseReport(report);
         Base = new BaseService(Stage);
         Event = new EventService();
         Resource = new ResourceService(new AssetPaths(options.AssetsRoot));
@@ -44,6 +39,8 @@ public sealed class GameFramework : IDisposable
         UI = new UIService(Stage, Resource, Event);
         WebRequest = new WebRequestService();
         Stage.ServicesUpdate += UpdateServices;
+        Database.WriteFailed += OnWriteFailed;
+        Database.WritesRecovered += OnWritesRecovered;
     }
 
     public FrameworkOptions Options { get; }
@@ -70,20 +67,46 @@ public sealed class GameFramework : IDisposable
     private double _lastBackup;
     private double _nextBackup;
 
-    /// <summary>A consistent copy of the database into the backups folder, newest eight kept.</summary>
+    /// <summary>
+    /// A consistent copy of the database into the backups folder. Only a save the player has played in since it was
+    /// opened is copied (a fresh or just restored save is not), so backups can only get better.
+    /// </summary>
     public void BackupNow()
     {
+        _lastBackup = Stage.Time.UnscaledTime;
+        _nextBackup = _lastBackup + _backupInterval;
+        if (Database.InMemory || Database.ChangeCount == _changeCountAtBackup) return;
         try
         {
-            DatabaseBackups.Backup(Database, Clock.Now);
+            if (DatabaseBackups.Backup(Database, Clock.Now) != null) _changeCountAtBackup = Database.ChangeCount;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
         {
-            Log.Warning("The saved game could not be backed up: {0}", ex.Message);
+            Log.Warning("The saved game could not be backed up: {0}", DatabaseCheck.Describe(ex));
         }
-        _lastBackup = Stage.Time.UnscaledTime;
-        _nextBackup = _lastBackup + _backupInterval;
     }
+
+    private long _changeCountAtBackup;
+    private double _nextRetry;
+
+    private static void LogDatabaseReport(DatabaseOpenReport report)
+    {
+        if (report.Unavailable)
+            Log.Error("The saved game cannot be used: {0}. No file was changed; the game stops here until this is put right.", report.Problem);
+        else if (report.RestoredFrom != null)
+            Log.Error("The saved game was damaged ({0}); it was kept as '{1}' and the backup '{2}' from {3:yyyy-MM-dd HH:mm:ss} was restored.",
+                report.Problem, report.DamagedFile ?? "(no file)", report.RestoredFrom, report.RestoredSaveTime);
+        else if (report.Recovered)
+            Log.Error("The saved game was damaged ({0}) and no good backup was found; it was moved to '{1}' and a new game starts.", report.Problem, report.DamagedFile);
+    }
+
+    private void OnWriteFailed(string reason)
+    {
+        Log.Error("The game could not be saved: {0}. Progress is kept in memory and saving is tried again.", reason);
+        Event.Fire(this, SaveFailedEventArgs.Create(reason));
+    }
+
+    private static void OnWritesRecovered() => Log.Info("The game is saved again.");
 
     public BaseService Base { get; }
     public ConfigService Config { get; }
@@ -113,6 +136,11 @@ public sealed class GameFramework : IDisposable
     private void UpdateServices(FrameTime t)
     {
         if (t.UnscaledTime >= _nextBackup) BackupNow();
+        if (t.UnscaledTime >= _nextRetry)
+        {
+            _nextRetry = t.UnscaledTime + 5.0;
+            if (Database.HasPendingWrites) Database.RetryPendingWrites();
+        }
         Resource.Update();
         Event.Update();
         Procedure.Update(t.DeltaTime, t.UnscaledDeltaTime);
@@ -125,6 +153,10 @@ public sealed class GameFramework : IDisposable
     {
         Procedure.Shutdown();
         Stage.Routines.StopEverything();
+        // A last attempt at whatever the disk refused during play, then a backup of the session.
+        if (Database.HasPendingWrites && !Database.RetryPendingWrites())
+            Log.Error("The game could not be saved at exit: {0} values are lost.", Database.PendingCount);
+        BackupNow();
         Database.Dispose();
     }
 }

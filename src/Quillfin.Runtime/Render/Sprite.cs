@@ -21,6 +21,9 @@ public sealed class Sprite
     /// <summary>Nine-slice border: left, bottom, right, top in pixels.</summary>
     public Vector4 Border { get; set; }
 
+    /// <summary>The picture file could not be read: the host draws a visible placeholder in its place.</summary>
+    public bool Placeholder { get; init; }
+
     /// <summary>Whatever the host keeps for drawing it (a texture id); the runtime never reads it.</summary>
     public object? BackendHandle { get; set; }
 

@@ -113,13 +113,25 @@ public sealed class ResourceService
         return File.ReadAllText(file);
     }
 
+    /// <summary>Side of the square that stands in for a picture that cannot be read.</summary>
+    public const float PlaceholderSize = 64f;
+
     /// <summary>The sprite of a picture asset, cached; only its header is read here, the host decodes it.</summary>
     public Sprite LoadSprite(string assetName)
     {
         if (_sprites.TryGetValue(assetName, out var s)) return s;
         var file = Paths.Resolve(assetName, out var error) ?? throw new IOException(error);
-        var (size, border) = SpriteHeader.Read(file);
-        s = new Sprite(assetName, size, border);
+        try
+        {
+            var (size, border) = SpriteHeader.Read(file);
+            s = new Sprite(assetName, size, border);
+        }
+        catch (Exception ex) when (ex is System.Xml.XmlException or InvalidDataException or IOException)
+        {
+            // One broken picture must not stop a layout from opening: it shows as a placeholder, named in the log.
+            Log.Error("Picture '{0}' cannot be read ({1}): {2} A placeholder is shown instead.", assetName, file, ex.Message);
+            s = new Sprite(assetName, new System.Numerics.Vector2(PlaceholderSize, PlaceholderSize)) { Placeholder = true };
+        }
         _sprites[assetName] = s;
         return s;
     }

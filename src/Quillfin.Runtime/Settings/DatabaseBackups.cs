@@ -4,105 +4,145 @@ using Microsoft.Data.Sqlite;
 namespace Quillfin.Runtime;
 
 /// <summary>
-/// Rolling consistent copies of the database (SQLite's online backup) and the start-up check that moves a
-/// damaged database aside and restores the newest good copy. Nothing is deleted but old backups.
+/// Rolling consistent copies of the database (SQLite's online backup). Each copy carries its own sequence number,
+/// time and progress in a small table, so the order never depends on file names or clocks. Copies of a fresh game
+/// are never taken, and rotation never removes the newest copy that holds progress.
 /// </summary>
 public static class DatabaseBackups
 {
     public const int Keep = 8;
     private const string Prefix = "backup-";
+    private const string InfoTable = "backup_info";
 
     public static string BackupDirectory(string databasePath) =>
         Path.Combine(Path.GetDirectoryName(Path.GetFullPath(databasePath))!, "backups");
 
-    /// <summary>Opens the database, first checking it; a damaged file is moved aside and the newest good backup restored.</summary>
-    public static KeyValueDatabase OpenOrRecover(string path, DateTime now, out DatabaseOpenReport report)
+    /// <summary>Null when the file is a sound database, otherwise what is wrong with it.</summary>
+    public static string? Check(string path) => DatabaseCheck.Inspect(path).Problem;
+
+    /// <summary>Backups of this database, newest first.</summary>
+    public static List<string> ListBackups(string path) => ReadBackups(path).Select(b => b.Path).ToList();
+
+    /// <summary>Backups with what each says of itself, newest first; unreadable ones last.</summary>
+    public static List<BackupInfo> ReadBackups(string path)
     {
-        report = new DatabaseOpenReport();
-        if (File.Exists(path))
-        {
-            var problem = Check(path);
-            if (problem == null) return new KeyValueDatabase(path);
-            var damaged = MoveAside(path, now);
-            foreach (var backup in ListBackups(path))
-            {
-                if (Check(backup) != null) continue;
-                File.Copy(backup, path, false);
-                report = new DatabaseOpenReport { DamagedFile = damaged, RestoredFrom = backup, Problem = problem };
-                return new KeyValueDatabase(path);
-            }
-            report = new DatabaseOpenReport { DamagedFile = damaged, Problem = problem, StartedFresh = true };
-        }
-        return new KeyValueDatabase(path);
+        var dir = BackupDirectory(path);
+        if (!Directory.Exists(dir)) return new List<BackupInfo>();
+        return Directory.GetFiles(dir, Prefix + "*.db")
+            .Select(ReadInfo)
+            .OrderByDescending(b => b.Sequence)
+            .ThenByDescending(b => b.Taken)
+            .ThenByDescending(b => b.Path, StringComparer.Ordinal)
+            .ToList();
     }
 
-    /// <summary>Null when the file is a sound database, otherwise what is wrong with it.</summary>
-    public static string? Check(string path)
+    private static BackupInfo ReadInfo(string file)
     {
         try
         {
-            using var conn = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWrite, Pooling = false }.ToString());
-            conn.Open();
+            using var conn = OpenReadOnly(file);
+            var info = new Dictionary<string, string>(StringComparer.Ordinal);
             using var cmd = conn.CreateCommand();
-            cmd.CommandText = "PRAGMA integrity_check;";
-            var result = cmd.ExecuteScalar() as string;
-            if (result != "ok") return $"integrity check: {result}";
-            // Every table the game keeps must also read back in full.
-            cmd.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table';";
-            var tables = new List<string>();
-            using (var r = cmd.ExecuteReader())
-                while (r.Read()) tables.Add(r.GetString(0));
-            foreach (var t in tables)
+            cmd.CommandText = $"SELECT name FROM sqlite_master WHERE type = 'table' AND name = '{InfoTable}';";
+            if (cmd.ExecuteScalar() != null)
             {
-                cmd.CommandText = $"SELECT count(*) FROM \"{t.Replace("\"", "\"\"")}\";";
-                cmd.ExecuteScalar();
+                cmd.CommandText = $"SELECT key, value FROM \"{InfoTable}\";";
+                using var r = cmd.ExecuteReader();
+                while (r.Read()) info[r.GetString(0)] = r.GetString(1);
             }
-            return null;
+            long seq = info.TryGetValue("sequence", out var s) && long.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var sv) ? sv : 0;
+            var taken = info.TryGetValue("taken", out var t) && DateTime.TryParse(t, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var tv)
+                ? tv : File.GetLastWriteTime(file);
+            int progress = info.TryGetValue("progress", out var p) && int.TryParse(p, NumberStyles.Integer, CultureInfo.InvariantCulture, out var pv) ? pv : 1;
+            return new BackupInfo(file, seq, taken, progress);
         }
-        catch (SqliteException ex)
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
         {
-            return ex.Message;
+            return new BackupInfo(file, -1, DateTime.MinValue, 0);
         }
     }
 
-    /// <summary>Renames the database and its journal files out of the way, keeping them for recovery by hand.</summary>
-    private static string MoveAside(string path, DateTime now)
+    internal static SqliteConnection OpenReadOnly(string file)
     {
-        var stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var target = $"{path}.damaged-{stamp}";
-        for (int n = 2; File.Exists(target); n++) target = $"{path}.damaged-{stamp}-{n}";
-        SqliteConnection.ClearAllPools();
-        File.Move(path, target);
-        foreach (var suffix in new[] { "-wal", "-shm" })
-            if (File.Exists(path + suffix)) File.Move(path + suffix, target + suffix);
-        return target;
+        var conn = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = file, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        conn.Open();
+        return conn;
     }
 
-    /// <summary>Backups of this database, newest first.</summary>
-    public static List<string> ListBackups(string path)
+    /// <summary>Removes temporary files a backup interrupted by a crash left behind.</summary>
+    public static void CleanTemporaryFiles(string databasePath)
     {
-        var dir = BackupDirectory(path);
-        if (!Directory.Exists(dir)) return new List<string>();
-        return Directory.GetFiles(dir, Prefix + "*.db").OrderByDescending(f => f, StringComparer.Ordinal).ToList();
+        try { File.Delete(databasePath + ".restoring"); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        var dir = BackupDirectory(databasePath);
+        if (!Directory.Exists(dir)) return;
+        // Half-written copies, and journal files whose copy is gone (older copies were written in WAL mode).
+        var orphans = Directory.GetFiles(dir, Prefix + "*.tmp*")
+            .Concat(Directory.GetFiles(dir, Prefix + "*.db-*").Where(f => !File.Exists(f[..f.LastIndexOf('-')])));
+        foreach (var f in orphans)
+        {
+            try { File.Delete(f); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        }
     }
 
-    /// <summary>Writes a consistent copy of the open database and keeps the newest <see cref="Keep"/>.</summary>
-    public static string Backup(KeyValueDatabase db, DateTime now)
+    /// <summary>
+    /// Writes a consistent copy of the open database and rotates the old ones. A database whose progress is 0 (a fresh
+    /// game) is not copied: null is answered then.
+    /// </summary>
+    public static string? Backup(KeyValueDatabase db, DateTime now)
     {
+        int progress = db.Progress();
+        if (progress <= 0) return null;
         var dir = BackupDirectory(db.Path);
         Directory.CreateDirectory(dir);
-        var name = Path.Combine(dir, $"{Prefix}{now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.db");
+        var existing = ReadBackups(db.Path);
+        long seq = existing.Count == 0 ? 1 : Math.Max(0, existing.Max(b => b.Sequence)) + 1;
+        var name = Path.Combine(dir, string.Create(CultureInfo.InvariantCulture, $"{Prefix}{now:yyyyMMdd-HHmmss-fff}-{seq:D6}.db"));
         var tmp = name + ".tmp";
-        using (var dest = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = tmp, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString()))
+        try
         {
-            dest.Open();
-            db.Connection.BackupDatabase(dest);
+            using (var dest = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = tmp, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString()))
+            {
+                dest.Open();
+                db.Connection.BackupDatabase(dest);
+                using var cmd = dest.CreateCommand();
+                // A copy is one plain file: no write-ahead log beside it to lose or leave behind.
+                cmd.CommandText = "PRAGMA journal_mode=DELETE;";
+                cmd.ExecuteNonQuery();
+                cmd.CommandText = $"DROP TABLE IF EXISTS \"{InfoTable}\"; CREATE TABLE \"{InfoTable}\" (key TEXT PRIMARY KEY NOT NULL, value TEXT NOT NULL);" +
+                                  $"INSERT INTO \"{InfoTable}\" VALUES ('sequence', $seq), ('taken', $taken), ('progress', $progress);";
+                cmd.Parameters.AddWithValue("$seq", seq.ToString(CultureInfo.InvariantCulture));
+                cmd.Parameters.AddWithValue("$taken", now.ToString("O", CultureInfo.InvariantCulture));
+                cmd.Parameters.AddWithValue("$progress", progress.ToString(CultureInfo.InvariantCulture));
+                cmd.ExecuteNonQuery();
+            }
+            File.Move(tmp, name, true);
         }
-        File.Move(tmp, name, true);
-        foreach (var old in ListBackups(db.Path).Skip(Keep))
+        catch
         {
-            try { File.Delete(old); } catch (IOException) { }
+            try { File.Delete(tmp); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            throw;
         }
+        Rotate(db.Path);
         return name;
+    }
+
+    /// <summary>Keeps the newest <see cref="Keep"/> backups, and always the newest one that holds progress.</summary>
+    private static void Rotate(string databasePath)
+    {
+        var all = ReadBackups(databasePath);
+        var keep = all.Take(Keep).ToList();
+        var newestWithProgress = all.FirstOrDefault(b => b.Progress > 0 && b.Sequence >= 0);
+        if (newestWithProgress != null && !keep.Contains(newestWithProgress))
+        {
+            keep.RemoveAt(keep.Count - 1);
+            keep.Add(newestWithProgress);
+        }
+        foreach (var b in all.Except(keep))
+        {
+            foreach (var f in new[] { b.Path, b.Path + "-wal", b.Path + "-shm" })
+            {
+                try { File.Delete(f); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            }
+        }
     }
 }

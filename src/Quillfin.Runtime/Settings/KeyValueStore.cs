@@ -2,10 +2,16 @@ using Microsoft.Data.Sqlite;
 
 namespace Quillfin.Runtime;
 
-/// <summary>String values by string key in one table of the database, with an in-memory copy for fast reads.</summary>
+/// <summary>
+/// String values by string key in one table of the database, with an in-memory copy for fast reads. The copy always
+/// holds the newest value: one the disk refused waits among the pending writes until a retry gets it through.
+/// </summary>
 public sealed class KeyValueStore : IDisposable
 {
+    private readonly KeyValueDatabase _db;
     private readonly Dictionary<string, string> _cache = new(StringComparer.Ordinal);
+    // Values (null: a removal) that the disk refused, in the order they were made.
+    private readonly Dictionary<string, string?> _pending = new(StringComparer.Ordinal);
     private readonly SqliteCommand _upsert;
     private readonly SqliteParameter _upsertKey;
     private readonly SqliteParameter _upsertValue;
@@ -14,6 +20,7 @@ public sealed class KeyValueStore : IDisposable
 
     internal KeyValueStore(KeyValueDatabase db, string table)
     {
+        _db = db;
         Name = table;
         var conn = db.Connection;
         using (var read = conn.CreateCommand())
@@ -39,28 +46,64 @@ public sealed class KeyValueStore : IDisposable
 
     public IEnumerable<string> Keys => _cache.Keys;
 
+    /// <summary>Values held in memory only because the disk refused them.</summary>
+    public int PendingCount => _pending.Count;
+
+    public IEnumerable<string> PendingKeys => _pending.Keys;
+
     public bool Has(string key) => _cache.ContainsKey(key);
 
     public string? Get(string key) => _cache.TryGetValue(key, out var v) ? v : null;
 
-    /// <summary>Writes through at once; the cached copy changes only after the database accepted the value.</summary>
+    /// <summary>Writes through at once; when the disk refuses, the value is kept in memory and retried later.</summary>
     public void Set(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        if (_cache.TryGetValue(key, out var old) && old == value) return;
-        _upsertKey.Value = key;
-        _upsertValue.Value = value;
-        _upsert.ExecuteNonQuery();
+        if (_cache.TryGetValue(key, out var old) && old == value && !_pending.ContainsKey(key)) return;
         _cache[key] = value;
+        Write(key, value);
     }
 
     public bool Remove(string key)
     {
-        if (!_cache.ContainsKey(key)) return false;
-        _deleteKey.Value = key;
-        _delete.ExecuteNonQuery();
-        _cache.Remove(key);
+        if (!_cache.Remove(key)) return false;
+        Write(key, null);
+        return true;
+    }
+
+    internal void RetryPending()
+    {
+        foreach (var (key, value) in _pending.ToArray())
+        {
+            if (!Write(key, value)) return;
+        }
+    }
+
+    private bool Write(string key, string? value)
+    {
+        try
+        {
+            if (value != null)
+            {
+                _upsertKey.Value = key;
+                _upsertValue.Value = value;
+                _upsert.ExecuteNonQuery();
+            }
+            else
+            {
+                _deleteKey.Value = key;
+                _delete.ExecuteNonQuery();
+            }
+        }
+        catch (SqliteException ex)
+        {
+            _pending[key] = value;
+            _db.NoteWriteFailed(ex);
+            return false;
+        }
+        _pending.Remove(key);
+        _db.NoteWritten(Name, key);
         return true;
     }
 

@@ -117,17 +117,18 @@ public sealed class PersistentDataTests
             Data.SetScore(new BigInteger(777));
             Data.SetCurrentLevel(4, 3);
             Data.SetDiamondBonusDate(); Data.SetDoubleBulletDate(); Data.SetEarningDate(); Data.SetMoreFishDate(); Data.SetAutoComTime();
-            Data.SetElecNetDate(clock.Now.AddSeconds(1)); Data.SetLaserDate(clock.Now.AddSeconds(2)); Data.SetWeakDate(clock.Now.AddSeconds(3));
+            Data.SetElecNetDate(clock.Now.AddSeconds(-1)); Data.SetLaserDate(clock.Now.AddSeconds(-2)); Data.SetWeakDate(clock.Now.AddSeconds(-3));
             Data.SetChapterFailedTime();
             Data.SetReviewFlag(true); Data.SetVibrateOn(false);
             for (int i = 0; i < 12; i++) Data.SetCannonLevelByIndex(i + 1, i);
             for (int i = 0; i < 5; i++) { Data.SetCannonLevelBySlotIndex(10 + i, i); Data.SetFireSlotAdTimes(i, i); }
             Data.SetSlotUnlock(7); Data.SetFireCannonUnlock(0); Data.SetSlotAdTimes(8, 2);
             Data.SetDefaultCannonLevel(9); Data.SetCannonMaxLevel(11);
-            Data.SetHurtLevel(2); Data.SetSFEarningLevel(3); Data.SetMFEarningLevel(4); Data.SetBFEarningLevel(5);
+            // Distinct levels, each within what the shipped upgrade table has.
+            Data.SetHurtLevel(22); Data.SetSFEarningLevel(23); Data.SetMFEarningLevel(24); Data.SetBFEarningLevel(25);
             Data.SetNetProbabilityLevel(6); Data.SetNetRangeLevel(7); Data.SetLowerCostLevel(8); Data.SetHigherPriceLevel(9);
-            Data.SetFireVelocityLevel(10); Data.SetCriticalProbabilityLevel(11); Data.SetBoundsLevel(12);
-            Data.SetElectrifiedLevel(13); Data.SetLaserLevel(14); Data.SetPolluteWeakLevel(15);
+            Data.SetFireVelocityLevel(10); Data.SetCriticalProbabilityLevel(2); Data.SetBoundsLevel(3);
+            Data.SetElectrifiedLevel(4); Data.SetLaserLevel(5); Data.SetPolluteWeakLevel(1);
         }
         using var second = new GameHarness(dataDir: data, clock: clock);
         Assert.True(second.RunToMain());
@@ -137,7 +138,7 @@ public sealed class PersistentDataTests
         Assert.Equal((4, 3), Data.GetCurrentLevel());
         var now = clock.Now;
         Assert.Equal(new[] { now, now, now, now, now }, new[] { Data.GetDiamondBonusDate(), Data.GetDoubleBulletDate(), Data.GetEarningDate(), Data.GetMoreFishDate(), Data.GetAutoComTime() });
-        Assert.Equal(new[] { now.AddSeconds(1), now.AddSeconds(2), now.AddSeconds(3) }, new[] { Data.GetElecNetDate(), Data.GetLaserDate(), Data.GetWeakDate() });
+        Assert.Equal(new[] { now.AddSeconds(-1), now.AddSeconds(-2), now.AddSeconds(-3) }, new[] { Data.GetElecNetDate(), Data.GetLaserDate(), Data.GetWeakDate() });
         Assert.Equal(now, Data.GetChapterFailedTime());
         Assert.True(Data.GetReviewFlag());
         Assert.False(Data.GetVibrateOn());
@@ -148,7 +149,7 @@ public sealed class PersistentDataTests
         Assert.True(Data.FireCannonIsUnlock(0));
         Assert.Equal(2, Data.GetSlotAdTimes(8));
         Assert.Equal((4, 11), (Data.GetDefaultCannonLevel(), Data.GetCannonMaxLevel()));
-        Assert.Equal(new[] { 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15 }, new[]
+        Assert.Equal(new[] { 22, 23, 24, 25, 6, 7, 8, 9, 10, 2, 3, 4, 5, 1 }, new[]
         {
             Data.GetHurtLevel(), Data.GetSFEarningLevel(), Data.GetMFEarningLevel(), Data.GetBFEarningLevel(),
             Data.GetNetProbabilityLevel(), Data.GetNetRangeLevel(), Data.GetLowerCostLevel(), Data.GetHigherPriceLevel(),

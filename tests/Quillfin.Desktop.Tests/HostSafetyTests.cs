@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using SkiaSharp;
+using Xunit.Abstractions;
+
+namespace Quillfin.Desktop.Tests;
+
+[Collection("Window")]
+public sealed class HostSafetyTests(WindowFixture window, ITestOutputHelper output)
+{
+    private static (int Code, string Output) RunProgram(params string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Quillfin.Desktop.dll");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(true);
+            throw new TimeoutException("the game did not exit");
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    [Fact]
+    public void A_second_start_on_a_folder_in_use_says_so_and_changes_nothing()
+    {
+        var data = Directory.CreateTempSubdirectory("quillfin-twice-").FullName;
+        using var first = InstanceLock.TryAcquire(data);
+        Assert.NotNull(first);
+        var log = Path.Combine(data, "quillfin.log");
+        File.WriteAllText(log, "the first game's log\n");
+
+        var (code, text) = RunProgram("--headless", "--frames", "30", "--data-dir", data);
+        output.WriteLine(text);
+
+        Assert.Equal(SecondStart.ExitCode, code);
+        Assert.Contains("already running", text);
+        var lines = File.ReadAllLines(log);
+        Assert.Equal("the first game's log", lines[0]);
+        Assert.Contains("A second start was refused", lines[^1]);
+        Assert.False(File.Exists(Path.Combine(data, "quillfin.db")), "the second start must not touch the save");
+
+        // Once the first has gone, the folder is free again.
+        first!.Dispose();
+        Assert.Equal(0, RunProgram("--headless", "--frames", "30", "--data-dir", data).Code);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 1280, 2000, 540, 960)]     // fits: unchanged
+    [InlineData(6000, 10000, 1280, 2000, 1200, 2000)] // far beyond: scaled down in its own shape
+    [InlineData(3000, 500, 1920, 1080, 1920, 320)]    // too wide only
+    public void A_window_size_beyond_the_monitor_is_brought_into_its_work_area(int w, int h, int mw, int mh, int ew, int eh)
+    {
+        Assert.Equal((ew, eh), WindowBounds.FitSize(w, h, mw, mh));
+        Assert.Equal((1280 - 540, 0), WindowBounds.FitPlace(5000, -300, 540, 960, 1280, 2000));
+    }
+
+    [Fact]
+    public void A_window_asked_far_larger_than_the_screen_opens_and_draws()
+    {
+        if (!window.Require(output)) return;
+        var data = Directory.CreateTempSubdirectory("quillfin-huge-").FullName;
+        var shot = Path.Combine(data, "shot.png");
+        var (code, text) = RunProgram("--screenshot", shot, "--frames", "20", "--data-dir", data, "--size", "6000x10000");
+        output.WriteLine(text);
+        Assert.Equal(0, code);
+        using var bitmap = SKBitmap.Decode(shot);
+        Assert.NotNull(bitmap);
+        Assert.True(bitmap.Height < 10000 && bitmap.Width < 6000, $"the window stayed {bitmap.Width}x{bitmap.Height}");
+    }
+}

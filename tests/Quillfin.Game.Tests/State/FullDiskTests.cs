@@ -1,0 +1,71 @@
+using Microsoft.Data.Sqlite;
+using Quillfin.Runtime;
+
+namespace Quillfin.Tests;
+
+/// <summary>A disk with no room left, at start and in play, on a small tmpfs.</summary>
+public sealed class FullDiskTests
+{
+    [FullDiskFact]
+    public void A_full_disk_at_start_moves_nothing_aside_and_the_save_reads_back_once_there_is_room()
+    {
+        using var disk = new SmallDisk(1024);
+        var dir = Path.Combine(disk.Path, "data");
+        using (var game = new GameHarness(dataDir: dir))
+        {
+            Assert.True(game.RunToMain());
+            GameEntry.PersistentData.SetCoinCount(new BigInteger("999999999"));
+        }
+        SqliteConnection.ClearAllPools();
+        var filler = disk.Fill();
+        using (var game = new GameHarness(dataDir: dir))
+        {
+            game.Frames(60);
+            var report = game.Framework.DatabaseReport;
+            Assert.False(report.Recovered);
+            if (report.Unavailable) Assert.Equal("Splash.SaveUnavailable", Global.StartupProblemTerm);
+            Assert.Empty(Directory.GetFiles(dir, "quillfin.db.damaged-*"));
+        }
+        File.Delete(filler);
+        using (var game = new GameHarness(dataDir: dir))
+        {
+            Assert.True(game.RunToMain());
+            Assert.Equal("999999999", GameEntry.PersistentData.GetCoinCount().ToString());
+        }
+    }
+
+    [FullDiskFact]
+    public void A_disk_that_fills_in_play_ends_nothing_keeps_the_coins_says_so_once_and_saves_them_when_room_returns()
+    {
+        using var disk = new SmallDisk(1024);
+        var dir = Path.Combine(disk.Path, "data");
+        using (var game = new GameHarness(dataDir: dir))
+        {
+            Assert.True(game.RunToMain());
+            var data = GameEntry.PersistentData;
+            var filler = disk.Fill();
+            // Long texts, so the writes need new pages that the disk cannot give.
+            var big = new BigInteger(new string('7', 3000));
+            for (int i = 0; i < 30; i++)
+            {
+                data.SetCoinCount(big + new BigInteger(i));
+                data.SetStringValue("Filler" + i, new string('x', 4000));
+                game.Frames(1);
+            }
+            Assert.Equal((big + new BigInteger(29)).ToString(), data.GetCoinCount().ToString());
+            Assert.True(game.Framework.Database.HasPendingWrites);
+            Assert.Single(game.LogLines, l => l.Level == LogLevel.Error && l.Message.StartsWith("The game could not be saved:", StringComparison.Ordinal));
+            Assert.Equal("Notice.SaveFailed", game.Framework.Stage.UIRoot.GetComponentInChildren<NoticeBanner>()!.ShownTerm);
+
+            File.Delete(filler);
+            game.Frames(200); // retried every few seconds
+            Assert.False(game.Framework.Database.HasPendingWrites);
+            Assert.Contains(game.LogLines, l => l.Message == "The game is saved again.");
+        }
+        using (var again = new GameHarness(dataDir: dir))
+        {
+            Assert.True(again.RunToMain());
+            Assert.Equal(new string('7', 2997) + "806", GameEntry.PersistentData.GetCoinCount().ToString());
+        }
+    }
+}
