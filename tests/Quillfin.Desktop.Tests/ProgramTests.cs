@@ -110,6 +110,19 @@ public sealed class ProgramTests(WindowFixture window, ITestOutputHelper output)
     }
 
     [Fact]
+    public void An_inspect_file_that_cannot_be_written_is_reported_once_and_the_game_plays_on()
+    {
+        var data = Directory.CreateTempSubdirectory("quillfin-inspect-").FullName;
+        // A file stands where the inspect file's folder should be.
+        var blocker = Path.Combine(data, "blocker");
+        File.WriteAllText(blocker, "");
+        var (code, text) = RunProgram("--headless", "--frames", "120", "--data-dir", data, "--inspect", Path.Combine(blocker, "ui.json"));
+        output.WriteLine(text);
+        Assert.Equal(0, code);
+        Assert.Single(text.Split('\n'), l => l.Contains("could not be written", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Inspect_rectangles_match_what_the_window_draws()
     {
         if (!window.Require(output)) return;

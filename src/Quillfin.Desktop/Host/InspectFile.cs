@@ -25,7 +25,15 @@ public sealed class InspectFile
         _path = Path.GetFullPath(path);
         _temp = _path + ".tmp";
         _inspector = new UIInspector(stage);
-        Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be made is reported by the first write; the game plays on.
+            Log.Warning("The folder of the inspect file '{0}' could not be made: {1}", _path, ex.Message);
+        }
     }
 
     /// <summary>Writes when half a second has passed since the last write (the first call always writes).</summary>
