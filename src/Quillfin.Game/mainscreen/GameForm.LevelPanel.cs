@@ -82,18 +82,28 @@ public sealed partial class GameForm
             else if (step == GuideStep.Levelup) guide.Guide(step);
             StopRoutine(LevelSliderCor);
             if (LevelSlider != null) LevelSlider.FillAmount = 1f;
-            if (LevelupButton != null) LevelupButton.Interactable = true;
+            SetLevelupReady(true);
             PlayLevelupAnim();
             ShowLevelGuide();
         }
         else
         {
-            if (LevelupButton != null) LevelupButton.Interactable = false;
+            SetLevelupReady(false);
             StopRoutine(LevelSliderCor);
             LevelSliderCor = StartRoutine(SetLevelSliderCo(0.4f, score.DivideFloat(Chapter.Target)));
         }
         if (LevelScoreText() is { } t) t.Value = $"{score.CustomString()} / {Chapter.Target.CustomString()}";
         LevelPanelChanged?.Invoke();
+    }
+
+    // Muted until the score is full, so a new player does not take the button for one to press yet.
+    private static readonly Color4 LevelupWaiting = new(0.62f, 0.68f, 0.64f, 1f);
+
+    private void SetLevelupReady(bool ready)
+    {
+        if (LevelupButton == null) return;
+        LevelupButton.Interactable = ready;
+        if (LevelupButton.Node.GetComponent<Image>() is { } face) face.Color = ready ? Color4.White : LevelupWaiting;
     }
 
     private Text? _levelScoreText;
