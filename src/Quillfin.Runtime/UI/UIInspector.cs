@@ -26,7 +26,28 @@ public sealed class UIInspector
         _stage.Input.PrepareRaycast();
         foreach (var child in _stage.UIRoot.Children)
             Walk(child, 1f, false, default, null, null, true, true);
+        // Buttons that live in the scene (a chest drifting over the sea) take the pointer too.
+        foreach (var child in _stage.WorldRoot.Children)
+            WalkWorld(child, "World");
         return _found;
+    }
+
+    private void WalkWorld(Node node, string parentPath)
+    {
+        if (!node.ActiveInHierarchy) return;
+        string path = parentPath + "/" + node.Name;
+        if (node.GetComponent<Button>() is { ActiveAndEnabled: true } button && HasRaycastTarget(node))
+        {
+            var world = Bounds(node);
+            var cam = _stage.Camera;
+            var a = cam.WorldToScreen(new Vector3(world.X, world.Y, 0f));
+            var b = cam.WorldToScreen(new Vector3(world.XMax, world.YMax, 0f));
+            var rect = new RectF(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+            if (rect.Width > 0f && rect.Height > 0f && rect.Overlaps(DesignFrame))
+                _found.Add(new InspectedElement(path, null, rect, button.IsInteractable() && _stage.Input.RaycastPrepared(rect.Center) == null, null));
+        }
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) WalkWorld(children[i], path);
     }
 
     /// <summary>

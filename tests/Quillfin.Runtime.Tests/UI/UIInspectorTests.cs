@@ -98,6 +98,27 @@ public sealed class UIInspectorTests
     }
 
     [Fact]
+    public void A_button_in_the_scene_is_listed_where_the_camera_shows_it()
+    {
+        BuildForm();
+        // A 150 × 130 px chest at 0.01 units a pixel, two units right of and three above the camera's centre.
+        var chest = _stage.WorldRoot.CreateChild("Chest");
+        chest.LocalPosition = new Vector3(2f, 3f, 0f);
+        chest.LocalScale = new Vector3(0.01f, 0.01f, 1f);
+        var button = chest.CreateChild("Button_Chest");
+        button.Size = new Vector2(150, 130);
+        button.AddComponent<Image>();
+        button.AddComponent<Button>();
+        var found = Collect()["World/Chest/Button_Chest"];
+        float ppu = _stage.Camera.PixelsPerUnit;
+        Assert.Null(found.Form);
+        Assert.True(found.Interactable);
+        Assert.Equal(540f + 2f * ppu, found.Rect.Center.X, 1);
+        Assert.Equal(960f + 3f * ppu, found.Rect.Center.Y, 1);
+        Assert.Equal(1.5f * ppu, found.Rect.Width, 1);
+    }
+
+    [Fact]
     public void A_layer_over_the_form_makes_its_buttons_unreachable()
     {
         BuildForm();
