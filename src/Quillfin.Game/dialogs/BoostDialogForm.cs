@@ -21,9 +21,9 @@ public abstract class BoostDialogForm : RewardDialogBase
     {
         base.OnOpen(userData);
         AnimateOpen();
-        Bind(CloseButton, AnimateClose);
+        BindWithTap(CloseButton, AnimateClose);
         if (DurationText != null) DurationText.Value = Global.FormatSeconds(GameParams.Int(DurationParam));
-        Bind(AdButton, RequestVideo);
+        BindWithTap(AdButton, RequestVideo);
     }
 
     protected override void OnVideoWatched()

@@ -86,12 +86,6 @@ public sealed class CannonUnlockForm : AnimateCloseFormBase, IAdSource
         }
     }
 
-    private static void Bind(Button? button, Action action)
-    {
-        if (button == null) return;
-        button.RemoveAllListeners();
-        button.AddListener(action);
-    }
 
     public void AdEvent(bool played, AdType adType)
     {

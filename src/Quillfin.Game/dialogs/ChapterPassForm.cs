@@ -60,12 +60,6 @@ public sealed class ChapterPassForm : AnimateCloseFormBase, IAdSource
         PlaySound(Constant.Sound.PassGame);
     }
 
-    private static void Bind(Button? button, Action action)
-    {
-        if (button == null) return;
-        button.RemoveAllListeners();
-        button.AddListener(action);
-    }
 
     private void StartCountUp()
     {

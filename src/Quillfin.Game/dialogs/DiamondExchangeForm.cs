@@ -21,10 +21,10 @@ public sealed class DiamondExchangeForm : RewardDialogBase
     {
         base.OnOpen(userData);
         AnimateOpen();
-        Bind(CloseButton, AnimateClose);
+        BindWithTap(CloseButton, AnimateClose);
         DiamondCnt = GameParams.Int(GameParams.DiamondExchangeQtyName);
         if (DiamondText != null) DiamondText.Value = "+" + DiamondCnt.ToString(CultureInfo.InvariantCulture);
-        Bind(AdButton, RequestVideo);
+        BindWithTap(AdButton, RequestVideo);
     }
 
     protected override void OnVideoWatched()

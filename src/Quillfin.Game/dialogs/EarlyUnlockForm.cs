@@ -84,12 +84,6 @@ public sealed class EarlyUnlockForm : AnimateCloseFormBase, IAdSource
         });
     }
 
-    private static void Bind(Button? button, Action action)
-    {
-        if (button == null) return;
-        button.RemoveAllListeners();
-        button.AddListener(action);
-    }
 
     private int Watched() => Data!.IsFireSlot
         ? GameEntry.PersistentData.GetFireSlotAdTimes(Data.SlotIndex)

@@ -47,8 +47,8 @@ public sealed class OfflineForm : RewardDialogBase
         Coins = Earnings.Coins;
         if (CoinText != null) CoinText.Value = Coins.CustomString();
         ShowAway(Earnings);
-        Bind(NormalButton, TakeOnce);
-        Bind(MulButton, RequestVideo);
+        BindWithTap(NormalButton, TakeOnce);
+        BindWithTap(MulButton, RequestVideo);
     }
 
     private void ShowAway(OfflineEarnings e)

@@ -49,9 +49,9 @@ public sealed class ReduceCDForm : RewardDialogBase
         Diamonds = GameParams.Int(GameParams.ItemCdReduceDiamondName);
         if (DiamondText != null) DiamondText.Value = Diamonds.ToString(CultureInfo.InvariantCulture);
         DiamondBlock?.SetActive(GameEntry.PersistentData.GetDiamondCount() < Diamonds);
-        Bind(CloseButton, AnimateClose);
-        Bind(DiamondButton, PayDiamonds);
-        Bind(AdButton, RequestVideo);
+        BindWithTap(CloseButton, AnimateClose);
+        BindWithTap(DiamondButton, PayDiamonds);
+        BindWithTap(AdButton, RequestVideo);
     }
 
     private static UpCategory Category(int flag) => flag switch

@@ -46,7 +46,7 @@ public abstract class RewardDialogBase : AnimateCloseFormBase, IAdSource
         GameEntry.Event.Fire(this, GameFormEvent.Create(type, extra));
 
     /// <summary>Drops what an earlier opening bound, then binds the tap sound and the action.</summary>
-    protected static void Bind(Button? button, Action action)
+    protected static void BindWithTap(Button? button, Action action)
     {
         if (button == null) return;
         button.RemoveAllListeners();

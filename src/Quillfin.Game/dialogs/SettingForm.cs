@@ -84,12 +84,6 @@ public sealed class SettingForm : AnimateCloseFormBase
         GameEntry.Event.Subscribe(LangItemEvent.EventId, OnLangItemEvent);
     }
 
-    private static void Bind(Button? button, Action action)
-    {
-        if (button == null) return;
-        button.RemoveAllListeners();
-        button.AddListener(action);
-    }
 
     private void OnClosePressed()
     {

@@ -47,8 +47,8 @@ public sealed class TreasureForm : RewardDialogBase
             _lightShow.Restart();
         }
         AnimateOpen();
-        Bind(NormalButton, TakeOnce);
-        Bind(AdButton, RequestVideo);
+        BindWithTap(NormalButton, TakeOnce);
+        BindWithTap(AdButton, RequestVideo);
     }
 
     private void OnLightShown()

@@ -98,6 +98,14 @@ public abstract class UGuiForm : FormLogic
 
     public int? PlaySound(int soundId) => SoundExtension.PlaySound(soundId);
 
+    /// <summary>Binds a button's one action, dropping whatever an earlier opening bound.</summary>
+    protected static void Bind(Button? button, Action action)
+    {
+        if (button == null) return;
+        button.RemoveAllListeners();
+        button.AddListener(action);
+    }
+
     /// <summary>The phone's back key; nothing uses it.</summary>
     protected virtual void AndroidBackButtonClicked() { }
 

@@ -52,12 +52,6 @@ public sealed class AutoCombineForm : AnimateCloseFormBase, IAdSource
         });
     }
 
-    private static void Bind(Button? button, Action action)
-    {
-        if (button == null) return;
-        button.RemoveAllListeners();
-        button.AddListener(action);
-    }
 
     public void AdEvent(bool played, AdType adType)
     {

@@ -75,7 +75,7 @@ public sealed partial class GameForm
         foreach (var b in Boosts)
         {
             var boost = b;
-            Bind(boost.Button(), () => UIExtension.OpenUIForm(boost.Form));
+            BindWithTap(boost.Button(), () => UIExtension.OpenUIForm(boost.Form));
             InitTimedBoost(boost);
         }
         InitDiamondBonus();
@@ -161,7 +161,7 @@ public sealed partial class GameForm
     public void InitDiamondBonus()
     {
         DiamondCd = GameParams.Int(GameParams.DiamondExchangeCdTimeName);
-        Bind(DiamondBonusButton, () => UIExtension.OpenUIForm(UIFormId.DiamondExchange));
+        BindWithTap(DiamondBonusButton, () => UIExtension.OpenUIForm(UIFormId.DiamondExchange));
         StopRoutine(_diamondCor);
         _diamondCor = null;
         double e = SecondsSince(GameEntry.PersistentData.GetDiamondBonusDate());
@@ -244,7 +244,7 @@ public sealed partial class GameForm
     private void InitAutoCompound()
     {
         AutoCd = GameParams.Int(GameParams.AutoCombineDurationName);
-        Bind(AutoCompoundButton, () =>
+        BindWithTap(AutoCompoundButton, () =>
         {
             // A merge under way (by hand or automatic) keeps the offer closed.
             if (!InCompound) UIExtension.OpenUIForm(UIFormId.AutoCombineForm);

@@ -27,22 +27,22 @@ public sealed partial class GameForm : ResourceBarBase
         }
         UpdateBuyButton();
         GameEntry.Event.Fire(this, GameFormShownEvent.Create());
-        Bind(UpgradeButton, () => UIExtension.OpenUIForm(UIFormId.UpgradeForm));
+        BindWithTap(UpgradeButton, () => UIExtension.OpenUIForm(UIFormId.UpgradeForm));
         bossAnimPlayed = false;
         LevelupPlaying = false;
         InitBossPanel();
         InitLevelPanel();
         InitFireSlot();
-        Bind(ShopButton, () => UIExtension.OpenUIForm(UIFormId.ShopForm));
+        BindWithTap(ShopButton, () => UIExtension.OpenUIForm(UIFormId.ShopForm));
         InitTools();
         InitBoosts();
-        Bind(SettingButton, () => UIExtension.OpenUIForm(UIFormId.SettingForm));
+        BindWithTap(SettingButton, () => UIExtension.OpenUIForm(UIFormId.SettingForm));
         UpdateSaleEffect();
         RequestSparkle();
         RefreshUpgradeTip();
         GuideHelper.Instance.Start(this);
         if (SaleButton != null && SaleTipPanel != null)
-            Bind(SaleButton, () => TweenAnimation.FindOwn(SaleTipPanel, "Text_In")?.Restart());
+            BindWithTap(SaleButton, () => TweenAnimation.FindOwn(SaleTipPanel, "Text_In")?.Restart());
     }
 
     protected override void OnClose(bool isShutdown, object? userData)
@@ -59,7 +59,7 @@ public sealed partial class GameForm : ResourceBarBase
     }
 
     /// <summary>Every button first drops what an earlier opening bound, then gets the tap sound and its action.</summary>
-    private static void Bind(Button? button, Action action)
+    private static void BindWithTap(Button? button, Action action)
     {
         if (button == null) return;
         button.RemoveAllListeners();

@@ -51,12 +51,6 @@ public sealed class SaleConfirmForm : AnimateCloseFormBase
         return new BigInteger(p) * row.Cost / new BigInteger(100);
     }
 
-    private static void Bind(Button? button, Action action)
-    {
-        if (button == null) return;
-        button.RemoveAllListeners();
-        button.AddListener(action);
-    }
 
     private void Confirm()
     {

@@ -33,28 +33,7 @@ public sealed class UpgradeQueryTests
         [UpCategory.PolluteWeak] = () => (DRUpgrade.GetWeakLevel(out var r), r),
     };
 
-    private static void SetStored(UpCategory category, int level)
-    {
-        var p = GameEntry.PersistentData;
-        Action<int> set = category switch
-        {
-            UpCategory.Hurt => p.SetHurtLevel,
-            UpCategory.SmallFishEarning => p.SetSFEarningLevel,
-            UpCategory.MidFishEarning => p.SetMFEarningLevel,
-            UpCategory.BossFishEarning => p.SetBFEarningLevel,
-            UpCategory.NetProbability => p.SetNetProbabilityLevel,
-            UpCategory.NetRange => p.SetNetRangeLevel,
-            UpCategory.LowerCost => p.SetLowerCostLevel,
-            UpCategory.HigherPrice => p.SetHigherPriceLevel,
-            UpCategory.FireVelocity => p.SetFireVelocityLevel,
-            UpCategory.CriticalProbability => p.SetCriticalProbabilityLevel,
-            UpCategory.Bounds => p.SetBoundsLevel,
-            UpCategory.Electrified => p.SetElectrifiedLevel,
-            UpCategory.Laser => p.SetLaserLevel,
-            _ => p.SetPolluteWeakLevel,
-        };
-        set(level);
-    }
+    private static void SetStored(UpCategory category, int level) => UpgradeForm.StoreLevel(category, level);
 
     private static GameHarness GameWith(string upgradeTable)
     {

@@ -17,22 +17,6 @@ public sealed class BoardDialogTests
 
     private static GameForm Form(GameHarness game) => ((ProcedureMain)game.App.CurrentProcedure!).GameForm!;
 
-    private static Vector2 Centre(Node n) => new(n.Position.X, n.Position.Y);
-
-    private static void Drag(GameHarness game, Vector2 from, Vector2 to)
-    {
-        var input = game.Framework.Stage.Input;
-        input.Feed(from, true);
-        game.Frames(1);
-        for (int i = 1; i <= 6; i++)
-        {
-            input.Feed(Vector2.Lerp(from, to, i / 6f), true);
-            game.Frames(1);
-        }
-        input.Feed(to, false);
-        game.Frames(2);
-    }
-
     private static void VideoEnds(bool watched) =>
         Global.SDK.ReceiveMessage(watched ? "OnRewardVideoCompleted" : "OnVideoFailed", "");
 
@@ -43,7 +27,7 @@ public sealed class BoardDialogTests
     private static SaleConfirmForm OfferForSale(GameHarness game, int slot)
     {
         var form = Form(game);
-        Drag(game, Centre(form.SlotList[slot]), Centre(form.Node.Find(GameFormLayout.RetrieveButtonPath)!));
+        Pointer.Drag(game, Pointer.Centre(form.SlotList[slot]), Pointer.Centre(form.Node.Find(GameFormLayout.RetrieveButtonPath)!));
         SaleConfirmForm? sale = null;
         Assert.True(game.RunUntil(() => (sale = Shown<SaleConfirmForm>(game, UIFormId.SaleConfirmForm)) != null, 30));
         game.Frames(12);

@@ -7,32 +7,6 @@ public sealed class BoardTests
 {
     private static GameForm Form(GameHarness game) => ((ProcedureMain)game.App.CurrentProcedure!).GameForm!;
 
-    private static Vector2 Centre(Node n) => new(n.Position.X, n.Position.Y);
-
-    /// <summary>Presses at a point, moves in steps to another and lets go, as a finger would.</summary>
-    private static void Drag(GameHarness game, Vector2 from, Vector2 to)
-    {
-        var input = game.Framework.Stage.Input;
-        input.Feed(from, true);
-        game.Frames(1);
-        for (int i = 1; i <= 6; i++)
-        {
-            input.Feed(Vector2.Lerp(from, to, i / 6f), true);
-            game.Frames(1);
-        }
-        input.Feed(to, false);
-        game.Frames(2);
-    }
-
-    private static void Tap(GameHarness game, Vector2 at)
-    {
-        var input = game.Framework.Stage.Input;
-        input.Feed(at, true);
-        game.Frames(1);
-        input.Feed(at, false);
-        game.Frames(2);
-    }
-
     /// <summary>A player with coins to spare; a veteran has seen every cannon, so no new-cannon dialog gets in the way.</summary>
     private static GameHarness Rich(string? dataDir = null, bool veteran = true)
     {
@@ -53,15 +27,15 @@ public sealed class BoardTests
         {
             var form = Form(game);
             var data = GameEntry.PersistentData;
-            var buy = Centre(form.BuyButton!.Node);
-            Tap(game, buy);
-            Tap(game, buy);
+            var buy = Pointer.Centre(form.BuyButton!.Node);
+            Pointer.Tap(game, buy);
+            Pointer.Tap(game, buy);
             Assert.Equal((1, 1), (data.GetCannonLevelByIndex(0), data.GetCannonLevelByIndex(1)));
             Assert.Equal(2, form.Batteries.Count);
             var price = form.CannonCost;
             Assert.Equal(new BigInteger("1000000000") - price - price, data.GetCoinCount());
 
-            Drag(game, Centre(form.SlotList[1]), Centre(form.SlotList[0]));
+            Pointer.Drag(game, Pointer.Centre(form.SlotList[1]), Pointer.Centre(form.SlotList[0]));
             game.Frames(12);
             Assert.Equal((2, 0), (data.GetCannonLevelByIndex(0), data.GetCannonLevelByIndex(1)));
             Assert.Single(form.Batteries);
@@ -74,7 +48,7 @@ public sealed class BoardTests
             Assert.True(game.RunUntil(() => game.Framework.UI.GetUIForm(UIFormId.CannonUnlockForm) == null, 60));
 
             var fire = form.FireSlotList[1];
-            Drag(game, Centre(form.SlotList[0]), Centre(fire.Node));
+            Pointer.Drag(game, Pointer.Centre(form.SlotList[0]), Pointer.Centre(fire.Node));
             game.Frames(2);
             Assert.Equal(0, data.GetCannonLevelByIndex(0));
             Assert.Equal(2, data.GetCannonLevelBySlotIndex(1));
@@ -101,17 +75,17 @@ public sealed class BoardTests
         form.AddBatteryAtSlot(0, 3);
         form.AddBatteryAtSlot(2, 5);
         game.Frames(2);
-        Drag(game, Centre(form.SlotList[0]), new Vector2(540, 1300)); // the open sea: no UI there
+        Pointer.Drag(game, Pointer.Centre(form.SlotList[0]), new Vector2(540, 1300)); // the open sea: no UI there
         game.Frames(6); // it slides home
         Assert.Equal(3, data.GetCannonLevelByIndex(0));
         Assert.Same(form.SlotList[0], form.Batteries[0].Node.Parent);
 
-        Drag(game, Centre(form.SlotList[0]), Centre(form.SlotList[2]));
+        Pointer.Drag(game, Pointer.Centre(form.SlotList[0]), Pointer.Centre(form.SlotList[2]));
         Assert.Equal((5, 3), (data.GetCannonLevelByIndex(0), data.GetCannonLevelByIndex(2)));
         Assert.Equal(5, form.Batteries[0].Level);
         Assert.Same(form.SlotList[2], form.Batteries[2].Node.Parent);
 
-        Drag(game, Centre(form.SlotList[2]), Centre(form.SlotList[3]));
+        Pointer.Drag(game, Pointer.Centre(form.SlotList[2]), Pointer.Centre(form.SlotList[3]));
         Assert.Equal((0, 3), (data.GetCannonLevelByIndex(2), data.GetCannonLevelByIndex(3)));
     }
 
@@ -124,7 +98,7 @@ public sealed class BoardTests
         form.AddBatteryAtSlot(0, max);
         form.AddBatteryAtSlot(1, max);
         game.Frames(2);
-        Drag(game, Centre(form.SlotList[1]), Centre(form.SlotList[0]));
+        Pointer.Drag(game, Pointer.Centre(form.SlotList[1]), Pointer.Centre(form.SlotList[0]));
         game.Frames(12);
         var data = GameEntry.PersistentData;
         Assert.Equal((max, max), (data.GetCannonLevelByIndex(0), data.GetCannonLevelByIndex(1)));
@@ -196,7 +170,7 @@ public sealed class BoardTests
         var retrieve = form.Node.Find(GameFormLayout.RetrieveButtonPath)!;
         var sales = new List<DragEventType>();
         game.Framework.Event.Subscribe(DragEvent.EventId, (_, e) => sales.Add(((DragEvent)e).EventType));
-        Drag(game, Centre(form.SlotList[0]), Centre(retrieve));
+        Pointer.Drag(game, Pointer.Centre(form.SlotList[0]), Pointer.Centre(retrieve));
         Assert.Contains(DragEventType.Sale, sales);
         var cannon = form.Batteries[0];
 

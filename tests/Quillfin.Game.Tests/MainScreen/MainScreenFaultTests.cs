@@ -9,31 +9,6 @@ public sealed class MainScreenFaultTests
 {
     private static GameForm Form(GameHarness game) => ((ProcedureMain)game.App.CurrentProcedure!).GameForm!;
 
-    private static Vector2 Centre(Node n) => new(n.Position.X, n.Position.Y);
-
-    private static void Drag(GameHarness game, Vector2 from, Vector2 to)
-    {
-        var input = game.Framework.Stage.Input;
-        input.Feed(from, true);
-        game.Frames(1);
-        for (int i = 1; i <= 6; i++)
-        {
-            input.Feed(Vector2.Lerp(from, to, i / 6f), true);
-            game.Frames(1);
-        }
-        input.Feed(to, false);
-        game.Frames(2);
-    }
-
-    private static void Tap(GameHarness game, Vector2 at)
-    {
-        var input = game.Framework.Stage.Input;
-        input.Feed(at, true);
-        game.Frames(1);
-        input.Feed(at, false);
-        game.Frames(2);
-    }
-
     /// <summary>A player with coins to spare; a veteran has seen every cannon, so no new-cannon dialog gets in the way.</summary>
     private static GameHarness Rich(string? dataDir = null, bool veteran = true)
     {
@@ -64,7 +39,7 @@ public sealed class MainScreenFaultTests
             game.Frames(2);
             var coins = data.GetCoinCount();
             var retrieve = form.Node.Find(GameFormLayout.RetrieveButtonPath)!;
-            Drag(game, Centre(form.SlotList[0]), Centre(retrieve));
+            Pointer.Drag(game, Pointer.Centre(form.SlotList[0]), Pointer.Centre(retrieve));
             game.Frames(10); // the dialog's load fails on a later frame
 
             var cannon = form.Batteries[0];
@@ -75,7 +50,7 @@ public sealed class MainScreenFaultTests
             Assert.Contains(game.Warnings, w => w.Contains("SaleConfirmForm", StringComparison.Ordinal));
 
             // It is a cannon again: the one beside it merges into it.
-            Drag(game, Centre(form.SlotList[1]), Centre(form.SlotList[0]));
+            Pointer.Drag(game, Pointer.Centre(form.SlotList[1]), Pointer.Centre(form.SlotList[0]));
             game.Frames(12);
             Assert.Equal((5, 0), (data.GetCannonLevelByIndex(0), data.GetCannonLevelByIndex(1)));
         }
@@ -112,12 +87,12 @@ public sealed class MainScreenFaultTests
         form.AddBatteryAtSlot(1, 2);
         form.AddBatteryAtSlot(2, 6);
         game.Frames(2);
-        Drag(game, Centre(form.SlotList[1]), Centre(form.SlotList[0]) + new Vector2(0, below));
+        Pointer.Drag(game, Pointer.Centre(form.SlotList[1]), Pointer.Centre(form.SlotList[0]) + new Vector2(0, below));
         game.Frames(12);
         Assert.Equal((3, 0), (data.GetCannonLevelByIndex(0), data.GetCannonLevelByIndex(1)));
 
         // Different levels swap from the same spot.
-        Drag(game, Centre(form.SlotList[2]), Centre(form.SlotList[0]) + new Vector2(0, below));
+        Pointer.Drag(game, Pointer.Centre(form.SlotList[2]), Pointer.Centre(form.SlotList[0]) + new Vector2(0, below));
         game.Frames(4);
         Assert.Equal((6, 3), (data.GetCannonLevelByIndex(0), data.GetCannonLevelByIndex(2)));
     }
@@ -210,10 +185,10 @@ public sealed class MainScreenFaultTests
         form.AddBatteryAtSlot(1, 5);
         game.Frames(2);
         var fire = form.FireSlotList[1];
-        Drag(game, Centre(form.SlotList[0]), Centre(fire.Node));
+        Pointer.Drag(game, Pointer.Centre(form.SlotList[0]), Pointer.Centre(fire.Node));
         var firing = fire.Cannon!;
         firing.CannonImage!.Node.LocalRotation = 35f; // aiming at a fish
-        Drag(game, Centre(form.SlotList[1]), Centre(fire.Node));
+        Pointer.Drag(game, Pointer.Centre(form.SlotList[1]), Pointer.Centre(fire.Node));
         game.Frames(2);
         Assert.Equal(5, data.GetCannonLevelBySlotIndex(1));
         Assert.Equal(3, data.GetCannonLevelByIndex(1));
