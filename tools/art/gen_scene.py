@@ -664,6 +664,19 @@ def effects():
                                     '<circle cx="6" cy="5.5" r="1.6" fill="#FFFFFF" fill-opacity="0.9"/>', defs))
 
 
+def rays():
+    """A burst of twelve soft rays behind rewards and boss banners; white, tinted by the image colour."""
+    defs = rad('r', [(0, '#FFFFFF', 0.95), (0.45, '#FFFFFF', 0.55), (1, '#FFFFFF', 0)])
+    body = ''
+    for i in range(12):
+        a = math.radians(i * 30)
+        w = math.radians(7)
+        x1, y1 = 256 + 256 * math.cos(a - w), 256 + 256 * math.sin(a - w)
+        x2, y2 = 256 + 256 * math.cos(a + w), 256 + 256 * math.sin(a + w)
+        body += f'<path d="M256 256L{x1:.1f} {y1:.1f}L{x2:.1f} {y2:.1f}Z" fill="url(#r)"/>'
+    write('Effect/Rays.svg', svg(512, 512, body, defs))
+
+
 if __name__ == '__main__':
     for g in SEAS:
         sea_back(g)
@@ -674,3 +687,4 @@ if __name__ == '__main__':
     bar_frame()
     bar_fill()
     effects()
+    rays()

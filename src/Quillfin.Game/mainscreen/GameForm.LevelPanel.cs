@@ -76,10 +76,6 @@ public sealed partial class GameForm
         var score = GameEntry.PersistentData.GetScore();
         if (score >= Chapter.Target)
         {
-            var guide = GuideHelper.Instance;
-            var step = guide.GetCurrentStep();
-            if (step == GuideStep.BossChanllenge && Chapter.Type == LevelType.Boss) guide.Guide(step);
-            else if (step == GuideStep.Levelup) guide.Guide(step);
             StopRoutine(LevelSliderCor);
             if (LevelSlider != null) LevelSlider.FillAmount = 1f;
             SetLevelupReady(true);

@@ -12,6 +12,9 @@ public sealed class DialogLayoutTests
         "Assets/Game/UI/UIForms/ReviewForm.template",
         "Assets/Game/UI/UIForms/TipMessageForm.template",
         "Assets/Game/UI/UIItems/Language_List.template",
+        "Assets/Game/UI/UIForms/ChapterPassForm.template",
+        "Assets/Game/UI/UIForms/NewChapterForm.template",
+        "Assets/Game/UI/UIForms/BossForm.template",
     };
 
     private static Node Load(string asset)
