@@ -6,6 +6,9 @@ namespace Quillfin;
 /// <summary>The boss of a boss level: follows its authored path, and on death pays coins, then diamonds.</summary>
 public sealed class BossFish : Fish
 {
+    public const string DiamondEffectName = "Dead_Boss_Diamond";
+    public const string PlainDiamondEffect = "P_Diamond";
+
     public bool Killed { get; private set; }
 
     /// <summary>The authored swim across the sea; when it completes the boss got away.</summary>
@@ -98,24 +101,13 @@ public sealed class BossFish : Fish
             _bossGold.GetComponentInChildren<ParticleEmitter>()?.Play();
         });
         TweenAnimation.FindOwn(Node, "Fish_ScaleDie")?.Restart();
-        if (BossCoinTipRequested != null) BossCoinTipRequested.Invoke(this, GetScore());
-        else StartRoutine(TipTime());
-    }
-
-    /// <summary>Without a coin tip on screen the boss waits as long as one would stay, then pays its diamonds.</summary>
-    private IEnumerator TipTime()
-    {
-        float elapsed = 0f;
-        while (elapsed < 3f)
+        // The coin tip counts the reward up; when it goes it answers with a BossTipEvent.
+        GameEntry.Entity.ShowDeadTipBoss(new CommonEntityData(EntityExtension.GenerateSerialId(), Constant.EntityConst.DeadTipBoss)
         {
-            elapsed += GameEntry.MainStage.Time.DeltaTime;
-            yield return null;
-        }
-        GameEntry.Event.Fire(this, BossTipEvent.Create());
+            Position = Node.Position,
+            CommonData = GetScore(),
+        });
     }
-
-    /// <summary>Raised when the boss's coin tip should show; the tip answers with a <see cref="BossTipEvent"/>.</summary>
-    public static event Action<BossFish, BigInteger>? BossCoinTipRequested;
 
     private void OnBossTip(object? sender, GameEventArgs e)
     {
@@ -123,12 +115,43 @@ public sealed class BossFish : Fish
         int diamonds = DRFish?.ExtraCount ?? 0;
         var data = GameEntry.PersistentData;
         data.SetDiamondCount(data.GetDiamondCount() + diamonds);
-        BossDiamondsRequested?.Invoke(this, diamonds);
+        ShowDiamondEffect(diamonds);
         StartRoutine(FinalRoutine());
     }
 
-    /// <summary>Raised when the boss's diamond effect should fly, with the count.</summary>
-    public static event Action<BossFish, int>? BossDiamondsRequested;
+    /// <summary>The boss's diamond burst with its count flies to the counter; without its own effect the plain diamonds and a diamond tip stand in.</summary>
+    private void ShowDiamondEffect(int count)
+    {
+        var at = Node.Position;
+        bool own = GameEntry.Resource.HasAsset(AssetUtility.GetEffectAssets(DiamondEffectName));
+        if (!own)
+        {
+            GameEntry.Entity.ShowDeadDiamondTip(new CommonEntityData(EntityExtension.GenerateSerialId(), Constant.EntityConst.DeadDiamondTip) { Position = at, CommonData = count });
+            if (!GameEntry.Resource.HasAsset(AssetUtility.GetEffectAssets(PlainDiamondEffect))) return;
+        }
+        AssetLoadHelper.SharedInstance.LoadEffect(own ? DiamondEffectName : PlainDiamondEffect, template =>
+        {
+            var node = template.Instantiate();
+            node.SetParent(GameEntry.Entity.GetEntityGroupNode(EntityExtension.TipGroup) ?? GameEntry.MainStage.WorldRoot);
+            node.Position = at;
+            var text = node.GetComponentInChildren<Text>(true);
+            if (text != null) text.Value = "+" + count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            TipAnimations.Restart(node, "Text_Show");
+            var emitter = node.GetComponentInChildren<ParticleEmitter>(true);
+            if (emitter == null)
+            {
+                node.Destroy();
+                return;
+            }
+            emitter.Clear();
+            emitter.Play();
+            var flight = emitter.Node.GetOrAddComponent<ParMove>();
+            flight.FlyType = MoveType.FishDiamond;
+            flight.Play(ParMove.CoinCounter());
+            if (flight.IsFlying) flight.DestroyWhenDone = true;
+            else node.Destroy();
+        });
+    }
 
     private IEnumerator FinalRoutine()
     {
@@ -156,10 +179,4 @@ public sealed class BossFish : Fish
 
     public override BigInteger GetScore() =>
         (DRFish?.Score ?? BigInteger.Zero) * new BigInteger((long)(Global.BFEarningFac * 100)) * new BigInteger(Global.DoubleEarning) / new BigInteger(100);
-
-    internal static void ResetBossHooks()
-    {
-        BossCoinTipRequested = null;
-        BossDiamondsRequested = null;
-    }
 }

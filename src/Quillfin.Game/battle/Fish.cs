@@ -247,11 +247,14 @@ public abstract partial class Fish : Entity, ITriggerHandler
         ball.NetOpened = true;
     }
 
-    /// <summary>Shows a net at the fish carrying the given damage (nets arrive with the cannon balls).</summary>
-    protected virtual void OpenNet(BigInteger damage) => NetRequested?.Invoke(this, damage);
-
-    /// <summary>Raised when a hit opens a net; the battle scene shows it.</summary>
-    public static event Action<Fish, BigInteger>? NetRequested;
+    /// <summary>Opens a net at the fish carrying the given damage, as wide as the net-range upgrade makes it.</summary>
+    protected virtual void OpenNet(BigInteger damage) =>
+        GameEntry.Entity.ShowFishNet(new FishNetData(EntityExtension.GenerateSerialId(), Constant.EntityConst.Net)
+        {
+            Position = Node.Position with { Z = 0f },
+            Damage = damage,
+            Level = DRUpgrade.GetNetRangeLevel(out _),
+        });
 
     public virtual void HitByFishNet(IFishToucher net)
     {
@@ -274,11 +277,14 @@ public abstract partial class Fish : Entity, ITriggerHandler
         UpdateSlider();
     }
 
-    /// <summary>Damage numbers arrive with the kill tips.</summary>
-    protected virtual void ShowBloodTip(BigInteger blood, BigInteger criticalBlood) => BloodTipRequested?.Invoke(this, blood, criticalBlood);
-
-    /// <summary>Raised for every damage number to show at the fish.</summary>
-    public static event Action<Fish, BigInteger, BigInteger>? BloodTipRequested;
+    /// <summary>The damage number at the fish: plain, or (with a critical amount) the critical panel.</summary>
+    protected virtual void ShowBloodTip(BigInteger blood, BigInteger criticalBlood) =>
+        GameEntry.Entity.ShowBloodReduceTip(new BloodReduceTipData(EntityExtension.GenerateSerialId(), Constant.EntityConst.BloodReduceTip)
+        {
+            Position = Node.Position,
+            Blood = blood,
+            Critical = criticalBlood,
+        });
 
     protected void UpdateSlider()
     {
@@ -409,16 +415,16 @@ public abstract partial class Fish : Entity, ITriggerHandler
         if (n <= 0) return;
         var data = GameEntry.PersistentData;
         data.SetDiamondCount(data.GetDiamondCount() + n);
-        DiamondTipRequested?.Invoke(this, n);
+        GameEntry.Entity.ShowDeadDiamondTip(new CommonEntityData(EntityExtension.GenerateSerialId(), Constant.EntityConst.DeadDiamondTip)
+        {
+            Position = Node.Position,
+            CommonData = n,
+        });
     }
 
-    /// <summary>Raised when a weakened fish drops diamonds, with the count.</summary>
-    public static event Action<Fish, int>? DiamondTipRequested;
-
-    /// <summary>Raised when a kill tip should show the coins a dying fish is worth.</summary>
-    public static event Action<Fish, BigInteger, int>? DeadTipRequested;
-
-    protected void RequestDeadTip(int typeId) => DeadTipRequested?.Invoke(this, GetScore(), typeId);
+    /// <summary>The kill tip with the coins the dying fish is worth now.</summary>
+    protected void ShowDeadTip(int typeId) =>
+        GameEntry.Entity.ShowDeadTip(new DeadTipData(EntityExtension.GenerateSerialId(), typeId) { Position = Node.Position, Price = GetScore() });
 
     /// <summary>The coins and score this fish is worth now.</summary>
     public virtual BigInteger GetScore() => DRFish?.Score ?? BigInteger.Zero;
@@ -447,13 +453,5 @@ public abstract partial class Fish : Entity, ITriggerHandler
         if (!Available) return;
         GameEntry.Event.Fire(this, FishEvent.Create(FishEventType.FishKilled));
         GameEntry.Entity.HideEntity(Id);
-    }
-
-    internal static void ResetHooks()
-    {
-        NetRequested = null;
-        BloodTipRequested = null;
-        DiamondTipRequested = null;
-        DeadTipRequested = null;
     }
 }

@@ -58,20 +58,23 @@ public sealed partial class GameBackground
                 if (!ComboShown)
                 {
                     ComboShown = true;
-                    ComboRequested?.Invoke(this, fish, true);
+                    ComboId = EntityExtension.GenerateSerialId();
+                    GameEntry.Entity.ShowGroupCombo(new GroupComboData(ComboId, Constant.EntityConst.GroupCombo)
+                    {
+                        Position = fish.Node.Position,
+                        PricePerFish = fish.GetScore(),
+                    });
                 }
-                else
+                else if (ComboObject is { Available: true } combo)
                 {
-                    ComboRequested?.Invoke(this, fish, false);
+                    if (combo.IsTipping()) combo.UpdateTip(fish.Node.Position, KilledGroupFishCnt);
+                    else combo.ShowTip(fish.Node.Position, KilledGroupFishCnt);
                 }
             }
         }
         var gold = fish.GetFishType() == FishType.SmallFish ? Pick(SFParticles) : Pick(MFParticles);
         PlayAt(gold, fish.Node.Position);
     }
-
-    /// <summary>Raised when the combo display is due (first: show it; otherwise update its count).</summary>
-    public static event Action<GameBackground, Fish, bool>? ComboRequested;
 
     private void OnCommonEvent(object? sender, GameEventArgs e)
     {
@@ -96,6 +99,14 @@ public sealed partial class GameBackground
             case BgCommonEventType.LevelPassing when ne.ExtraData is BigInteger reward:
                 var next = GameEntry.DataTable.GetDataTable<DRChapter>()?.GetDataRow(CurLevel)?.NextChapter();
                 if (next != null) UIExtension.OpenUIForm(UIFormId.NewChapterForm, new Pair<int, BigInteger>(next.Id, reward));
+                break;
+            case BgCommonEventType.FireCrossShown when sender is FireCross cross && cross.Id == FireCrossId:
+                FireCross = cross;
+                break;
+            case BgCommonEventType.GroupComboReady when sender is GroupCombo combo && combo.Id == ComboId:
+                // The display is up: its first tip starts with the chain so far.
+                ComboObject = combo;
+                if (combo.Available) combo.ShowTip(combo.Node.Position, KilledGroupFishCnt);
                 break;
             case BgCommonEventType.GroupComboBreaked when ne.ExtraData is int count:
                 OnComboBroken(sender, count);
@@ -149,18 +160,10 @@ public sealed partial class GameBackground
         var payout = combo.UnitPrice * count * t / 100;
         var data = GameEntry.PersistentData;
         data.AddCoinCount(payout);
-        ComboPaid?.Invoke(this, combo, payout);
-    }
-
-    /// <summary>Raised with the payout of a broken combo, for its tip.</summary>
-    public static event Action<GameBackground, IComboSource, BigInteger>? ComboPaid;
-
-    internal static void ResetHooks()
-    {
-        TreasureRequested = null;
-        ComboRequested = null;
-        ComboPaid = null;
-        ToolReleased = null;
-        FireCrossMoved = null;
+        GameEntry.Entity.ShowDeadTipCombo(new DeadTipData(EntityExtension.GenerateSerialId(), Constant.EntityConst.DeadTipCombo)
+        {
+            Position = combo.Position,
+            Price = payout,
+        });
     }
 }

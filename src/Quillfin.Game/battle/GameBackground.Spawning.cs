@@ -108,13 +108,11 @@ public sealed partial class GameBackground
     {
         while (true)
         {
-            if (CurLevel >= TreasureLevel) TreasureRequested?.Invoke(this);
+            if (CurLevel >= TreasureLevel)
+                GameEntry.Entity.ShowTreasure(new CommonEntityData(EntityExtension.GenerateSerialId(), Constant.EntityConst.Treasure));
             yield return Wait.Seconds(interval);
         }
     }
-
-    /// <summary>Raised when a treasure chest is due; the chest arrives with the kill rewards.</summary>
-    public static event Action<GameBackground>? TreasureRequested;
 
     private IEnumerator LoadEffects()
     {

@@ -13,7 +13,7 @@ public sealed partial class GameBackground
         var form = GetGameForm();
         if (input.Hovered != null || (input.IsDown && input.PressStartedOverUI))
         {
-            if (FireCrossShown) FireCrossMoved?.Invoke(this, Vector3.Zero, false);
+            HideFireCross();
             FireCrossShown = false;
             form?.ResetManulFire();
             return;
@@ -33,7 +33,7 @@ public sealed partial class GameBackground
             {
                 if (GuideHelper.Instance.GetCurrentStep() == GuideStep.UseTool) GuideHelper.Instance.PassGuide(GuideStep.UseTool);
                 Global.ElecToolReady = false;
-                ToolReleased?.Invoke(this, ToolType.EleNetTool, w);
+                GameEntry.Entity.ShowShockNet(new CommonEntityData(EntityExtension.GenerateSerialId(), Constant.EntityConst.ShockNet) { Position = w });
                 GameEntry.Event.Fire(this, GameFormEvent.Create(GameFormEventType.ElecReleased));
                 CameraBase.Instance?.Shake();
             }
@@ -46,27 +46,27 @@ public sealed partial class GameBackground
             }
             if (Global.WeakToolReady)
             {
-                ToolReleased?.Invoke(this, ToolType.WeakTool, w);
+                GameEntry.Entity.ShowRadiation(new CommonEntityData(EntityExtension.GenerateSerialId(), Constant.EntityConst.Radiation) { Position = w });
                 Global.WeakToolReady = false;
                 GameEntry.Event.Fire(this, GameFormEvent.Create(GameFormEventType.WeakReleased));
             }
             if (!FireCrossShown)
             {
                 FireCrossShown = true;
-                FireCrossMoved?.Invoke(this, w, true);
+                ShowFireCross(w);
                 if (GuideHelper.Instance.GetCurrentStep() == GuideStep.ManualFire) GuideHelper.Instance.PassGuide(GuideStep.ManualFire);
             }
         }
         if (input.IsDown)
         {
             form?.ManualFire(w);
-            FireCrossMoved?.Invoke(this, w, false);
+            if (FireCross is { Available: true } cross && cross.Id == FireCrossId) cross.Node.Position = w;
             return;
         }
         if (FireCrossShown)
         {
             FireCrossShown = false;
-            FireCrossMoved?.Invoke(this, Vector3.Zero, false);
+            HideFireCross();
         }
         form?.ResetManulFire();
     }
@@ -76,9 +76,18 @@ public sealed partial class GameBackground
     /// <summary>Whether the aiming cross is up.</summary>
     public bool IsFireCrossShown => FireCrossShown;
 
-    /// <summary>Raised when a tool is released on the sea at a world point (its effect shows there).</summary>
-    public static event Action<GameBackground, ToolType, Vector3>? ToolReleased;
+    private void ShowFireCross(Vector3 at)
+    {
+        // A touch that started on the controls may have left an old mark up.
+        HideFireCross();
+        FireCrossId = EntityExtension.GenerateSerialId();
+        GameEntry.Entity.ShowFireCross(new CommonEntityData(FireCrossId, Constant.EntityConst.FireCross) { Position = at });
+    }
 
-    /// <summary>Raised when the aiming cross appears (true) or follows the finger (false).</summary>
-    public static event Action<GameBackground, Vector3, bool>? FireCrossMoved;
+    private void HideFireCross()
+    {
+        if (FireCrossId != 0 && GameEntry.Entity.IsValidEntity(FireCrossId)) GameEntry.Entity.HideEntity(FireCrossId);
+        FireCrossId = 0;
+        FireCross = null;
+    }
 }

@@ -32,6 +32,14 @@ public sealed partial class GameBackground : Entity
     public int KilledGroupFishCnt { get; private set; }
     private DateTime GroupFishKilledTime = DateTime.MinValue;
     private bool ComboShown;
+
+    /// <summary>The combo display once it has announced itself, and the id it was shown with.</summary>
+    public GroupCombo? ComboObject { get; private set; }
+    private int ComboId;
+
+    /// <summary>The aim mark once it has announced itself, and the id it was shown with (0: none up).</summary>
+    public FireCross? FireCross { get; private set; }
+    private int FireCrossId;
     public Sea? CurSea { get; private set; }
 
     /// <summary>Kill effects, five of each kind, reused while they are not playing.</summary>
@@ -48,7 +56,11 @@ public sealed partial class GameBackground : Entity
         Array.Clear(BubbleParticles);
         Array.Clear(DiamondParticles);
         FireCrossShown = false;
+        FireCross = null;
+        FireCrossId = 0;
         ComboShown = false;
+        ComboObject = null;
+        ComboId = 0;
         FishGroupDuration = 100;
 
         GroupRowCnt = GameParams.FishGroupRows;

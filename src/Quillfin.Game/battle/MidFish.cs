@@ -26,7 +26,7 @@ public sealed class MidFish : DirectFish
         if (InWeakHurting) ShowDeadDiamondTip();
         GameEntry.Event.Fire(this, FishEvent.Create(FishEventType.FishKilling));
         DeadPlaying = true;
-        RequestDeadTip(Constant.EntityConst.DeadTipMidFish);
+        ShowDeadTip(Constant.EntityConst.DeadTipMidFish);
         if (BodyRenderer != null) BodyRenderer.SortingLayer = OperationSortingLayer;
         StopAllRoutines();
         PlayThen("Fish_Die", () => PlayThen("Fish_Fade", FinishKill));

@@ -24,7 +24,7 @@ public class SmallFish : DirectFish
         if (InWeakHurting) ShowDeadDiamondTip();
         GameEntry.Event.Fire(this, FishEvent.Create(FishEventType.FishKilling));
         DeadPlaying = true;
-        RequestDeadTip(Constant.EntityConst.DeadTip);
+        ShowDeadTip(Constant.EntityConst.DeadTip);
         StopAllRoutines();
         PlayThen("Fish_Die", FinishKill);
     }

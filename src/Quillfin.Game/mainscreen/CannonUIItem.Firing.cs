@@ -221,7 +221,7 @@ public sealed partial class CannonUIItem
         FireFlag = false;
         var c = ToWorld(Node.Position) with { Z = 0f };
         if (CannonImage != null) CannonImage.Node.LocalRotation = AimAngle(c, target);
-        LaserRequested?.Invoke(this, new LaserData(EntityExtension.GenerateSerialId(), Constant.EntityConst.Laser)
+        GameEntry.Entity.ShowLaser(new LaserData(EntityExtension.GenerateSerialId(), Constant.EntityConst.Laser)
         {
             Position = MuzzleWorld() with { Z = 0f },
             TargetPoint = target,
@@ -229,14 +229,9 @@ public sealed partial class CannonUIItem
         });
     }
 
-    /// <summary>Raised with the beam to show; the laser entity arrives with the tools.</summary>
-    public static event Action<CannonUIItem, LaserData>? LaserRequested;
-
     public void StopReadyEffect()
     {
         PLaser?.Destroy();
         PLaser = null;
     }
-
-    internal static void ResetHooks() => LaserRequested = null;
 }

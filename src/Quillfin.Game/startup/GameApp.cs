@@ -14,8 +14,6 @@ public sealed class GameApp : IDisposable
     public GameApp(GameAppOptions options)
     {
         ResetProcessState();
-        BatteryHooks.Install();
-        ToolHooks.Install();
         ComponentRegistry.RegisterAssembly(typeof(GameApp).Assembly);
         Framework = new GameFramework(new FrameworkOptions
         {
@@ -92,11 +90,6 @@ public sealed class GameApp : IDisposable
         GuideHelper.Reset();
         AssetLoadHelper.Reset();
         ParamHelper.Reset();
-        Fish.ResetHooks();
-        BossFish.ResetBossHooks();
-        GameBackground.ResetHooks();
-        CannonUIItem.ResetHooks();
-        TipHooks.Install();
     }
 
     public void Dispose()

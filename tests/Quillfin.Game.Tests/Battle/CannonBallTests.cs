@@ -14,7 +14,6 @@ public sealed class CannonBallTests
             Random = new ScriptedRandom(seed);
             Game = new GameHarness(random: Random);
             Assert.True(Game.RunToMain());
-            BatteryHooks.Install();
             var entities = Game.Framework.Entity;
             foreach (var e in entities.GetEntities(EntityExtension.BackgroundGroup).OfType<GameBackground>().ToArray()) entities.HideEntity(e);
             Game.Frames(5); // fish already on their way in still arrive
@@ -299,7 +298,6 @@ public sealed class CannonBallTests
     {
         using var game = new GameHarness(random: new ScriptedRandom(41));
         Assert.True(game.RunToMain());
-        BatteryHooks.Install();
         var input = game.Framework.Stage.Input;
         var camera = game.Framework.Stage.Camera;
         var shownEvents = new List<object?>();

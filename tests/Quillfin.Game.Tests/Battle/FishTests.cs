@@ -69,17 +69,18 @@ public sealed class FishTests
         GameEntry.PersistentData.SetNetProbabilityLevel(3);
         GameEntry.PersistentData.SetCurrentLevel(9, 1); // far enough for every skill to be open
         var mid = WaitForFish<MidFish>(game);
-        var nets = new List<BigInteger>();
-        Fish.NetRequested += (_, d) => nets.Add(d);
+        List<BigInteger> Nets() => game.Framework.Entity.GetAllLoadedEntities().OfType<FishNet>().Select(n => n.Data!.Damage).ToList();
         var before = mid.CurBlood;
         var ball = new Ball(1, new BigInteger(3), true, new BigInteger(7));
         ((ScriptedRandom)GameEntry.Random).Values.Enqueue(0f); // the net draw succeeds
         mid.HitByCannonBall(ball);
         Assert.Equal(before - new BigInteger(7), mid.CurBlood);
-        Assert.Equal(new[] { new BigInteger(3) }, nets);
+        Assert.True(game.RunUntil(() => Nets().Count > 0, 60));
+        Assert.Equal(new[] { new BigInteger(3) }, Nets());
         Assert.True(ball.NetOpened);
         mid.HitByCannonBall(ball); // the same ball bouncing on: no second net
-        Assert.Single(nets);
+        game.Frames(5);
+        Assert.Single(Nets());
     }
 
     [Fact]

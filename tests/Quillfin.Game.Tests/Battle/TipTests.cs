@@ -8,7 +8,6 @@ public sealed class TipTests
     private static GameHarness Start(int seed)
     {
         var game = new GameHarness(random: new ScriptedRandom(seed));
-        TipHooks.Install();
         Assert.True(game.RunToMain());
         return game;
     }

@@ -15,7 +15,6 @@ public sealed class ToolEffectTests
         {
             Game = new GameHarness(random: new ScriptedRandom(13));
             Assert.True(Game.RunToMain());
-            ToolHooks.Install();
             var entities = Game.Framework.Entity;
             if (!keepBackground)
             {
