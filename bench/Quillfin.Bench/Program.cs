@@ -1,8 +1,19 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
 
 namespace Quillfin.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>BenchmarkDotNet's switcher, or <c>--probe [rounds] [--types]</c> for the busy frame frame by frame.</summary>
+    public static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "--probe")
+        {
+            int rounds = args.Length > 1 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var r) ? r : 200;
+            BusyFrameProbe.Run(rounds, args.Contains("--types"));
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using System.Diagnostics.Tracing;
+using System.Globalization;
+
+namespace Quillfin.Bench;
+
+/// <summary>
+/// Frame by frame through the busy scene: the bytes each frame allocates on the game's thread and its time,
+/// in rounds of 30 frames after a refill, as the benchmark does. With <c>--types</c> the runtime's allocation
+/// samples (one about every 100 KB) name what is allocated.
+/// </summary>
+internal static class BusyFrameProbe
+{
+    public static void Run(int rounds, bool types)
+    {
+        using var scene = new BusyScene("probe");
+        for (int i = 0; i < 20; i++)
+        {
+            scene.Refill();
+            for (int f = 0; f < 30; f++) scene.Step();
+        }
+        using var sampler = types ? new AllocationSampler() : null;
+        var bytes = new long[rounds * 30];
+        var ticks = new long[rounds * 30];
+        int n = 0;
+        for (int r = 0; r < rounds; r++)
+        {
+            scene.Refill();
+            if (sampler != null) sampler.Enabled = true;
+            for (int f = 0; f < 30; f++)
+            {
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                scene.Step();
+                ticks[n] = Stopwatch.GetTimestamp() - t0;
+                bytes[n] = GC.GetAllocatedBytesForCurrentThread() - b0;
+                n++;
+            }
+            if (sampler != null) sampler.Enabled = false;
+        }
+        int zero = bytes.Count(b => b == 0);
+        Array.Sort(bytes);
+        Array.Sort(ticks);
+        double Ms(long t) => t * 1000.0 / Stopwatch.Frequency;
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Format(inv, "frames {0}: {1:P0} allocate nothing; bytes median {2}, p90 {3}, max {4}, mean {5:F0}",
+            n, zero / (double)n, bytes[n / 2], bytes[n * 9 / 10], bytes[n - 1], bytes.Average()));
+        Console.WriteLine(string.Format(inv, "time median {0:F3} ms, p10 {1:F3}, p90 {2:F3}", Ms(ticks[n / 2]), Ms(ticks[n / 10]), Ms(ticks[n * 9 / 10])));
+        Console.WriteLine(string.Format(inv, "entities {0}, pooled {1}", GameEntry.Entity.EntityCount, GameEntry.Entity.PooledCount));
+        if (sampler != null)
+            foreach (var (type, count) in sampler.Counts.OrderByDescending(p => p.Value).Take(40))
+                Console.WriteLine($"  {count,6}  {type}");
+    }
+
+    private sealed class AllocationSampler : EventListener
+    {
+        public Dictionary<string, int> Counts { get; } = new();
+
+        public volatile bool Enabled;
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (!Enabled || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload == null) return;
+            int i = e.PayloadNames!.IndexOf("TypeName");
+            if (i < 0) return;
+            string type = e.Payload[i] as string ?? "?";
+            lock (Counts) Counts[type] = Counts.GetValueOrDefault(type) + 1;
+        }
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Quillfin.Runtime;
+
+namespace Quillfin.Bench;
+
+/// <summary>The busy main screen: five firing cannons at double rate, 150 fish and about sixty balls in flight.</summary>
+internal sealed class BusyScene : IDisposable
+{
+    public BusyScene(string name)
+    {
+        Game = new BenchGame(name);
+        var form = Game.Form;
+        for (int i = 0; i < 5; i++)
+        {
+            GameEntry.PersistentData.SetFireCannonUnlock(i);
+            GameEntry.PersistentData.SetCannonLevelBySlotIndex(8 + i, i);
+            form.FireSlotList[i].UnlockSlot();
+            form.FireSlotList[i].AddCannon();
+        }
+        Global.ShortFireDuration = true;
+        Refill();
+        for (int i = 0; i < 60; i++) Game.App.Step();
+    }
+
+    public BenchGame Game { get; }
+
+    /// <summary>Tops the sea up to 150 fish and the air up to sixty balls.</summary>
+    public void Refill()
+    {
+        int balls = GameEntry.Entity.GetEntities(EntityExtension.BatteryGroup).Count();
+        for (int i = balls; i < 60; i++)
+        {
+            float x = -5f + Game.NextSingle() * 10f;
+            GameEntry.Entity.ShowCannonBall(new CannonBallData(EntityExtension.GenerateSerialId(), Constant.EntityConst.CannonBall)
+            {
+                Level = 5,
+                Path = new Pair<Vector3, Vector3>(new Vector3(x, -3f, -1), new Vector3(x + 1f, 12f, 1)),
+            });
+        }
+        Game.FillFish(150);
+    }
+
+    public void Step() => Game.App.Step();
+
+    public void Dispose() => Game.Dispose();
+}
