@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quillfin.Runtime;
 
 namespace Quillfin;
@@ -22,7 +21,7 @@ public abstract class Entity : EntityLogic
             return;
         }
         m_EntityData = data;
-        Node.Name = string.Format(CultureInfo.InvariantCulture, "[Entity {0}]", Id);
+        Node.SetNumberedName("[Entity ", Id, "]");
         if (!data.UseNativePosition) Node.LocalPosition = data.Position;
         if (!data.UseNativeRotation) Node.LocalRotation = data.Rotation;
         if (!data.UseNativeScale) Node.LocalScale = System.Numerics.Vector3.One;

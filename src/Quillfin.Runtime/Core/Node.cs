@@ -27,7 +27,25 @@ public sealed partial class Node
         Name = name;
     }
 
-    public string Name { get; set; }
+    private string? _name;
+    private string? _namePrefix;
+    private string? _nameSuffix;
+    private int _nameNumber;
+
+    public string Name
+    {
+        get => _name ??= string.Concat(_namePrefix, _nameNumber.ToString(System.Globalization.CultureInfo.InvariantCulture), _nameSuffix);
+        set => _name = value;
+    }
+
+    /// <summary>Names the node prefix, number, suffix; the text is only built when the name is read, so pooled objects renamed on every reuse allocate nothing.</summary>
+    public void SetNumberedName(string prefix, int number, string suffix)
+    {
+        _name = null;
+        _namePrefix = prefix;
+        _nameNumber = number;
+        _nameSuffix = suffix;
+    }
 
     public Node? Parent => _parent;
 

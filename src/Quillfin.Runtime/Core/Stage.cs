@@ -62,6 +62,7 @@ public sealed class Stage
     internal bool IsRoot(Node node) => _roots.Contains(node);
 
     private readonly List<Component> _toStart = new();
+    private Predicate<IUpdatable>? _isPendingRemove;
 
     internal void Register(Component c)
     {
@@ -129,7 +130,7 @@ public sealed class Stage
         _inUpdate = false;
         if (_pendingRemove.Count > 0)
         {
-            _updatables.RemoveAll(_pendingRemove.Contains);
+            _updatables.RemoveAll(_isPendingRemove ??= _pendingRemove.Contains);
             _pendingRemove.Clear();
         }
         if (_pendingAdd.Count > 0)

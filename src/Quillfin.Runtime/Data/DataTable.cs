@@ -12,6 +12,9 @@ public sealed class DataTable<T> : DataTableBase where T : class, IDataRow, new(
 
     public override int Count => _rows.Count;
 
+    /// <summary>Changes whenever rows are added or removed, so look-ups built over the rows know when to rebuild.</summary>
+    public int Version { get; private set; }
+
     public T? this[int id] => GetDataRow(id);
 
     public bool HasDataRow(int id) => _byId.ContainsKey(id);
@@ -61,11 +64,13 @@ public sealed class DataTable<T> : DataTableBase where T : class, IDataRow, new(
             if (_byId.ContainsKey(r.Id)) throw new DataTableException(tableName, 0, 1, $"the id {r.Id} is already in the table");
         _rows.AddRange(rows);
         foreach (var r in rows) _byId[r.Id] = r;
+        Version++;
     }
 
     public override void RemoveAllRows()
     {
         _rows.Clear();
         _byId.Clear();
+        Version++;
     }
 }

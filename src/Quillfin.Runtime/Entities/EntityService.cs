@@ -11,6 +11,8 @@ public sealed class EntityService
     private readonly Dictionary<int, string> _loading = new();
     private readonly Dictionary<(string, Type), Stack<EntityLogic>> _pool = new();
     private readonly List<EntityLogic> _updateScratch = new();
+    private readonly Stack<ShowRequest> _requests = new();
+    private readonly LoadAssetCallbacks _loadCallbacks;
     private readonly Stage _stage;
     private readonly ResourceService _resources;
     private readonly EventService _events;
@@ -20,6 +22,7 @@ public sealed class EntityService
         _stage = stage;
         _resources = resources;
         _events = events;
+        _loadCallbacks = new LoadAssetCallbacks(OnLoaded, OnLoadFailed);
     }
 
     public int EntityCount => _shown.Count;
@@ -61,37 +64,85 @@ public sealed class EntityService
         if (!typeof(EntityLogic).IsAssignableFrom(logicType)) throw new ArgumentException("Entity logic type is invalid.");
         if (!_groups.ContainsKey(groupName)) throw new ArgumentException($"Entity group '{groupName}' is not exist.");
         if (HasEntity(entityId) || IsLoadingEntity(entityId)) throw new InvalidOperationException($"Entity id '{entityId}' is already exist.");
+        var request = _requests.Count > 0 ? _requests.Pop() : new ShowRequest();
+        request.EntityId = entityId;
+        request.LogicType = logicType;
+        request.AssetName = assetName;
+        request.GroupName = groupName;
+        request.UserData = userData;
+        _loading[entityId] = assetName;
         if (_pool.TryGetValue((assetName, logicType), out var stack) && stack.Count > 0)
         {
             // A pooled instance needs no load, but the show still lands on a later frame like any other.
-            _loading[entityId] = assetName;
-            var pooled = stack.Pop();
-            _resources.LoadAsset(assetName, priority, new LoadAssetCallbacks(
-                (_, _, d, ud) => Complete(entityId, pooled, groupName, d, ud),
-                (_, err, ud) => { stack.Push(pooled); Fail(entityId, assetName, groupName, err, ud); }), userData);
+            request.Pooled = stack.Pop();
+            request.PoolStack = stack;
+        }
+        _resources.LoadAsset(assetName, priority, _loadCallbacks, request);
+    }
+
+    /// <summary>One show on its way; kept in a pool so that showing allocates nothing once the pools are warm.</summary>
+    private sealed class ShowRequest
+    {
+        public int EntityId;
+        public Type LogicType = null!;
+        public string AssetName = null!;
+        public string GroupName = null!;
+        public object? UserData;
+        public EntityLogic? Pooled;
+        public Stack<EntityLogic>? PoolStack;
+    }
+
+    private void Return(ShowRequest r)
+    {
+        r.LogicType = null!;
+        r.AssetName = null!;
+        r.GroupName = null!;
+        r.UserData = null;
+        r.Pooled = null;
+        r.PoolStack = null;
+        _requests.Push(r);
+    }
+
+    private void OnLoaded(string name, object asset, float duration, object? request)
+    {
+        var r = (ShowRequest)request!;
+        int entityId = r.EntityId;
+        string groupName = r.GroupName;
+        object? userData = r.UserData;
+        var pooled = r.Pooled;
+        var logicType = r.LogicType;
+        Return(r);
+        if (pooled != null)
+        {
+            Complete(entityId, pooled, groupName, duration, userData);
             return;
         }
-        _loading[entityId] = assetName;
-        _resources.LoadAsset(assetName, priority, new LoadAssetCallbacks(
-            (name, asset, duration, ud) =>
-            {
-                if (!_loading.ContainsKey(entityId)) return;
-                EntityLogic logic;
-                try
-                {
-                    var node = ((Template)asset).Instantiate(Space.World);
-                    logic = (EntityLogic?)node.Components.FirstOrDefault(logicType.IsInstanceOfType)
-                        ?? (EntityLogic)node.AddComponent((Component)Activator.CreateInstance(logicType)!);
-                    logic.EntityAssetName = name;
-                }
-                catch (Exception ex) when (ex is InvalidDataException or InvalidCastException or InvalidOperationException)
-                {
-                    Fail(entityId, assetName, groupName, ex.Message, ud);
-                    return;
-                }
-                Complete(entityId, logic, groupName, duration, ud);
-            },
-            (name, error, ud) => Fail(entityId, assetName, groupName, error, ud)), userData);
+        if (!_loading.ContainsKey(entityId)) return;
+        EntityLogic logic;
+        try
+        {
+            var node = ((Template)asset).Instantiate(Space.World);
+            logic = (EntityLogic?)node.Components.FirstOrDefault(logicType.IsInstanceOfType)
+                ?? (EntityLogic)node.AddComponent((Component)Activator.CreateInstance(logicType)!);
+            logic.EntityAssetName = name;
+        }
+        catch (Exception ex) when (ex is InvalidDataException or InvalidCastException or InvalidOperationException)
+        {
+            Fail(entityId, name, groupName, ex.Message, userData);
+            return;
+        }
+        Complete(entityId, logic, groupName, duration, userData);
+    }
+
+    private void OnLoadFailed(string name, string error, object? request)
+    {
+        var r = (ShowRequest)request!;
+        r.PoolStack?.Push(r.Pooled!);
+        int entityId = r.EntityId;
+        string assetName = r.AssetName, groupName = r.GroupName;
+        object? userData = r.UserData;
+        Return(r);
+        Fail(entityId, assetName, groupName, error, userData);
     }
 
     private void Complete(int entityId, EntityLogic logic, string groupName, float duration, object? userData)

@@ -9,7 +9,7 @@ namespace Quillfin.Runtime;
 public sealed class ResourceService
 {
     private readonly Queue<Request> _pending = new();
-    private readonly Queue<Request> _running = new();
+    private readonly List<Request> _running = new();
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private Action? _initComplete;
@@ -34,17 +34,31 @@ public sealed class ResourceService
     /// <summary>How many files not yet in memory are read per frame; loads already cached are never held back.</summary>
     public int ColdReadsPerFrame { get; set; } = 1;
 
-    private bool IsCold(string assetName)
+    private bool IsCold(string assetName) => KindOf(assetName) switch
     {
-        var ext = Path.GetExtension(assetName).ToLowerInvariant();
-        return ext switch
-        {
-            ".png" or ".svg" => false,
-            ".scene" or ".template" => !_templates.ContainsKey(assetName),
-            ".mp3" or ".wav" or ".ogg" => false,
-            _ => true,
-        };
+        AssetKind.Sprite or AssetKind.Sound => false,
+        AssetKind.Template => !_templates.ContainsKey(assetName),
+        _ => true,
+    };
+
+    private enum AssetKind
+    {
+        Text,
+        Sprite,
+        Template,
+        Sound,
     }
+
+    // By extension, without building strings: loads run for every entity shown.
+    private static AssetKind KindOf(string assetName)
+    {
+        if (HasExtension(assetName, ".png") || HasExtension(assetName, ".svg")) return AssetKind.Sprite;
+        if (HasExtension(assetName, ".template") || HasExtension(assetName, ".scene")) return AssetKind.Template;
+        if (HasExtension(assetName, ".mp3") || HasExtension(assetName, ".wav") || HasExtension(assetName, ".ogg")) return AssetKind.Sound;
+        return AssetKind.Text;
+    }
+
+    private static bool HasExtension(string assetName, string extension) => assetName.EndsWith(extension, StringComparison.OrdinalIgnoreCase);
 
     public bool HasAsset(string assetName) => Paths.Resolve(assetName, out _) != null;
 
@@ -66,12 +80,13 @@ public sealed class ResourceService
         }
         if (_pending.Count == 0) return;
         // Everything asked for before this update completes now; requests made by callbacks wait a frame.
-        while (_pending.Count > 0) _running.Enqueue(_pending.Dequeue());
-        var ordered = _running.OrderByDescending(r => r.Priority).ToList();
         _running.Clear();
+        while (_pending.Count > 0) _running.Add(_pending.Dequeue());
+        SortByPriority(_running);
         int cold = 0;
-        foreach (var r in ordered)
+        for (int i = 0; i < _running.Count; i++)
         {
+            var r = _running[i];
             if (IsCold(r.AssetName) && ++cold > ColdReadsPerFrame)
             {
                 // Reading files takes its time: the rest waits for the next frame, in the same order.
@@ -91,18 +106,38 @@ public sealed class ResourceService
             float seconds = (float)Stopwatch.GetElapsedTime(r.Started).TotalSeconds;
             r.Callbacks.Success(r.AssetName, asset, seconds, r.UserData);
         }
+        _running.Clear();
+    }
+
+    /// <summary>Highest priority first, keeping the order of requests of equal priority.</summary>
+    private static void SortByPriority(List<Request> requests)
+    {
+        for (int i = 1; i < requests.Count; i++)
+        {
+            var r = requests[i];
+            int j = i - 1;
+            while (j >= 0 && requests[j].Priority < r.Priority)
+            {
+                requests[j + 1] = requests[j];
+                j--;
+            }
+            requests[j + 1] = r;
+        }
     }
 
     /// <summary>Loads at once: text for .txt/.json/.xml, a sprite for pictures, a template for layouts, a sound asset.</summary>
     public object LoadNow(string assetName)
     {
+        var kind = KindOf(assetName);
+        // What is in memory already needs no look at the disk.
+        if (kind == AssetKind.Template && _templates.TryGetValue(assetName, out var template)) return template;
+        if (kind == AssetKind.Sprite && _sprites.TryGetValue(assetName, out var sprite)) return sprite;
         var file = Paths.Resolve(assetName, out var error) ?? throw new IOException(error);
-        var ext = Path.GetExtension(assetName).ToLowerInvariant();
-        return ext switch
+        return kind switch
         {
-            ".png" or ".svg" => LoadSprite(assetName),
-            ".scene" or ".template" => LoadTemplate(assetName),
-            ".mp3" or ".wav" or ".ogg" => new SoundAsset(assetName, file, file.EndsWith(".synth.json", StringComparison.OrdinalIgnoreCase)),
+            AssetKind.Sprite => LoadSprite(assetName),
+            AssetKind.Template => LoadTemplate(assetName),
+            AssetKind.Sound => new SoundAsset(assetName, file, file.EndsWith(".synth.json", StringComparison.OrdinalIgnoreCase)),
             _ => File.ReadAllText(file),
         };
     }
@@ -148,5 +183,5 @@ public sealed class ResourceService
         return t;
     }
 
-    private sealed record Request(string AssetName, int Priority, LoadAssetCallbacks Callbacks, object? UserData, long Started);
+    private readonly record struct Request(string AssetName, int Priority, LoadAssetCallbacks Callbacks, object? UserData, long Started);
 }
