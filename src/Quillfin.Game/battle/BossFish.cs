@@ -177,6 +177,5 @@ public sealed class BossFish : Fish
         CameraBase.Instance?.StopShake();
     }
 
-    public override BigInteger GetScore() =>
-        (DRFish?.Score ?? BigInteger.Zero) * new BigInteger((long)(Global.BFEarningFac * 100)) * new BigInteger(Global.DoubleEarning) / new BigInteger(100);
+    public override BigInteger GetScore() => KillValues.Hundredths(DRFish?.Score ?? BigInteger.Zero, Global.BFEarningFac, Global.DoubleEarning);
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Quillfin.Runtime;
 
@@ -16,8 +15,14 @@ public sealed class CannonBall : Entity, ICannonBallHit
     private readonly List<ICollider> _overlaps = new();
     private CircleCollider? _collider;
     private SpriteRenderer? _renderer;
-    private Routine? _flight;
     private int _showSerial;
+
+    // The flight segment: a fixed number of steps, one a frame.
+    private Vector3 _from;
+    private Vector3 _to;
+    private int _steps;
+    private int _step;
+    private bool _flying;
 
     public Vector3 StartPt { get; private set; }
     public Vector3 EndPt { get; private set; }
@@ -70,13 +75,18 @@ public sealed class CannonBall : Entity, ICannonBallHit
         if (critical > 0) IsCritical = r <= DRUpgrade.GetRow(UpCategory.CriticalProbability, critical).GetFloatEffect();
 
         int serial = ++_showSerial;
-        AssetLoadHelper.SharedInstance.LoadCannonBall(data.Level, sprite =>
+        if (AssetLoadHelper.SharedInstance.CachedCannonBalls.TryGetValue(data.Level, out var cached))
         {
-            // A slow load must not dress a ball that has since been hidden or reused.
-            if (serial != _showSerial || !Available || sprite == null) return;
-            if (_renderer != null) _renderer.Sprite = sprite;
-            if (_collider != null) _collider.Radius = sprite.Size.X / SpriteRenderer.PixelsPerUnit / 2f;
-        });
+            Dress(cached);
+        }
+        else
+        {
+            AssetLoadHelper.SharedInstance.LoadCannonBall(data.Level, sprite =>
+            {
+                // A slow load must not dress a ball that has since been hidden or reused.
+                if (serial == _showSerial && Available) Dress(sprite);
+            });
+        }
 
         StartPt = data.Path.First;
         EndPt = data.Path.Second;
@@ -88,7 +98,14 @@ public sealed class CannonBall : Entity, ICannonBallHit
         float c = velocity > 0 ? DRUpgrade.GetRow(UpCategory.FireVelocity, velocity).GetFloatEffect() : 1f;
         Speed = c * (DRCannon?.Speed ?? 0f);
 
-        _flight = StartRoutine(Flight());
+        StartFlight();
+    }
+
+    private void Dress(Sprite? sprite)
+    {
+        if (sprite == null) return;
+        if (_renderer != null) _renderer.Sprite = sprite;
+        if (_collider != null) _collider.Radius = sprite.Size.X / SpriteRenderer.PixelsPerUnit / 2f;
     }
 
     protected override void OnHide(bool isShutdown, object? userData)
@@ -96,7 +113,7 @@ public sealed class CannonBall : Entity, ICannonBallHit
         base.OnHide(isShutdown, userData);
         _showSerial++;
         StopAllRoutines();
-        _flight = null;
+        _flying = false;
     }
 
     protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
@@ -115,7 +132,11 @@ public sealed class CannonBall : Entity, ICannonBallHit
             return;
         }
         var physics = Stage?.Physics;
-        if (physics == null) return;
+        if (physics == null)
+        {
+            Fly();
+            return;
+        }
         float radius = _collider?.WorldRadius ?? 0f;
         physics.OverlapCircle(new Vector2(p.X, p.Y), radius, _overlaps);
         Fish? fish = null;
@@ -125,11 +146,14 @@ public sealed class CannonBall : Entity, ICannonBallHit
             if (fish != null) break;
         }
         _overlaps.Clear();
-        if (fish == null) return;
+        if (fish == null)
+        {
+            Fly();
+            return;
+        }
 
         fish.HitByCannonBall(this);
-        StopRoutine(_flight);
-        _flight = null;
+        _flying = false;
         if (BoundsFlag >= BoundsTimes)
         {
             Hide();
@@ -141,23 +165,32 @@ public sealed class CannonBall : Entity, ICannonBallHit
         TurnToward(here, q);
         StartPt = here;
         EndPt = q;
-        _flight = StartRoutine(Flight());
+        StartFlight();
+        Fly();
     }
 
     /// <summary>About half a world unit per frame whatever the cannon; the ball is gone once it arrives.</summary>
-    private IEnumerator Flight()
+    private void StartFlight()
     {
-        var from = StartPt;
-        var to = EndPt;
-        int n = (int)MathF.Ceiling(2f * Vector3.Distance(from, to));
-        // Flights start in the entity update, before this frame's routines run: the first step is this frame's.
-        yield return null;
-        for (int m = 1; m <= n; m++)
+        _from = StartPt;
+        _to = EndPt;
+        _steps = (int)MathF.Ceiling(2f * Vector3.Distance(_from, _to));
+        _step = 0;
+        _flying = true;
+    }
+
+    /// <summary>One step a frame, after the frame's hit test; the frame after the last step the ball is gone.</summary>
+    private void Fly()
+    {
+        if (!_flying) return;
+        _step++;
+        if (_step > _steps)
         {
-            Node.Position = Vector3.Lerp(from, to, (float)m / n) with { Z = 0f };
-            yield return null;
+            _flying = false;
+            Hide();
+            return;
         }
-        Hide();
+        Node.Position = Vector3.Lerp(_from, _to, (float)_step / _steps) with { Z = 0f };
     }
 
     private void TurnToward(Vector3 from, Vector3 to) => Node.LocalRotation = DirectFish.HeadingAngle(from, to);

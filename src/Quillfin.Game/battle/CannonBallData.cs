@@ -8,4 +8,19 @@ public sealed class CannonBallData(int entityId, int typeId) : EntityData(entity
     public Pair<Vector3, Vector3> Path { get; set; } = new(Vector3.Zero, Vector3.Zero);
 
     public int Level { get; set; }
+
+    private static readonly Stack<CannonBallData> s_pool = new();
+
+    /// <summary>A record from the pool (it returns there when its entity is recycled): busy frames show these many times a second.</summary>
+    public static CannonBallData Take(int entityId, int typeId)
+    {
+        var d = s_pool.Count > 0 ? s_pool.Pop() : new CannonBallData(entityId, typeId);
+        d.Renew(entityId, typeId);
+        d.Level = 0;
+        d.Path.First = Vector3.Zero;
+        d.Path.Second = Vector3.Zero;
+        return d;
+    }
+
+    protected override void OnRecycle() => s_pool.Push(this);
 }

@@ -1,13 +1,17 @@
-using System.Collections;
+using System.Globalization;
 using System.Numerics;
+using Quillfin.Runtime;
 
 namespace Quillfin;
 
 /// <summary>A fish that swims a straight path from edge to edge, a fixed share of it per frame.</summary>
-public abstract class DirectFish : Fish
+public abstract class DirectFish : Fish, IUpdatable
 {
+    private static readonly Dictionary<string, (float Low, float High)> s_speeds = new(StringComparer.Ordinal);
+
     private Vector3 _start;
     private float _progress;
+    private bool _swimming;
 
     public Vector3 EndPos { get; private set; }
 
@@ -17,15 +21,29 @@ public abstract class DirectFish : Fish
         var row = DRFish;
         if (row != null)
         {
-            var parts = row.Speed.Split(',');
-            float low = float.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture);
-            float high = parts.Length > 1 ? float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture) : low;
+            var (low, high) = SpeedRange(row.Speed);
             speed = GameEntry.Random.Range(MathF.Min(low, high), MathF.Max(low, high));
         }
         if (Data != null) PlaceOnPath(Data.TwoPoint.First, Data.TwoPoint.Second);
     }
 
-    protected override void OnHide(bool isShutdown, object? userData) => base.OnHide(isShutdown, userData);
+    protected override void OnHide(bool isShutdown, object? userData)
+    {
+        base.OnHide(isShutdown, userData);
+        _swimming = false;
+    }
+
+    /// <summary>"min,max" (or one number) of a fish row, read once per text: every spawn asks.</summary>
+    private static (float Low, float High) SpeedRange(string text)
+    {
+        if (s_speeds.TryGetValue(text, out var range)) return range;
+        var parts = text.Split(',');
+        float low = float.Parse(parts[0], CultureInfo.InvariantCulture);
+        float high = parts.Length > 1 ? float.Parse(parts[1], CultureInfo.InvariantCulture) : low;
+        range = (low, high);
+        s_speeds[text] = range;
+        return range;
+    }
 
     private void PlaceOnPath(Vector3 start, Vector3 end)
     {
@@ -41,7 +59,9 @@ public abstract class DirectFish : Fish
             var s = body.LocalScale;
             body.LocalScale = new Vector3(s.X, end.X < start.X ? -MathF.Abs(s.Y) : MathF.Abs(s.Y), s.Z);
         }
-        StartRoutine(Swim());
+        // The first stroke comes at once, as the frame's own follows after the entities have updated.
+        _swimming = true;
+        Swim();
     }
 
     /// <summary>The turn from the up axis to the path, negated when the path runs to the right.</summary>
@@ -53,24 +73,32 @@ public abstract class DirectFish : Fish
         return start.X < end.X ? -angle : angle;
     }
 
-    private IEnumerator Swim()
+    /// <summary>Once a frame, after the entities' own updates: a stroke along the path, or gone at its end (not while held or dying).</summary>
+    void IUpdatable.Update(in FrameTime time)
     {
-        while (true)
+        if (_swimming && Available) Swim();
+    }
+
+    private void Swim()
+    {
+        // A dying fish stops where it is.
+        if (DeadPlaying)
         {
-            if (Node.Position == EndPos || _progress >= 10f)
+            _swimming = false;
+            return;
+        }
+        if (Node.Position == EndPos || _progress >= 10f)
+        {
+            if (!ElecNetEffecting && Available)
             {
-                if (!ElecNetEffecting && !DeadPlaying && Available)
-                {
-                    GameEntry.Entity.HideEntity(Id);
-                    yield break;
-                }
+                _swimming = false;
+                GameEntry.Entity.HideEntity(Id);
             }
-            else if (!ElecNetEffecting)
-            {
-                _progress += speed;
-                Node.Position = Vector3.Lerp(_start, EndPos, Math.Min(1f, _progress / 10f));
-            }
-            yield return null;
+        }
+        else if (!ElecNetEffecting)
+        {
+            _progress += speed;
+            Node.Position = Vector3.Lerp(_start, EndPos, Math.Min(1f, _progress / 10f));
         }
     }
 }

@@ -26,4 +26,13 @@ public abstract class Entity : EntityLogic
         if (!data.UseNativeRotation) Node.LocalRotation = data.Rotation;
         if (!data.UseNativeScale) Node.LocalScale = System.Numerics.Vector3.One;
     }
+
+    /// <summary>Hidden and back in the pool: the show record may go back to its own pool.</summary>
+    protected override void OnRecycle()
+    {
+        base.OnRecycle();
+        var data = m_EntityData;
+        m_EntityData = null;
+        data?.Recycle();
+    }
 }

@@ -31,7 +31,18 @@ public static partial class EntityExtension
             Log.Warning("Can not load entity id '{0}' from data table.", data.TypeId.ToString(CultureInfo.InvariantCulture));
             return;
         }
-        entity.ShowEntity(data.Id, logicType, AssetUtility.GetEntityAsset(row.AssetName), entityGroup, priority, data);
+        entity.ShowEntity(data.Id, logicType, EntityAsset(row), entityGroup, priority, data);
+    }
+
+    private static readonly Dictionary<DREntity, string> s_assets = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The layout of an entity row, named once per row: tips and balls are shown many times a second.</summary>
+    private static string EntityAsset(DREntity row)
+    {
+        if (s_assets.TryGetValue(row, out var asset)) return asset;
+        asset = AssetUtility.GetEntityAsset(row.AssetName);
+        s_assets[row] = asset;
+        return asset;
     }
 
     /// <summary>The game entity behind a framework entity id, or null.</summary>
@@ -39,5 +50,9 @@ public static partial class EntityExtension
 
     public static void HideEntity(this EntityService entity, Entity e) => entity.HideEntity(e.Id);
 
-    internal static void Reset() => s_SerialId = 0;
+    internal static void Reset()
+    {
+        s_SerialId = 0;
+        s_assets.Clear();
+    }
 }

@@ -11,6 +11,13 @@ public abstract partial class Fish : Entity, ITriggerHandler
 
     private readonly List<Routine> _hurtRoutines = new();
 
+    // Made once per fish: every show subscribes and every death waits for a tween.
+    private EventHandler<GameEventArgs>? _onToolEvent;
+    private Action? _onAwaitedComplete;
+    private Action? _finishKill;
+    private TweenAnimation? _awaited;
+    private Action? _afterAwaited;
+
     public FishData? Data { get; private set; }
     public DRFish? DRFish { get; private set; }
     public float CannonIncome { get; protected set; }
@@ -78,7 +85,7 @@ public abstract partial class Fish : Entity, ITriggerHandler
         SetTint(Color4.White);
         if (Collider != null) Collider.Enabled = true;
 
-        GameEntry.Event.Subscribe(ToolEvent.EventId, OnToolEvent);
+        GameEntry.Event.Subscribe(ToolEvent.EventId, _onToolEvent ??= OnToolEvent);
         GameEntry.Event.Fire(this, FishEvent.Create(FishEventType.FishShown));
 
         WeakHurtFac = GameParams.WeakenReduceRatio;
@@ -90,7 +97,8 @@ public abstract partial class Fish : Entity, ITriggerHandler
     {
         base.OnHide(isShutdown, userData);
         GameEntry.Event.Fire(this, FishEvent.Create(FishEventType.FishDestroy));
-        GameEntry.Event.Unsubscribe(ToolEvent.EventId, OnToolEvent);
+        GameEntry.Event.Unsubscribe(ToolEvent.EventId, _onToolEvent ??= OnToolEvent);
+        StopAwaiting();
         TweenAnimation.RewindAll(Node);
         InLaserHurting = false;
         SetTint(Color4.White);
@@ -248,13 +256,14 @@ public abstract partial class Fish : Entity, ITriggerHandler
     }
 
     /// <summary>Opens a net at the fish carrying the given damage, as wide as the net-range upgrade makes it.</summary>
-    protected virtual void OpenNet(BigInteger damage) =>
-        GameEntry.Entity.ShowFishNet(new FishNetData(EntityExtension.GenerateSerialId(), Constant.EntityConst.Net)
-        {
-            Position = Node.Position with { Z = 0f },
-            Damage = damage,
-            Level = DRUpgrade.GetNetRangeLevel(out _),
-        });
+    protected virtual void OpenNet(BigInteger damage)
+    {
+        var data = FishNetData.Take(EntityExtension.GenerateSerialId(), Constant.EntityConst.Net);
+        data.Position = Node.Position with { Z = 0f };
+        data.Damage = damage;
+        data.Level = DRUpgrade.GetNetRangeLevel(out _);
+        GameEntry.Entity.ShowFishNet(data);
+    }
 
     public virtual void HitByFishNet(IFishToucher net)
     {
@@ -278,13 +287,14 @@ public abstract partial class Fish : Entity, ITriggerHandler
     }
 
     /// <summary>The damage number at the fish: plain, or (with a critical amount) the critical panel.</summary>
-    protected virtual void ShowBloodTip(BigInteger blood, BigInteger criticalBlood) =>
-        GameEntry.Entity.ShowBloodReduceTip(new BloodReduceTipData(EntityExtension.GenerateSerialId(), Constant.EntityConst.BloodReduceTip)
-        {
-            Position = Node.Position,
-            Blood = blood,
-            Critical = criticalBlood,
-        });
+    protected virtual void ShowBloodTip(BigInteger blood, BigInteger criticalBlood)
+    {
+        var data = BloodReduceTipData.Take(EntityExtension.GenerateSerialId(), Constant.EntityConst.BloodReduceTip);
+        data.Position = Node.Position;
+        data.Blood = blood;
+        data.Critical = criticalBlood;
+        GameEntry.Entity.ShowBloodReduceTip(data);
+    }
 
     protected void UpdateSlider()
     {
@@ -415,16 +425,20 @@ public abstract partial class Fish : Entity, ITriggerHandler
         if (n <= 0) return;
         var data = GameEntry.PersistentData;
         data.SetDiamondCount(data.GetDiamondCount() + n);
-        GameEntry.Entity.ShowDeadDiamondTip(new CommonEntityData(EntityExtension.GenerateSerialId(), Constant.EntityConst.DeadDiamondTip)
-        {
-            Position = Node.Position,
-            CommonData = n,
-        });
+        var tip = CommonEntityData.Take(EntityExtension.GenerateSerialId(), Constant.EntityConst.DeadDiamondTip);
+        tip.Position = Node.Position;
+        tip.CommonData = BoxedInt.Of(n);
+        GameEntry.Entity.ShowDeadDiamondTip(tip);
     }
 
     /// <summary>The kill tip with the coins the dying fish is worth now.</summary>
-    protected void ShowDeadTip(int typeId) =>
-        GameEntry.Entity.ShowDeadTip(new DeadTipData(EntityExtension.GenerateSerialId(), typeId) { Position = Node.Position, Price = GetScore() });
+    protected void ShowDeadTip(int typeId)
+    {
+        var data = DeadTipData.Take(EntityExtension.GenerateSerialId(), typeId);
+        data.Position = Node.Position;
+        data.Price = GetScore();
+        GameEntry.Entity.ShowDeadTip(data);
+    }
 
     /// <summary>The coins and score this fish is worth now.</summary>
     public virtual BigInteger GetScore() => DRFish?.Score ?? BigInteger.Zero;
@@ -438,14 +452,30 @@ public abstract partial class Fish : Entity, ITriggerHandler
             then();
             return;
         }
-        void Done()
-        {
-            tween.OnComplete -= Done;
-            then();
-        }
-        tween.OnComplete += Done;
+        StopAwaiting();
+        _awaited = tween;
+        _afterAwaited = then;
+        tween.OnComplete += _onAwaitedComplete ??= OnAwaitedComplete;
         tween.Restart();
     }
+
+    private void OnAwaitedComplete()
+    {
+        var then = _afterAwaited;
+        StopAwaiting();
+        then?.Invoke();
+    }
+
+    /// <summary>A hidden fish no longer waits for its tween, so a later show is not finished by an old death.</summary>
+    private void StopAwaiting()
+    {
+        if (_awaited != null && _onAwaitedComplete != null) _awaited.OnComplete -= _onAwaitedComplete;
+        _awaited = null;
+        _afterAwaited = null;
+    }
+
+    /// <summary><see cref="FinishKill"/> as a delegate made once.</summary>
+    protected Action FinishKillAction => _finishKill ??= FinishKill;
 
     /// <summary>Books the kill and leaves the sea.</summary>
     protected void FinishKill()

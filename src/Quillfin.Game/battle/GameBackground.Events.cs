@@ -160,10 +160,9 @@ public sealed partial class GameBackground
         var payout = combo.UnitPrice * count * t / 100;
         var data = GameEntry.PersistentData;
         data.AddCoinCount(payout);
-        GameEntry.Entity.ShowDeadTipCombo(new DeadTipData(EntityExtension.GenerateSerialId(), Constant.EntityConst.DeadTipCombo)
-        {
-            Position = combo.Position,
-            Price = payout,
-        });
+        var tip = DeadTipData.Take(EntityExtension.GenerateSerialId(), Constant.EntityConst.DeadTipCombo);
+        tip.Position = combo.Position;
+        tip.Price = payout;
+        GameEntry.Entity.ShowDeadTipCombo(tip);
     }
 }

@@ -15,9 +15,9 @@ public sealed partial class GameBackground
                 yield return null;
                 continue;
             }
-            var path = PathHelper.GetStartAndEndPoint();
+            PathHelper.GetStartAndEndPoint(out var start, out var end);
             var row = DRChapter.FetchSFish(CurLevel);
-            GameEntry.Entity.ShowFish(new FishData(EntityExtension.GenerateSerialId(), row.EntityId, row) { TwoPoint = path });
+            GameEntry.Entity.ShowFish(SwimmingFish(row, start, end));
             yield return Wait.Seconds(Global.MoreFish ? SFGenDuration / 2f : SFGenDuration);
         }
     }
@@ -31,14 +31,14 @@ public sealed partial class GameBackground
                 yield return null;
                 continue;
             }
-            var path = PathHelper.GetStartAndEndPoint();
+            PathHelper.GetStartAndEndPoint(out var start, out var end);
             var row = DRChapter.FetchMFish(CurLevel);
             if (row == null)
             {
                 yield return null;
                 continue;
             }
-            GameEntry.Entity.ShowFish(new FishData(EntityExtension.GenerateSerialId(), row.EntityId, row) { TwoPoint = path });
+            GameEntry.Entity.ShowFish(SwimmingFish(row, start, end));
             yield return Wait.Seconds(MFGenDuration);
         }
     }
@@ -94,14 +94,19 @@ public sealed partial class GameBackground
                             e.Y += GameEntry.Random.Range(-GroupOffset, GroupOffset);
                         }
                     }
-                    GameEntry.Entity.ShowGroupFish(new FishData(EntityExtension.GenerateSerialId(), row.EntityId, row)
-                    {
-                        TwoPoint = new Pair<Vector3, Vector3>(s, e),
-                    });
+                    GameEntry.Entity.ShowGroupFish(SwimmingFish(row, s, e));
                 }
                 yield return Wait.Seconds(GroupRowDuration);
             }
         }
+    }
+
+    private static FishData SwimmingFish(DRFish row, Vector3 start, Vector3 end)
+    {
+        var data = FishData.Take(EntityExtension.GenerateSerialId(), row.EntityId, row);
+        data.TwoPoint.First = start;
+        data.TwoPoint.Second = end;
+        return data;
     }
 
     private IEnumerator TreasureRoutine(int interval)
@@ -109,7 +114,7 @@ public sealed partial class GameBackground
         while (true)
         {
             if (CurLevel >= TreasureLevel)
-                GameEntry.Entity.ShowTreasure(new CommonEntityData(EntityExtension.GenerateSerialId(), Constant.EntityConst.Treasure));
+                GameEntry.Entity.ShowTreasure(CommonEntityData.Take(EntityExtension.GenerateSerialId(), Constant.EntityConst.Treasure));
             yield return Wait.Seconds(interval);
         }
     }

@@ -147,7 +147,7 @@ public sealed partial class GameBackground : Entity
         float factor = 1f;
         if (level > 0)
         {
-            var row = GameEntry.DataTable.GetDataTable<DRUpgrade>()!.GetDataRow(r => r.Level == level && r.Category == category);
+            var row = DRUpgrade.FindRow(category, level);
             if (row != null) factor = 1f + row.GetFloatEffect();
         }
         switch (category)

@@ -81,7 +81,7 @@ public sealed class GroupCombo : Entity, IComboSource
     {
         StopRoutine(fadeCor);
         fadeCor = null;
-        GameEntry.Event.Fire(this, BackgroundCommonEvent.Create(BgCommonEventType.GroupComboBreaked, ComboCnt));
+        GameEntry.Event.Fire(this, BackgroundCommonEvent.Create(BgCommonEventType.GroupComboBreaked, BoxedInt.Of(ComboCnt)));
         Restart = true;
         TipAnimations.Restart(Node, "Text_Fade");
     }

@@ -29,9 +29,12 @@ public sealed class MidFish : DirectFish
         ShowDeadTip(Constant.EntityConst.DeadTipMidFish);
         if (BodyRenderer != null) BodyRenderer.SortingLayer = OperationSortingLayer;
         StopAllRoutines();
-        PlayThen("Fish_Die", () => PlayThen("Fish_Fade", FinishKill));
+        PlayThen("Fish_Die", _fadeThenFinish ??= FadeThenFinish);
     }
 
-    public override BigInteger GetScore() =>
-        (DRFish?.Score ?? BigInteger.Zero) * new BigInteger((long)(Global.MFEarningFac * 100)) * new BigInteger(Global.DoubleEarning) / new BigInteger(100);
+    private Action? _fadeThenFinish;
+
+    private void FadeThenFinish() => PlayThen("Fish_Fade", FinishKillAction);
+
+    public override BigInteger GetScore() => KillValues.Hundredths(DRFish?.Score ?? BigInteger.Zero, Global.MFEarningFac, Global.DoubleEarning);
 }

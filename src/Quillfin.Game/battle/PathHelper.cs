@@ -21,13 +21,20 @@ public static class PathHelper
     /// <summary>Never from the bottom; always to a different side.</summary>
     public static Pair<Vector3, Vector3> GetStartAndEndPoint()
     {
+        GetStartAndEndPoint(out var start, out var end);
+        return new Pair<Vector3, Vector3>(start, end);
+    }
+
+    public static void GetStartAndEndPoint(out Vector3 start, out Vector3 end)
+    {
         var random = GameEntry.Random;
         int a = random.Range(2, 8);
         int other = a % 2 == 0 ? a + 1 : a - 1;
         int b;
         do b = random.Range(0, 8);
         while (b == a || b == other);
-        return new Pair<Vector3, Vector3>(PointOn(a), PointOn(b));
+        start = PointOn(a);
+        end = PointOn(b);
     }
 
     private static Vector3 PointOn(int segment)

@@ -26,13 +26,8 @@ public class SmallFish : DirectFish
         DeadPlaying = true;
         ShowDeadTip(Constant.EntityConst.DeadTip);
         StopAllRoutines();
-        PlayThen("Fish_Die", FinishKill);
+        PlayThen("Fish_Die", FinishKillAction);
     }
 
-    public override BigInteger GetScore()
-    {
-        var v = DRFish?.Score ?? BigInteger.Zero;
-        if (CannonIncome > 0.01f) v = v * new BigInteger((long)(CannonIncome * 10)) / new BigInteger(10);
-        return v * new BigInteger((long)(Global.SFEarningFac * 10)) * new BigInteger(Global.DoubleEarning) / new BigInteger(10);
-    }
+    public override BigInteger GetScore() => KillValues.Small(DRFish?.Score ?? BigInteger.Zero, CannonIncome, Global.SFEarningFac, Global.DoubleEarning);
 }

@@ -94,9 +94,16 @@ public sealed partial class DRUpgrade
         return GameEntry.PersistentData.GetCurrentLevelId() >= unlock ? 1 : 0;
     }
 
-    /// <summary>Level id 302 reads "3-2".</summary>
-    public static string FormatLevelId(int levelId) =>
-        string.Format(CultureInfo.InvariantCulture, "{0}-{1}", levelId / 100, levelId % 100);
+    private static readonly Dictionary<int, string> s_levelTexts = new();
+
+    /// <summary>Level id 302 reads "3-2". The few unlock levels are asked for on every shot, so their texts are kept.</summary>
+    public static string FormatLevelId(int levelId)
+    {
+        if (s_levelTexts.TryGetValue(levelId, out var text)) return text;
+        text = string.Format(CultureInfo.InvariantCulture, "{0}-{1}", levelId / 100, levelId % 100);
+        if (s_levelTexts.Count < 1024) s_levelTexts[levelId] = text;
+        return text;
+    }
 
     public static int GetMaxLevel(UpCategory category) =>
         TryGetMaxLevel(category, out int max) ? max : throw new InvalidOperationException($"The upgrade table has no rows for {category}.");
@@ -113,12 +120,50 @@ public sealed partial class DRUpgrade
         FindRow(category, level) ?? throw MissingRow(category, level);
 
     public static DRUpgrade GetRow(SectionType section, UpCategory category, int level) =>
-        Table.GetDataRow(r => r.Section == section && r.Category == category && r.Level == level)
+        Index.Find(section, category, level)
         ?? throw new InvalidOperationException(
             $"The upgrade table has no row for {category} level {level.ToString(CultureInfo.InvariantCulture)} in the {section}.");
 
-    public static DRUpgrade? FindRow(UpCategory category, int level) =>
-        Table.GetDataRow(r => r.Category == category && r.Level == level);
+    public static DRUpgrade? FindRow(UpCategory category, int level) => Index.Find(category, level);
+
+    private static UpgradeIndex? s_index;
+
+    /// <summary>Rows by category and level, rebuilt when the table changes: battle look-ups run on every shot and hit.</summary>
+    private static UpgradeIndex Index
+    {
+        get
+        {
+            var table = Table;
+            if (s_index == null || !s_index.IsFor(table)) s_index = new UpgradeIndex(table);
+            return s_index;
+        }
+    }
+
+    private sealed class UpgradeIndex
+    {
+        private readonly DataTable<DRUpgrade> _table;
+        private readonly int _version;
+        private readonly Dictionary<(UpCategory, int), DRUpgrade> _byLevel = new();
+        private readonly Dictionary<(SectionType, UpCategory, int), DRUpgrade> _bySectionLevel = new();
+
+        public UpgradeIndex(DataTable<DRUpgrade> table)
+        {
+            _table = table;
+            _version = table.Version;
+            // The first row in table order wins, as a search from the top would find it.
+            foreach (var r in table.Rows)
+            {
+                _byLevel.TryAdd((r.Category, r.Level), r);
+                _bySectionLevel.TryAdd((r.Section, r.Category, r.Level), r);
+            }
+        }
+
+        public bool IsFor(DataTable<DRUpgrade> table) => ReferenceEquals(table, _table) && table.Version == _version;
+
+        public DRUpgrade? Find(UpCategory category, int level) => _byLevel.GetValueOrDefault((category, level));
+
+        public DRUpgrade? Find(SectionType section, UpCategory category, int level) => _bySectionLevel.GetValueOrDefault((section, category, level));
+    }
 
     /// <summary>The row of the effective level, or none while the category has no effect (level 0 or locked).</summary>
     public static DRUpgrade? CurrentRow(UpCategory category)

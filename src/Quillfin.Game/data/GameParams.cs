@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quillfin.Runtime;
 
 namespace Quillfin;
 
@@ -58,9 +59,24 @@ public static class GameParams
 
     // Lookup and typed readers
 
-    /// <summary>The first row with exactly this name, or none.</summary>
-    public static DRParam? Find(string name) =>
-        GameEntry.DataTable.GetDataTable<DRParam>()?.GetDataRow(r => r.Name == name);
+    private static DataTable<DRParam>? s_indexed;
+    private static int s_indexedVersion;
+    private static readonly Dictionary<string, DRParam> s_byName = new(StringComparer.Ordinal);
+
+    /// <summary>The first row with exactly this name, or none. Indexed by name: fish and tips read parameters as they show.</summary>
+    public static DRParam? Find(string name)
+    {
+        var table = GameEntry.DataTable.GetDataTable<DRParam>();
+        if (table == null) return null;
+        if (!ReferenceEquals(table, s_indexed) || table.Version != s_indexedVersion)
+        {
+            s_byName.Clear();
+            foreach (var r in table.Rows) s_byName.TryAdd(r.Name, r);
+            s_indexed = table;
+            s_indexedVersion = table.Version;
+        }
+        return s_byName.GetValueOrDefault(name);
+    }
 
     public static bool Has(string name) => Find(name) != null;
 

@@ -31,6 +31,12 @@ public sealed partial class CannonUIItem
 
     private Routine? TurnToCor;
 
+    // The turn before an automatic shot, stepped by the cannon's own update rather than a routine: it comes with every shot.
+    private bool _autoTurning;
+    private float _autoTurnTime;
+    private float _autoTurnStart;
+    private float _autoTurnEnd;
+
     public Vector3 TargetPt { get; private set; }
 
     /// <summary>The cannon's own world position (z -1); zero until taken, cleared when it changes place.</summary>
@@ -46,6 +52,7 @@ public sealed partial class CannonUIItem
     {
         LaserFiring = false;
         FireFlag = Turned = Turning = false;
+        _autoTurning = false;
         CompoundFlag = false;
         ManualTargetPos = Vector3.Zero;
         SrcPt = Vector3.Zero;
@@ -58,6 +65,7 @@ public sealed partial class CannonUIItem
 
     protected override void OnDisable()
     {
+        _autoTurning = false;
         PLaser?.Destroy();
         PLaser = null;
         GameEntry.Event.Unsubscribe(LaserEvent.EventId, OnLaserEvent);
@@ -87,6 +95,7 @@ public sealed partial class CannonUIItem
 
     public void Update(in FrameTime time)
     {
+        if (_autoTurning) StepAutoTurn();
         if (!FireFlag) return;
         if (Background == null || Global.LaserToolReady)
         {
@@ -102,17 +111,17 @@ public sealed partial class CannonUIItem
         if (!Turning)
         {
             StopRoutine(TurnToCor);
+            _autoTurning = false;
             RefreshTargetPt();
-            if (TargetPt != Vector3.Zero) TurnToCor = StartRoutine(TurnToCo(TurnSeconds));
+            if (TargetPt != Vector3.Zero) StartAutoTurn();
         }
         if (Turned && TargetPt != Vector3.Zero)
         {
             PrevFireTime = 0f;
-            var data = new CannonBallData(EntityExtension.GenerateSerialId(), Constant.EntityConst.CannonBall)
-            {
-                Level = Level,
-                Path = new Pair<Vector3, Vector3>(MuzzleWorld() with { Z = -1f }, TargetPt),
-            };
+            var data = CannonBallData.Take(EntityExtension.GenerateSerialId(), Constant.EntityConst.CannonBall);
+            data.Level = Level;
+            data.Path.First = MuzzleWorld() with { Z = -1f };
+            data.Path.Second = TargetPt;
             GameEntry.Entity.ShowCannonBall(data);
             PlayShootAnimation();
             Turned = Turning = false;
@@ -171,6 +180,31 @@ public sealed partial class CannonUIItem
             yield return Wait.EndOfFrame;
         }
         if (barrel != null) barrel.LocalRotation = end;
+        Turned = true;
+    }
+
+    /// <summary>As <see cref="TurnToCo"/> over a tenth of a second: the first step now, the rest one a frame.</summary>
+    private void StartAutoTurn()
+    {
+        Turning = true;
+        _autoTurning = true;
+        _autoTurnTime = 0f;
+        _autoTurnStart = CannonImage?.Node.LocalRotation ?? 0f;
+        _autoTurnEnd = AimAngle(SrcPt, TargetPt);
+        StepAutoTurn();
+    }
+
+    private void StepAutoTurn()
+    {
+        var barrel = CannonImage?.Node;
+        _autoTurnTime += GameEntry.MainStage.Time.DeltaTime;
+        if (_autoTurnTime < TurnSeconds)
+        {
+            if (barrel != null) barrel.LocalRotation = LerpAngle(_autoTurnStart, _autoTurnEnd, _autoTurnTime / TurnSeconds);
+            return;
+        }
+        if (barrel != null) barrel.LocalRotation = _autoTurnEnd;
+        _autoTurning = false;
         Turned = true;
     }
 

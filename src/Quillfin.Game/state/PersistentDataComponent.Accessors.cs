@@ -4,7 +4,16 @@ namespace Quillfin;
 
 public sealed partial class PersistentDataComponent
 {
-    private static string Key(string pattern, int index) => string.Format(CultureInfo.InvariantCulture, pattern, index);
+    private static readonly Dictionary<(string, int), string> s_keys = new();
+
+    /// <summary>A numbered key ("...{0}..."); the few there are get built once.</summary>
+    private static string Key(string pattern, int index)
+    {
+        if (s_keys.TryGetValue((pattern, index), out var key)) return key;
+        key = string.Format(CultureInfo.InvariantCulture, pattern, index);
+        s_keys[(pattern, index)] = key;
+        return key;
+    }
 
     // Coins and diamonds
 
