@@ -36,11 +36,11 @@ public sealed class BloodReduceTip : Entity
         CriticalPanel?.SetActive(isCritical);
         if (isCritical)
         {
-            if (CriticalText != null) CriticalText.Value = "-" + critical.CustomString();
+            if (CriticalText != null) CriticalText.Value = critical.CustomString("-");
         }
         else if (ReduceText != null)
         {
-            ReduceText.Value = "-" + (Data?.Blood ?? BigInteger.Zero).CustomString();
+            ReduceText.Value = (Data?.Blood ?? BigInteger.Zero).CustomString("-");
         }
         TipAnimations.Restart(Node, "Text_Show");
     }

@@ -135,7 +135,7 @@ public sealed class BossFish : Fish
             node.SetParent(GameEntry.Entity.GetEntityGroupNode(EntityExtension.TipGroup) ?? GameEntry.MainStage.WorldRoot);
             node.Position = at;
             var text = node.GetComponentInChildren<Text>(true);
-            if (text != null) text.Value = "+" + count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (text != null) text.Value = TipAnimations.Plus(count);
             TipAnimations.Restart(node, "Text_Show");
             var emitter = node.GetComponentInChildren<ParticleEmitter>(true);
             if (emitter == null)

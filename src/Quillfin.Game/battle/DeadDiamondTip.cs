@@ -20,7 +20,7 @@ public sealed class DeadDiamondTip : Entity
         base.OnShow(userData);
         TipAnimations.KeepInSea(Node);
         int count = (userData as CommonEntityData)?.CommonData is int n ? n : 0;
-        if (DiamondText != null) DiamondText.Value = "+" + count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (DiamondText != null) DiamondText.Value = TipAnimations.Plus(count);
         TipAnimations.Restart(Node, "Text_Show");
     }
 

@@ -92,5 +92,20 @@ internal static class TipAnimations
     public static void RewindAll(Node node) => TweenAnimation.RewindAll(node);
 
     /// <summary>"+n" in the short display form.</summary>
-    public static string Plus(BigInteger value) => "+" + value.CustomString();
+    public static string Plus(BigInteger value) => value.CustomString("+");
+
+    private static readonly string?[] s_plusCounts = new string?[256];
+    private static readonly string?[] s_counts = new string?[1024];
+
+    /// <summary>"+n" for a count (diamonds), made once per count.</summary>
+    public static string Plus(int count) =>
+        (uint)count < (uint)s_plusCounts.Length
+            ? s_plusCounts[count] ??= "+" + count.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            : "+" + count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>A count as text (the combo counter), made once per count.</summary>
+    public static string Count(int count) =>
+        (uint)count < (uint)s_counts.Length
+            ? s_counts[count] ??= count.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            : count.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

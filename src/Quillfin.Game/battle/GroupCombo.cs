@@ -93,7 +93,7 @@ public sealed class GroupCombo : Entity, IComboSource
         ComboCnt = count;
         if (TipText == null) return;
         if (TipText.Term == null) TipText.Term = "Combo.Count";
-        TipText.SetParameter(CountParameter, count.ToString(CultureInfo.InvariantCulture));
+        TipText.SetParameter(CountParameter, TipAnimations.Count(count));
     }
 
     private void RestartFadeTimer()

@@ -10,19 +10,42 @@ public sealed partial class BigInteger
         "", "k", "m", "b", "t", "aa", "ab", "ac", "ad", "ae", "af", "ag", "ah", "ai", "aj", "ak", "al", "am", "an", "ao",
     ];
 
+    private const int MaxTexts = 8192;
+
+    // Display texts already made, found by their characters: tips and counters show the same few texts again and again.
+    [ThreadStatic] private static Dictionary<string, string>? t_texts;
+
     /// <summary>
     /// Short display text: up to 3 characters as they are, then the leading group over 1000 with two decimals and
     /// a unit suffix (1.23k, 12.34m … 1.00ao); "full" above 60 characters. A leading "-" counts as a character.
     /// </summary>
-    public string CustomString()
+    public string CustomString() => CustomString(string.Empty);
+
+    /// <summary>The display text after a prefix ("+" on a kill tip, "-" on a damage number).</summary>
+    public string CustomString(string prefix)
+    {
+        ArgumentNullException.ThrowIfNull(prefix);
+        Span<char> text = stackalloc char[prefix.Length + 64];
+        prefix.AsSpan().CopyTo(text);
+        int n = prefix.Length;
+        n += FormatCustom(text[n..]);
+        return Shared(text[..n]);
+    }
+
+    private int FormatCustom(Span<char> into)
     {
         // 2^200 already has 61 digits: no need to count them.
-        if (MagnitudeBits(_value) > 200) return "full";
+        if (MagnitudeBits(_value) > 200) return Copy("full", into);
         int sign = IsNegative ? 1 : 0;
         int digits = Length();
         int length = digits + sign;
-        if (length > 60) return "full";
-        if (length <= 3) return ToString();
+        if (length > 60) return Copy("full", into);
+        int written;
+        if (length <= 3)
+        {
+            _value.TryFormat(into, out written, default, CultureInfo.InvariantCulture);
+            return written;
+        }
 
         int group = (length - 1) / 3;
         int take = length - 3 * (group - 1);
@@ -38,6 +61,25 @@ public sealed partial class BigInteger
             lead = sign == 1 ? -(int)head : (int)head;
         }
 
-        return (lead / 1000f).ToString("F2", CultureInfo.CurrentCulture) + Suffixes[group];
+        (lead / 1000f).TryFormat(into, out written, "F2", CultureInfo.CurrentCulture);
+        return written + Copy(Suffixes[group], into[written..]);
+    }
+
+    private static int Copy(string s, Span<char> into)
+    {
+        s.AsSpan().CopyTo(into);
+        return s.Length;
+    }
+
+    /// <summary>The one string of these characters, made on first use.</summary>
+    private static string Shared(ReadOnlySpan<char> chars)
+    {
+        var texts = t_texts ??= new Dictionary<string, string>(StringComparer.Ordinal);
+        var lookup = texts.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (lookup.TryGetValue(chars, out var s)) return s;
+        if (texts.Count >= MaxTexts) texts.Clear();
+        s = chars.ToString();
+        texts[s] = s;
+        return s;
     }
 }

@@ -24,6 +24,8 @@ public sealed partial class PersistentDataComponent : Behaviour
     private readonly Dictionary<string, bool> m_CachedBoolData = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> m_CachedFloatData = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> m_CachedStringData = new(StringComparer.Ordinal);
+    // Coins and score are read on every kill: kept as numbers, not parsed from their text each time.
+    private readonly Dictionary<string, BigInteger> m_CachedBigData = new(StringComparer.Ordinal);
     private readonly List<string> m_OnlyInMemoryKeys = new();
     private readonly HashSet<string> m_Reported = new(StringComparer.Ordinal);
     private KeyValueStore? _store;
@@ -119,6 +121,7 @@ public sealed partial class PersistentDataComponent : Behaviour
         if (!onlyInMemory) Store.Set(key, value);
         else RememberInMemory(key);
         m_CachedStringData[key] = value;
+        m_CachedBigData.Remove(key);
     }
 
     private void RememberInMemory(string key)
@@ -132,6 +135,7 @@ public sealed partial class PersistentDataComponent : Behaviour
     /// </summary>
     private BigInteger GetBigInteger(string key, Func<BigInteger> defaultValue)
     {
+        if (m_CachedBigData.TryGetValue(key, out var cached)) return cached;
         var raw = GetStringValue(key);
         if (raw == null) return defaultValue();
         BigInteger value;
@@ -155,10 +159,15 @@ public sealed partial class PersistentDataComponent : Behaviour
             WarnOnce(key, raw, "is negative; 0 is used");
             return BigInteger.Zero;
         }
+        m_CachedBigData[key] = value;
         return value;
     }
 
-    private void SetBigInteger(string key, BigInteger value) => SetStringValue(key, value.ToString());
+    private void SetBigInteger(string key, BigInteger value)
+    {
+        SetStringValue(key, value.ToString());
+        m_CachedBigData[key] = value;
+    }
 
     /// <summary>A local time stored as "yyyy-MM-dd HH:mm:ss"; absent reads as the smallest date.</summary>
     private DateTime GetDate(string key)

@@ -1,4 +1,6 @@
+using System.Text;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Quillfin.Runtime;
 
@@ -12,9 +14,10 @@ public sealed class KeyValueStore : IDisposable
     private readonly Dictionary<string, string> _cache = new(StringComparer.Ordinal);
     // Values (null: a removal) that the disk refused, in the order they were made.
     private readonly Dictionary<string, string?> _pending = new(StringComparer.Ordinal);
-    private readonly SqliteCommand _upsert;
-    private readonly SqliteParameter _upsertKey;
-    private readonly SqliteParameter _upsertValue;
+    private readonly SqliteConnection _connection;
+    private readonly sqlite3_stmt _upsert;
+    private byte[] _keyBytes = new byte[64];
+    private byte[] _valueBytes = new byte[256];
     private readonly SqliteCommand _delete;
     private readonly SqliteParameter _deleteKey;
 
@@ -29,11 +32,10 @@ public sealed class KeyValueStore : IDisposable
             using var r = read.ExecuteReader();
             while (r.Read()) _cache[r.GetString(0)] = r.GetString(1);
         }
-        _upsert = conn.CreateCommand();
-        _upsert.CommandText = $"INSERT INTO \"{table}\" (key, value) VALUES ($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value;";
-        _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _upsertValue = _upsert.Parameters.Add("$value", SqliteType.Text);
-        _upsert.Prepare();
+        _connection = conn;
+        // Written on every coin change: a statement of its own, bound from reused buffers, allocates nothing.
+        int rc = raw.sqlite3_prepare_v2(conn.Handle, $"INSERT INTO \"{table}\" (key, value) VALUES (?1, ?2) ON CONFLICT(key) DO UPDATE SET value = excluded.value;", out _upsert);
+        SqliteException.ThrowExceptionForRC(rc, conn.Handle);
         _delete = conn.CreateCommand();
         _delete.CommandText = $"DELETE FROM \"{table}\" WHERE key = $key;";
         _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
@@ -86,9 +88,7 @@ public sealed class KeyValueStore : IDisposable
         {
             if (value != null)
             {
-                _upsertKey.Value = key;
-                _upsertValue.Value = value;
-                _upsert.ExecuteNonQuery();
+                Upsert(key, value);
             }
             else
             {
@@ -105,6 +105,32 @@ public sealed class KeyValueStore : IDisposable
         _pending.Remove(key);
         _db.NoteWritten(Name, key);
         return true;
+    }
+
+    private void Upsert(string key, string value)
+    {
+        var keyBytes = Utf8(key, ref _keyBytes);
+        var valueBytes = Utf8(value, ref _valueBytes);
+        try
+        {
+            int rc = raw.sqlite3_bind_text(_upsert, 1, keyBytes);
+            if (rc == raw.SQLITE_OK) rc = raw.sqlite3_bind_text(_upsert, 2, valueBytes);
+            if (rc == raw.SQLITE_OK) rc = raw.sqlite3_step(_upsert);
+            if (rc != raw.SQLITE_DONE) SqliteException.ThrowExceptionForRC(rc, _connection.Handle);
+        }
+        finally
+        {
+            raw.sqlite3_reset(_upsert);
+            raw.sqlite3_clear_bindings(_upsert);
+        }
+    }
+
+    private static ReadOnlySpan<byte> Utf8(string text, ref byte[] buffer)
+    {
+        int max = Encoding.UTF8.GetMaxByteCount(text.Length);
+        if (buffer.Length < max) buffer = new byte[Math.Max(max, buffer.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(text, buffer);
+        return buffer.AsSpan(0, n);
     }
 
     public void Dispose()
