@@ -75,18 +75,8 @@ public sealed class CannonBall : Entity, ICannonBallHit
         if (critical > 0) IsCritical = r <= DRUpgrade.GetRow(UpCategory.CriticalProbability, critical).GetFloatEffect();
 
         int serial = ++_showSerial;
-        if (AssetLoadHelper.SharedInstance.CachedCannonBalls.TryGetValue(data.Level, out var cached))
-        {
-            Dress(cached);
-        }
-        else
-        {
-            AssetLoadHelper.SharedInstance.LoadCannonBall(data.Level, sprite =>
-            {
-                // A slow load must not dress a ball that has since been hidden or reused.
-                if (serial == _showSerial && Available) Dress(sprite);
-            });
-        }
+        if (AssetLoadHelper.SharedInstance.CachedCannonBalls.TryGetValue(data.Level, out var cached)) Dress(cached);
+        else DressWhenLoaded(data.Level, serial);
 
         StartPt = data.Path.First;
         EndPt = data.Path.Second;
@@ -100,6 +90,14 @@ public sealed class CannonBall : Entity, ICannonBallHit
 
         StartFlight();
     }
+
+    // Apart from the show, so that a show with the picture at hand builds no closure.
+    private void DressWhenLoaded(int level, int serial) =>
+        AssetLoadHelper.SharedInstance.LoadCannonBall(level, sprite =>
+        {
+            // A slow load must not dress a ball that has since been hidden or reused.
+            if (serial == _showSerial && Available) Dress(sprite);
+        });
 
     private void Dress(Sprite? sprite)
     {
@@ -206,11 +204,23 @@ public sealed class CannonBall : Entity, ICannonBallHit
     {
         if (DRCannon == null) return BigInteger.Zero;
         var power = DRCannon.FirePower;
-        if (IsCritical) return power.MultiplyFactor(DRCannon.Critical, 100);
+        if (IsCritical) return Damage(DRCannon, power, DRCannon.Critical, 100);
         int hurt = DRUpgrade.GetStoredLevel(UpCategory.Hurt);
         if (hurt <= 0) return power;
         float effect = DRUpgrade.GetRow(SectionType.BaseSection, UpCategory.Hurt, hurt).GetFloatEffect();
-        return power.MultiplyFactor(1f + effect, 10);
+        return Damage(DRCannon, power, 1f + effect, 10);
+    }
+
+    private static readonly Dictionary<(DRCannon, float, int), BigInteger> s_damage = new();
+
+    /// <summary>Fire power times a factor, the same few results for every hit of a cannon level: kept rather than made anew.</summary>
+    private static BigInteger Damage(DRCannon row, BigInteger power, float factor, int scale)
+    {
+        if (s_damage.TryGetValue((row, factor, scale), out var damage)) return damage;
+        damage = power.MultiplyFactor(factor, scale);
+        if (s_damage.Count >= 1024) s_damage.Clear();
+        s_damage[(row, factor, scale)] = damage;
+        return damage;
     }
 
     /// <summary>Reads the critical flag and clears it: only one hit of a ball is critical.</summary>

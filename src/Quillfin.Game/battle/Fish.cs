@@ -24,7 +24,19 @@ public abstract partial class Fish : Entity, ITriggerHandler
     public bool ElecNetEffecting { get; protected set; }
     protected float speed;
     public BigInteger Blood { get; protected set; } = BigInteger.Zero;
-    public BigInteger CurBlood { get; protected set; } = BigInteger.Zero;
+    // Blood left, changed by every hit: kept as a running value, made a number only when asked for.
+    private System.Numerics.BigInteger _curBlood;
+    private BigInteger? _curBloodNumber = BigInteger.Zero;
+
+    public BigInteger CurBlood
+    {
+        get => _curBloodNumber ??= BigInteger.FromNumerics(_curBlood);
+        protected set
+        {
+            _curBloodNumber = value;
+            _curBlood = value.Numerics;
+        }
+    }
     public Image? BloodSlider { get; protected set; }
     public float WeakHurtFac { get; private set; }
     public float LaserHurt { get; private set; }
@@ -276,9 +288,10 @@ public abstract partial class Fish : Entity, ITriggerHandler
     /// <summary>Takes damage; a critical hit shows as such; at no blood left the fish dies.</summary>
     public void GotDamage(BigInteger damage, bool critical)
     {
-        if (CurBlood > BigInteger.Zero) ShowBloodTip(critical ? BigInteger.Zero : damage, critical ? damage : BigInteger.Zero);
-        CurBlood -= damage;
-        if (CurBlood <= BigInteger.Zero)
+        if (_curBlood.Sign > 0) ShowBloodTip(critical ? BigInteger.Zero : damage, critical ? damage : BigInteger.Zero);
+        _curBlood = BigInteger.Checked(_curBlood - damage.Numerics);
+        _curBloodNumber = null;
+        if (_curBlood.Sign <= 0)
         {
             CurBlood = BigInteger.Zero;
             PlayDeadAnim();
@@ -298,7 +311,7 @@ public abstract partial class Fish : Entity, ITriggerHandler
 
     protected void UpdateSlider()
     {
-        if (BloodSlider != null) BloodSlider.FillAmount = Blood > BigInteger.Zero ? CurBlood.DivideFloat(Blood) : 0f;
+        if (BloodSlider != null) BloodSlider.FillAmount = Blood > BigInteger.Zero ? BigInteger.DivideFloat(_curBlood, Blood) : 0f;
     }
 
     /// <summary>The electric net holds the fish for the tool's duration; it does no damage.</summary>

@@ -85,10 +85,9 @@ public sealed partial class GameForm
         else
         {
             SetLevelupReady(false);
-            StopRoutine(LevelSliderCor);
-            LevelSliderCor = StartRoutine(SetLevelSliderCo(0.4f, score.DivideFloat(Chapter.Target)));
+            MoveLevelSlider(0.4f, score.DivideFloat(Chapter.Target));
         }
-        if (LevelScoreText() is { } t) t.Value = $"{score.CustomString()} / {Chapter.Target.CustomString()}";
+        if (LevelScoreText() is { } t) SetScoreText(t, score.CustomString(), Chapter.Target.CustomString());
         LevelPanelChanged?.Invoke();
     }
 
@@ -113,18 +112,57 @@ public sealed partial class GameForm
         return _levelScoreText = LevelSlider?.Node.Parent?.FindDeep("Text_Score")?.GetComponent<Text>();
     }
 
-    private IEnumerator SetLevelSliderCo(float duration, float value)
+    // Kills come many times a second: one easing routine takes each new value up instead of a routine per kill.
+    private float _sliderFrom;
+    private float _sliderTo;
+    private float _sliderTime;
+    private float _sliderDuration;
+
+    /// <summary>Eases the slider to the value over the duration, from where it stands now; the first step is taken at once.</summary>
+    private void MoveLevelSlider(float duration, float value)
     {
-        if (LevelSlider == null) yield break;
-        float start = LevelSlider.FillAmount;
-        float time = 0f;
-        while (time < duration)
+        if (LevelSlider == null) return;
+        _sliderFrom = LevelSlider.FillAmount;
+        _sliderTo = value;
+        _sliderTime = 0f;
+        _sliderDuration = duration;
+        if (LevelSliderCor is { IsDone: false })
         {
-            time += GameEntry.MainStage.Time.DeltaTime;
-            LevelSlider.FillAmount = start + (value - start) * Math.Min(1f, time / duration);
-            yield return null;
+            StepLevelSlider();
+            return;
         }
-        LevelSlider.FillAmount = value;
+        LevelSliderCor = StartRoutine(LevelSliderEase());
+    }
+
+    private IEnumerator LevelSliderEase()
+    {
+        while (StepLevelSlider()) yield return null;
+    }
+
+    /// <summary>One frame of the ease; false once the slider stands at its value.</summary>
+    private bool StepLevelSlider()
+    {
+        if (LevelSlider == null) return false;
+        if (_sliderTime >= _sliderDuration)
+        {
+            LevelSlider.FillAmount = _sliderTo;
+            return false;
+        }
+        _sliderTime += GameEntry.MainStage.Time.DeltaTime;
+        LevelSlider.FillAmount = _sliderFrom + (_sliderTo - _sliderFrom) * Math.Min(1f, _sliderTime / _sliderDuration);
+        return true;
+    }
+
+    private string? _shownScore;
+    private string? _shownTarget;
+
+    /// <summary>"score / target", built again only when one of the two texts changed.</summary>
+    private void SetScoreText(Text text, string score, string target)
+    {
+        if (ReferenceEquals(score, _shownScore) && ReferenceEquals(target, _shownTarget) && text.Value.Length > 0) return;
+        _shownScore = score;
+        _shownTarget = target;
+        text.Value = $"{score} / {target}";
     }
 
     private void PlayLevelupAnim()

@@ -139,10 +139,16 @@ public sealed partial class GameForm : ResourceBarBase
     partial void OnDoubleBullet();
 
     /// <summary>Whether a base upgrade's next level is unlocked and affordable in coins.</summary>
+    // Asked on every change of coins: the category lists are made once.
+    private static readonly UpCategory[] BaseCategories = { UpCategory.Hurt, UpCategory.SmallFishEarning, UpCategory.MidFishEarning, UpCategory.BossFishEarning };
+    private static readonly UpCategory[] SkillCategories =
+        { UpCategory.NetProbability, UpCategory.LowerCost, UpCategory.NetRange, UpCategory.HigherPrice, UpCategory.CriticalProbability, UpCategory.FireVelocity, UpCategory.Bounds };
+    private static readonly UpCategory[] ToolCategories = { UpCategory.Electrified, UpCategory.Laser, UpCategory.PolluteWeak };
+
     public static bool BaseTip(BigInteger coins)
     {
         int levelId = GameEntry.PersistentData.GetCurrentLevelId();
-        foreach (var c in new[] { UpCategory.Hurt, UpCategory.SmallFishEarning, UpCategory.MidFishEarning, UpCategory.BossFishEarning })
+        foreach (var c in BaseCategories)
         {
             int level = DRUpgrade.GetStoredLevel(c);
             if (level >= DRUpgrade.GetMaxLevel(c)) continue;
@@ -155,7 +161,7 @@ public sealed partial class GameForm : ResourceBarBase
     /// <summary>Whether an unlocked skill's next level is affordable in coins or in diamonds.</summary>
     public static bool SkillTip(BigInteger coins, int diamonds)
     {
-        foreach (var c in new[] { UpCategory.NetProbability, UpCategory.LowerCost, UpCategory.NetRange, UpCategory.HigherPrice, UpCategory.CriticalProbability, UpCategory.FireVelocity, UpCategory.Bounds })
+        foreach (var c in SkillCategories)
         {
             int level = DRUpgrade.EffectiveLevel(c, out _);
             if (level <= 0 || level >= DRUpgrade.GetMaxLevel(c)) continue;
@@ -169,7 +175,7 @@ public sealed partial class GameForm : ResourceBarBase
     public static bool ToolTip(int diamonds)
     {
         int levelId = GameEntry.PersistentData.GetCurrentLevelId();
-        foreach (var c in new[] { UpCategory.Electrified, UpCategory.Laser, UpCategory.PolluteWeak })
+        foreach (var c in ToolCategories)
         {
             int level = DRUpgrade.GetStoredLevel(c);
             if (level >= DRUpgrade.GetMaxLevel(c)) continue;

@@ -38,9 +38,22 @@ public static class SoundExtension
             Log.Warning("Can not load sound '{0}' from data table.", soundId.ToString(CultureInfo.InvariantCulture));
             return null;
         }
-        var p = new PlaySoundParams { Priority = row.Priority, Loop = row.Loop, VolumeInSoundGroup = row.Volume, SpatialBlend = row.SpatialBlend };
-        return GameEntry.Sound.PlaySound(AssetUtility.GetSoundAsset(row.AssetName), "Sound", Constant.AssetPriority.SoundAsset, p, bindEntity, userData);
+        var (asset, p) = s_rowSounds.GetValue(row, static r =>
+            new RowSound(AssetUtility.GetSoundAsset(r.AssetName), new PlaySoundParams { Priority = r.Priority, Loop = r.Loop, VolumeInSoundGroup = r.Volume, SpatialBlend = r.SpatialBlend }));
+        return GameEntry.Sound.PlaySound(asset, "Sound", Constant.AssetPriority.SoundAsset, p, bindEntity, userData);
     }
+
+    private sealed class RowSound(string asset, PlaySoundParams parameters)
+    {
+        public void Deconstruct(out string a, out PlaySoundParams p)
+        {
+            a = asset;
+            p = parameters;
+        }
+    }
+
+    // Kills play sounds many times a minute: a row's asset name and parameters are made once.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<DRSound, RowSound> s_rowSounds = new();
 
     public static bool IsMuted(string soundGroupName)
     {

@@ -25,11 +25,16 @@ public static class UIExtension
     {
         var row = GameEntry.DataTable.GetDataTable<DRUIForm>()?.GetDataRow((int)uiFormId);
         if (row == null) return null;
-        var asset = AssetUtility.GetUIFormAsset(row.AssetName);
+        var asset = FormAsset(row);
         if (string.IsNullOrEmpty(uiGroupName)) return ui.GetUIForm(asset) as UGuiForm;
         var group = ui.GetUIGroup(uiGroupName);
         return group?.AllForms.FirstOrDefault(f => f.UIFormAssetName == asset) as UGuiForm;
     }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<DRUIForm, string> s_formAssets = new();
+
+    // Kill effects ask for the main form on every flight: its layout name is made once per row.
+    private static string FormAsset(DRUIForm row) => s_formAssets.GetValue(row, static r => AssetUtility.GetUIFormAsset(r.AssetName));
 
     public static void CloseUIForm(this UIService ui, UGuiForm form) => ui.CloseUIForm(form);
 

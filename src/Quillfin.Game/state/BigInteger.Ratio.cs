@@ -12,6 +12,16 @@ public sealed partial class BigInteger
     /// This divided by <paramref name="fenmu"/> as a float, for progress bars and proportions. Clamped to the float
     /// range; a positive value over 0 gives float.MaxValue, 0 over 0 gives 1.
     /// </summary>
+    /// <summary><see cref="DivideFloat"/> of a running total, without making it a number when the plain rule applies.</summary>
+    internal static float DivideFloat(Num value, BigInteger fenmu)
+    {
+        ArgumentNullException.ThrowIfNull(fenmu);
+        int order = value.CompareTo(fenmu._value);
+        if (order == 0) return 1f;
+        if (order < 0 && fenmu.HasFewerDigitsThanPrefixRule()) return Clamp(ToDouble(value) / ToDouble(fenmu._value));
+        return FromNumerics(value).DivideFloat(fenmu);
+    }
+
     public float DivideFloat(BigInteger fenmu)
     {
         ArgumentNullException.ThrowIfNull(fenmu);

@@ -95,6 +95,19 @@ public sealed partial class BigInteger : IEquatable<BigInteger>, IComparable<Big
         _value = value;
     }
 
+    /// <summary>The value itself, for running totals kept without a new object per change (blood under fire, coins).</summary>
+    internal Num Numerics => _value;
+
+    /// <summary>A running total back as a number, rejecting one beyond the capacity.</summary>
+    internal static BigInteger FromNumerics(Num value) => From(value);
+
+    /// <summary>Throws as the operators do when a running total outgrows the capacity.</summary>
+    internal static Num Checked(Num value)
+    {
+        CheckCapacity(value);
+        return value;
+    }
+
     /// <summary>Wraps an exact result, rejecting one beyond the capacity.</summary>
     private static BigInteger From(Num value)
     {

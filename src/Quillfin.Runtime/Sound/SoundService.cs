@@ -6,6 +6,7 @@ public sealed class SoundService
     private readonly Dictionary<string, SoundGroup> _groups = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object?> _loaded = new(StringComparer.Ordinal);
     private readonly Dictionary<int, Playing> _playing = new();
+    private readonly Stack<Playing> _spare = new();
     private readonly HashSet<int> _loading = new();
     private readonly List<int> _finished = new();
     private readonly ResourceService _resources;
@@ -44,12 +45,21 @@ public sealed class SoundService
     {
         var group = GetSoundGroup(groupName) ?? throw new ArgumentException($"Sound group '{groupName}' is not exist.");
         int id = ++_serial;
-        var p = parameters ?? new PlaySoundParams();
+        var p = parameters ?? DefaultParams;
         if (_loaded.TryGetValue(assetName, out var handle))
         {
             Start(id, assetName, handle, group, p);
             return id;
         }
+        LoadThenStart(id, assetName, group, priority, p, userData);
+        return id;
+    }
+
+    private static readonly PlaySoundParams DefaultParams = new();
+
+    // Apart from the play itself, so that playing a loaded sound builds no closure.
+    private void LoadThenStart(int id, string assetName, SoundGroup group, int priority, PlaySoundParams p, object? userData)
+    {
         _loading.Add(id);
         _resources.LoadAsset(assetName, priority, new LoadAssetCallbacks(
             (name, asset, _, _) =>
@@ -67,16 +77,14 @@ public sealed class SoundService
                 _loading.Remove(id);
                 Log.Warning("Play sound '{0}' failure, error message '{1}'.", name, error);
             }), userData);
-        return id;
     }
 
     private void Start(int id, string assetName, object? handle, SoundGroup group, PlaySoundParams p)
     {
-        var playing = new Playing(assetName, group, p.VolumeInSoundGroup, p.Loop)
-        {
-            Fade = p.FadeInSeconds > 0 ? 0f : 1f,
-            FadeSpeed = p.FadeInSeconds > 0 ? 1f / p.FadeInSeconds : 0f,
-        };
+        var playing = _spare.Count > 0 ? _spare.Pop() : new Playing();
+        playing.Renew(assetName, group, p.VolumeInSoundGroup, p.Loop);
+        playing.Fade = p.FadeInSeconds > 0 ? 0f : 1f;
+        playing.FadeSpeed = p.FadeInSeconds > 0 ? 1f / p.FadeInSeconds : 0f;
         playing.Voice = handle == null ? -1 : Backend.Play(handle, playing.EffectiveVolume, p.Loop, p.Pitch);
         _playing[id] = playing;
     }
@@ -89,6 +97,7 @@ public sealed class SoundService
         {
             if (p.Voice >= 0) Backend.Stop(p.Voice);
             _playing.Remove(serialId);
+            _spare.Push(p);
         }
         else
         {
@@ -103,7 +112,10 @@ public sealed class SoundService
     public void StopAllLoadedSounds()
     {
         foreach (var p in _playing.Values)
+        {
             if (p.Voice >= 0) Backend.Stop(p.Voice);
+            _spare.Push(p);
+        }
         _playing.Clear();
     }
 
@@ -130,17 +142,32 @@ public sealed class SoundService
             }
             else if (!p.Loop) _finished.Add(id);
         }
-        foreach (var id in _finished) _playing.Remove(id);
+        foreach (var id in _finished)
+            if (_playing.Remove(id, out var done)) _spare.Push(done);
         _finished.Clear();
         Backend.Update();
     }
 
-    private sealed class Playing(string assetName, SoundGroup group, float volume, bool loop)
+    /// <summary>A voice on its way; reused once it ended, since sounds play at every kill.</summary>
+    private sealed class Playing
     {
-        public string AssetName { get; } = assetName;
-        public SoundGroup Group { get; } = group;
-        public float Volume { get; } = volume;
-        public bool Loop { get; } = loop;
+        public string AssetName { get; private set; } = "";
+        public SoundGroup Group { get; private set; } = null!;
+        public float Volume { get; private set; }
+        public bool Loop { get; private set; }
+
+        public void Renew(string assetName, SoundGroup group, float volume, bool loop)
+        {
+            AssetName = assetName;
+            Group = group;
+            Volume = volume;
+            Loop = loop;
+            Voice = -1;
+            Fade = 1f;
+            FadeSpeed = 0f;
+            Stopping = false;
+        }
+
         public int Voice { get; set; } = -1;
         public float Fade { get; set; } = 1f;
         public float FadeSpeed { get; set; }
