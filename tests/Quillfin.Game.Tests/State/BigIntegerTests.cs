@@ -272,6 +272,9 @@ public sealed class BigIntegerTests
         Assert.Equal(expected, InCulture("en-US", value.CustomString));
         // Parsed values keep their text; the display must not depend on which path produced it.
         Assert.Equal(expected, InCulture("en-US", new BigInteger(value.ToString()).CustomString));
+        // Tips put a sign in front; equal texts are one shared string.
+        Assert.Equal("+" + expected, InCulture("en-US", () => value.CustomString("+")));
+        Assert.Same(InCulture("en-US", () => value.CustomString("-")), InCulture("en-US", () => new BigInteger(value).CustomString("-")));
     }
 
     [Theory]

@@ -53,4 +53,24 @@ public sealed class StoreAndPathTests
         Assert.Null(t.Get("gone"));
         Assert.Throws<ArgumentException>(() => again.Table("a; DROP"));
     }
+
+    [Fact]
+    public void Rewritten_long_and_non_ascii_values_reach_the_disk_as_given()
+    {
+        var file = Path.Combine(Directory.CreateTempSubdirectory().FullName, "kv.db");
+        string fish = new('鱼', 700); // beyond the write buffers' first size
+        using (var db = new KeyValueDatabase(file))
+        {
+            var s = db.Table("player");
+            for (int i = 0; i < 50; i++) s.Set("Fish_CoinCount", (1000 + i).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            s.Set("名前", fish);
+            s.Set("short", "a");
+        }
+        using var again = new KeyValueDatabase(file);
+        var t = again.Table("player");
+        Assert.Equal("1049", t.Get("Fish_CoinCount"));
+        Assert.Equal(fish, t.Get("名前"));
+        Assert.Equal("a", t.Get("short"));
+        Assert.Equal(3, t.Count);
+    }
 }
