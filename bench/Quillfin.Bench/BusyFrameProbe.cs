@@ -7,7 +7,8 @@ namespace Quillfin.Bench;
 /// <summary>
 /// Frame by frame through the busy scene: the bytes each frame allocates on the game's thread and its time,
 /// in rounds of 30 frames after a refill, as the benchmark does. With <c>--types</c> the runtime's allocation
-/// samples (one about every 100 KB) name what is allocated.
+/// samples (one about every 100 KB) name what is allocated; they arrive late, so the refills' own show
+/// records and paths turn up among them.
 /// </summary>
 internal static class BusyFrameProbe
 {
@@ -38,6 +39,9 @@ internal static class BusyFrameProbe
             }
             if (sampler != null) sampler.Enabled = false;
         }
+        var byIndex = new double[30];
+        for (int i = 0; i < n; i++) byIndex[i % 30] += bytes[i] / (double)rounds;
+        Console.WriteLine("mean bytes by frame of the round: " + string.Join(" ", byIndex.Select(v => v.ToString("F0", CultureInfo.InvariantCulture))));
         int zero = bytes.Count(b => b == 0);
         Array.Sort(bytes);
         Array.Sort(ticks);
