@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Quillfin.Runtime;
@@ -23,7 +22,9 @@ public sealed class GroupCombo : Entity, IComboSource
     /// <summary>True while no tip is showing: the next chain starts a new one.</summary>
     public bool Restart { get; private set; } = true;
 
-    private Routine? fadeCor;
+    // The fade timer, stepped by the entity's update: every kill of a chain restarts it.
+    private bool _fadeTiming;
+    private float _fadeElapsed;
 
     public int ComboCnt { get; private set; }
 
@@ -79,8 +80,7 @@ public sealed class GroupCombo : Entity, IComboSource
     /// <summary>The chain broke: the background gets the count, the tip fades.</summary>
     public void Fade()
     {
-        StopRoutine(fadeCor);
-        fadeCor = null;
+        _fadeTiming = false;
         GameEntry.Event.Fire(this, BackgroundCommonEvent.Create(BgCommonEventType.GroupComboBreaked, BoxedInt.Of(ComboCnt)));
         Restart = true;
         TipAnimations.Restart(Node, "Text_Fade");
@@ -98,27 +98,24 @@ public sealed class GroupCombo : Entity, IComboSource
 
     private void RestartFadeTimer()
     {
-        StopRoutine(fadeCor);
-        fadeCor = StartRoutine(FadeTimer());
+        _fadeTiming = true;
+        _fadeElapsed = 0f;
     }
 
-    private IEnumerator FadeTimer()
+    /// <summary>A second of frame times without a restart fades the tip.</summary>
+    protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
     {
-        float elapsed = 0f;
-        while (elapsed < FadeSeconds)
-        {
-            yield return null;
-            elapsed += GameEntry.MainStage.Time.DeltaTime;
-        }
-        fadeCor = null;
+        base.OnUpdate(elapseSeconds, realElapseSeconds);
+        if (!_fadeTiming) return;
+        _fadeElapsed += GameEntry.MainStage.Time.DeltaTime;
+        if (_fadeElapsed < FadeSeconds) return;
         Fade();
     }
 
     protected override void OnHide(bool isShutdown, object? userData)
     {
         base.OnHide(isShutdown, userData);
-        StopRoutine(fadeCor);
-        fadeCor = null;
+        _fadeTiming = false;
         Restart = true;
         Rewind();
     }

@@ -29,7 +29,9 @@ public sealed class AssetLoadHelper
     {
         int level = DRUpgrade.GetStoredLevel(UpCategory.NetRange);
         int size = NetSizeClass(level);
-        LoadSprite(CachedNets, size, AssetUtility.GetSceneTextureAssets("S_Net" + size), callback);
+        // Nets open at hits: the picture's name is only made before its first load.
+        if (CachedNets.TryGetValue(size, out var cached)) callback(cached);
+        else LoadSprite(CachedNets, size, AssetUtility.GetSceneTextureAssets("S_Net" + size), callback);
     }
 
     public static int NetSizeClass(int netRangeLevel) => netRangeLevel < 3 ? 1 : netRangeLevel > 4 ? 3 : 2;
