@@ -148,8 +148,7 @@ public sealed partial class GameForm
     /// <summary>Remaining time as m:ss, whole seconds cut off.</summary>
     private static string Countdown(float remaining)
     {
-        int r = Math.Max(0, (int)remaining);
-        return string.Format(CultureInfo.InvariantCulture, "{0}:{1:D2}", r / 60, r % 60);
+        return CountdownText.Of((int)remaining);
     }
 
     partial void OnDoubleBullet() => StartTimedBoost(Boosts[0]);

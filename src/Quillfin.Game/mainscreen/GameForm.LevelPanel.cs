@@ -296,7 +296,7 @@ public sealed partial class GameForm
         {
             time += GameEntry.MainStage.Time.DeltaTime;
             int r = Math.Max(0, (int)(duration - time));
-            if (BossCDText != null) BossCDText.Value = string.Format(CultureInfo.InvariantCulture, "{0}:{1:D2}", r / 60, r % 60);
+            if (BossCDText != null) BossCDText.Value = CountdownText.Of(r);
             yield return Wait.EndOfFrame;
         }
         BossCDBlock?.SetActive(false);

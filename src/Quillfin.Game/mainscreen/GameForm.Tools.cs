@@ -143,7 +143,7 @@ public sealed partial class GameForm
         {
             time += GameEntry.MainStage.Time.DeltaTime;
             int r = Math.Max(0, (int)(tool.CD - time));
-            if (tool.CdText() is { } t) t.Value = string.Format(CultureInfo.InvariantCulture, "{0}:{1:D2}", r / 60, r % 60);
+            if (tool.CdText() is { } t) t.Value = CountdownText.Of(r);
             yield return Wait.EndOfFrame;
         }
         tool.CdBlock()?.SetActive(false);
