@@ -52,22 +52,28 @@ public sealed class FishNet : Entity, IFishToucher
         if (_collider != null) _collider.Enabled = false;
 
         int serial = ++_showSerial;
-        AssetLoadHelper.SharedInstance.LoadNet(sprite =>
-        {
-            if (serial != _showSerial || !Available || sprite == null) return;
-            if (_renderer != null) _renderer.Sprite = sprite;
-            // The three net pictures differ in size; the catch follows the picture.
-            if (_collider != null) _collider.Radius = sprite.Size.X / SpriteRenderer.PixelsPerUnit / 2f;
-        });
+        if (AssetLoadHelper.SharedInstance.CachedNets.TryGetValue(AssetLoadHelper.NetSizeClass(DRUpgrade.GetStoredLevel(UpCategory.NetRange)), out var cached)) Dress(cached);
+        else DressWhenLoaded(serial);
 
         int level = Data?.Level ?? 0;
         if (level == 0) level = 1;
         float x = DRUpgrade.GetRow(UpCategory.NetRange, level).GetFloatEffect();
         if (_scale != null)
         {
-            var keys = new[] { new CurveKey(0f, x * 0.5f), new CurveKey(0.5f, x * 1.05f), new CurveKey(0.75f, x), new CurveKey(1f, x) };
-            if (_scale.Curve == null) _scale.Curve = new AnimationCurve(keys);
-            else _scale.Curve.Keys = keys;
+            if (_scale.Curve is { Length: 4 } curve)
+            {
+                // Nets open at hits: the four keys are moved in place rather than replaced.
+                curve.MoveKey(0, new CurveKey(0f, x * 0.5f));
+                curve.MoveKey(1, new CurveKey(0.5f, x * 1.05f));
+                curve.MoveKey(2, new CurveKey(0.75f, x));
+                curve.MoveKey(3, new CurveKey(1f, x));
+            }
+            else
+            {
+                var keys = new[] { new CurveKey(0f, x * 0.5f), new CurveKey(0.5f, x * 1.05f), new CurveKey(0.75f, x), new CurveKey(1f, x) };
+                if (_scale.Curve == null) _scale.Curve = new AnimationCurve(keys);
+                else _scale.Curve.Keys = keys;
+            }
             _scale.Restart();
         }
         else
@@ -77,6 +83,21 @@ public sealed class FishNet : Entity, IFishToucher
         // The clear waits out its own delay in the layout, so the net is seen settling before it fades.
         if (_clear != null) _clear.Restart();
         else Hide();
+    }
+
+    // Apart from the show, so that a show with the picture at hand builds no closure.
+    private void DressWhenLoaded(int serial) =>
+        AssetLoadHelper.SharedInstance.LoadNet(sprite =>
+        {
+            if (serial == _showSerial && Available) Dress(sprite);
+        });
+
+    private void Dress(Sprite? sprite)
+    {
+        if (sprite == null) return;
+        if (_renderer != null) _renderer.Sprite = sprite;
+        // The three net pictures differ in size; the catch follows the picture.
+        if (_collider != null) _collider.Radius = sprite.Size.X / SpriteRenderer.PixelsPerUnit / 2f;
     }
 
     protected override void OnHide(bool isShutdown, object? userData)
