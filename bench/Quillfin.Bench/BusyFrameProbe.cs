@@ -12,9 +12,9 @@ namespace Quillfin.Bench;
 /// </summary>
 internal static class BusyFrameProbe
 {
-    public static void Run(int rounds, bool types)
+    public static void Run(int rounds, bool types, bool upgraded = false)
     {
-        using var scene = new BusyScene("probe");
+        using var scene = new BusyScene("probe", upgraded);
         for (int i = 0; i < 20; i++)
         {
             scene.Refill();

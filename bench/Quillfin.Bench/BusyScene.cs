@@ -6,9 +6,20 @@ namespace Quillfin.Bench;
 /// <summary>The busy main screen: five firing cannons at double rate, 150 fish and about sixty balls in flight.</summary>
 internal sealed class BusyScene : IDisposable
 {
-    public BusyScene(string name)
+    /// <param name="upgraded">Later in the game: chapter 9 with damage, nets, bounces and criticals bought.</param>
+    public BusyScene(string name, bool upgraded = false)
     {
         Game = new BenchGame(name);
+        if (upgraded)
+        {
+            var data = GameEntry.PersistentData;
+            data.SetCurrentLevel(9, 1);
+            data.SetHurtLevel(3);
+            data.SetNetProbabilityLevel(3);
+            data.SetNetRangeLevel(3);
+            data.SetBoundsLevel(2);
+            data.SetCriticalProbabilityLevel(3);
+        }
         var form = Game.Form;
         for (int i = 0; i < 5; i++)
         {

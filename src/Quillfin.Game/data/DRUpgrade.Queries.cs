@@ -108,10 +108,12 @@ public sealed partial class DRUpgrade
     public static int GetMaxLevel(UpCategory category) =>
         TryGetMaxLevel(category, out int max) ? max : throw new InvalidOperationException($"The upgrade table has no rows for {category}.");
 
-    private static bool TryGetMaxLevel(UpCategory category, out int max)
+    private static bool TryGetMaxLevel(UpCategory category, out int max) => Index.TryGetMaxLevel(category, out max);
+
+    private static bool ScanMaxLevel(DataTable<DRUpgrade> table, UpCategory category, out int max)
     {
         max = int.MinValue;
-        foreach (var row in Table.Rows)
+        foreach (var row in table.Rows)
             if (row.Category == category && row.Level > max) max = row.Level;
         return max != int.MinValue;
     }
@@ -145,6 +147,7 @@ public sealed partial class DRUpgrade
         private readonly int _version;
         private readonly Dictionary<(UpCategory, int), DRUpgrade> _byLevel = new();
         private readonly Dictionary<(SectionType, UpCategory, int), DRUpgrade> _bySectionLevel = new();
+        private readonly Dictionary<UpCategory, int> _maxLevel = new();
 
         public UpgradeIndex(DataTable<DRUpgrade> table)
         {
@@ -161,6 +164,15 @@ public sealed partial class DRUpgrade
         public bool IsFor(DataTable<DRUpgrade> table) => ReferenceEquals(table, _table) && table.Version == _version;
 
         public DRUpgrade? Find(UpCategory category, int level) => _byLevel.GetValueOrDefault((category, level));
+
+        /// <summary>The highest level of a category; the upgrade hints ask for every category at every change of coins.</summary>
+        public bool TryGetMaxLevel(UpCategory category, out int max)
+        {
+            if (_maxLevel.TryGetValue(category, out max)) return max != int.MinValue;
+            ScanMaxLevel(_table, category, out max);
+            _maxLevel[category] = max;
+            return max != int.MinValue;
+        }
 
         public DRUpgrade? Find(SectionType section, UpCategory category, int level) => _bySectionLevel.GetValueOrDefault((section, category, level));
     }
