@@ -112,7 +112,7 @@ public sealed partial class GameForm
         return _levelScoreText = LevelSlider?.Node.Parent?.FindDeep("Text_Score")?.GetComponent<Text>();
     }
 
-    // Kills come many times a second: one easing routine takes each new value up instead of a routine per kill.
+    // Kills come many times a second: one easing routine, kept running, takes each new value up instead of a routine per kill.
     private float _sliderFrom;
     private float _sliderTo;
     private float _sliderTime;
@@ -136,16 +136,21 @@ public sealed partial class GameForm
 
     private IEnumerator LevelSliderEase()
     {
-        while (StepLevelSlider()) yield return null;
+        while (true)
+        {
+            StepLevelSlider();
+            yield return null;
+        }
     }
 
     /// <summary>One frame of the ease; false once the slider stands at its value.</summary>
     private bool StepLevelSlider()
     {
-        if (LevelSlider == null) return false;
+        if (LevelSlider == null || _sliderDuration <= 0f) return false;
         if (_sliderTime >= _sliderDuration)
         {
             LevelSlider.FillAmount = _sliderTo;
+            _sliderDuration = 0f;
             return false;
         }
         _sliderTime += GameEntry.MainStage.Time.DeltaTime;
