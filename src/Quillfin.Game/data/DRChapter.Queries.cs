@@ -48,10 +48,21 @@ public sealed partial class DRChapter
     /// Walks the weights adding each to a running sum; the first whose sum reaches r picks its fish. A walk without a
     /// pick, or a picked id of 0, takes the last fish of the list.
     /// </summary>
+    private static readonly Dictionary<(string, string), (string[] Ids, string[] Weights)> s_lists = new();
+
+    /// <summary>The two lists cut into their entries once per text: the sea picks a fish every second or so.</summary>
+    private static (string[] Ids, string[] Weights) Lists(string fishList, string weightList)
+    {
+        if (s_lists.TryGetValue((fishList, weightList), out var lists)) return lists;
+        lists = (fishList.Split(',', StringSplitOptions.TrimEntries), weightList.Split(',', StringSplitOptions.TrimEntries));
+        if (s_lists.Count >= 1024) s_lists.Clear();
+        s_lists[(fishList, weightList)] = lists;
+        return lists;
+    }
+
     internal static DRFish PickFish(string fishList, string weightList, float r, Runtime.DataTable<DRFish> fish)
     {
-        var ids = fishList.Split(',', StringSplitOptions.TrimEntries);
-        var weights = weightList.Split(',', StringSplitOptions.TrimEntries);
+        var (ids, weights) = Lists(fishList, weightList);
         if (ids.Length == 0 || ids[0].Length == 0) throw new InvalidOperationException("The level has no fish to spawn.");
         float sum = 0f;
         for (int i = 0; i < weights.Length && i < ids.Length; i++)
