@@ -64,6 +64,12 @@ public sealed partial class PersistentDataComponent
         var chapters = GameEntry.Framework?.DataTable.GetDataTable<DRChapter>();
         if (chapters == null || chapters.Count == 0) return (c, s);
         if (s is >= 1 and <= 99 && id <= int.MaxValue && chapters.HasDataRow((int)id)) return (c, s);
+        return NearestLevel(chapters, c, s, id);
+    }
+
+    // Apart from the look-up above, which runs at every shot: its closures are only made for a level without a row.
+    private (int Level, int SubLevel) NearestLevel(Quillfin.Runtime.DataTable<DRChapter> chapters, int c, int s, long id)
+    {
         // Within the stored chapter when it exists (a sub-level past its end is its last one), else the row below.
         DRChapter? nearest = null;
         var sameChapter = chapters.Rows.Where(r => r.Id / 100 == c).ToList();
