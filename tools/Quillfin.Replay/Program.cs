@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using Quillfin.Desktop;
+using Quillfin.Desktop.Text;
+using Quillfin.Runtime;
+using Raylib_cs;
+
+namespace Quillfin.Replay;
+
+/// <summary>
+/// Draw cost of the game beside a bare Raylib replay of the same draws, in one window and one run:
+/// the busy (or normal) main screen is stepped and drawn uncapped, one of its frames is recorded,
+/// and the recording is replayed with nothing but Raylib calls. Rounds alternate, medians are printed.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        int width = 540, height = 960, rounds = 5, frames = 60;
+        bool busy = true;
+        string? screenshot = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"'{args[i]}' needs a value.");
+            switch (args[i])
+            {
+                case "--size":
+                    var s = Next().Split('x');
+                    width = int.Parse(s[0]); height = int.Parse(s[1]);
+                    break;
+                case "--rounds": rounds = int.Parse(Next()); break;
+                case "--frames": frames = int.Parse(Next()); break;
+                case "--normal": busy = false; break;
+                case "--screenshot": screenshot = Next(); break;
+                default:
+                    Console.Error.WriteLine("Usage: Quillfin.Replay [--size WxH] [--rounds N] [--frames N] [--normal] [--screenshot FILE.png]");
+                    return 2;
+            }
+        }
+        var assets = AssetPaths.FindAssetsRoot(AppContext.BaseDirectory) ?? AssetPaths.FindAssetsRoot(Directory.GetCurrentDirectory());
+        if (assets == null) { Console.Error.WriteLine("assets/Game not found."); return 3; }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(width, height, "Quillfin replay");
+        Raylib.SetTargetFPS(0);
+        using var scene = new BusyScene(assets, busy);
+        var fit = ViewFit.For(width, height);
+        float rasterScale = Math.Clamp(MathF.Ceiling(fit.Scale * 4f) / 4f, 0.5f, 2f);
+        var cacheDir = Path.Combine(UserFolders.CacheDirectory(), "textures");
+        var textures = new TextureCache(scene.App.Framework.Resource, cacheDir, rasterScale);
+        var fonts = FontSetup.Create(scene.App.Framework.Localization);
+        var renderer = new Renderer(textures, fonts);
+        // Warm-up: every texture and glyph on screen is loaded.
+        for (int i = 0; i < 30; i++) GameFrame(scene, renderer, fit);
+
+        if (screenshot != null)
+        {
+            Raylib.BeginDrawing();
+            renderer.Draw(scene.App.Framework.Stage, fit);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.EndDrawing();
+            Raylib.ExportImage(image, screenshot);
+            Raylib.UnloadImage(image);
+            Console.WriteLine($"Saved {screenshot}");
+        }
+        else
+        {
+            var game = new List<double>();
+            for (int r = 0; r < rounds; r++)
+            {
+                scene.Refill();
+                for (int i = 0; i < frames; i++) game.Add(GameFrame(scene, renderer, fit));
+            }
+            game.Sort();
+            Console.WriteLine($"{width}x{height} {(busy ? "busy" : "normal")}: game {game[game.Count / 2]:F2} ms (median of {game.Count} frames)");
+        }
+        textures.Dispose();
+        fonts.Dispose();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static double GameFrame(BusyScene scene, Renderer renderer, ViewFit fit)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        scene.App.Step();
+        Raylib.BeginDrawing();
+        renderer.Draw(scene.App.Framework.Stage, fit);
+        Raylib.EndDrawing();
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+}
