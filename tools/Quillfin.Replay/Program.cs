@@ -66,13 +66,40 @@ public static class Program
         else
         {
             var game = new List<double>();
+            var replay = new List<double>();
+            var recording = new DrawRecording();
+            var shader = fonts.BeginBatch();
+            fonts.EndBatch();
             for (int r = 0; r < rounds; r++)
             {
                 scene.Refill();
                 for (int i = 0; i < frames; i++) game.Add(GameFrame(scene, renderer, fit));
+                renderer.Recording = recording;
+                GameFrame(scene, renderer, fit);
+                renderer.Recording = null;
+                for (int i = 0; i < frames; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    Raylib.BeginDrawing();
+                    Replayer.Draw(recording, shader ?? default);
+                    Raylib.EndDrawing();
+                    replay.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                }
+            }
+            if (Environment.GetEnvironmentVariable("DUMP") == "1")
+            {
+                double total = 0;
+                foreach (var d in recording.Draws.OrderByDescending(d => Math.Abs(d.Target.Width * d.Target.Height)).Take(25))
+                    Console.WriteLine($"{d.Kind} tex {d.Texture.Id} {d.Target.Width:F0}x{d.Target.Height:F0} src {d.Source.Width:F0}x{d.Source.Height:F0} colour {d.Color.R},{d.Color.G},{d.Color.B},{d.Color.A}");
+                foreach (var d in recording.Draws) total += Math.Abs(d.Target.Width * d.Target.Height);
+                Console.WriteLine($"covered {total / (width * height):F2} screens");
             }
             game.Sort();
-            Console.WriteLine($"{width}x{height} {(busy ? "busy" : "normal")}: game {game[game.Count / 2]:F2} ms (median of {game.Count} frames)");
+            replay.Sort();
+            double g = game[game.Count / 2], b = replay[replay.Count / 2];
+            Console.WriteLine($"{width}x{height} {(busy ? "busy" : "normal")}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(all)"}: "
+                + $"game {g:F2} ms, replay {b:F2} ms, ratio {g / b:F2} (medians of {game.Count} frames each, {rounds} alternating rounds); "
+                + $"{recording.Draws.Count} draws, {recording.TextureChanges} texture changes, {textures.TextureCount} textures");
         }
         textures.Dispose();
         fonts.Dispose();

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using System.Text;
 using Quillfin.Runtime;
 using Raylib_cs;
 using SkiaSharp;
@@ -6,12 +7,16 @@ using SkiaSharp;
 namespace Quillfin.Desktop;
 
 /// <summary>
-/// Textures for sprites: PNGs load as they are; SVGs are rasterised with Svg.Skia at the view's scale and cached
-/// as PNG under the user's cache folder by content hash, so later starts skip the rasterising.
+/// Textures for sprites. The pictures of one folder are rasterised together (SVGs with Svg.Skia at the view's
+/// scale, PNGs as they are) and packed into a few atlas pages, so a frame of art changes texture a handful of
+/// times; the packed pages are cached under the user's cache folder by the folder's content and the scale, so
+/// later starts read a page instead of rasterising. Pictures too big to share a page keep a texture of their own.
 /// </summary>
-public sealed class TextureCache : IDisposable
+public sealed partial class TextureCache : IDisposable
 {
-    private readonly Dictionary<string, Entry> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Entry> _byFile = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _builtFolders = new(StringComparer.Ordinal);
+    private readonly List<Texture2D> _owned = new();
     private readonly ResourceService _resources;
     private readonly string _cacheDir;
 
@@ -26,110 +31,330 @@ public sealed class TextureCache : IDisposable
     /// <summary>Texture pixels per design pixel for rasterised art.</summary>
     public float RasterScale { get; }
 
-    public int Count => _textures.Count;
+    /// <summary>Pictures known so far.</summary>
+    public int Count => _byFile.Count;
 
-    public readonly record struct Entry(Texture2D Texture, float Scale, bool Valid);
+    /// <summary>GPU textures made so far (atlas pages and pictures of their own).</summary>
+    public int TextureCount => _owned.Count;
+
+    /// <summary>
+    /// A picture: its texture; <paramref name="Full"/>, where its whole box lies in the texture (texture pixels);
+    /// <paramref name="Source"/>, the part of that box that holds anything (empty borders are cut off, and the
+    /// texels outside it belong to other pictures); texture pixels per design pixel.
+    /// </summary>
+    public readonly record struct Entry(Texture2D Texture, Rectangle Source, Rectangle Full, float Scale, bool Valid);
 
     public Entry Get(Sprite sprite)
     {
         if (sprite.BackendHandle is Entry cached) return cached;
-        if (!_textures.TryGetValue(sprite.AssetPath, out var e))
+        var file = _resources.SpriteFile(sprite);
+        Entry e = default;
+        if (file == null) Log.Warning("Texture '{0}' is not found.", sprite.AssetPath);
+        else
         {
-            e = Load(sprite);
-            _textures[sprite.AssetPath] = e;
+            file = Path.GetFullPath(file);
+            var folder = Path.GetDirectoryName(file)!;
+            if (!_byFile.TryGetValue(file, out e) && _builtFolders.Add(folder))
+            {
+                BuildFolder(folder);
+                _byFile.TryGetValue(file, out e);
+            }
+            if (!e.Valid && !_byFile.ContainsKey(file))
+            {
+                // Too big for a page, or added to the folder after it was packed.
+                e = LoadAlone(file, sprite);
+                _byFile[file] = e;
+            }
         }
         sprite.BackendHandle = e;
         return e;
     }
 
-    private Entry Load(Sprite sprite)
+    private const int PageWidth = 2048;
+    private const int MaxPageHeight = 2048;
+
+    /// <summary>Empty texels around each picture, filled with its edge so mipmaps and filtering never mix neighbours.</summary>
+    private const int Gutter = 4;
+
+    /// <summary>Pictures bigger than this (texture pixels) on either side are not packed.</summary>
+    private const int MaxPacked = 768;
+
+    private sealed record Piece(string File, int Width, int Height, float SizeX, float SizeY, bool Sliced)
     {
-        var file = _resources.SpriteFile(sprite);
-        if (file == null)
+        public byte[]? Pixels;
+
+        /// <summary>The kept part of the picture: all of it but empty borders (one empty texel stays around).</summary>
+        public int TrimX;
+        public int TrimY;
+        public int TrimWidth;
+        public int TrimHeight;
+
+        public void Trim()
         {
-            Log.Warning("Texture '{0}' is not found.", sprite.AssetPath);
-            return default;
+            TrimX = 0; TrimY = 0; TrimWidth = Width; TrimHeight = Height;
+            // Nine-slice pictures keep their whole box: their borders are measured from its edges.
+            if (Sliced || Pixels == null) return;
+            int x0 = Width, y0 = Height, x1 = -1, y1 = -1;
+            for (int y = 0; y < Height; y++)
+            {
+                int row = y * Width * 4 + 3;
+                for (int x = 0; x < Width; x++)
+                {
+                    if (Pixels[row + x * 4] == 0) continue;
+                    if (x < x0) x0 = x;
+                    if (x > x1) x1 = x;
+                    if (y < y0) y0 = y;
+                    y1 = y;
+                }
+            }
+            if (x1 < 0) { TrimWidth = TrimHeight = 1; return; }
+            x0 = Math.Max(0, x0 - 1); y0 = Math.Max(0, y0 - 1);
+            x1 = Math.Min(Width - 1, x1 + 1); y1 = Math.Min(Height - 1, y1 + 1);
+            (TrimX, TrimY, TrimWidth, TrimHeight) = (x0, y0, x1 - x0 + 1, y1 - y0 + 1);
         }
-        if (sprite.Placeholder) return Placeholder();
-        try
+        public int Page;
+        public int X;
+        public int Y;
+    }
+
+    private void BuildFolder(string folder)
+    {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var pieces = FolderPieces(folder);
+        if (pieces.Count == 0) return;
+        var key = FolderKey(folder, pieces);
+        var cacheFile = Path.Combine(_cacheDir, $"{Path.GetFileName(folder)}-{key}@{RasterScale:0.00}.atlas");
+        var pages = TryReadAtlas(cacheFile, pieces);
+        bool fromCache = pages != null;
+        if (pages == null)
         {
-            byte[] png;
-            float scale = 1f;
-            if (file.EndsWith(".svg", StringComparison.OrdinalIgnoreCase))
+            Parallel.ForEach(pieces, p =>
             {
-                scale = RasterScale;
-                png = RasterisedPng(file, sprite, scale);
-            }
-            else
+                try { p.Pixels = RasterisePixels(p.File, p.Width, p.Height, p.SizeX, p.SizeY); }
+                catch (Exception ex) when (ex is IOException or InvalidDataException or ArgumentException or InvalidOperationException or UnauthorizedAccessException)
+                {
+                    Log.Warning("Texture '{0}' could not be rasterised: {1}", p.File, ex.Message);
+                }
+            });
+            pieces.RemoveAll(p => p.Pixels == null);
+            foreach (var p in pieces) p.Trim();
+            pages = Pack(pieces);
+            try
             {
-                png = File.ReadAllBytes(file);
-                scale = sprite.Size.X > 0 ? PngWidth(png) / sprite.Size.X : 1f;
+                WriteAtlas(cacheFile, pieces, pages);
             }
-            var image = Raylib.LoadImageFromMemory(".png", png);
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("The texture cache '{0}' could not be written: {1}", cacheFile, ex.Message);
+            }
+        }
+        var textures = new Texture2D[pages.Count];
+        for (int i = 0; i < pages.Count; i++) textures[i] = Upload(pages[i].Pixels, PageWidth, pages[i].Height);
+        foreach (var p in pieces)
+        {
+            var tex = textures[p.Page];
+            var kept = new Rectangle(p.X, p.Y, p.TrimWidth, p.TrimHeight);
+            _byFile[p.File] = new Entry(tex, kept, new Rectangle(p.X - p.TrimX, p.Y - p.TrimY, p.Width, p.Height), ScaleOf(p), tex.Id != 0);
+            p.Pixels = null;
+        }
+        Log.Info("Textures of '{0}': {1} pictures on {2} page(s) {3} in {4:F0} ms.", Path.GetFileName(folder), pieces.Count, pages.Count,
+            fromCache ? "from the cache" : "rasterised", System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+    }
+
+    private readonly Dictionary<string, float> _scales = new(StringComparer.Ordinal);
+
+    private float ScaleOf(Piece p) => _scales.TryGetValue(p.File, out var s) ? s : RasterScale;
+
+    /// <summary>The folder's pictures that fit a page: a PNG wins over an SVG of the same name.</summary>
+    private List<Piece> FolderPieces(string folder)
+    {
+        var files = Directory.GetFiles(folder).Where(f => f.EndsWith(".svg", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            .GroupBy(f => Path.GetFileNameWithoutExtension(f), StringComparer.Ordinal)
+            .Select(g => g.FirstOrDefault(f => f.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) ?? g.First())
+            .Order(StringComparer.Ordinal);
+        var pieces = new List<Piece>();
+        foreach (var file in files)
+        {
+            Vector2Size size;
+            bool sliced;
+            try
+            {
+                var (s, border) = SpriteHeader.Read(file);
+                size = new Vector2Size(s.X, s.Y);
+                sliced = border != System.Numerics.Vector4.Zero;
+            }
+            catch (Exception ex) when (ex is IOException or InvalidDataException or System.Xml.XmlException or UnauthorizedAccessException)
+            {
+                continue;
+            }
+            bool png = file.EndsWith(".png", StringComparison.OrdinalIgnoreCase);
+            float scale = png ? 1f : RasterScale;
+            int w = Math.Max(1, (int)MathF.Ceiling(size.X * scale)), h = Math.Max(1, (int)MathF.Ceiling(size.Y * scale));
+            if (w > MaxPacked || h > MaxPacked) continue;
+            if (png) _scales[file] = 1f;
+            pieces.Add(new Piece(file, w, h, size.X, size.Y, sliced));
+        }
+        return pieces;
+    }
+
+    private readonly record struct Vector2Size(float X, float Y);
+
+    /// <summary>Changes with any picture of the folder (name or content) and with the packing itself.</summary>
+    private static string FolderKey(string folder, List<Piece> pieces)
+    {
+        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA1);
+        sha.AppendData(Encoding.UTF8.GetBytes($"atlas v2 {PageWidth} {Gutter}\n"));
+        foreach (var p in pieces)
+        {
+            sha.AppendData(Encoding.UTF8.GetBytes($"{Path.GetFileName(p.File)} {p.Width}x{p.Height}\n"));
+            sha.AppendData(File.ReadAllBytes(p.File));
+        }
+        return Convert.ToHexString(sha.GetHashAndReset()).ToLowerInvariant()[..16];
+    }
+
+    private sealed record Page(byte[] Pixels, int Height);
+
+    /// <summary>Shelves, tallest pictures first, each with its edge pixels repeated into the gutter.</summary>
+    private static List<Page> Pack(List<Piece> pieces)
+    {
+        var order = pieces.OrderByDescending(p => p.TrimHeight).ThenByDescending(p => p.TrimWidth).ToList();
+        int page = 0, x = 0, y = 0, shelf = 0;
+        var heights = new List<int> { 0 };
+        foreach (var p in order)
+        {
+            int w = p.TrimWidth + 2 * Gutter, h = p.TrimHeight + 2 * Gutter;
+            if (x + w > PageWidth) { y += shelf; x = 0; shelf = 0; }
+            if (y + h > MaxPageHeight) { page++; heights.Add(0); x = 0; y = 0; shelf = 0; }
+            p.Page = page;
+            p.X = x + Gutter;
+            p.Y = y + Gutter;
+            x += w;
+            shelf = Math.Max(shelf, h);
+            heights[page] = Math.Max(heights[page], y + h);
+        }
+        var pages = heights.Select(h => new Page(new byte[PageWidth * h * 4], h)).ToList();
+        foreach (var p in pieces) Blit(p, pages[p.Page].Pixels);
+        return pages;
+    }
+
+    private static void Blit(Piece p, byte[] page)
+    {
+        var src = p.Pixels!;
+        int rowBytes = p.TrimWidth * 4;
+        for (int row = -Gutter; row < p.TrimHeight + Gutter; row++)
+        {
+            int sy = Math.Clamp(row, 0, p.TrimHeight - 1) + p.TrimY;
+            int from = (sy * p.Width + p.TrimX) * 4;
+            int dst = ((p.Y + row) * PageWidth + p.X) * 4;
+            src.AsSpan(from, rowBytes).CopyTo(page.AsSpan(dst, rowBytes));
+            for (int g = 1; g <= Gutter; g++)
+            {
+                src.AsSpan(from, 4).CopyTo(page.AsSpan(dst - g * 4, 4));
+                src.AsSpan(from + rowBytes - 4, 4).CopyTo(page.AsSpan(dst + rowBytes + (g - 1) * 4, 4));
+            }
+        }
+    }
+
+    private static unsafe Texture2D Upload(byte[] pixels, int width, int height)
+    {
+        fixed (byte* data = pixels)
+        {
+            var image = new Raylib_cs.Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = Raylib.LoadTextureFromImage(image);
-            Raylib.UnloadImage(image);
+            if (tex.Id == 0) return tex;
             Raylib.GenTextureMipmaps(ref tex);
             Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-            return new Entry(tex, scale, tex.Id != 0);
-        }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
-        {
-            // Svg.Skia throws whatever its parser meets in a cut or garbled file; none of it may end the game.
-            Log.Error("Picture '{0}' ({1}) cannot be drawn: {2} A placeholder is shown instead.", sprite.AssetPath, file, ex.Message);
-            return Placeholder();
+            return tex;
         }
     }
 
-    /// <summary>A magenta and black checker board: plainly not art, so a broken picture is seen and reported.</summary>
-    private static Entry Placeholder()
+    private Entry LoadAlone(string file, Sprite sprite)
     {
-        var image = Raylib.GenImageChecked(64, 64, 16, 16, new Color(255, 0, 255, 255), new Color(20, 20, 20, 255));
-        var tex = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        return new Entry(tex, 1f, tex.Id != 0);
+        try
+        {
+            bool png = file.EndsWith(".png", StringComparison.OrdinalIgnoreCase);
+            byte[] pixels;
+            int w, h;
+            float scale;
+            if (png)
+            {
+                (pixels, w, h) = DecodePng(file);
+                scale = sprite.Size.X > 0 ? w / sprite.Size.X : 1f;
+            }
+            else
+            {
+                scale = RasterScale;
+                w = Math.Max(1, (int)MathF.Ceiling(sprite.Size.X * scale));
+                h = Math.Max(1, (int)MathF.Ceiling(sprite.Size.Y * scale));
+                pixels = CachedRaster(file, w, h, sprite.Size.X, sprite.Size.Y);
+            }
+            var tex = Upload(pixels, w, h);
+            if (tex.Id != 0) _owned.Add(tex);
+            return new Entry(tex, new Rectangle(0, 0, w, h), new Rectangle(0, 0, w, h), scale, tex.Id != 0);
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or ArgumentException or InvalidOperationException or UnauthorizedAccessException)
+        {
+            Log.Warning("Texture '{0}' could not be loaded: {1}", sprite.AssetPath, ex.Message);
+            return default;
+        }
     }
 
-    private static float PngWidth(byte[] png) => png.Length > 24 ? (png[16] << 24) | (png[17] << 16) | (png[18] << 8) | png[19] : 0;
-
-    private byte[] RasterisedPng(string svgFile, Sprite sprite, float scale)
+    /// <summary>A big picture's pixels, from the cache when its SVG is unchanged.</summary>
+    private byte[] CachedRaster(string svgFile, int w, int h, float sizeX, float sizeY)
     {
         var bytes = File.ReadAllBytes(svgFile);
         var hash = Convert.ToHexString(SHA1.HashData(bytes)).ToLowerInvariant();
-        var cacheFile = Path.Combine(_cacheDir, $"{hash}@{scale:0.00}.png");
-        if (File.Exists(cacheFile)) return File.ReadAllBytes(cacheFile);
-        var png = Rasterise(bytes, sprite, scale);
-        var tmp = cacheFile + ".tmp";
-        File.WriteAllBytes(tmp, png);
-        File.Move(tmp, cacheFile, true);
-        return png;
+        var cacheFile = Path.Combine(_cacheDir, $"{hash}@{RasterScale:0.00}.rgba");
+        var size = w * h * 4;
+        if (TryReadRaw(cacheFile, size) is { } cached) return cached;
+        var pixels = RasterisePixels(svgFile, w, h, sizeX, sizeY);
+        try { WriteRaw(cacheFile, pixels); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The texture cache '{0}' could not be written: {1}", cacheFile, ex.Message);
+        }
+        return pixels;
     }
 
-    /// <summary>Draws an SVG into a transparent RGBA picture of its native size times <paramref name="scale"/>.</summary>
-    public static byte[] Rasterise(byte[] svgBytes, Sprite sprite, float scale)
+    /// <summary>Draws a picture into unpremultiplied RGBA of <paramref name="w"/> × <paramref name="h"/>, its native size being <paramref name="sizeX"/> × <paramref name="sizeY"/>.</summary>
+    private static byte[] RasterisePixels(string file, int w, int h, float sizeX, float sizeY)
     {
+        if (file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return DecodePng(file).Pixels;
         using var svg = new Svg.Skia.SKSvg();
-        using var ms = new MemoryStream(svgBytes);
+        using var ms = new MemoryStream(File.ReadAllBytes(file));
         var picture = svg.Load(ms) ?? throw new InvalidDataException("The SVG could not be read.");
-        int w = Math.Max(1, (int)MathF.Ceiling(sprite.Size.X * scale));
-        int h = Math.Max(1, (int)MathF.Ceiling(sprite.Size.Y * scale));
         var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using var surface = SKSurface.Create(info) ?? throw new InvalidOperationException("No drawing surface.");
-        var canvas = surface.Canvas;
-        canvas.Clear(SKColors.Transparent);
-        canvas.ClipRect(new SKRect(0, 0, w, h));
-        canvas.Scale(w / sprite.Size.X, h / sprite.Size.Y);
-        canvas.DrawPicture(picture);
-        canvas.Flush();
-        using var image = surface.Snapshot();
-        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
-        return data.ToArray();
+        using var bitmap = new SKBitmap(info);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.ClipRect(new SKRect(0, 0, w, h));
+            canvas.Scale(w / sizeX, h / sizeY);
+            canvas.DrawPicture(picture);
+            canvas.Flush();
+        }
+        return bitmap.GetPixelSpan().ToArray();
+    }
+
+    /// <summary>A PNG as unpremultiplied RGBA, with its size.</summary>
+    private static (byte[] Pixels, int Width, int Height) DecodePng(string file)
+    {
+        var bounds = SKBitmap.DecodeBounds(file);
+        if (bounds.Width <= 0 || bounds.Height <= 0) throw new InvalidDataException("The PNG could not be read.");
+        using var bitmap = SKBitmap.Decode(file, new SKImageInfo(bounds.Width, bounds.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul))
+            ?? throw new InvalidDataException("The PNG could not be read.");
+        return (bitmap.GetPixelSpan().ToArray(), bitmap.Width, bitmap.Height);
     }
 
     public void Dispose()
     {
-        foreach (var e in _textures.Values)
-            if (e.Valid) Raylib.UnloadTexture(e.Texture);
-        _textures.Clear();
+        foreach (var e in _byFile.Values)
+            if (e.Valid && !_owned.Contains(e.Texture)) _owned.Add(e.Texture);
+        foreach (var t in _owned.DistinctBy(t => t.Id))
+            if (Raylib.IsWindowReady()) Raylib.UnloadTexture(t);
+        _owned.Clear();
+        _byFile.Clear();
+        _builtFolders.Clear();
     }
 }

@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Quillfin.Desktop.Text;
 
 /// <summary>
-/// One atlas texture and, while glyphs may still be added to it or it has not reached the GPU yet,
+/// One atlas texture (coverage in alpha, nearness to the glyph edge in green) and, while glyphs may still be added to it or it has not reached the GPU yet,
 /// its RGBA pixels. Glyphs are packed in shelves from the top, so new glyphs only touch a band of rows.
 /// </summary>
 internal sealed class AtlasPage
@@ -12,11 +12,10 @@ internal sealed class AtlasPage
     {
         Size = size;
         Pixels = new byte[size * size * 4];
-        // White everywhere so bilinear filtering at glyph edges never blends towards black.
+        // Alpha is coverage and green the nearness to a glyph's edge: both empty between glyphs.
         for (var i = 0; i < Pixels.Length; i += 4)
         {
             Pixels[i] = 255;
-            Pixels[i + 1] = 255;
             Pixels[i + 2] = 255;
         }
     }

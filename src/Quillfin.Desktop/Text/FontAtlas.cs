@@ -20,9 +20,8 @@ public sealed partial class FontAtlas : IDisposable
     private const int LastAscii = 126;
     private const int AsciiCount = LastAscii - FirstAscii + 1;
 
-    // Outline rings: each ring is 8 offset copies; wider outlines need more rings or the copies leave gaps.
-    private const float RingSpacing = 2f;
-    private const int MaxRings = 4;
+    // Room around each glyph for the distance field the outline is drawn from.
+    private const int FieldMargin = (int)QuadShader.Spread + 1;
 
     private readonly Action<string>? _log;
     private readonly SKTypeface? _latinTypeface;
@@ -39,6 +38,9 @@ public sealed partial class FontAtlas : IDisposable
     private readonly int _pageSize;
     private readonly int _padding;
     private bool _disposed;
+    private QuadShader? _shader;
+    private bool _inBatch;
+    private bool _shaderFailed;
 
     /// <param name="fonts">From <see cref="FontLocator"/>; either face may be missing.</param>
     /// <param name="texts">Every string the game may show; ASCII 32–126 is always included.</param>
@@ -49,7 +51,7 @@ public sealed partial class FontAtlas : IDisposable
         ArgumentOutOfRangeException.ThrowIfLessThan(pageSize, pixelSize * 4);
         PixelSize = pixelSize;
         _pageSize = pageSize;
-        _padding = Math.Max(2, pixelSize / 16);
+        _padding = Math.Max(2, pixelSize / 16) + FieldMargin;
         _log = log;
 
         (_latinTypeface, _latin) = Open(fonts.Latin);
@@ -126,41 +128,54 @@ public sealed partial class FontAtlas : IDisposable
     }
 
     /// <summary>
-    /// Draws text with its top-left corner at <paramref name="topLeft"/> (window pixels, y down).
-    /// The outline (skipped when <paramref name="outlineWidth"/> is 0) is drawn under the fill.
+    /// Draws text with its top-left corner at <paramref name="topLeft"/> (window pixels, y down), one quad per
+    /// glyph; the outline (none when <paramref name="outlineWidth"/> is 0) comes from the glyph's distance field,
+    /// up to <see cref="QuadShader.Spread"/> atlas pixels wide.
     /// </summary>
     public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color, float outlineWidth, Color outlineColor)
     {
         if (_disposed || text.IsEmpty || size <= 0) return;
         AddAll(text);
         UploadIfReady();
+        if (_shader is null) return;
         var scale = size / PixelSize;
-
-        if (outlineWidth > 0 && outlineColor.A > 0)
-        {
-            var rings = Math.Clamp((int)MathF.Ceiling(outlineWidth / RingSpacing), 1, MaxRings);
-            for (var ring = 1; ring <= rings; ring++)
-            {
-                var radius = outlineWidth * ring / rings;
-                // Alternate rings are turned by half a step so the union looks round, not octagonal.
-                var turn = (ring & 1) == 0 ? MathF.PI / 8 : 0f;
-                for (var step = 0; step < 8; step++)
-                {
-                    var angle = turn + step * MathF.PI / 4;
-                    var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
-                    DrawRun(text, topLeft + offset, scale, outlineColor);
-                }
-            }
-        }
-        DrawRun(text, topLeft, scale, color);
+        var radius = outlineWidth > 0 && outlineColor.A > 0 ? MathF.Min(outlineWidth / scale, QuadShader.Spread - 1f) : 0f;
+        bool own = !_inBatch;
+        if (own) Raylib.BeginShaderMode(_shader.Shader);
+        DrawRun(text, topLeft, scale, color, radius, outlineColor);
+        if (own) Raylib.EndShaderMode();
     }
 
-    private void DrawRun(ReadOnlySpan<char> text, Vector2 topLeft, float scale, Color color)
+    /// <summary>Text drawn between this and <see cref="EndBatch"/> shares the caller's shader pass (the renderer's frame).</summary>
+    public Shader? BeginBatch()
+    {
+        UploadIfReady();
+        if (_shader is null) return null;
+        _inBatch = true;
+        Raylib.BeginShaderMode(_shader.Shader);
+        return _shader.Shader;
+    }
+
+    public void EndBatch()
+    {
+        if (!_inBatch) return;
+        _inBatch = false;
+        Raylib.EndShaderMode();
+    }
+
+    /// <summary>Where a frame's glyph quads are copied to for the bare replay, or null.</summary>
+    public DrawRecording? Recording { get; set; }
+
+    private void DrawRun(ReadOnlySpan<char> text, Vector2 topLeft, float scale, Color color, float radius, Color outlineColor)
     {
         var x = topLeft.X;
         var lineStep = _lineHeight * scale;
         var baseline = topLeft.Y + _ascent * scale;
         var previous = -1;
+        var (nx, ny) = QuadShader.PackOutline(outlineColor);
+        var z = 1f + radius;
+        // Without a wide outline most of the field margin is empty: leave it out of the quad.
+        var inset = Math.Max(0, FieldMargin - 1 - (int)MathF.Ceiling(radius + 1f / scale));
         for (var i = 0; i < text.Length; i++)
         {
             var cp = NextCodePoint(text, ref i);
@@ -174,15 +189,16 @@ public sealed partial class FontAtlas : IDisposable
             if (IsSkipped(cp)) continue;
             ref readonly var glyph = ref GlyphRef(cp, out var tabs);
             x += Kerning(previous, cp) * scale;
-            if (glyph.Width > 0)
+            if (glyph.Width > 2 * inset && glyph.Height > 2 * inset)
             {
                 var page = _pages[glyph.Page];
                 if (page.HasTexture)
                 {
-                    var source = new Rectangle(glyph.X, glyph.Y, glyph.Width, glyph.Height);
-                    var target = new Rectangle(x + glyph.OffsetX * scale, baseline + glyph.OffsetY * scale,
-                        glyph.Width * scale, glyph.Height * scale);
-                    Raylib.DrawTexturePro(page.Texture, source, target, Vector2.Zero, 0f, color);
+                    var source = new Rectangle(glyph.X + inset, glyph.Y + inset, glyph.Width - 2 * inset, glyph.Height - 2 * inset);
+                    var target = new Rectangle(x + (glyph.OffsetX + inset) * scale, baseline + (glyph.OffsetY + inset) * scale,
+                        source.Width * scale, source.Height * scale);
+                    GlyphQuad.Emit(page.Texture, source, target, color, nx, ny, z);
+                    Recording?.AddGlyph(page.Texture, source, target, color, nx, ny, z);
                 }
             }
             x += glyph.Advance * tabs * scale;
@@ -239,6 +255,12 @@ public sealed partial class FontAtlas : IDisposable
     private void UploadIfReady()
     {
         if (!Raylib.IsWindowReady()) return;
+        if (_shader is null && !_shaderFailed)
+        {
+            _shader = QuadShader.TryLoad();
+            _shaderFailed = _shader is null;
+            if (_shaderFailed) _log?.Invoke("Font atlas: the text shader could not be built; text is not drawn");
+        }
         foreach (var page in _pages)
             if (page.Dirty) page.Upload();
     }
@@ -249,6 +271,7 @@ public sealed partial class FontAtlas : IDisposable
         _disposed = true;
         foreach (var page in _pages) page.Unload();
         _pages.Clear();
+        _shader?.Dispose();
         _latin?.Dispose();
         _cjk?.Dispose();
         _latinTypeface?.Dispose();
