@@ -31,8 +31,9 @@ public static class Program
                 case "--frames": frames = int.Parse(Next()); break;
                 case "--normal": busy = false; break;
                 case "--screenshot": screenshot = Next(); break;
+                case "--bare-start": return BareStart();
                 default:
-                    Console.Error.WriteLine("Usage: Quillfin.Replay [--size WxH] [--rounds N] [--frames N] [--normal] [--screenshot FILE.png]");
+                    Console.Error.WriteLine("Usage: Quillfin.Replay [--size WxH] [--rounds N] [--frames N] [--normal] [--screenshot FILE.png] | --bare-start");
                     return 2;
             }
         }
@@ -103,6 +104,20 @@ public static class Program
         }
         textures.Dispose();
         fonts.Dispose();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    /// <summary>The floor of a warm start: a Raylib window opened and one frame drawn, timed from the process start.</summary>
+    private static int BareStart()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 960, "Quillfin bare start");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.DarkBlue);
+        Raylib.EndDrawing();
+        var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Console.WriteLine($"Bare window and one frame {ms:F0} ms after start.");
         Raylib.CloseWindow();
         return 0;
     }

@@ -11,7 +11,7 @@ namespace Quillfin.Desktop;
 public sealed class QuadShader : IDisposable
 {
     /// <summary>Atlas pixels the distance in a glyph's green channel reaches outside its edge.</summary>
-    public const float Spread = 12f;
+    public const float Spread = 11f;
 
     private const string Vertex = """
         #version 330

@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-using System.Text;
 using Quillfin.Runtime;
 using Raylib_cs;
 using SkiaSharp;
@@ -42,7 +40,15 @@ public sealed partial class TextureCache : IDisposable
     /// <paramref name="Source"/>, the part of that box that holds anything (empty borders are cut off, and the
     /// texels outside it belong to other pictures); texture pixels per design pixel.
     /// </summary>
-    public readonly record struct Entry(Texture2D Texture, Rectangle Source, Rectangle Full, float Scale, bool Valid);
+    public readonly record struct Entry(Texture2D Texture, Rectangle Source, Rectangle Full, float Scale, bool Valid)
+    {
+        /// <summary>For the whole picture drawn upright into <paramref name="target"/>: the texels to draw and where they go.</summary>
+        public (Rectangle Source, Rectangle Target) Place(Rectangle target)
+        {
+            float kx = Full.Width > 0 ? target.Width / Full.Width : 0f, ky = Full.Height > 0 ? target.Height / Full.Height : 0f;
+            return (Source, new Rectangle(target.X + (Source.X - Full.X) * kx, target.Y + (Source.Y - Full.Y) * ky, Source.Width * kx, Source.Height * ky));
+        }
+    }
 
     public Entry Get(Sprite sprite)
     {
@@ -79,7 +85,7 @@ public sealed partial class TextureCache : IDisposable
     /// <summary>Pictures bigger than this (texture pixels) on either side are not packed.</summary>
     private const int MaxPacked = 768;
 
-    private sealed record Piece(string File, int Width, int Height, float SizeX, float SizeY, bool Sliced)
+    private sealed record Piece(string File, int Width, int Height, float SizeX, float SizeY, bool Sliced, float Scale)
     {
         public byte[]? Pixels;
 
@@ -117,11 +123,54 @@ public sealed partial class TextureCache : IDisposable
         public int Y;
     }
 
+    private readonly Dictionary<string, Task<Prepared?>> _prepared = new(StringComparer.Ordinal);
+
+    /// <summary>A folder's pages ready for the GPU: pixels with their smaller levels.</summary>
+    private sealed record Prepared(List<Piece> Pieces, List<(byte[] Chain, int Levels, int Height)> Pages, bool FromCache, long Started);
+
+    /// <summary>
+    /// Starts reading (or rasterising) every picture folder below <paramref name="texturesAsset"/> on worker threads,
+    /// so the pages are ready to upload when their first picture is drawn. The GPU work stays on the window's thread.
+    /// </summary>
+    public void Prefetch(string texturesAsset = "Assets/Game/Textures")
+    {
+        var root = _resources.Paths.TryMap(texturesAsset, out _);
+        if (root == null || !Directory.Exists(root)) return;
+        foreach (var folder in Directory.GetDirectories(root, "*", SearchOption.AllDirectories).Append(root))
+        {
+            var full = Path.GetFullPath(folder);
+            if (!_prepared.ContainsKey(full) && !_builtFolders.Contains(full)) _prepared[full] = Task.Run(() => Prepare(full));
+        }
+    }
+
     private void BuildFolder(string folder)
+    {
+        Prepared? ready;
+        if (_prepared.Remove(folder, out var task)) ready = task.GetAwaiter().GetResult();
+        else ready = Prepare(folder);
+        if (ready == null) return;
+        var textures = new Texture2D[ready.Pages.Count];
+        for (int i = 0; i < textures.Length; i++)
+        {
+            var (chain, levels, height) = ready.Pages[i];
+            textures[i] = MipChain.Upload(chain, levels, PageWidth, height);
+        }
+        foreach (var p in ready.Pieces)
+        {
+            var tex = textures[p.Page];
+            var kept = new Rectangle(p.X, p.Y, p.TrimWidth, p.TrimHeight);
+            _byFile[p.File] = new Entry(tex, kept, new Rectangle(p.X - p.TrimX, p.Y - p.TrimY, p.Width, p.Height), p.Scale, tex.Id != 0);
+        }
+        Log.Info("Textures of '{0}': {1} pictures on {2} page(s) {3}, ready {4:F0} ms after they were asked for.", Path.GetFileName(folder), ready.Pieces.Count,
+            ready.Pages.Count, ready.FromCache ? "from the cache" : "rasterised", System.Diagnostics.Stopwatch.GetElapsedTime(ready.Started).TotalMilliseconds);
+    }
+
+    /// <summary>Everything of a folder's pages that needs no GL; safe on any thread.</summary>
+    private Prepared? Prepare(string folder)
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var pieces = FolderPieces(folder);
-        if (pieces.Count == 0) return;
+        if (pieces.Count == 0) return null;
         var key = FolderKey(folder, pieces);
         var cacheFile = Path.Combine(_cacheDir, $"{Path.GetFileName(folder)}-{key}@{RasterScale:0.00}.atlas");
         var pages = TryReadAtlas(cacheFile, pieces);
@@ -139,6 +188,7 @@ public sealed partial class TextureCache : IDisposable
             pieces.RemoveAll(p => p.Pixels == null);
             foreach (var p in pieces) p.Trim();
             pages = Pack(pieces);
+            foreach (var p in pieces) p.Pixels = null;
             try
             {
                 WriteAtlas(cacheFile, pieces, pages);
@@ -148,22 +198,13 @@ public sealed partial class TextureCache : IDisposable
                 Log.Warning("The texture cache '{0}' could not be written: {1}", cacheFile, ex.Message);
             }
         }
-        var textures = new Texture2D[pages.Count];
-        for (int i = 0; i < pages.Count; i++) textures[i] = Upload(pages[i].Pixels, PageWidth, pages[i].Height);
-        foreach (var p in pieces)
+        var chains = pages.Select(page =>
         {
-            var tex = textures[p.Page];
-            var kept = new Rectangle(p.X, p.Y, p.TrimWidth, p.TrimHeight);
-            _byFile[p.File] = new Entry(tex, kept, new Rectangle(p.X - p.TrimX, p.Y - p.TrimY, p.Width, p.Height), ScaleOf(p), tex.Id != 0);
-            p.Pixels = null;
-        }
-        Log.Info("Textures of '{0}': {1} pictures on {2} page(s) {3} in {4:F0} ms.", Path.GetFileName(folder), pieces.Count, pages.Count,
-            fromCache ? "from the cache" : "rasterised", System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            var (chain, levels) = MipChain.Build(page.Pixels, PageWidth, page.Height);
+            return (chain, levels, page.Height);
+        }).ToList();
+        return new Prepared(pieces, chains, fromCache, started);
     }
-
-    private readonly Dictionary<string, float> _scales = new(StringComparer.Ordinal);
-
-    private float ScaleOf(Piece p) => _scales.TryGetValue(p.File, out var s) ? s : RasterScale;
 
     /// <summary>The folder's pictures that fit a page: a PNG wins over an SVG of the same name.</summary>
     private List<Piece> FolderPieces(string folder)
@@ -191,8 +232,7 @@ public sealed partial class TextureCache : IDisposable
             float scale = png ? 1f : RasterScale;
             int w = Math.Max(1, (int)MathF.Ceiling(size.X * scale)), h = Math.Max(1, (int)MathF.Ceiling(size.Y * scale));
             if (w > MaxPacked || h > MaxPacked) continue;
-            if (png) _scales[file] = 1f;
-            pieces.Add(new Piece(file, w, h, size.X, size.Y, sliced));
+            pieces.Add(new Piece(file, w, h, size.X, size.Y, sliced, scale));
         }
         return pieces;
     }
@@ -202,14 +242,14 @@ public sealed partial class TextureCache : IDisposable
     /// <summary>Changes with any picture of the folder (name or content) and with the packing itself.</summary>
     private static string FolderKey(string folder, List<Piece> pieces)
     {
-        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA1);
-        sha.AppendData(Encoding.UTF8.GetBytes($"atlas v2 {PageWidth} {Gutter}\n"));
+        var hash = new ContentHash();
+        hash.Add($"atlas v2 {PageWidth} {Gutter}\n");
         foreach (var p in pieces)
         {
-            sha.AppendData(Encoding.UTF8.GetBytes($"{Path.GetFileName(p.File)} {p.Width}x{p.Height}\n"));
-            sha.AppendData(File.ReadAllBytes(p.File));
+            hash.Add($"{Path.GetFileName(p.File)} {p.Width}x{p.Height}\n");
+            hash.Add(File.ReadAllBytes(p.File));
         }
-        return Convert.ToHexString(sha.GetHashAndReset()).ToLowerInvariant()[..16];
+        return hash.Hex;
     }
 
     private sealed record Page(byte[] Pixels, int Height);
@@ -255,18 +295,10 @@ public sealed partial class TextureCache : IDisposable
         }
     }
 
-    private static unsafe Texture2D Upload(byte[] pixels, int width, int height)
+    private static Texture2D Upload(byte[] pixels, int width, int height)
     {
-        fixed (byte* data = pixels)
-        {
-            var image = new Raylib_cs.Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var tex = Raylib.LoadTextureFromImage(image);
-            if (tex.Id == 0) return tex;
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-            return tex;
-        }
+        var (chain, levels) = MipChain.Build(pixels, width, height);
+        return MipChain.Upload(chain, levels, width, height);
     }
 
     private Entry LoadAlone(string file, Sprite sprite)
@@ -304,7 +336,7 @@ public sealed partial class TextureCache : IDisposable
     private byte[] CachedRaster(string svgFile, int w, int h, float sizeX, float sizeY)
     {
         var bytes = File.ReadAllBytes(svgFile);
-        var hash = Convert.ToHexString(SHA1.HashData(bytes)).ToLowerInvariant();
+        var hash = ContentHash.Of(bytes);
         var cacheFile = Path.Combine(_cacheDir, $"{hash}@{RasterScale:0.00}.rgba");
         var size = w * h * 4;
         if (TryReadRaw(cacheFile, size) is { } cached) return cached;
@@ -349,6 +381,10 @@ public sealed partial class TextureCache : IDisposable
 
     public void Dispose()
     {
+        // Workers still reading must finish before their results are dropped.
+        foreach (var t in _prepared.Values)
+            try { t.Wait(); } catch (AggregateException) { }
+        _prepared.Clear();
         foreach (var e in _byFile.Values)
             if (e.Valid && !_owned.Contains(e.Texture)) _owned.Add(e.Texture);
         foreach (var t in _owned.DistinctBy(t => t.Id))

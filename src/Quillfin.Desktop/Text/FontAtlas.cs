@@ -42,16 +42,24 @@ public sealed partial class FontAtlas : IDisposable
     private bool _inBatch;
     private bool _shaderFailed;
 
+    // Set by the first call from the window's thread; until then (the build, maybe on a worker) nothing touches GL.
+    private bool _uploadsAllowed;
+
     /// <param name="fonts">From <see cref="FontLocator"/>; either face may be missing.</param>
     /// <param name="texts">Every string the game may show; ASCII 32–126 is always included.</param>
+    /// <param name="cacheDirectory">
+    /// Where the built atlas is kept between starts, by font files, size and glyph set; null builds it every time.
+    /// No GL work happens here (the pages reach the GPU on the first draw), so it may be built on any thread.
+    /// </param>
     public FontAtlas(FontSelection fonts, IEnumerable<string>? texts = null, int pixelSize = DefaultPixelSize,
-        int pageSize = DefaultPageSize, Action<string>? log = null)
+        int pageSize = DefaultPageSize, Action<string>? log = null, string? cacheDirectory = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(pixelSize, 8);
         ArgumentOutOfRangeException.ThrowIfLessThan(pageSize, pixelSize * 4);
         PixelSize = pixelSize;
         _pageSize = pageSize;
-        _padding = Math.Max(2, pixelSize / 16) + FieldMargin;
+        // The field's margin also keeps neighbours apart: past it coverage and nearness are both zero.
+        _padding = FieldMargin + 1;
         _log = log;
 
         (_latinTypeface, _latin) = Open(fonts.Latin);
@@ -71,10 +79,26 @@ public sealed partial class FontAtlas : IDisposable
         }
 
         var watch = Stopwatch.StartNew();
+        var wanted = new SortedSet<int>();
+        for (var c = FirstAscii; c <= LastAscii; c++) wanted.Add(c);
+        if (texts is not null)
+            foreach (var text in texts)
+                for (var i = 0; i < text.Length; i++)
+                {
+                    var cp = NextCodePoint(text, ref i);
+                    if (!IsSkipped(cp) && cp != '\t') wanted.Add(cp);
+                }
+        var cacheFile = cacheDirectory is null ? null : Path.Combine(cacheDirectory, $"glyphs-{CacheKey(fonts, wanted)}.atlas");
+        if (cacheFile is not null && TryLoad(cacheFile))
+        {
+            foreach (var page in _pages) page.PrepareMipmaps();
+            _log?.Invoke($"Font atlas: {GlyphCount} glyphs on {PageCount} page(s) from the cache in {watch.ElapsedMilliseconds} ms");
+            return;
+        }
         LoadKerning();
-        for (var c = FirstAscii; c <= LastAscii; c++) GlyphFor(c);
-        if (texts is not null) foreach (var text in texts) AddAll(text);
-        UploadIfReady();
+        foreach (var cp in wanted) GlyphFor(cp);
+        if (cacheFile is not null) Save(cacheFile);
+        foreach (var page in _pages) page.PrepareMipmaps();
         _log?.Invoke($"Font atlas: {GlyphCount} glyphs on {PageCount} page(s) of {pageSize} px in {watch.ElapsedMilliseconds} ms");
     }
 
@@ -92,8 +116,10 @@ public sealed partial class FontAtlas : IDisposable
     /// <summary>Adds the characters of later texts (a dictionary reload, a player name); known ones cost a lookup.</summary>
     public void EnsureGlyphs(string text) => EnsureGlyphs(text.AsSpan());
 
+    /// <summary>Call on the window's thread: new glyphs go to the GPU at once.</summary>
     public void EnsureGlyphs(ReadOnlySpan<char> text)
     {
+        _uploadsAllowed = true;
         AddAll(text);
         UploadIfReady();
     }
@@ -135,6 +161,7 @@ public sealed partial class FontAtlas : IDisposable
     public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color, float outlineWidth, Color outlineColor)
     {
         if (_disposed || text.IsEmpty || size <= 0) return;
+        _uploadsAllowed = true;
         AddAll(text);
         UploadIfReady();
         if (_shader is null) return;
@@ -149,6 +176,7 @@ public sealed partial class FontAtlas : IDisposable
     /// <summary>Text drawn between this and <see cref="EndBatch"/> shares the caller's shader pass (the renderer's frame).</summary>
     public Shader? BeginBatch()
     {
+        _uploadsAllowed = true;
         UploadIfReady();
         if (_shader is null) return null;
         _inBatch = true;
@@ -160,6 +188,8 @@ public sealed partial class FontAtlas : IDisposable
     {
         if (!_inBatch) return;
         _inBatch = false;
+        // Glyphs new this frame changed their pages once each: their smaller levels follow here, not per text.
+        foreach (var page in _pages) page.FinishMipmaps();
         Raylib.EndShaderMode();
     }
 
@@ -254,6 +284,7 @@ public sealed partial class FontAtlas : IDisposable
 
     private void UploadIfReady()
     {
+        if (!_uploadsAllowed) return;
         if (!Raylib.IsWindowReady()) return;
         if (_shader is null && !_shaderFailed)
         {
@@ -262,7 +293,7 @@ public sealed partial class FontAtlas : IDisposable
             if (_shaderFailed) _log?.Invoke("Font atlas: the text shader could not be built; text is not drawn");
         }
         foreach (var page in _pages)
-            if (page.Dirty) page.Upload();
+            if (page.Dirty) page.Upload(regenerateMipmaps: !_inBatch);
     }
 
     public void Dispose()
