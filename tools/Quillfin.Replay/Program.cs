@@ -16,7 +16,7 @@ public static class Program
     public static int Main(string[] args)
     {
         int width = 540, height = 960, rounds = 5, frames = 60;
-        bool busy = true;
+        bool busy = true, dump = false;
         string? screenshot = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -30,10 +30,11 @@ public static class Program
                 case "--rounds": rounds = int.Parse(Next()); break;
                 case "--frames": frames = int.Parse(Next()); break;
                 case "--normal": busy = false; break;
+                case "--dump": dump = true; break;
                 case "--screenshot": screenshot = Next(); break;
                 case "--bare-start": return BareStart();
                 default:
-                    Console.Error.WriteLine("Usage: Quillfin.Replay [--size WxH] [--rounds N] [--frames N] [--normal] [--screenshot FILE.png] | --bare-start");
+                    Console.Error.WriteLine("Usage: Quillfin.Replay [--size WxH] [--rounds N] [--frames N] [--normal] [--dump] [--screenshot FILE.png] | --bare-start");
                     return 2;
             }
         }
@@ -82,12 +83,12 @@ public static class Program
                 {
                     long t0 = Stopwatch.GetTimestamp();
                     Raylib.BeginDrawing();
-                    Replayer.Draw(recording, shader ?? default);
+                    recording.Replay(shader ?? default);
                     Raylib.EndDrawing();
                     replay.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 }
             }
-            if (Environment.GetEnvironmentVariable("DUMP") == "1")
+            if (dump)
             {
                 double total = 0;
                 foreach (var d in recording.Draws.OrderByDescending(d => Math.Abs(d.Target.Width * d.Target.Height)).Take(25))

@@ -45,6 +45,43 @@ public sealed class DrawRecording
 
     public void Clear() => Draws.Clear();
 
+    /// <summary>Draws the recorded frame again with nothing but Raylib calls: no scene walk, no look-ups.</summary>
+    public void Replay(Shader shader)
+    {
+        Raylib.BeginShaderMode(shader);
+        foreach (var d in Draws)
+        {
+            switch (d.Kind)
+            {
+                case Kind.Texture:
+                    Raylib.DrawTexturePro(d.Texture, d.Source, d.Target, d.Origin, d.Rotation, d.Color);
+                    break;
+                case Kind.Rectangle:
+                    Raylib.DrawRectanglePro(d.Target, d.Origin, d.Rotation, d.Color);
+                    break;
+                case Kind.Glyph:
+                    GlyphQuad.Emit(d.Texture, d.Source, d.Target, d.Color, d.NormalX, d.NormalY, d.Z);
+                    break;
+                case Kind.Scissor:
+                    Raylib.BeginScissorMode((int)d.Target.X, (int)d.Target.Y, (int)d.Target.Width, (int)d.Target.Height);
+                    break;
+                case Kind.EndScissor:
+                    Raylib.EndScissorMode();
+                    break;
+                case Kind.Blend:
+                    Raylib.BeginBlendMode((BlendMode)(int)d.Z);
+                    break;
+                case Kind.EndBlend:
+                    Raylib.EndBlendMode();
+                    break;
+                case Kind.Clear:
+                    Raylib.ClearBackground(d.Color);
+                    break;
+            }
+        }
+        Raylib.EndShaderMode();
+    }
+
     public void AddTexture(Texture2D texture, Rectangle source, Rectangle target, Vector2 origin, float rotation, Color color) =>
         Draws.Add(new Draw { Kind = Kind.Texture, Texture = texture, Source = source, Target = target, Origin = origin, Rotation = rotation, Color = color });
 

@@ -225,13 +225,23 @@ public sealed class Renderer
     /// </summary>
     private void TrimmedQuad(in TextureCache.Entry e, Rectangle src, Vector2 topLeft, Vector2 size, float rotation, bool flipX, bool flipY, Color color)
     {
-        var kept = e.Source;
+        if (Trim(e.Source, src, topLeft, size, rotation, flipX, flipY) is var (source, target))
+            Quad(e.Texture, source, target, Vector2.Zero, rotation, color);
+    }
+
+    /// <summary>
+    /// The source and target of part <paramref name="src"/> of a picture cut to the texels it keeps
+    /// (<paramref name="kept"/>): null when nothing of it is left. Flips travel as negative source sizes.
+    /// </summary>
+    internal static (Rectangle Source, Rectangle Target)? Trim(Rectangle kept, Rectangle src, Vector2 topLeft, Vector2 size, float rotation, bool flipX, bool flipY)
+    {
         float x0 = MathF.Max(src.X, kept.X), x1 = MathF.Min(src.X + src.Width, kept.X + kept.Width);
         float y0 = MathF.Max(src.Y, kept.Y), y1 = MathF.Min(src.Y + src.Height, kept.Y + kept.Height);
-        if (x1 <= x0 || y1 <= y0 || src.Width <= 0 || src.Height <= 0) return;
+        if (x1 <= x0 || y1 <= y0 || src.Width <= 0 || src.Height <= 0) return null;
         float kx = size.X / src.Width, ky = size.Y / src.Height;
         float left = (x0 - src.X) * kx, right = (src.X + src.Width - x1) * kx;
         float top = (y0 - src.Y) * ky, bottom = (src.Y + src.Height - y1) * ky;
+        // A mirrored picture shows its cut left border on the right.
         if (flipX) (left, right) = (right, left);
         if (flipY) (top, bottom) = (bottom, top);
         if (left != 0 || top != 0)
@@ -240,7 +250,7 @@ public sealed class Renderer
             topLeft += new Vector2(left * cos - top * sin, left * sin + top * cos);
         }
         var source = new Rectangle(x0, y0, flipX ? -(x1 - x0) : x1 - x0, flipY ? -(y1 - y0) : y1 - y0);
-        Quad(e.Texture, source, new Rectangle(topLeft.X, topLeft.Y, size.X - left - right, size.Y - top - bottom), Vector2.Zero, rotation, color);
+        return (source, new Rectangle(topLeft.X, topLeft.Y, size.X - left - right, size.Y - top - bottom));
     }
 
     /// <summary>
