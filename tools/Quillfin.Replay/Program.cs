@@ -69,13 +69,14 @@ public static class Program
         {
             var game = new List<double>();
             var replay = new List<double>();
+            var phases = new Phases();
             var recording = new DrawRecording();
             var shader = fonts.BeginBatch();
             fonts.EndBatch();
             for (int r = 0; r < rounds; r++)
             {
                 scene.Refill();
-                for (int i = 0; i < frames; i++) game.Add(GameFrame(scene, renderer, fit));
+                for (int i = 0; i < frames; i++) game.Add(GameFrame(scene, renderer, fit, phases));
                 renderer.Recording = recording;
                 GameFrame(scene, renderer, fit);
                 renderer.Recording = null;
@@ -84,12 +85,41 @@ public static class Program
                     long t0 = Stopwatch.GetTimestamp();
                     Raylib.BeginDrawing();
                     recording.Replay(shader ?? default);
+                    long t1 = Stopwatch.GetTimestamp();
                     Raylib.EndDrawing();
-                    replay.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                    long t2 = Stopwatch.GetTimestamp();
+                    replay.Add(Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds);
+                    phases.ReplaySubmit.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+                    phases.ReplaySwap.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
                 }
             }
             if (dump)
             {
+                var list = new RenderList();
+                var builds = new List<double>();
+                for (int i = 0; i < 200; i++)
+                {
+                    long t = Stopwatch.GetTimestamp();
+                    list.Build(scene.App.Framework.Stage);
+                    builds.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                }
+                Console.WriteLine($"render list build {Phases.Median(builds):F3} ms: {list.World.Length} world, {list.UI.Length} UI items");
+                var first = new List<double>(); var touch = new List<double>(); var after = new List<double>(); int nodes = 0;
+                for (int i = 0; i < 60; i++)
+                {
+                    scene.App.Step();
+                    long t = Stopwatch.GetTimestamp();
+                    if ((i & 1) == 0) { list.BuildWorld(scene.App.Framework.Stage); first.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds); continue; }
+                    nodes = 0;
+                    void Touch(Node node) { if (!node.ActiveInHierarchy) return; nodes++; _ = node.WorldMatrix; foreach (var c in node.Children) Touch(c); }
+                    Touch(scene.App.Framework.Stage.WorldRoot);
+                    touch.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                    t = Stopwatch.GetTimestamp();
+                    list.BuildWorld(scene.App.Framework.Stage);
+                    after.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                }
+                Console.WriteLine($"after a step: world list {Phases.Median(first):F3} ms; or matrices of {nodes} active nodes {Phases.Median(touch):F3} ms then the list {Phases.Median(after):F3} ms");
+                foreach (var kind in recording.Draws.GroupBy(d => d.Kind)) Console.WriteLine($"{kind.Key}: {kind.Count()}");
                 double total = 0;
                 foreach (var d in recording.Draws.OrderByDescending(d => Math.Abs(d.Target.Width * d.Target.Height)).Take(25))
                     Console.WriteLine($"{d.Kind} tex {d.Texture.Id} {d.Target.Width:F0}x{d.Target.Height:F0} src {d.Source.Width:F0}x{d.Source.Height:F0} colour {d.Color.R},{d.Color.G},{d.Color.B},{d.Color.A}");
@@ -102,6 +132,8 @@ public static class Program
             Console.WriteLine($"{width}x{height} {(busy ? "busy" : "normal")}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(all)"}: "
                 + $"game {g:F2} ms, replay {b:F2} ms, ratio {g / b:F2} (medians of {game.Count} frames each, {rounds} alternating rounds); "
                 + $"{recording.Draws.Count} draws, {recording.TextureChanges} texture changes, {textures.TextureCount} textures");
+            Console.WriteLine($"  game: step {Phases.Median(phases.Step):F2}, draw calls {Phases.Median(phases.Submit):F2}, swap {Phases.Median(phases.Swap):F2} ms; "
+                + $"replay: draw calls {Phases.Median(phases.ReplaySubmit):F2}, swap {Phases.Median(phases.ReplaySwap):F2} ms");
         }
         textures.Dispose();
         fonts.Dispose();
@@ -123,13 +155,36 @@ public static class Program
         return 0;
     }
 
-    private static double GameFrame(BusyScene scene, Renderer renderer, ViewFit fit)
+    private static double GameFrame(BusyScene scene, Renderer renderer, ViewFit fit, Phases? phases = null)
     {
         long t0 = Stopwatch.GetTimestamp();
         scene.App.Step();
+        long t1 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         renderer.Draw(scene.App.Framework.Stage, fit);
+        long t2 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
-        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        long t3 = Stopwatch.GetTimestamp();
+        phases?.Step.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+        phases?.Submit.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+        phases?.Swap.Add(Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);
+        return Stopwatch.GetElapsedTime(t0, t3).TotalMilliseconds;
+    }
+
+    /// <summary>Where a frame's time goes: the game's step, its draw calls (scene walk included) and the swap, which waits for the rasteriser.</summary>
+    private sealed class Phases
+    {
+        public List<double> Step { get; } = new();
+        public List<double> Submit { get; } = new();
+        public List<double> Swap { get; } = new();
+        public List<double> ReplaySubmit { get; } = new();
+        public List<double> ReplaySwap { get; } = new();
+
+        public static double Median(List<double> values)
+        {
+            if (values.Count == 0) return 0;
+            var sorted = values.Order().ToList();
+            return sorted[sorted.Count / 2];
+        }
     }
 }

@@ -33,7 +33,7 @@ public sealed partial class TextureCache : IDisposable
     public int Count => _byFile.Count;
 
     /// <summary>GPU textures made so far (atlas pages and pictures of their own).</summary>
-    public int TextureCount => _owned.Count;
+    public int TextureCount => _byFile.Values.Where(e => e.Valid).Select(e => e.Texture.Id).Concat(_owned.Select(t => t.Id)).Distinct().Count();
 
     /// <summary>
     /// A picture: its texture; <paramref name="Full"/>, where its whole box lies in the texture (texture pixels);
@@ -50,9 +50,11 @@ public sealed partial class TextureCache : IDisposable
         }
     }
 
-    public Entry Get(Sprite sprite)
+    // The first sight of a picture (folder packing, a file of its own) stays out of the per-frame path.
+    public Entry Get(Sprite sprite) => sprite.BackendHandle is Entry cached ? cached : Find(sprite);
+
+    private Entry Find(Sprite sprite)
     {
-        if (sprite.BackendHandle is Entry cached) return cached;
         var file = _resources.SpriteFile(sprite);
         Entry e = default;
         if (file == null) Log.Warning("Texture '{0}' is not found.", sprite.AssetPath);
