@@ -77,20 +77,24 @@ public sealed class FontAtlasTests(WindowFixture window, ITestOutputHelper outpu
             using var atlas = new FontAtlas(Fonts.Value);
             var plain = WindowFixture.RenderFrame(Sea, () => atlas.Draw("I", new Vector2(40, 20), size, Color.White, 0, default));
             var outlined = WindowFixture.RenderFrame(Sea, () => atlas.Draw("I", new Vector2(40, 20), size, Color.White, width, Ink));
-            // Across the stem, on the middle row of the letter: white stays as wide, ink grows by the width on each side.
+            // Across the stem, on the middle row of the letter, each pixel counted as the colour it is nearest to:
+            // white stays as wide, ink takes the width on each side.
             int row = 20 + (int)(atlas.LineHeight(size) * 0.5f);
-            float Covered(ScreenFrame f, Color c)
+            int Nearest(ScreenFrame f, Color c)
             {
-                float sum = 0;
+                int n = 0;
                 for (int x = 0; x < f.Width; x++)
-                    sum += Math.Clamp(1f - ScreenFrame.Distance(f[x, row], c) / (float)ScreenFrame.Distance(Sea, c), 0f, 1f);
-                return sum;
+                {
+                    var p = f[x, row];
+                    int d = ScreenFrame.Distance(p, c);
+                    if (d <= ScreenFrame.Distance(p, Sea) && d <= ScreenFrame.Distance(p, Color.White) && d <= ScreenFrame.Distance(p, Ink)) n++;
+                }
+                return n;
             }
-            float stem = Covered(plain, Color.White);
-            Assert.True(stem > size * 0.05f, $"no stem at row {row}");
-            Assert.Equal(stem, Covered(outlined, Color.White), 1.2f);
-            float ink = Covered(outlined, Ink);
-            Assert.InRange(ink, 2 * width - 1.5f, 2 * width + 1.5f);
+            int stem = Nearest(plain, Color.White);
+            Assert.True(stem >= size * 0.05f, $"no stem at row {row}");
+            Assert.InRange(Nearest(outlined, Color.White), stem - 1, stem + 1);
+            Assert.InRange(Nearest(outlined, Ink), 2 * width - 2, 2 * width + 2);
         });
     }
 

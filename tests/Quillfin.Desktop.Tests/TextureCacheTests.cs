@@ -129,6 +129,36 @@ public sealed class TextureCacheTests(WindowFixture window, ITestOutputHelper ou
         }
     }
 
+    [Fact]
+    public void Pictures_read_ahead_on_workers_come_out_as_those_read_when_first_drawn()
+    {
+        if (!window.Require(output)) return;
+        WriteArt();
+        window.Run(() =>
+        {
+            var onDemand = Load();
+            onDemand.Cache.Dispose();
+
+            var resources = new ResourceService(new AssetPaths(Path.Combine(_root, "assets")));
+            using var ahead = new TextureCache(resources, CacheDir, 1f);
+            var big = resources.LoadSprite("Assets/Game/Textures/T/Big.svg");
+            ahead.Prefetch([big]);
+            var left = ahead.Get(resources.LoadSprite("Assets/Game/Textures/T/Left.svg"));
+            var bigEntry = ahead.Get(big);
+            Assert.True(left.Valid && bigEntry.Valid);
+            Assert.Equal(onDemand.Left.Source, left.Source);
+            Assert.Equal(onDemand.Left.Full, left.Full);
+            Assert.Equal(onDemand.Big.Source, bigEntry.Source);
+            Assert.NotEqual(left.Texture.Id, bigEntry.Texture.Id);
+            var frame = WindowFixture.RenderFrame(Color.Black, () =>
+            {
+                var (source, target) = bigEntry.Place(new Rectangle(0, 0, 100, 90));
+                Raylib.DrawTexturePro(bigEntry.Texture, source, target, System.Numerics.Vector2.Zero, 0, Color.White);
+            });
+            Assert.True(frame.Count(0, 0, 100, 90, p => p.B > 200 && p.R < 40) > 100 * 90 * 0.95);
+        });
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(_root, true); } catch (IOException) { }

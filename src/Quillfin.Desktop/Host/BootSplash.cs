@@ -40,6 +40,9 @@ public sealed class BootSplash
         }
     }
 
+    /// <summary>What the first frame shows, for the texture cache to read first.</summary>
+    public IEnumerable<Sprite> Pictures => new[] { _background, _logo }.OfType<Sprite>();
+
     public void Draw(ViewFit fit)
     {
         Raylib.ClearBackground(Letterbox);

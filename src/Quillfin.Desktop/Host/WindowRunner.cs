@@ -46,8 +46,8 @@ public static class WindowRunner
         var fit = ViewFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         float rasterScale = Math.Clamp(MathF.Ceiling(fit.Scale * 4f) / 4f, 0.5f, 2f);
         var textures = new TextureCache(app.Framework.Resource, Path.Combine(UserFolders.CacheDirectory(), "textures"), rasterScale);
-        textures.Prefetch();
         var splash = new BootSplash(textures, app.Framework.Resource);
+        textures.Prefetch(splash.Pictures);
         Raylib.BeginDrawing();
         splash.Draw(fit);
         Raylib.EndDrawing();

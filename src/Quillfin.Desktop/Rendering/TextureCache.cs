@@ -131,18 +131,36 @@ public sealed partial class TextureCache : IDisposable
     private sealed record Prepared(List<Piece> Pieces, List<(byte[] Chain, int Levels, int Height)> Pages, bool FromCache, long Started);
 
     /// <summary>
-    /// Starts reading (or rasterising) every picture folder below <paramref name="texturesAsset"/> on worker threads,
-    /// so the pages are ready to upload when their first picture is drawn. The GPU work stays on the window's thread.
+    /// Starts reading (or rasterising) on worker threads: first <paramref name="first"/> (the pictures of the first
+    /// frame, with their folders), then every picture folder below <paramref name="texturesAsset"/>, so the pages are
+    /// ready to upload when their first picture is drawn. Pictures of their own are read only when asked for first.
+    /// The GPU work stays on the window's thread.
     /// </summary>
-    public void Prefetch(string texturesAsset = "Assets/Game/Textures")
+    public void Prefetch(IEnumerable<Sprite> first, string texturesAsset = "Assets/Game/Textures")
     {
+        foreach (var sprite in first)
+        {
+            if (sprite.BackendHandle is Entry || _resources.SpriteFile(sprite) is not { } found) continue;
+            var file = Path.GetFullPath(found);
+            StartFolder(Path.GetDirectoryName(file)!);
+            if (!IsPacked(sprite, file) && !_preparedAlone.ContainsKey(file) && !_byFile.ContainsKey(file))
+                _preparedAlone[file] = Task.Run(() => PrepareAlone(file, sprite));
+        }
         var root = _resources.Paths.TryMap(texturesAsset, out _);
         if (root == null || !Directory.Exists(root)) return;
-        foreach (var folder in Directory.GetDirectories(root, "*", SearchOption.AllDirectories).Append(root))
-        {
-            var full = Path.GetFullPath(folder);
-            if (!_prepared.ContainsKey(full) && !_builtFolders.Contains(full)) _prepared[full] = Task.Run(() => Prepare(full));
-        }
+        foreach (var folder in Directory.GetDirectories(root, "*", SearchOption.AllDirectories).Append(root)) StartFolder(Path.GetFullPath(folder));
+    }
+
+    private void StartFolder(string folder)
+    {
+        if (!_prepared.ContainsKey(folder) && !_builtFolders.Contains(folder)) _prepared[folder] = Task.Run(() => Prepare(folder));
+    }
+
+    /// <summary>Whether a picture goes onto its folder's pages (the same rule as the packing's).</summary>
+    private bool IsPacked(Sprite sprite, string file)
+    {
+        float scale = file.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? 1f : RasterScale;
+        return MathF.Ceiling(sprite.Size.X * scale) <= MaxPacked && MathF.Ceiling(sprite.Size.Y * scale) <= MaxPacked;
     }
 
     private void BuildFolder(string folder)
@@ -303,7 +321,23 @@ public sealed partial class TextureCache : IDisposable
         return MipChain.Upload(chain, levels, width, height);
     }
 
+    private readonly Dictionary<string, Task<Alone?>> _preparedAlone = new(StringComparer.Ordinal);
+
+    /// <summary>A picture of its own ready for the GPU.</summary>
+    private sealed record Alone(byte[] Chain, int Levels, int Width, int Height, float Scale);
+
     private Entry LoadAlone(string file, Sprite sprite)
+    {
+        var ready = _preparedAlone.Remove(file, out var task) ? task.GetAwaiter().GetResult() : PrepareAlone(file, sprite);
+        if (ready == null) return default;
+        var tex = MipChain.Upload(ready.Chain, ready.Levels, ready.Width, ready.Height);
+        if (tex.Id != 0) _owned.Add(tex);
+        var whole = new Rectangle(0, 0, ready.Width, ready.Height);
+        return new Entry(tex, whole, whole, ready.Scale, tex.Id != 0);
+    }
+
+    /// <summary>Everything of a picture of its own that needs no GL; safe on any thread.</summary>
+    private Alone? PrepareAlone(string file, Sprite sprite)
     {
         try
         {
@@ -323,14 +357,13 @@ public sealed partial class TextureCache : IDisposable
                 h = Math.Max(1, (int)MathF.Ceiling(sprite.Size.Y * scale));
                 pixels = CachedRaster(file, w, h, sprite.Size.X, sprite.Size.Y);
             }
-            var tex = Upload(pixels, w, h);
-            if (tex.Id != 0) _owned.Add(tex);
-            return new Entry(tex, new Rectangle(0, 0, w, h), new Rectangle(0, 0, w, h), scale, tex.Id != 0);
+            var (chain, levels) = MipChain.Build(pixels, w, h);
+            return new Alone(chain, levels, w, h, scale);
         }
         catch (Exception ex) when (ex is IOException or InvalidDataException or ArgumentException or InvalidOperationException or UnauthorizedAccessException)
         {
             Log.Warning("Texture '{0}' could not be loaded: {1}", sprite.AssetPath, ex.Message);
-            return default;
+            return null;
         }
     }
 
@@ -386,7 +419,10 @@ public sealed partial class TextureCache : IDisposable
         // Workers still reading must finish before their results are dropped.
         foreach (var t in _prepared.Values)
             try { t.Wait(); } catch (AggregateException) { }
+        foreach (var t in _preparedAlone.Values)
+            try { t.Wait(); } catch (AggregateException) { }
         _prepared.Clear();
+        _preparedAlone.Clear();
         foreach (var e in _byFile.Values)
             if (e.Valid && !_owned.Contains(e.Texture)) _owned.Add(e.Texture);
         foreach (var t in _owned.DistinctBy(t => t.Id))
