@@ -263,7 +263,7 @@ public sealed partial class TextureCache : IDisposable
     private static string FolderKey(string folder, List<Piece> pieces)
     {
         var hash = new ContentHash();
-        hash.Add($"atlas v2 {PageWidth} {Gutter}\n");
+        hash.Add($"atlas v3 {PageWidth} {Gutter}\n");
         foreach (var p in pieces)
         {
             hash.Add($"{Path.GetFileName(p.File)} {p.Width}x{p.Height}\n");
@@ -280,17 +280,30 @@ public sealed partial class TextureCache : IDisposable
         var order = pieces.OrderByDescending(p => p.TrimHeight).ThenByDescending(p => p.TrimWidth).ToList();
         int page = 0, x = 0, y = 0, shelf = 0;
         var heights = new List<int> { 0 };
+        // Each picture's whole box starts on a multiple of four texels, so its first smaller levels are made of
+        // the same texels as a texture of its own would be.
+        static int Aligned(int at, int trim) => at + ((trim - at) % 4 + 4) % 4;
         foreach (var p in order)
         {
-            int w = p.TrimWidth + 2 * Gutter, h = p.TrimHeight + 2 * Gutter;
-            if (x + w > PageWidth) { y += shelf; x = 0; shelf = 0; }
-            if (y + h > MaxPageHeight) { page++; heights.Add(0); x = 0; y = 0; shelf = 0; }
+            int px = Aligned(x + Gutter, p.TrimX), py = Aligned(y + Gutter, p.TrimY);
+            if (px + p.TrimWidth + Gutter > PageWidth)
+            {
+                y += shelf; x = 0; shelf = 0;
+                px = Aligned(Gutter, p.TrimX);
+                py = Aligned(y + Gutter, p.TrimY);
+            }
+            if (py + p.TrimHeight + Gutter > MaxPageHeight)
+            {
+                page++; heights.Add(0); x = 0; y = 0; shelf = 0;
+                px = Aligned(Gutter, p.TrimX);
+                py = Aligned(Gutter, p.TrimY);
+            }
             p.Page = page;
-            p.X = x + Gutter;
-            p.Y = y + Gutter;
-            x += w;
-            shelf = Math.Max(shelf, h);
-            heights[page] = Math.Max(heights[page], y + h);
+            p.X = px;
+            p.Y = py;
+            x = px + p.TrimWidth + Gutter;
+            shelf = Math.Max(shelf, py + p.TrimHeight + Gutter - y);
+            heights[page] = Math.Max(heights[page], py + p.TrimHeight + Gutter);
         }
         var pages = heights.Select(h => new Page(new byte[PageWidth * h * 4], h)).ToList();
         foreach (var p in pieces) Blit(p, pages[p.Page].Pixels);
