@@ -11,6 +11,9 @@ public static class MipChain
 {
     public static (byte[] Data, int Levels) Build(byte[] rgba, int width, int height)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(rgba.Length, width * height * 4);
         int levels = 1, total = width * height * 4;
         for (int w = width, h = height; w > 1 || h > 1; levels++)
         {

@@ -58,6 +58,7 @@ public sealed partial class TextureCache : IDisposable
         var file = _resources.SpriteFile(sprite);
         Entry e = default;
         if (file == null) Log.Warning("Texture '{0}' is not found.", sprite.AssetPath);
+        else if (sprite.Placeholder) e = Placeholder();
         else
         {
             file = Path.GetFullPath(file);
@@ -67,7 +68,8 @@ public sealed partial class TextureCache : IDisposable
                 BuildFolder(folder);
                 _byFile.TryGetValue(file, out e);
             }
-            if (!e.Valid && !_byFile.ContainsKey(file))
+            if (_broken.ContainsKey(file)) e = Placeholder();
+            else if (!e.Valid && !_byFile.ContainsKey(file))
             {
                 // Too big for a page, or added to the folder after it was packed.
                 e = LoadAlone(file, sprite);
@@ -200,12 +202,16 @@ public sealed partial class TextureCache : IDisposable
             Parallel.ForEach(pieces, p =>
             {
                 try { p.Pixels = RasterisePixels(p.File, p.Width, p.Height, p.SizeX, p.SizeY); }
-                catch (Exception ex) when (ex is IOException or InvalidDataException or ArgumentException or InvalidOperationException or UnauthorizedAccessException)
+                catch (Exception ex) when (ex is not OutOfMemoryException)
                 {
-                    Log.Warning("Texture '{0}' could not be rasterised: {1}", p.File, ex.Message);
+                    // Svg.Skia throws whatever its parser meets in a cut or garbled file; none of it may end the game.
+                    Log.Error("Picture '{0}' cannot be drawn: {1} A placeholder is shown instead.", p.File, ex.Message);
+                    _broken[p.File] = true;
                 }
             });
             pieces.RemoveAll(p => p.Pixels == null);
+            // Nothing of the folder could be drawn: each picture shows the placeholder, and nothing is cached.
+            if (pieces.Count == 0) return null;
             foreach (var p in pieces) p.Trim();
             pages = Pack(pieces);
             foreach (var p in pieces) p.Pixels = null;
@@ -335,6 +341,21 @@ public sealed partial class TextureCache : IDisposable
     }
 
     private readonly Dictionary<string, Task<Alone?>> _preparedAlone = new(StringComparer.Ordinal);
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> _broken = new(StringComparer.Ordinal);
+    private Entry? _placeholder;
+
+    /// <summary>A magenta and black checker board: plainly not art, so a broken picture is seen and reported.</summary>
+    private Entry Placeholder()
+    {
+        if (_placeholder is { } made) return made;
+        var image = Raylib.GenImageChecked(64, 64, 16, 16, new Color(255, 0, 255, 255), new Color(20, 20, 20, 255));
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (tex.Id != 0) _owned.Add(tex);
+        var whole = new Rectangle(0, 0, 64, 64);
+        _placeholder = new Entry(tex, whole, whole, 1f, tex.Id != 0);
+        return _placeholder.Value;
+    }
 
     /// <summary>A picture of its own ready for the GPU.</summary>
     private sealed record Alone(byte[] Chain, int Levels, int Width, int Height, float Scale);
@@ -342,7 +363,7 @@ public sealed partial class TextureCache : IDisposable
     private Entry LoadAlone(string file, Sprite sprite)
     {
         var ready = _preparedAlone.Remove(file, out var task) ? task.GetAwaiter().GetResult() : PrepareAlone(file, sprite);
-        if (ready == null) return default;
+        if (ready == null) return Placeholder();
         var tex = MipChain.Upload(ready.Chain, ready.Levels, ready.Width, ready.Height);
         if (tex.Id != 0) _owned.Add(tex);
         var whole = new Rectangle(0, 0, ready.Width, ready.Height);
@@ -373,9 +394,9 @@ public sealed partial class TextureCache : IDisposable
             var (chain, levels) = MipChain.Build(pixels, w, h);
             return new Alone(chain, levels, w, h, scale);
         }
-        catch (Exception ex) when (ex is IOException or InvalidDataException or ArgumentException or InvalidOperationException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            Log.Warning("Texture '{0}' could not be loaded: {1}", sprite.AssetPath, ex.Message);
+            Log.Error("Picture '{0}' ({1}) cannot be drawn: {2} A placeholder is shown instead.", sprite.AssetPath, file, ex.Message);
             return null;
         }
     }
