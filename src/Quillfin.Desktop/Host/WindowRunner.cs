@@ -67,6 +67,7 @@ public static class WindowRunner
         using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, Stop);
         using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, Stop);
         string? mainLogged = null;
+        bool capped = false;
         int frame = 0;
         var drawTimes = new List<double>();
         bool minimised = false;
@@ -122,6 +123,11 @@ public static class WindowRunner
             {
                 mainLogged = "interactive";
                 Log.Info("Main screen interactive {0:F0} ms after start (frame {1}).", StartupMilliseconds(), frame);
+            }
+            // A start-up that stops (a broken table) must not spin either: the cap comes after a few seconds anyway.
+            if (!capped && (mainLogged == "interactive" || clock.Elapsed.TotalSeconds > 5))
+            {
+                capped = true;
                 if (!options.Uncapped) Raylib.SetTargetFPS(30);
             }
             if (options.Frames.HasValue && frame >= options.Frames.Value)
