@@ -133,7 +133,8 @@ public static class Program
                 + $"game {g:F2} ms, replay {b:F2} ms, ratio {g / b:F2} (medians of {game.Count} frames each, {rounds} alternating rounds); "
                 + $"{recording.Draws.Count} draws, {recording.TextureChanges} texture changes, {textures.TextureCount} textures");
             Console.WriteLine($"  game: step {Phases.Median(phases.Step):F2}, draw calls {Phases.Median(phases.Submit):F2}, swap {Phases.Median(phases.Swap):F2} ms; "
-                + $"replay: draw calls {Phases.Median(phases.ReplaySubmit):F2}, swap {Phases.Median(phases.ReplaySwap):F2} ms");
+                + $"replay: draw calls {Phases.Median(phases.ReplaySubmit):F2}, swap {Phases.Median(phases.ReplaySwap):F2} ms; "
+                + $"the renderer allocated {phases.DrawBytes} B in {phases.AllocatingDraws} of {game.Count} frames");
         }
         textures.Dispose();
         fonts.Dispose();
@@ -160,9 +161,16 @@ public static class Program
         long t0 = Stopwatch.GetTimestamp();
         scene.App.Step();
         long t1 = Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         Raylib.BeginDrawing();
         renderer.Draw(scene.App.Framework.Stage, fit);
         long t2 = Stopwatch.GetTimestamp();
+        if (phases != null)
+        {
+            long drawn = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            phases.DrawBytes += drawn;
+            if (drawn > 0) phases.AllocatingDraws++;
+        }
         Raylib.EndDrawing();
         long t3 = Stopwatch.GetTimestamp();
         phases?.Step.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
@@ -179,6 +187,8 @@ public static class Program
         public List<double> Swap { get; } = new();
         public List<double> ReplaySubmit { get; } = new();
         public List<double> ReplaySwap { get; } = new();
+        public long DrawBytes;
+        public int AllocatingDraws;
 
         public static double Median(List<double> values)
         {
