@@ -63,6 +63,89 @@ public sealed class FontAtlasTests(WindowFixture window, ITestOutputHelper outpu
         });
     }
 
+    [Theory]
+    // Text sizes and outline widths the game uses, at the design size and at half of it (a 540 px window).
+    [InlineData(56f, 4f)]
+    [InlineData(28f, 3f)]
+    [InlineData(14f, 1.5f)]
+    [InlineData(120f, 6f)]
+    public void The_outline_ring_is_as_wide_as_asked_and_the_fill_keeps_its_width(float size, float width)
+    {
+        if (!window.Require(output)) return;
+        window.Run(() =>
+        {
+            using var atlas = new FontAtlas(Fonts.Value);
+            var plain = WindowFixture.RenderFrame(Sea, () => atlas.Draw("I", new Vector2(40, 20), size, Color.White, 0, default));
+            var outlined = WindowFixture.RenderFrame(Sea, () => atlas.Draw("I", new Vector2(40, 20), size, Color.White, width, Ink));
+            // Across the stem, on the middle row of the letter, each pixel counted as the colour it is nearest to:
+            // white stays as wide, ink takes the width on each side.
+            int row = 20 + (int)(atlas.LineHeight(size) * 0.5f);
+            int Nearest(ScreenFrame f, Color c)
+            {
+                int n = 0;
+                for (int x = 0; x < f.Width; x++)
+                {
+                    var p = f[x, row];
+                    int d = ScreenFrame.Distance(p, c);
+                    if (d <= ScreenFrame.Distance(p, Sea) && d <= ScreenFrame.Distance(p, Color.White) && d <= ScreenFrame.Distance(p, Ink)) n++;
+                }
+                return n;
+            }
+            int stem = Nearest(plain, Color.White);
+            Assert.True(stem >= size * 0.05f, $"no stem at row {row}");
+            Assert.InRange(Nearest(outlined, Color.White), stem - 1, stem + 1);
+            Assert.InRange(Nearest(outlined, Ink), 2 * width - 2, 2 * width + 2);
+        });
+    }
+
+    [Fact]
+    public void A_second_atlas_for_the_same_fonts_and_glyphs_comes_from_the_cache_and_draws_the_same()
+    {
+        if (!window.Require(output)) return;
+        var dir = Directory.CreateTempSubdirectory("quillfin-glyphs-").FullName;
+        try
+        {
+            window.Run(() =>
+            {
+                const string text = "Level 12 合并 Ab";
+                var lines = new List<string>();
+                using var built = new FontAtlas(Fonts.Value, [text], log: lines.Add, cacheDirectory: dir);
+                var first = WindowFixture.RenderFrame(Sea, () => built.Draw(text, new Vector2(10, 10), 40, Color.White, 3, Ink));
+                Assert.DoesNotContain(lines, l => l.Contains("from the cache"));
+
+                using var cached = new FontAtlas(Fonts.Value, [text], log: lines.Add, cacheDirectory: dir);
+                Assert.Contains(lines, l => l.Contains("from the cache"));
+                Assert.Equal(built.GlyphCount, cached.GlyphCount);
+                Assert.Equal(built.Measure(text, 40), cached.Measure(text, 40));
+                var second = WindowFixture.RenderFrame(Sea, () => cached.Draw(text, new Vector2(10, 10), 40, Color.White, 3, Ink));
+                Assert.Equal(0, Differences(first, second));
+
+                // Another glyph set is another cache entry; a spoilt file is built again.
+                lines.Clear();
+                using (new FontAtlas(Fonts.Value, [text + "鱼"], log: lines.Add, cacheDirectory: dir)) { }
+                Assert.DoesNotContain(lines, l => l.Contains("from the cache"));
+                foreach (var file in Directory.GetFiles(dir, "*.atlas")) File.WriteAllBytes(file, [1, 2, 3, 4, 5]);
+                lines.Clear();
+                using var rebuilt = new FontAtlas(Fonts.Value, [text], log: lines.Add, cacheDirectory: dir);
+                Assert.Contains(lines, l => l.Contains("unreadable"));
+                Assert.Equal(built.GlyphCount, rebuilt.GlyphCount);
+            });
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    private static int Differences(ScreenFrame a, ScreenFrame b)
+    {
+        int n = 0;
+        for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
+                if (ScreenFrame.Distance(a[x, y], b[x, y]) > 3) n++;
+        return n;
+    }
+
     [Fact]
     public void Character_added_after_the_build_draws_on_the_existing_page()
     {

@@ -50,6 +50,42 @@ public sealed class GameWindowTests(WindowFixture window, ITestOutputHelper outp
         Assert.True(seen.Count > 40, $"the saved picture has only {seen.Count} colours");
     }
 
+    [Fact]
+    public void A_recorded_main_screen_frame_replays_to_the_same_picture_with_few_texture_changes()
+    {
+        if (!window.Require(output)) return;
+        var assets = AssetPaths.FindAssetsRoot(AppContext.BaseDirectory)!;
+        var data = Directory.CreateTempSubdirectory("quillfin-replay-").FullName;
+        window.Run(() =>
+        {
+            using var app = new GameApp(new GameAppOptions { AssetsRoot = assets, DataDirectory = data });
+            using var textures = new TextureCache(app.Framework.Resource, Path.Combine(data, "cache"), 0.5f);
+            using var fonts = FontSetup.Create(app.Framework.Localization);
+            var renderer = new Renderer(textures, fonts);
+            var fit = ViewFit.For(WindowFixture.Width, WindowFixture.Height);
+            Assert.True(app.RunUntil(() => app.CurrentProcedure is ProcedureMain { GameForm: not null }, 300));
+            app.Step();
+            WindowFixture.RenderFrame(Color.Black, () => renderer.Draw(app.Framework.Stage, fit));
+
+            var recording = new DrawRecording();
+            renderer.Recording = recording;
+            var drawn = WindowFixture.RenderFrame(Color.Black, () => renderer.Draw(app.Framework.Stage, fit));
+            renderer.Recording = null;
+            var shader = fonts.BeginBatch();
+            fonts.EndBatch();
+            var replayed = WindowFixture.RenderFrame(Color.Black, () => recording.Replay(shader!.Value));
+
+            Assert.Contains(recording.Draws, d => d.Kind == DrawRecording.Kind.Glyph);
+            int differing = 0;
+            for (int y = 0; y < drawn.Height; y++)
+                for (int x = 0; x < drawn.Width; x++)
+                    if (ScreenFrame.Distance(drawn[x, y], replayed[x, y]) > 3) differing++;
+            Assert.Equal(0, differing);
+            // Art shares a few pages and the text one more: texture changes stay far below the draws.
+            Assert.True(recording.TextureChanges * 5 < recording.Draws.Count, $"{recording.TextureChanges} texture changes in {recording.Draws.Count} draws");
+        });
+    }
+
     private static int DistinctColours(ScreenFrame frame)
     {
         var seen = new HashSet<int>();

@@ -40,21 +40,29 @@ public sealed class BootSplash
         }
     }
 
+    /// <summary>What the first frame shows, for the texture cache to read first.</summary>
+    public IEnumerable<Sprite> Pictures => new[] { _background, _logo }.OfType<Sprite>();
+
     public void Draw(ViewFit fit)
     {
         Raylib.ClearBackground(Letterbox);
         var topLeft = fit.ToWindow(new Vector2(0f, ViewFit.DesignHeight));
         var frame = new Rectangle(topLeft.X, topLeft.Y, ViewFit.DesignWidth * fit.Scale, ViewFit.DesignHeight * fit.Scale);
         if (_background != null && _textures.Get(_background) is { Valid: true } bg)
-            Raylib.DrawTexturePro(bg.Texture, new Rectangle(0, 0, bg.Texture.Width, bg.Texture.Height), frame, Vector2.Zero, 0f, Color.White);
+            DrawPicture(bg, frame);
         else
             Raylib.DrawRectangleRec(frame, new Color(14, 94, 154, 255));
         if (_logo != null && _textures.Get(_logo) is { Valid: true } logo)
         {
             var size = _logo.Size * fit.Scale;
             var centre = fit.ToWindow(LogoCentre);
-            Raylib.DrawTexturePro(logo.Texture, new Rectangle(0, 0, logo.Texture.Width, logo.Texture.Height),
-                new Rectangle(centre.X - size.X / 2f, centre.Y - size.Y / 2f, size.X, size.Y), Vector2.Zero, 0f, Color.White);
+            DrawPicture(logo, new Rectangle(centre.X - size.X / 2f, centre.Y - size.Y / 2f, size.X, size.Y));
         }
+    }
+
+    private static void DrawPicture(in TextureCache.Entry e, Rectangle target)
+    {
+        var (source, part) = e.Place(target);
+        Raylib.DrawTexturePro(e.Texture, source, part, Vector2.Zero, 0f, Color.White);
     }
 }

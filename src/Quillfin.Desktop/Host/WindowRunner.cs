@@ -14,34 +14,45 @@ public static class WindowRunner
 
     public static int Run(HostOptions options, string assets, string dataDir)
     {
+        // Fonts and their atlas need no window: they are found and built (or read from the cache) meanwhile.
+        var fontsReady = Task.Run(() => FontSetup.Create(new AssetPaths(assets), Path.Combine(UserFolders.CacheDirectory(), "fonts")));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Sound and the game come up before the window, so the window shows the splash soon after it opens.
-        var sound = RaylibSoundBackend.TryCreate();
-        using var app = new GameApp(new GameAppOptions { AssetsRoot = assets, DataDirectory = dataDir, PlayTutorial = options.Tutorial, SoundBackend = sound });
-        var setting = app.Framework.Setting;
-        StartLanguage.Store(setting, options.Language);
+        // Sound and the game come up while the window opens, so the window shows the splash soon after it opens.
+        RaylibSoundBackend? sound = null;
+        var appReady = Task.Run(() =>
+        {
+            sound = RaylibSoundBackend.TryCreate();
+            return new GameApp(new GameAppOptions { AssetsRoot = assets, DataDirectory = dataDir, PlayTutorial = options.Tutorial, SoundBackend = sound });
+        });
 
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(540, 960, "Quillfin");
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is there a display?).");
+            fontsReady.GetAwaiter().GetResult().Dispose();
+            appReady.GetAwaiter().GetResult().Dispose();
             sound?.Dispose();
             return 4;
         }
+        using var app = appReady.GetAwaiter().GetResult();
+        var setting = app.Framework.Setting;
+        StartLanguage.Store(setting, options.Language);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.Uncapped ? 0 : 30);
+        // Start-up frames run as fast as they come (each preload step still shows its twelfth); the cap starts with the main screen.
+        Raylib.SetTargetFPS(0);
         PlaceWindow(options, setting);
 
         var fit = ViewFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         float rasterScale = Math.Clamp(MathF.Ceiling(fit.Scale * 4f) / 4f, 0.5f, 2f);
         var textures = new TextureCache(app.Framework.Resource, Path.Combine(UserFolders.CacheDirectory(), "textures"), rasterScale);
         var splash = new BootSplash(textures, app.Framework.Resource);
+        textures.Prefetch(splash.Pictures);
         Raylib.BeginDrawing();
         splash.Draw(fit);
         Raylib.EndDrawing();
         Log.Info("First frame drawn {0:F0} ms after start.", StartupMilliseconds());
-        var fonts = FontSetup.Create(app.Framework.Localization);
+        var fonts = fontsReady.GetAwaiter().GetResult();
         var renderer = new Renderer(textures, fonts);
         var inspect = options.Inspect != null ? new InspectFile(options.Inspect, app.Framework.Stage) : null;
         var clock = Stopwatch.StartNew();
@@ -56,6 +67,7 @@ public static class WindowRunner
         using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, Stop);
         using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, Stop);
         string? mainLogged = null;
+        bool capped = false;
         int frame = 0;
         var drawTimes = new List<double>();
         bool minimised = false;
@@ -104,8 +116,19 @@ public static class WindowRunner
 
             if (mainLogged == null && app.CurrentProcedure is ProcedureMain)
             {
-                mainLogged = "yes";
+                mainLogged = "reached";
                 Log.Info("Main procedure reached {0:F0} ms after start (frame {1}).", StartupMilliseconds(), frame);
+            }
+            if (mainLogged == "reached" && app.CurrentProcedure is ProcedureMain { GameForm: not null })
+            {
+                mainLogged = "interactive";
+                Log.Info("Main screen interactive {0:F0} ms after start (frame {1}).", StartupMilliseconds(), frame);
+            }
+            // A start-up that stops (a broken table) must not spin either: the cap comes after a few seconds anyway.
+            if (!capped && (mainLogged == "interactive" || clock.Elapsed.TotalSeconds > 5))
+            {
+                capped = true;
+                if (!options.Uncapped) Raylib.SetTargetFPS(30);
             }
             if (options.Frames.HasValue && frame >= options.Frames.Value)
             {

@@ -10,6 +10,7 @@ namespace Quillfin.Desktop;
 public sealed class Renderer
 {
     private static readonly Color Letterbox = new(8, 20, 32, 255);
+    private static readonly Color Sea = new(11, 110, 158, 255);
     private readonly RenderList _list = new();
     private readonly TextureCache _textures;
     private readonly FontAtlas _fonts;
@@ -25,18 +26,78 @@ public sealed class Renderer
 
     public int LastDrawCount { get; private set; }
 
+    /// <summary>When set, the next frames' Raylib calls are copied into it (cleared at each frame's start).</summary>
+    public DrawRecording? Recording
+    {
+        get => _recording;
+        set
+        {
+            _recording = value;
+            _fonts.Recording = value;
+        }
+    }
+
+    private DrawRecording? _recording;
+
     public void Draw(Stage stage, ViewFit fit)
     {
         _list.Build(stage);
-        Raylib.ClearBackground(Letterbox);
+        _recording?.Clear();
+        Clear(Letterbox);
         LastDrawCount = 0;
         _frame = ((int)fit.OffsetX, (int)fit.OffsetY, (int)MathF.Ceiling(ViewFit.DesignWidth * fit.Scale), (int)MathF.Ceiling(ViewFit.DesignHeight * fit.Scale));
-        Raylib.BeginScissorMode(_frame.X, _frame.Y, _frame.W, _frame.H);
-        Raylib.DrawRectangle((int)fit.OffsetX, (int)fit.OffsetY, (int)(ViewFit.DesignWidth * fit.Scale) + 1, (int)(ViewFit.DesignHeight * fit.Scale) + 1, new Color(11, 110, 158, 255));
+        _fonts.BeginBatch();
+        Scissor(_frame.X, _frame.Y, _frame.W, _frame.H);
+        // The sea colour under everything: a clear inside the frame's scissor costs far less than a blended quad.
+        Clear(Sea);
         foreach (ref readonly var item in _list.World) DrawItem(item, fit);
         foreach (ref readonly var item in _list.UI) DrawItem(item, fit);
         EndClip();
+        EndScissor();
+        _fonts.EndBatch();
+    }
+
+    // Every Raylib draw of the frame goes through these, so a recording holds the whole frame.
+    private void Clear(Color color)
+    {
+        Raylib.ClearBackground(color);
+        _recording?.AddClear(color);
+    }
+
+    private void Scissor(int x, int y, int w, int h)
+    {
+        Raylib.BeginScissorMode(x, y, w, h);
+        _recording?.AddScissor(x, y, w, h);
+    }
+
+    private void EndScissor()
+    {
         Raylib.EndScissorMode();
+        _recording?.AddEndScissor();
+    }
+
+    private void Blend(BlendMode mode)
+    {
+        Raylib.BeginBlendMode(mode);
+        _recording?.AddBlend(mode);
+    }
+
+    private void EndBlend()
+    {
+        Raylib.EndBlendMode();
+        _recording?.AddEndBlend();
+    }
+
+    private void Rect(Rectangle target, float rotation, Color color)
+    {
+        Raylib.DrawRectanglePro(target, Vector2.Zero, rotation, color);
+        _recording?.AddRectangle(target, rotation, color);
+    }
+
+    private void Quad(Texture2D texture, Rectangle source, Rectangle target, Vector2 origin, float rotation, Color color)
+    {
+        Raylib.DrawTexturePro(texture, source, target, origin, rotation, color);
+        _recording?.AddTexture(texture, source, target, origin, rotation, color);
     }
 
     private void DrawItem(in DrawItem item, ViewFit fit)
@@ -66,7 +127,7 @@ public sealed class Renderer
         if (_scissor && clip == _scissorRect) return;
         EndClip();
         var tl = fit.ToWindow(new Vector2(clip.X, clip.YMax));
-        Raylib.BeginScissorMode((int)tl.X, (int)tl.Y, (int)MathF.Ceiling(clip.Width * fit.Scale), (int)MathF.Ceiling(clip.Height * fit.Scale));
+        Scissor((int)tl.X, (int)tl.Y, (int)MathF.Ceiling(clip.Width * fit.Scale), (int)MathF.Ceiling(clip.Height * fit.Scale));
         _scissor = true;
         _scissorRect = clip;
     }
@@ -76,8 +137,8 @@ public sealed class Renderer
         if (!_scissor) return;
         _scissor = false;
         // Back to the letterbox clip.
-        Raylib.EndScissorMode();
-        Raylib.BeginScissorMode(_frame.X, _frame.Y, _frame.W, _frame.H);
+        EndScissor();
+        Scissor(_frame.X, _frame.Y, _frame.W, _frame.H);
     }
 
     /// <summary>Window-space top-left corner, size and rotation of a node rectangle under a design transform.</summary>
@@ -100,32 +161,18 @@ public sealed class Renderer
         var color = ToColor(item.Color);
         if (img.Sprite == null)
         {
-            Raylib.DrawRectanglePro(new Rectangle(tl.X, tl.Y, size.X, size.Y), Vector2.Zero, rot, color);
+            Rect(new Rectangle(tl.X, tl.Y, size.X, size.Y), rot, color);
             LastDrawCount++;
             return;
         }
         var e = _textures.Get(img.Sprite);
         if (!e.Valid) return;
         var tex = e.Texture;
-        var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        var src = e.Full;
         if (img.Type == ImageType.Sliced && img.Sprite.Border != Vector4.Zero)
         {
-            var b = img.Sprite.Border * e.Scale;
-            var patch = new NPatchInfo { Source = src, Left = (int)b.X, Bottom = (int)b.Y, Right = (int)b.Z, Top = (int)b.W, Layout = NPatchLayout.NinePatch };
             // Borders keep their design size on screen whatever the texture's raster scale.
-            float k = fit.Scale / e.Scale;
-            if (MathF.Abs(k - 1f) < 0.01f || rot != 0)
-            {
-                Raylib.DrawTextureNPatch(tex, patch, new Rectangle(tl.X, tl.Y, size.X, size.Y), Vector2.Zero, rot, color);
-            }
-            else
-            {
-                // Draw at raster scale into a scaled camera so the corners shrink with the view.
-                var cam = new Camera2D { Zoom = k, Offset = tl, Target = Vector2.Zero, Rotation = 0 };
-                Raylib.BeginMode2D(cam);
-                Raylib.DrawTextureNPatch(tex, patch, new Rectangle(0, 0, size.X / k, size.Y / k), Vector2.Zero, 0, color);
-                Raylib.EndMode2D();
-            }
+            DrawSliced(tex, src, img.Sprite.Border * e.Scale, fit.Scale / e.Scale, tl, size, rot, color);
             LastDrawCount++;
             return;
         }
@@ -155,7 +202,7 @@ public sealed class Renderer
                     break;
             }
         }
-        Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, rot, color);
+        TrimmedQuad(e, src, new Vector2(dest.X, dest.Y), new Vector2(dest.Width, dest.Height), rot, false, false, color);
         LastDrawCount++;
     }
 
@@ -167,9 +214,83 @@ public sealed class Renderer
     {
         var glow = item;
         glow.Color = new Color4(1f, 1f, 1f, item.Color.A * 0.3f * item.Highlight);
-        Raylib.BeginBlendMode(BlendMode.Additive);
+        Blend(BlendMode.Additive);
         DrawImage(img, glow, fit);
-        Raylib.EndBlendMode();
+        EndBlend();
+    }
+
+    /// <summary>
+    /// Draws part <paramref name="src"/> of a picture's whole box into the rectangle at <paramref name="topLeft"/>
+    /// (turned by <paramref name="rotation"/> about that corner), leaving out what lies in its cut-off empty borders.
+    /// </summary>
+    private void TrimmedQuad(in TextureCache.Entry e, Rectangle src, Vector2 topLeft, Vector2 size, float rotation, bool flipX, bool flipY, Color color)
+    {
+        if (Trim(e.Source, src, topLeft, size, rotation, flipX, flipY) is var (source, target))
+            Quad(e.Texture, source, target, Vector2.Zero, rotation, color);
+    }
+
+    /// <summary>
+    /// The source and target of part <paramref name="src"/> of a picture cut to the texels it keeps
+    /// (<paramref name="kept"/>): null when nothing of it is left. Flips travel as negative source sizes.
+    /// </summary>
+    internal static (Rectangle Source, Rectangle Target)? Trim(Rectangle kept, Rectangle src, Vector2 topLeft, Vector2 size, float rotation, bool flipX, bool flipY)
+    {
+        float x0 = MathF.Max(src.X, kept.X), x1 = MathF.Min(src.X + src.Width, kept.X + kept.Width);
+        float y0 = MathF.Max(src.Y, kept.Y), y1 = MathF.Min(src.Y + src.Height, kept.Y + kept.Height);
+        if (x1 <= x0 || y1 <= y0 || src.Width <= 0 || src.Height <= 0) return null;
+        float kx = size.X / src.Width, ky = size.Y / src.Height;
+        float left = (x0 - src.X) * kx, right = (src.X + src.Width - x1) * kx;
+        float top = (y0 - src.Y) * ky, bottom = (src.Y + src.Height - y1) * ky;
+        // A mirrored picture shows its cut left border on the right.
+        if (flipX) (left, right) = (right, left);
+        if (flipY) (top, bottom) = (bottom, top);
+        if (left != 0 || top != 0)
+        {
+            float cos = MathF.Cos(rotation * MathF.PI / 180f), sin = MathF.Sin(rotation * MathF.PI / 180f);
+            topLeft += new Vector2(left * cos - top * sin, left * sin + top * cos);
+        }
+        var source = new Rectangle(x0, y0, flipX ? -(x1 - x0) : x1 - x0, flipY ? -(y1 - y0) : y1 - y0);
+        return (source, new Rectangle(topLeft.X, topLeft.Y, size.X - left - right, size.Y - top - bottom));
+    }
+
+    /// <summary>
+    /// Nine patches as nine quads in the frame's batch: corners keep their texture size times <paramref name="k"/>
+    /// (screen pixels per texture pixel), edges stretch one way, the middle both. A target narrower than its two
+    /// borders shows the outer part of each border, shared in proportion (as Raylib's nine-patch does).
+    /// </summary>
+    private void DrawSliced(Texture2D tex, Rectangle src, Vector4 border, float k, Vector2 topLeft, Vector2 size, float rotation, Color color)
+    {
+        float left = border.X, bottom = border.Y, right = border.Z, top = border.W;
+        float width = size.X / k, height = size.Y / k;
+        if (width <= left + right && left + right > 0)
+        {
+            left = left / (left + right) * width;
+            right = width - left;
+        }
+        if (height <= top + bottom && top + bottom > 0)
+        {
+            top = top / (top + bottom) * height;
+            bottom = height - top;
+        }
+        Span<float> sx = [src.X, src.X + left, src.X + src.Width - right, src.X + src.Width];
+        Span<float> sy = [src.Y, src.Y + top, src.Y + src.Height - bottom, src.Y + src.Height];
+        Span<float> dx = [0, left * k, size.X - right * k, size.X];
+        Span<float> dy = [0, top * k, size.Y - bottom * k, size.Y];
+        float cos = MathF.Cos(rotation * MathF.PI / 180f), sin = MathF.Sin(rotation * MathF.PI / 180f);
+        for (int row = 0; row < 3; row++)
+        {
+            float h = dy[row + 1] - dy[row];
+            if (h <= 0 || sy[row + 1] <= sy[row]) continue;
+            for (int col = 0; col < 3; col++)
+            {
+                float w = dx[col + 1] - dx[col];
+                if (w <= 0 || sx[col + 1] <= sx[col]) continue;
+                var source = new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
+                // Each piece turns about the image's top-left corner like the whole would.
+                var at = new Vector2(topLeft.X + dx[col] * cos - dy[row] * sin, topLeft.Y + dx[col] * sin + dy[row] * cos);
+                Quad(tex, source, new Rectangle(at.X, at.Y, w, h), Vector2.Zero, rotation, color);
+            }
+        }
     }
 
     private void DrawSprite(Sprite sprite, in DrawItem item, ViewFit fit, bool flipX, bool flipY)
@@ -177,12 +298,9 @@ public sealed class Renderer
         var e = _textures.Get(sprite);
         if (!e.Valid) return;
         var (tl, size, rot) = Place(item.LocalRect, item.Transform, fit);
-        var src = new Rectangle(0, 0, e.Texture.Width, e.Texture.Height);
         var m = item.Transform;
         bool mirrored = m.M11 * m.M22 - m.M12 * m.M21 < 0;
-        if (flipX ^ mirrored) src.Width = -src.Width;
-        if (flipY) src.Height = -src.Height;
-        Raylib.DrawTexturePro(e.Texture, src, new Rectangle(tl.X, tl.Y, size.X, size.Y), Vector2.Zero, rot, ToColor(item.Color));
+        TrimmedQuad(e, e.Full, tl, size, rot, flipX ^ mirrored, flipY, ToColor(item.Color));
         LastDrawCount++;
     }
 
@@ -193,14 +311,16 @@ public sealed class Renderer
         if (!e.Valid) return;
         var m = emitter.ParticleToLocal * item.Transform;
         float unit = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12) * fit.Scale;
-        var src = new Rectangle(0, 0, e.Texture.Width, e.Texture.Height);
         float aspect = emitter.Sprite!.Size.Y / MathF.Max(1f, emitter.Sprite.Size.X);
         foreach (ref readonly var p in emitter.Particles)
         {
             var centre = fit.ToWindow(Vector2.Transform(new Vector2(p.Position.X, p.Position.Y), m));
             float w = p.Size * unit, h = w * aspect;
             var c = p.Color * item.Color;
-            Raylib.DrawTexturePro(e.Texture, src, new Rectangle(centre.X, centre.Y, w, h), new Vector2(w / 2, h / 2), -p.Rotation, ToColor(c));
+            // Turned about its centre: the corner goes half the size back along the turned axes.
+            float rad = -p.Rotation * MathF.PI / 180f, cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+            var corner = centre - new Vector2(w / 2 * cos - h / 2 * sin, w / 2 * sin + h / 2 * cos);
+            TrimmedQuad(e, e.Full, corner, new Vector2(w, h), -p.Rotation, false, false, ToColor(c));
             LastDrawCount++;
         }
     }

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Quillfin.Runtime;
 using Raylib_cs;
 using SkiaSharp;
@@ -6,12 +5,16 @@ using SkiaSharp;
 namespace Quillfin.Desktop;
 
 /// <summary>
-/// Textures for sprites: PNGs load as they are; SVGs are rasterised with Svg.Skia at the view's scale and cached
-/// as PNG under the user's cache folder by content hash, so later starts skip the rasterising.
+/// Textures for sprites. The pictures of one folder are rasterised together (SVGs with Svg.Skia at the view's
+/// scale, PNGs as they are) and packed into a few atlas pages, so a frame of art changes texture a handful of
+/// times; the packed pages are cached under the user's cache folder by the folder's content and the scale, so
+/// later starts read a page instead of rasterising. Pictures too big to share a page keep a texture of their own.
 /// </summary>
-public sealed class TextureCache : IDisposable
+public sealed partial class TextureCache : IDisposable
 {
-    private readonly Dictionary<string, Entry> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Entry> _byFile = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _builtFolders = new(StringComparer.Ordinal);
+    private readonly List<Texture2D> _owned = new();
     private readonly ResourceService _resources;
     private readonly string _cacheDir;
 
@@ -26,110 +29,440 @@ public sealed class TextureCache : IDisposable
     /// <summary>Texture pixels per design pixel for rasterised art.</summary>
     public float RasterScale { get; }
 
-    public int Count => _textures.Count;
+    /// <summary>Pictures known so far.</summary>
+    public int Count => _byFile.Count;
 
-    public readonly record struct Entry(Texture2D Texture, float Scale, bool Valid);
+    /// <summary>GPU textures made so far (atlas pages and pictures of their own).</summary>
+    public int TextureCount => _byFile.Values.Where(e => e.Valid).Select(e => e.Texture.Id).Concat(_owned.Select(t => t.Id)).Distinct().Count();
 
-    public Entry Get(Sprite sprite)
+    /// <summary>
+    /// A picture: its texture; <paramref name="Full"/>, where its whole box lies in the texture (texture pixels);
+    /// <paramref name="Source"/>, the part of that box that holds anything (empty borders are cut off, and the
+    /// texels outside it belong to other pictures); texture pixels per design pixel.
+    /// </summary>
+    public readonly record struct Entry(Texture2D Texture, Rectangle Source, Rectangle Full, float Scale, bool Valid)
     {
-        if (sprite.BackendHandle is Entry cached) return cached;
-        if (!_textures.TryGetValue(sprite.AssetPath, out var e))
+        /// <summary>For the whole picture drawn upright into <paramref name="target"/>: the texels to draw and where they go.</summary>
+        public (Rectangle Source, Rectangle Target) Place(Rectangle target)
         {
-            e = Load(sprite);
-            _textures[sprite.AssetPath] = e;
+            float kx = Full.Width > 0 ? target.Width / Full.Width : 0f, ky = Full.Height > 0 ? target.Height / Full.Height : 0f;
+            return (Source, new Rectangle(target.X + (Source.X - Full.X) * kx, target.Y + (Source.Y - Full.Y) * ky, Source.Width * kx, Source.Height * ky));
+        }
+    }
+
+    // The first sight of a picture (folder packing, a file of its own) stays out of the per-frame path.
+    public Entry Get(Sprite sprite) => sprite.BackendHandle is Entry cached ? cached : Find(sprite);
+
+    private Entry Find(Sprite sprite)
+    {
+        var file = _resources.SpriteFile(sprite);
+        Entry e = default;
+        if (file == null) Log.Warning("Texture '{0}' is not found.", sprite.AssetPath);
+        else if (sprite.Placeholder) e = Placeholder();
+        else
+        {
+            file = Path.GetFullPath(file);
+            var folder = Path.GetDirectoryName(file)!;
+            if (!_byFile.TryGetValue(file, out e) && _builtFolders.Add(folder))
+            {
+                BuildFolder(folder);
+                _byFile.TryGetValue(file, out e);
+            }
+            if (_broken.ContainsKey(file)) e = Placeholder();
+            else if (!e.Valid && !_byFile.ContainsKey(file))
+            {
+                // Too big for a page, or added to the folder after it was packed.
+                e = LoadAlone(file, sprite);
+                _byFile[file] = e;
+            }
         }
         sprite.BackendHandle = e;
         return e;
     }
 
-    private Entry Load(Sprite sprite)
+    private const int PageWidth = 2048;
+    private const int MaxPageHeight = 2048;
+
+    /// <summary>Empty texels around each picture, filled with its edge so mipmaps and filtering never mix neighbours.</summary>
+    private const int Gutter = 4;
+
+    /// <summary>Pictures bigger than this (texture pixels) on either side are not packed.</summary>
+    private const int MaxPacked = 768;
+
+    private sealed record Piece(string File, int Width, int Height, float SizeX, float SizeY, bool Sliced, float Scale)
     {
-        var file = _resources.SpriteFile(sprite);
-        if (file == null)
+        public byte[]? Pixels;
+
+        /// <summary>The kept part of the picture: all of it but empty borders (one empty texel stays around).</summary>
+        public int TrimX;
+        public int TrimY;
+        public int TrimWidth;
+        public int TrimHeight;
+
+        public void Trim()
         {
-            Log.Warning("Texture '{0}' is not found.", sprite.AssetPath);
-            return default;
-        }
-        if (sprite.Placeholder) return Placeholder();
-        try
-        {
-            byte[] png;
-            float scale = 1f;
-            if (file.EndsWith(".svg", StringComparison.OrdinalIgnoreCase))
+            TrimX = 0; TrimY = 0; TrimWidth = Width; TrimHeight = Height;
+            // Nine-slice pictures keep their whole box: their borders are measured from its edges.
+            if (Sliced || Pixels == null) return;
+            int x0 = Width, y0 = Height, x1 = -1, y1 = -1;
+            for (int y = 0; y < Height; y++)
             {
-                scale = RasterScale;
-                png = RasterisedPng(file, sprite, scale);
+                int row = y * Width * 4 + 3;
+                for (int x = 0; x < Width; x++)
+                {
+                    if (Pixels[row + x * 4] == 0) continue;
+                    if (x < x0) x0 = x;
+                    if (x > x1) x1 = x;
+                    if (y < y0) y0 = y;
+                    y1 = y;
+                }
             }
-            else
-            {
-                png = File.ReadAllBytes(file);
-                scale = sprite.Size.X > 0 ? PngWidth(png) / sprite.Size.X : 1f;
-            }
-            var image = Raylib.LoadImageFromMemory(".png", png);
-            var tex = Raylib.LoadTextureFromImage(image);
-            Raylib.UnloadImage(image);
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-            return new Entry(tex, scale, tex.Id != 0);
+            if (x1 < 0) { TrimWidth = TrimHeight = 1; return; }
+            x0 = Math.Max(0, x0 - 1); y0 = Math.Max(0, y0 - 1);
+            x1 = Math.Min(Width - 1, x1 + 1); y1 = Math.Min(Height - 1, y1 + 1);
+            (TrimX, TrimY, TrimWidth, TrimHeight) = (x0, y0, x1 - x0 + 1, y1 - y0 + 1);
         }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
+        public int Page;
+        public int X;
+        public int Y;
+    }
+
+    private readonly Dictionary<string, Task<Prepared?>> _prepared = new(StringComparer.Ordinal);
+
+    /// <summary>A folder's pages ready for the GPU: pixels with their smaller levels.</summary>
+    private sealed record Prepared(List<Piece> Pieces, List<(byte[] Chain, int Levels, int Height)> Pages, bool FromCache, long Started);
+
+    /// <summary>
+    /// Starts reading (or rasterising) on worker threads: first <paramref name="first"/> (the pictures of the first
+    /// frame, with their folders), then every picture folder below <paramref name="texturesAsset"/>, so the pages are
+    /// ready to upload when their first picture is drawn. Pictures of their own are read only when asked for first.
+    /// The GPU work stays on the window's thread.
+    /// </summary>
+    public void Prefetch(IEnumerable<Sprite> first, string texturesAsset = "Assets/Game/Textures")
+    {
+        foreach (var sprite in first)
         {
-            // Svg.Skia throws whatever its parser meets in a cut or garbled file; none of it may end the game.
-            Log.Error("Picture '{0}' ({1}) cannot be drawn: {2} A placeholder is shown instead.", sprite.AssetPath, file, ex.Message);
-            return Placeholder();
+            if (sprite.BackendHandle is Entry || _resources.SpriteFile(sprite) is not { } found) continue;
+            var file = Path.GetFullPath(found);
+            StartFolder(Path.GetDirectoryName(file)!);
+            if (!IsPacked(sprite, file) && !_preparedAlone.ContainsKey(file) && !_byFile.ContainsKey(file))
+                _preparedAlone[file] = Task.Run(() => PrepareAlone(file, sprite));
+        }
+        var root = _resources.Paths.TryMap(texturesAsset, out _);
+        if (root == null || !Directory.Exists(root)) return;
+        foreach (var folder in Directory.GetDirectories(root, "*", SearchOption.AllDirectories).Append(root)) StartFolder(Path.GetFullPath(folder));
+    }
+
+    private void StartFolder(string folder)
+    {
+        if (!_prepared.ContainsKey(folder) && !_builtFolders.Contains(folder)) _prepared[folder] = Task.Run(() => Prepare(folder));
+    }
+
+    /// <summary>Whether a picture goes onto its folder's pages (the same rule as the packing's).</summary>
+    private bool IsPacked(Sprite sprite, string file)
+    {
+        float scale = file.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? 1f : RasterScale;
+        return MathF.Ceiling(sprite.Size.X * scale) <= MaxPacked && MathF.Ceiling(sprite.Size.Y * scale) <= MaxPacked;
+    }
+
+    private void BuildFolder(string folder)
+    {
+        Prepared? ready;
+        if (_prepared.Remove(folder, out var task)) ready = task.GetAwaiter().GetResult();
+        else ready = Prepare(folder);
+        if (ready == null) return;
+        var textures = new Texture2D[ready.Pages.Count];
+        for (int i = 0; i < textures.Length; i++)
+        {
+            var (chain, levels, height) = ready.Pages[i];
+            textures[i] = MipChain.Upload(chain, levels, PageWidth, height);
+        }
+        foreach (var p in ready.Pieces)
+        {
+            var tex = textures[p.Page];
+            var kept = new Rectangle(p.X, p.Y, p.TrimWidth, p.TrimHeight);
+            _byFile[p.File] = new Entry(tex, kept, new Rectangle(p.X - p.TrimX, p.Y - p.TrimY, p.Width, p.Height), p.Scale, tex.Id != 0);
+        }
+        Log.Info("Textures of '{0}': {1} pictures on {2} page(s) {3}, ready {4:F0} ms after they were asked for.", Path.GetFileName(folder), ready.Pieces.Count,
+            ready.Pages.Count, ready.FromCache ? "from the cache" : "rasterised", System.Diagnostics.Stopwatch.GetElapsedTime(ready.Started).TotalMilliseconds);
+    }
+
+    /// <summary>Everything of a folder's pages that needs no GL; safe on any thread.</summary>
+    private Prepared? Prepare(string folder)
+    {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var pieces = FolderPieces(folder);
+        if (pieces.Count == 0) return null;
+        var key = FolderKey(folder, pieces);
+        var cacheFile = Path.Combine(_cacheDir, $"{Path.GetFileName(folder)}-{key}@{RasterScale:0.00}.atlas");
+        var pages = TryReadAtlas(cacheFile, pieces);
+        bool fromCache = pages != null;
+        if (pages == null)
+        {
+            Parallel.ForEach(pieces, p =>
+            {
+                try { p.Pixels = RasterisePixels(p.File, p.Width, p.Height, p.SizeX, p.SizeY); }
+                catch (Exception ex) when (ex is not OutOfMemoryException)
+                {
+                    // Svg.Skia throws whatever its parser meets in a cut or garbled file; none of it may end the game.
+                    Log.Error("Picture '{0}' cannot be drawn: {1} A placeholder is shown instead.", p.File, ex.Message);
+                    _broken[p.File] = true;
+                }
+            });
+            pieces.RemoveAll(p => p.Pixels == null);
+            // Nothing of the folder could be drawn: each picture shows the placeholder, and nothing is cached.
+            if (pieces.Count == 0) return null;
+            foreach (var p in pieces) p.Trim();
+            pages = Pack(pieces);
+            foreach (var p in pieces) p.Pixels = null;
+            try
+            {
+                WriteAtlas(cacheFile, pieces, pages);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("The texture cache '{0}' could not be written: {1}", cacheFile, ex.Message);
+            }
+        }
+        var chains = pages.Select(page =>
+        {
+            var (chain, levels) = MipChain.Build(page.Pixels, PageWidth, page.Height);
+            return (chain, levels, page.Height);
+        }).ToList();
+        return new Prepared(pieces, chains, fromCache, started);
+    }
+
+    /// <summary>The folder's pictures that fit a page: a PNG wins over an SVG of the same name.</summary>
+    private List<Piece> FolderPieces(string folder)
+    {
+        var files = Directory.GetFiles(folder).Where(f => f.EndsWith(".svg", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            .GroupBy(f => Path.GetFileNameWithoutExtension(f), StringComparer.Ordinal)
+            .Select(g => g.FirstOrDefault(f => f.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) ?? g.First())
+            .Order(StringComparer.Ordinal);
+        var pieces = new List<Piece>();
+        foreach (var file in files)
+        {
+            Vector2Size size;
+            bool sliced;
+            try
+            {
+                var (s, border) = SpriteHeader.Read(file);
+                size = new Vector2Size(s.X, s.Y);
+                sliced = border != System.Numerics.Vector4.Zero;
+            }
+            catch (Exception ex) when (ex is IOException or InvalidDataException or System.Xml.XmlException or UnauthorizedAccessException)
+            {
+                continue;
+            }
+            bool png = file.EndsWith(".png", StringComparison.OrdinalIgnoreCase);
+            float scale = png ? 1f : RasterScale;
+            int w = Math.Max(1, (int)MathF.Ceiling(size.X * scale)), h = Math.Max(1, (int)MathF.Ceiling(size.Y * scale));
+            if (w > MaxPacked || h > MaxPacked) continue;
+            pieces.Add(new Piece(file, w, h, size.X, size.Y, sliced, scale));
+        }
+        return pieces;
+    }
+
+    private readonly record struct Vector2Size(float X, float Y);
+
+    /// <summary>Changes with any picture of the folder (name or content) and with the packing itself.</summary>
+    private static string FolderKey(string folder, List<Piece> pieces)
+    {
+        var hash = new ContentHash();
+        hash.Add($"atlas v3 {PageWidth} {Gutter}\n");
+        foreach (var p in pieces)
+        {
+            hash.Add($"{Path.GetFileName(p.File)} {p.Width}x{p.Height}\n");
+            hash.Add(File.ReadAllBytes(p.File));
+        }
+        return hash.Hex;
+    }
+
+    private sealed record Page(byte[] Pixels, int Height);
+
+    /// <summary>Shelves, tallest pictures first, each with its edge pixels repeated into the gutter.</summary>
+    private static List<Page> Pack(List<Piece> pieces)
+    {
+        var order = pieces.OrderByDescending(p => p.TrimHeight).ThenByDescending(p => p.TrimWidth).ToList();
+        int page = 0, x = 0, y = 0, shelf = 0;
+        var heights = new List<int> { 0 };
+        // Each picture's whole box starts on a multiple of four texels, so its first smaller levels are made of
+        // the same texels as a texture of its own would be.
+        static int Aligned(int at, int trim) => at + ((trim - at) % 4 + 4) % 4;
+        foreach (var p in order)
+        {
+            int px = Aligned(x + Gutter, p.TrimX), py = Aligned(y + Gutter, p.TrimY);
+            if (px + p.TrimWidth + Gutter > PageWidth)
+            {
+                y += shelf; x = 0; shelf = 0;
+                px = Aligned(Gutter, p.TrimX);
+                py = Aligned(y + Gutter, p.TrimY);
+            }
+            if (py + p.TrimHeight + Gutter > MaxPageHeight)
+            {
+                page++; heights.Add(0); x = 0; y = 0; shelf = 0;
+                px = Aligned(Gutter, p.TrimX);
+                py = Aligned(Gutter, p.TrimY);
+            }
+            p.Page = page;
+            p.X = px;
+            p.Y = py;
+            x = px + p.TrimWidth + Gutter;
+            shelf = Math.Max(shelf, py + p.TrimHeight + Gutter - y);
+            heights[page] = Math.Max(heights[page], py + p.TrimHeight + Gutter);
+        }
+        var pages = heights.Select(h => new Page(new byte[PageWidth * h * 4], h)).ToList();
+        foreach (var p in pieces) Blit(p, pages[p.Page].Pixels);
+        return pages;
+    }
+
+    private static void Blit(Piece p, byte[] page)
+    {
+        var src = p.Pixels!;
+        int rowBytes = p.TrimWidth * 4;
+        for (int row = -Gutter; row < p.TrimHeight + Gutter; row++)
+        {
+            int sy = Math.Clamp(row, 0, p.TrimHeight - 1) + p.TrimY;
+            int from = (sy * p.Width + p.TrimX) * 4;
+            int dst = ((p.Y + row) * PageWidth + p.X) * 4;
+            src.AsSpan(from, rowBytes).CopyTo(page.AsSpan(dst, rowBytes));
+            for (int g = 1; g <= Gutter; g++)
+            {
+                src.AsSpan(from, 4).CopyTo(page.AsSpan(dst - g * 4, 4));
+                src.AsSpan(from + rowBytes - 4, 4).CopyTo(page.AsSpan(dst + rowBytes + (g - 1) * 4, 4));
+            }
         }
     }
 
-    /// <summary>A magenta and black checker board: plainly not art, so a broken picture is seen and reported.</summary>
-    private static Entry Placeholder()
+    private static Texture2D Upload(byte[] pixels, int width, int height)
     {
+        var (chain, levels) = MipChain.Build(pixels, width, height);
+        return MipChain.Upload(chain, levels, width, height);
+    }
+
+    private readonly Dictionary<string, Task<Alone?>> _preparedAlone = new(StringComparer.Ordinal);
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> _broken = new(StringComparer.Ordinal);
+    private Entry? _placeholder;
+
+    /// <summary>A magenta and black checker board: plainly not art, so a broken picture is seen and reported.</summary>
+    private Entry Placeholder()
+    {
+        if (_placeholder is { } made) return made;
         var image = Raylib.GenImageChecked(64, 64, 16, 16, new Color(255, 0, 255, 255), new Color(20, 20, 20, 255));
         var tex = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        return new Entry(tex, 1f, tex.Id != 0);
+        if (tex.Id != 0) _owned.Add(tex);
+        var whole = new Rectangle(0, 0, 64, 64);
+        _placeholder = new Entry(tex, whole, whole, 1f, tex.Id != 0);
+        return _placeholder.Value;
     }
 
-    private static float PngWidth(byte[] png) => png.Length > 24 ? (png[16] << 24) | (png[17] << 16) | (png[18] << 8) | png[19] : 0;
+    /// <summary>A picture of its own ready for the GPU.</summary>
+    private sealed record Alone(byte[] Chain, int Levels, int Width, int Height, float Scale);
 
-    private byte[] RasterisedPng(string svgFile, Sprite sprite, float scale)
+    private Entry LoadAlone(string file, Sprite sprite)
+    {
+        var ready = _preparedAlone.Remove(file, out var task) ? task.GetAwaiter().GetResult() : PrepareAlone(file, sprite);
+        if (ready == null) return Placeholder();
+        var tex = MipChain.Upload(ready.Chain, ready.Levels, ready.Width, ready.Height);
+        if (tex.Id != 0) _owned.Add(tex);
+        var whole = new Rectangle(0, 0, ready.Width, ready.Height);
+        return new Entry(tex, whole, whole, ready.Scale, tex.Id != 0);
+    }
+
+    /// <summary>Everything of a picture of its own that needs no GL; safe on any thread.</summary>
+    private Alone? PrepareAlone(string file, Sprite sprite)
+    {
+        try
+        {
+            bool png = file.EndsWith(".png", StringComparison.OrdinalIgnoreCase);
+            byte[] pixels;
+            int w, h;
+            float scale;
+            if (png)
+            {
+                (pixels, w, h) = DecodePng(file);
+                scale = sprite.Size.X > 0 ? w / sprite.Size.X : 1f;
+            }
+            else
+            {
+                scale = RasterScale;
+                w = Math.Max(1, (int)MathF.Ceiling(sprite.Size.X * scale));
+                h = Math.Max(1, (int)MathF.Ceiling(sprite.Size.Y * scale));
+                pixels = CachedRaster(file, w, h, sprite.Size.X, sprite.Size.Y);
+            }
+            var (chain, levels) = MipChain.Build(pixels, w, h);
+            return new Alone(chain, levels, w, h, scale);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Log.Error("Picture '{0}' ({1}) cannot be drawn: {2} A placeholder is shown instead.", sprite.AssetPath, file, ex.Message);
+            return null;
+        }
+    }
+
+    /// <summary>A big picture's pixels, from the cache when its SVG is unchanged.</summary>
+    private byte[] CachedRaster(string svgFile, int w, int h, float sizeX, float sizeY)
     {
         var bytes = File.ReadAllBytes(svgFile);
-        var hash = Convert.ToHexString(SHA1.HashData(bytes)).ToLowerInvariant();
-        var cacheFile = Path.Combine(_cacheDir, $"{hash}@{scale:0.00}.png");
-        if (File.Exists(cacheFile)) return File.ReadAllBytes(cacheFile);
-        var png = Rasterise(bytes, sprite, scale);
-        var tmp = cacheFile + ".tmp";
-        File.WriteAllBytes(tmp, png);
-        File.Move(tmp, cacheFile, true);
-        return png;
+        var hash = ContentHash.Of(bytes);
+        var cacheFile = Path.Combine(_cacheDir, $"{hash}@{RasterScale:0.00}.rgba");
+        var size = w * h * 4;
+        if (TryReadRaw(cacheFile, size) is { } cached) return cached;
+        var pixels = RasterisePixels(svgFile, w, h, sizeX, sizeY);
+        try { WriteRaw(cacheFile, pixels); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The texture cache '{0}' could not be written: {1}", cacheFile, ex.Message);
+        }
+        return pixels;
     }
 
-    /// <summary>Draws an SVG into a transparent RGBA picture of its native size times <paramref name="scale"/>.</summary>
-    public static byte[] Rasterise(byte[] svgBytes, Sprite sprite, float scale)
+    /// <summary>Draws a picture into unpremultiplied RGBA of <paramref name="w"/> × <paramref name="h"/>, its native size being <paramref name="sizeX"/> × <paramref name="sizeY"/>.</summary>
+    private static byte[] RasterisePixels(string file, int w, int h, float sizeX, float sizeY)
     {
+        if (file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return DecodePng(file).Pixels;
         using var svg = new Svg.Skia.SKSvg();
-        using var ms = new MemoryStream(svgBytes);
+        using var ms = new MemoryStream(File.ReadAllBytes(file));
         var picture = svg.Load(ms) ?? throw new InvalidDataException("The SVG could not be read.");
-        int w = Math.Max(1, (int)MathF.Ceiling(sprite.Size.X * scale));
-        int h = Math.Max(1, (int)MathF.Ceiling(sprite.Size.Y * scale));
         var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using var surface = SKSurface.Create(info) ?? throw new InvalidOperationException("No drawing surface.");
-        var canvas = surface.Canvas;
-        canvas.Clear(SKColors.Transparent);
-        canvas.ClipRect(new SKRect(0, 0, w, h));
-        canvas.Scale(w / sprite.Size.X, h / sprite.Size.Y);
-        canvas.DrawPicture(picture);
-        canvas.Flush();
-        using var image = surface.Snapshot();
-        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
-        return data.ToArray();
+        using var bitmap = new SKBitmap(info);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.ClipRect(new SKRect(0, 0, w, h));
+            canvas.Scale(w / sizeX, h / sizeY);
+            canvas.DrawPicture(picture);
+            canvas.Flush();
+        }
+        return bitmap.GetPixelSpan().ToArray();
+    }
+
+    /// <summary>A PNG as unpremultiplied RGBA, with its size.</summary>
+    private static (byte[] Pixels, int Width, int Height) DecodePng(string file)
+    {
+        var bounds = SKBitmap.DecodeBounds(file);
+        if (bounds.Width <= 0 || bounds.Height <= 0) throw new InvalidDataException("The PNG could not be read.");
+        using var bitmap = SKBitmap.Decode(file, new SKImageInfo(bounds.Width, bounds.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul))
+            ?? throw new InvalidDataException("The PNG could not be read.");
+        return (bitmap.GetPixelSpan().ToArray(), bitmap.Width, bitmap.Height);
     }
 
     public void Dispose()
     {
-        foreach (var e in _textures.Values)
-            if (e.Valid) Raylib.UnloadTexture(e.Texture);
-        _textures.Clear();
+        // Workers still reading must finish before their results are dropped.
+        foreach (var t in _prepared.Values)
+            try { t.Wait(); } catch (AggregateException) { }
+        foreach (var t in _preparedAlone.Values)
+            try { t.Wait(); } catch (AggregateException) { }
+        _prepared.Clear();
+        _preparedAlone.Clear();
+        foreach (var e in _byFile.Values)
+            if (e.Valid && !_owned.Contains(e.Texture)) _owned.Add(e.Texture);
+        foreach (var t in _owned.DistinctBy(t => t.Id))
+            if (Raylib.IsWindowReady()) Raylib.UnloadTexture(t);
+        _owned.Clear();
+        _byFile.Clear();
+        _builtFolders.Clear();
     }
 }

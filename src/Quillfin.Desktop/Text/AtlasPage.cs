@@ -3,20 +3,26 @@ using Raylib_cs;
 namespace Quillfin.Desktop.Text;
 
 /// <summary>
-/// One atlas texture and, while glyphs may still be added to it or it has not reached the GPU yet,
+/// One atlas texture (coverage in alpha, nearness to the glyph edge in green) and, while glyphs may still be added to it or it has not reached the GPU yet,
 /// its RGBA pixels. Glyphs are packed in shelves from the top, so new glyphs only touch a band of rows.
 /// </summary>
 internal sealed class AtlasPage
 {
-    public AtlasPage(int size)
+    /// <param name="pixels">A page's pixels from the cache, or null for an empty page.</param>
+    public AtlasPage(int size, byte[]? pixels = null)
     {
         Size = size;
+        if (pixels is not null)
+        {
+            Pixels = pixels;
+            MarkDirty(0, size);
+            return;
+        }
         Pixels = new byte[size * size * 4];
-        // White everywhere so bilinear filtering at glyph edges never blends towards black.
+        // Alpha is coverage and green the nearness to a glyph's edge: both empty between glyphs.
         for (var i = 0; i < Pixels.Length; i += 4)
         {
             Pixels[i] = 255;
-            Pixels[i + 1] = 255;
             Pixels[i + 2] = 255;
         }
     }
@@ -39,44 +45,53 @@ internal sealed class AtlasPage
 
     public void MarkDirty(int top, int bottom)
     {
+        _chain = null;
         DirtyTop = Math.Min(DirtyTop, top);
         DirtyBottom = Math.Max(DirtyBottom, bottom);
     }
 
-    public unsafe void Upload()
+    private bool _mipmapsStale;
+    private (byte[] Data, int Levels)? _chain;
+
+    /// <summary>Makes the first upload's smaller levels now (any thread), so the window's thread only copies them.</summary>
+    public void PrepareMipmaps()
+    {
+        if (Pixels is null || HasTexture) return;
+        _chain = MipChain.Build(Pixels, Size, Size);
+    }
+
+    /// <param name="regenerateMipmaps">False inside a frame: <see cref="FinishMipmaps"/> follows once at its end.</param>
+    public unsafe void Upload(bool regenerateMipmaps = true)
     {
         if (Pixels is null || !Dirty) return;
         fixed (byte* data = Pixels)
         {
             if (!HasTexture)
             {
-                var image = new Image
-                {
-                    Data = data,
-                    Width = Size,
-                    Height = Size,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-                Texture = Raylib.LoadTextureFromImage(image);
-                if (HasTexture)
-                {
-                    // Mipmaps keep small text (a 540 px wide window halves the design sizes) from shimmering.
-                    Raylib.GenTextureMipmaps(ref Texture);
-                    Raylib.SetTextureFilter(Texture, TextureFilter.Trilinear);
-                }
+                // Mipmaps keep small text (a 540 px wide window halves the design sizes) from shimmering.
+                var (chain, levels) = _chain ?? MipChain.Build(Pixels, Size, Size);
+                _chain = null;
+                Texture = MipChain.Upload(chain, levels, Size, Size);
             }
             else
             {
                 var rows = new Rectangle(0, DirtyTop, Size, DirtyBottom - DirtyTop);
                 Raylib.UpdateTextureRec(Texture, rows, data + (long)DirtyTop * Size * 4);
-                Raylib.GenTextureMipmaps(ref Texture);
+                if (regenerateMipmaps) Raylib.GenTextureMipmaps(ref Texture);
+                else _mipmapsStale = true;
             }
         }
 
         DirtyTop = int.MaxValue;
         DirtyBottom = 0;
         ReleaseIfDone();
+    }
+
+    public void FinishMipmaps()
+    {
+        if (!_mipmapsStale || !HasTexture) return;
+        _mipmapsStale = false;
+        Raylib.GenTextureMipmaps(ref Texture);
     }
 
     /// <summary>A full page never changes again, so its CPU copy can go once the GPU has all of it.</summary>

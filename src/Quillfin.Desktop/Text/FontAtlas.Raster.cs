@@ -8,6 +8,7 @@ public sealed partial class FontAtlas
 
     private SKBitmap? _scratch;
     private SKCanvas? _scratchCanvas;
+    private readonly DistanceField _field = new();
     private readonly SKPaint _fill = new() { IsAntialias = true, Color = SKColors.White, Style = SKPaintStyle.Fill };
 
     private (SKTypeface?, SKFont?) Open(FontFace? face)
@@ -152,6 +153,7 @@ public sealed partial class FontAtlas
             for (var col = 0; col < width; col++, target += 4)
                 pixels[target] = alpha[source + col];
         }
+        _field.Compute(alpha, stride, width, height, QuadShader.Spread, pixels.AsSpan((y * page.Size + x) * 4 + 1), page.Size * 4, 4);
         page.MarkDirty(y, y + height);
         return new AtlasGlyph(pageIndex, x, y, width, height, offsetX, offsetY, advance, fromLatin, missing);
     }

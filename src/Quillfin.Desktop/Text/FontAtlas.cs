@@ -20,9 +20,8 @@ public sealed partial class FontAtlas : IDisposable
     private const int LastAscii = 126;
     private const int AsciiCount = LastAscii - FirstAscii + 1;
 
-    // Outline rings: each ring is 8 offset copies; wider outlines need more rings or the copies leave gaps.
-    private const float RingSpacing = 2f;
-    private const int MaxRings = 4;
+    // Room around each glyph for the distance field the outline is drawn from.
+    private const int FieldMargin = (int)QuadShader.Spread + 1;
 
     private readonly Action<string>? _log;
     private readonly SKTypeface? _latinTypeface;
@@ -39,17 +38,28 @@ public sealed partial class FontAtlas : IDisposable
     private readonly int _pageSize;
     private readonly int _padding;
     private bool _disposed;
+    private QuadShader? _shader;
+    private bool _inBatch;
+    private bool _shaderFailed;
+
+    // Set by the first call from the window's thread; until then (the build, maybe on a worker) nothing touches GL.
+    private bool _uploadsAllowed;
 
     /// <param name="fonts">From <see cref="FontLocator"/>; either face may be missing.</param>
     /// <param name="texts">Every string the game may show; ASCII 32–126 is always included.</param>
+    /// <param name="cacheDirectory">
+    /// Where the built atlas is kept between starts, by font files, size and glyph set; null builds it every time.
+    /// No GL work happens here (the pages reach the GPU on the first draw), so it may be built on any thread.
+    /// </param>
     public FontAtlas(FontSelection fonts, IEnumerable<string>? texts = null, int pixelSize = DefaultPixelSize,
-        int pageSize = DefaultPageSize, Action<string>? log = null)
+        int pageSize = DefaultPageSize, Action<string>? log = null, string? cacheDirectory = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(pixelSize, 8);
         ArgumentOutOfRangeException.ThrowIfLessThan(pageSize, pixelSize * 4);
         PixelSize = pixelSize;
         _pageSize = pageSize;
-        _padding = Math.Max(2, pixelSize / 16);
+        // The field's margin also keeps neighbours apart: past it coverage and nearness are both zero.
+        _padding = FieldMargin + 1;
         _log = log;
 
         (_latinTypeface, _latin) = Open(fonts.Latin);
@@ -69,10 +79,26 @@ public sealed partial class FontAtlas : IDisposable
         }
 
         var watch = Stopwatch.StartNew();
+        var wanted = new SortedSet<int>();
+        for (var c = FirstAscii; c <= LastAscii; c++) wanted.Add(c);
+        if (texts is not null)
+            foreach (var text in texts)
+                for (var i = 0; i < text.Length; i++)
+                {
+                    var cp = NextCodePoint(text, ref i);
+                    if (!IsSkipped(cp) && cp != '\t') wanted.Add(cp);
+                }
+        var cacheFile = cacheDirectory is null ? null : Path.Combine(cacheDirectory, $"glyphs-{CacheKey(fonts, wanted)}.atlas");
+        if (cacheFile is not null && TryLoad(cacheFile))
+        {
+            foreach (var page in _pages) page.PrepareMipmaps();
+            _log?.Invoke($"Font atlas: {GlyphCount} glyphs on {PageCount} page(s) from the cache in {watch.ElapsedMilliseconds} ms");
+            return;
+        }
         LoadKerning();
-        for (var c = FirstAscii; c <= LastAscii; c++) GlyphFor(c);
-        if (texts is not null) foreach (var text in texts) AddAll(text);
-        UploadIfReady();
+        foreach (var cp in wanted) GlyphFor(cp);
+        if (cacheFile is not null) Save(cacheFile);
+        foreach (var page in _pages) page.PrepareMipmaps();
         _log?.Invoke($"Font atlas: {GlyphCount} glyphs on {PageCount} page(s) of {pageSize} px in {watch.ElapsedMilliseconds} ms");
     }
 
@@ -90,8 +116,10 @@ public sealed partial class FontAtlas : IDisposable
     /// <summary>Adds the characters of later texts (a dictionary reload, a player name); known ones cost a lookup.</summary>
     public void EnsureGlyphs(string text) => EnsureGlyphs(text.AsSpan());
 
+    /// <summary>Call on the window's thread: new glyphs go to the GPU at once.</summary>
     public void EnsureGlyphs(ReadOnlySpan<char> text)
     {
+        _uploadsAllowed = true;
         AddAll(text);
         UploadIfReady();
     }
@@ -126,41 +154,58 @@ public sealed partial class FontAtlas : IDisposable
     }
 
     /// <summary>
-    /// Draws text with its top-left corner at <paramref name="topLeft"/> (window pixels, y down).
-    /// The outline (skipped when <paramref name="outlineWidth"/> is 0) is drawn under the fill.
+    /// Draws text with its top-left corner at <paramref name="topLeft"/> (window pixels, y down), one quad per
+    /// glyph; the outline (none when <paramref name="outlineWidth"/> is 0) comes from the glyph's distance field,
+    /// up to <see cref="QuadShader.Spread"/> atlas pixels wide.
     /// </summary>
     public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float size, Color color, float outlineWidth, Color outlineColor)
     {
         if (_disposed || text.IsEmpty || size <= 0) return;
+        _uploadsAllowed = true;
         AddAll(text);
         UploadIfReady();
+        if (_shader is null) return;
         var scale = size / PixelSize;
-
-        if (outlineWidth > 0 && outlineColor.A > 0)
-        {
-            var rings = Math.Clamp((int)MathF.Ceiling(outlineWidth / RingSpacing), 1, MaxRings);
-            for (var ring = 1; ring <= rings; ring++)
-            {
-                var radius = outlineWidth * ring / rings;
-                // Alternate rings are turned by half a step so the union looks round, not octagonal.
-                var turn = (ring & 1) == 0 ? MathF.PI / 8 : 0f;
-                for (var step = 0; step < 8; step++)
-                {
-                    var angle = turn + step * MathF.PI / 4;
-                    var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
-                    DrawRun(text, topLeft + offset, scale, outlineColor);
-                }
-            }
-        }
-        DrawRun(text, topLeft, scale, color);
+        var radius = outlineWidth > 0 && outlineColor.A > 0 ? MathF.Min(outlineWidth / scale, QuadShader.Spread - 1f) : 0f;
+        bool own = !_inBatch;
+        if (own) Raylib.BeginShaderMode(_shader.Shader);
+        DrawRun(text, topLeft, scale, color, radius, outlineColor);
+        if (own) Raylib.EndShaderMode();
     }
 
-    private void DrawRun(ReadOnlySpan<char> text, Vector2 topLeft, float scale, Color color)
+    /// <summary>Text drawn between this and <see cref="EndBatch"/> shares the caller's shader pass (the renderer's frame).</summary>
+    public Shader? BeginBatch()
+    {
+        _uploadsAllowed = true;
+        UploadIfReady();
+        if (_shader is null) return null;
+        _inBatch = true;
+        Raylib.BeginShaderMode(_shader.Shader);
+        return _shader.Shader;
+    }
+
+    public void EndBatch()
+    {
+        if (!_inBatch) return;
+        _inBatch = false;
+        // Glyphs new this frame changed their pages once each: their smaller levels follow here, not per text.
+        foreach (var page in _pages) page.FinishMipmaps();
+        Raylib.EndShaderMode();
+    }
+
+    /// <summary>Where a frame's glyph quads are copied to for the bare replay, or null.</summary>
+    public DrawRecording? Recording { get; set; }
+
+    private void DrawRun(ReadOnlySpan<char> text, Vector2 topLeft, float scale, Color color, float radius, Color outlineColor)
     {
         var x = topLeft.X;
         var lineStep = _lineHeight * scale;
         var baseline = topLeft.Y + _ascent * scale;
         var previous = -1;
+        var (nx, ny) = QuadShader.PackOutline(outlineColor);
+        var z = 1f + radius;
+        // Without a wide outline most of the field margin is empty: leave it out of the quad.
+        var inset = Math.Max(0, FieldMargin - 1 - (int)MathF.Ceiling(radius + 1f / scale));
         for (var i = 0; i < text.Length; i++)
         {
             var cp = NextCodePoint(text, ref i);
@@ -174,15 +219,16 @@ public sealed partial class FontAtlas : IDisposable
             if (IsSkipped(cp)) continue;
             ref readonly var glyph = ref GlyphRef(cp, out var tabs);
             x += Kerning(previous, cp) * scale;
-            if (glyph.Width > 0)
+            if (glyph.Width > 2 * inset && glyph.Height > 2 * inset)
             {
                 var page = _pages[glyph.Page];
                 if (page.HasTexture)
                 {
-                    var source = new Rectangle(glyph.X, glyph.Y, glyph.Width, glyph.Height);
-                    var target = new Rectangle(x + glyph.OffsetX * scale, baseline + glyph.OffsetY * scale,
-                        glyph.Width * scale, glyph.Height * scale);
-                    Raylib.DrawTexturePro(page.Texture, source, target, Vector2.Zero, 0f, color);
+                    var source = new Rectangle(glyph.X + inset, glyph.Y + inset, glyph.Width - 2 * inset, glyph.Height - 2 * inset);
+                    var target = new Rectangle(x + (glyph.OffsetX + inset) * scale, baseline + (glyph.OffsetY + inset) * scale,
+                        source.Width * scale, source.Height * scale);
+                    GlyphQuad.Emit(page.Texture, source, target, color, nx, ny, z);
+                    Recording?.AddGlyph(page.Texture, source, target, color, nx, ny, z);
                 }
             }
             x += glyph.Advance * tabs * scale;
@@ -238,9 +284,16 @@ public sealed partial class FontAtlas : IDisposable
 
     private void UploadIfReady()
     {
+        if (!_uploadsAllowed) return;
         if (!Raylib.IsWindowReady()) return;
+        if (_shader is null && !_shaderFailed)
+        {
+            _shader = QuadShader.TryLoad();
+            _shaderFailed = _shader is null;
+            if (_shaderFailed) _log?.Invoke("Font atlas: the text shader could not be built; text is not drawn");
+        }
         foreach (var page in _pages)
-            if (page.Dirty) page.Upload();
+            if (page.Dirty) page.Upload(regenerateMipmaps: !_inBatch);
     }
 
     public void Dispose()
@@ -249,6 +302,7 @@ public sealed partial class FontAtlas : IDisposable
         _disposed = true;
         foreach (var page in _pages) page.Unload();
         _pages.Clear();
+        _shader?.Dispose();
         _latin?.Dispose();
         _cjk?.Dispose();
         _latinTypeface?.Dispose();

@@ -1,0 +1,64 @@
+using Raylib_cs;
+
+namespace Quillfin.Desktop;
+
+/// <summary>
+/// A texture's smaller levels made on the CPU (each texel the mean of four), laid out after the full-size picture
+/// the way Raylib uploads them. Software GL makes mipmaps far more slowly, and can do it only on the window's
+/// thread; these can be made anywhere.
+/// </summary>
+public static class MipChain
+{
+    public static (byte[] Data, int Levels) Build(byte[] rgba, int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(rgba.Length, width * height * 4);
+        int levels = 1, total = width * height * 4;
+        for (int w = width, h = height; w > 1 || h > 1; levels++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            total += w * h * 4;
+        }
+        var data = new byte[total];
+        rgba.AsSpan(0, width * height * 4).CopyTo(data);
+        int offset = 0;
+        for (int level = 1, w = width, h = height; level < levels; level++)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            int next = offset + w * h * 4;
+            int src = offset, sw = w, sh = h;
+            Parallel.For(0, nh, new ParallelOptions { MaxDegreeOfParallelism = Math.Min(8, Environment.ProcessorCount) }, y =>
+            {
+                int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
+                int row = next + y * nw * 4;
+                for (int x = 0; x < nw; x++)
+                {
+                    int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
+                    int a = src + (y0 * sw + x0) * 4, b = src + (y0 * sw + x1) * 4, c = src + (y1 * sw + x0) * 4, d = src + (y1 * sw + x1) * 4;
+                    for (int k = 0; k < 4; k++)
+                        data[row + x * 4 + k] = (byte)((data[a + k] + data[b + k] + data[c + k] + data[d + k] + 2) >> 2);
+                }
+            });
+            offset = next;
+            w = nw;
+            h = nh;
+        }
+        return (data, levels);
+    }
+
+    /// <summary>Uploads a chain as a trilinear-filtered, edge-clamped texture (zero id when the GPU refuses it).</summary>
+    public static unsafe Texture2D Upload(byte[] data, int levels, int width, int height)
+    {
+        fixed (byte* p = data)
+        {
+            var image = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var tex = Raylib.LoadTextureFromImage(image);
+            if (tex.Id == 0) return tex;
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            return tex;
+        }
+    }
+}

@@ -1,0 +1,123 @@
+using System.IO.Compression;
+using System.Text;
+
+namespace Quillfin.Desktop.Text;
+
+public sealed partial class FontAtlas
+{
+    private const string CacheMagic = "QFGLYPHS1";
+
+    /// <summary>Changes with the font files (path, face, size, date), the pixel and page sizes, the field and the glyph set.</summary>
+    private string CacheKey(FontSelection fonts, SortedSet<int> wanted)
+    {
+        var text = new StringBuilder();
+        text.Append(CacheMagic).Append(' ').Append(PixelSize).Append(' ').Append(_pageSize).Append(' ').Append(_padding).Append(' ').Append(QuadShader.Spread).Append('\n');
+        foreach (var face in new[] { fonts.Latin, fonts.Cjk })
+        {
+            if (face is null) { text.Append("none\n"); continue; }
+            var info = new FileInfo(face.Path);
+            text.Append(face.Path).Append('#').Append(face.Index).Append(' ')
+                .Append(info.Exists ? info.Length : -1).Append(' ').Append(info.Exists ? info.LastWriteTimeUtc.Ticks : 0).Append('\n');
+        }
+        foreach (var cp in wanted) text.Append(cp).Append(',');
+        return ContentHash.Of(Encoding.UTF8.GetBytes(text.ToString()));
+    }
+
+    private bool TryLoad(string file)
+    {
+        if (!File.Exists(file)) return false;
+        try
+        {
+            using var stream = File.OpenRead(file);
+            using var z = new ZLibStream(stream, CompressionMode.Decompress);
+            using var reader = new BinaryReader(new BufferedStream(z, 1 << 16));
+            if (reader.ReadString() != CacheMagic) return false;
+            for (var i = 0; i < _asciiKerning.Length; i++) _asciiKerning[i] = reader.ReadSingle();
+            var glyphs = new Dictionary<int, AtlasGlyph>();
+            var count = reader.ReadInt32();
+            var missing = 0;
+            for (var i = 0; i < count; i++)
+            {
+                var cp = reader.ReadInt32();
+                var g = new AtlasGlyph(reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(),
+                    reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle(), reader.ReadBoolean(), reader.ReadBoolean());
+                glyphs[cp] = g;
+                if (g.Missing && cp != MissingKey)
+                {
+                    missing++;
+                    _log?.Invoke($"Font atlas: no font has U+{cp:X4}; it draws as a box");
+                }
+            }
+            var pageCount = reader.ReadInt32();
+            if (pageCount is < 0 or > 64) return false;
+            var pages = new List<AtlasPage>(pageCount);
+            for (var i = 0; i < pageCount; i++)
+            {
+                int shelfX = reader.ReadInt32(), shelfY = reader.ReadInt32(), shelfHeight = reader.ReadInt32();
+                var full = reader.ReadBoolean();
+                var pixels = new byte[_pageSize * _pageSize * 4];
+                reader.BaseStream.ReadExactly(pixels);
+                pages.Add(new AtlasPage(_pageSize, pixels) { ShelfX = shelfX, ShelfY = shelfY, ShelfHeight = shelfHeight, Full = full });
+            }
+            foreach (var g in glyphs.Values)
+                if (g.Width > 0 && (g.Page < 0 || g.Page >= pageCount || g.X < 0 || g.Y < 0 || g.X + g.Width > _pageSize || g.Y + g.Height > _pageSize))
+                    return false;
+
+            _pages.AddRange(pages);
+            foreach (var (cp, g) in glyphs)
+            {
+                _glyphs[cp] = g;
+                if (cp is >= 0 and < 128)
+                {
+                    _ascii[cp] = g;
+                    _asciiKnown[cp] = true;
+                }
+            }
+            MissingCount = missing;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
+        {
+            _log?.Invoke($"Font atlas: the cache '{file}' is unreadable and is built again ({ex.Message})");
+            Array.Clear(_asciiKerning);
+            return false;
+        }
+    }
+
+    private void Save(string file)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            var tmp = file + ".tmp";
+            using (var stream = File.Create(tmp))
+            using (var z = new ZLibStream(stream, CompressionLevel.Fastest))
+            using (var writer = new BinaryWriter(new BufferedStream(z, 1 << 16)))
+            {
+                writer.Write(CacheMagic);
+                foreach (var k in _asciiKerning) writer.Write(k);
+                writer.Write(_glyphs.Count);
+                foreach (var (cp, g) in _glyphs)
+                {
+                    writer.Write(cp);
+                    writer.Write(g.Page); writer.Write(g.X); writer.Write(g.Y); writer.Write(g.Width); writer.Write(g.Height);
+                    writer.Write(g.OffsetX); writer.Write(g.OffsetY); writer.Write(g.Advance);
+                    writer.Write(g.FromLatin); writer.Write(g.Missing);
+                }
+                writer.Write(_pages.Count);
+                foreach (var page in _pages)
+                {
+                    writer.Write(page.ShelfX); writer.Write(page.ShelfY); writer.Write(page.ShelfHeight);
+                    writer.Write(page.Full);
+                    writer.Flush();
+                    writer.Write(page.Pixels!);
+                }
+            }
+            File.Move(tmp, file, true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log?.Invoke($"Font atlas: the cache '{file}' could not be written ({ex.Message})");
+        }
+    }
+}

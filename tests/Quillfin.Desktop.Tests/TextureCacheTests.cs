@@ -1,0 +1,166 @@
+using Quillfin.Runtime;
+using Raylib_cs;
+using Xunit.Abstractions;
+
+namespace Quillfin.Desktop.Tests;
+
+[Collection("Window")]
+public sealed class TextureCacheTests(WindowFixture window, ITestOutputHelper output) : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("quillfin-atlas-").FullName;
+    private readonly List<string> _log = new();
+
+    private string Folder => Path.Combine(_root, "assets", "Game", "Textures", "T");
+    private string CacheDir => Path.Combine(_root, "cache");
+
+    private void WriteArt(int leftWidth = 40)
+    {
+        Directory.CreateDirectory(Folder);
+        // Paint only in its left part: the rest is an empty border that is cut off.
+        File.WriteAllText(Path.Combine(Folder, "Left.svg"),
+            $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"100\" height=\"50\"><rect x=\"0\" y=\"0\" width=\"{leftWidth}\" height=\"50\" fill=\"#FF0000\"/></svg>");
+        File.WriteAllText(Path.Combine(Folder, "Panel.svg"),
+            "<svg data-slice=\"10\" xmlns=\"http://www.w3.org/2000/svg\" width=\"60\" height=\"60\"><rect x=\"20\" y=\"20\" width=\"20\" height=\"20\" fill=\"#00FF00\"/></svg>");
+        File.WriteAllText(Path.Combine(Folder, "Big.svg"),
+            "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"1000\" height=\"900\"><rect x=\"0\" y=\"0\" width=\"1000\" height=\"900\" fill=\"#0000FF\"/></svg>");
+    }
+
+    private (TextureCache Cache, TextureCache.Entry Left, TextureCache.Entry Panel, TextureCache.Entry Big) Load()
+    {
+        var resources = new ResourceService(new AssetPaths(Path.Combine(_root, "assets")));
+        var cache = new TextureCache(resources, CacheDir, 1f);
+        TextureCache.Entry Get(string name) => cache.Get(resources.LoadSprite($"Assets/Game/Textures/T/{name}.svg"));
+        return (cache, Get("Left"), Get("Panel"), Get("Big"));
+    }
+
+    private void Capture(LogLevel level, string message) { lock (_log) _log.Add(message); }
+
+    [Fact]
+    public void A_folder_shares_one_page_with_empty_borders_cut_and_later_starts_read_the_page_until_the_art_changes()
+    {
+        if (!window.Require(output)) return;
+        WriteArt();
+        Log.AddSink(Capture);
+        try
+        {
+            window.Run(() =>
+            {
+                var (cache, left, panel, big) = Load();
+                using (cache)
+                {
+                    Assert.True(left.Valid && panel.Valid && big.Valid);
+                    Assert.Equal(left.Texture.Id, panel.Texture.Id);
+                    Assert.NotEqual(left.Texture.Id, big.Texture.Id);
+                    // 40 painted columns and one empty one kept around them; the box stays 100 wide.
+                    Assert.Equal(41, left.Source.Width);
+                    Assert.Equal(100, left.Full.Width);
+                    Assert.Equal(left.Full.X, left.Source.X);
+                    // Nine-slice borders are measured from the box's edges, so its box is kept whole.
+                    Assert.Equal(panel.Full, panel.Source);
+                    Assert.Equal(new Rectangle(0, 0, 1000, 900), big.Source);
+
+                    var frame = WindowFixture.RenderFrame(Color.Black, () =>
+                    {
+                        var (source, target) = left.Place(new Rectangle(0, 0, 200, 100));
+                        Raylib.DrawTexturePro(left.Texture, source, target, System.Numerics.Vector2.Zero, 0, Color.White);
+                    });
+                    Assert.True(frame.Count(0, 0, 78, 100, p => p.R > 200 && p.G < 40) > 78 * 100 * 0.95);
+                    Assert.Equal(0, frame.CountUnlike(Color.Black, 84, 0, 300, 120));
+                }
+                Assert.Contains(_log, l => l.Contains("Textures of 'T'") && l.Contains("rasterised"));
+
+                _log.Clear();
+                var again = Load();
+                using (again.Cache)
+                {
+                    Assert.Contains(_log, l => l.Contains("Textures of 'T'") && l.Contains("from the cache"));
+                    Assert.Equal(left.Source, again.Left.Source);
+                    Assert.Equal(panel.Full, again.Panel.Full);
+                }
+
+                WriteArt(leftWidth: 80);
+                _log.Clear();
+                var changed = Load();
+                using (changed.Cache)
+                {
+                    Assert.Contains(_log, l => l.Contains("Textures of 'T'") && l.Contains("rasterised"));
+                    Assert.Equal(81, changed.Left.Source.Width);
+                }
+            });
+        }
+        finally
+        {
+            Log.RemoveSink(Capture);
+        }
+    }
+
+    [Fact]
+    public void A_damaged_cached_page_is_made_again_and_said_so()
+    {
+        if (!window.Require(output)) return;
+        WriteArt();
+        Log.AddSink(Capture);
+        try
+        {
+            window.Run(() =>
+            {
+                var first = Load();
+                first.Cache.Dispose();
+                var file = Directory.GetFiles(CacheDir, "T-*.atlas").Single();
+                var bytes = File.ReadAllBytes(file);
+                // Keep the header, spoil the compressed pixels.
+                for (int i = bytes.Length / 2; i < bytes.Length; i++) bytes[i] = 0x5A;
+                File.WriteAllBytes(file, bytes);
+
+                _log.Clear();
+                var second = Load();
+                using (second.Cache)
+                {
+                    Assert.Contains(_log, l => l.Contains("unreadable"));
+                    Assert.Contains(_log, l => l.Contains("Textures of 'T'") && l.Contains("rasterised"));
+                    Assert.True(second.Left.Valid);
+                    Assert.Equal(first.Left.Source, second.Left.Source);
+                }
+            });
+        }
+        finally
+        {
+            Log.RemoveSink(Capture);
+        }
+    }
+
+    [Fact]
+    public void Pictures_read_ahead_on_workers_come_out_as_those_read_when_first_drawn()
+    {
+        if (!window.Require(output)) return;
+        WriteArt();
+        window.Run(() =>
+        {
+            var onDemand = Load();
+            onDemand.Cache.Dispose();
+
+            var resources = new ResourceService(new AssetPaths(Path.Combine(_root, "assets")));
+            using var ahead = new TextureCache(resources, CacheDir, 1f);
+            var big = resources.LoadSprite("Assets/Game/Textures/T/Big.svg");
+            ahead.Prefetch([big]);
+            var left = ahead.Get(resources.LoadSprite("Assets/Game/Textures/T/Left.svg"));
+            var bigEntry = ahead.Get(big);
+            Assert.True(left.Valid && bigEntry.Valid);
+            Assert.Equal(onDemand.Left.Source, left.Source);
+            Assert.Equal(onDemand.Left.Full, left.Full);
+            Assert.Equal(onDemand.Big.Source, bigEntry.Source);
+            Assert.NotEqual(left.Texture.Id, bigEntry.Texture.Id);
+            var frame = WindowFixture.RenderFrame(Color.Black, () =>
+            {
+                var (source, target) = bigEntry.Place(new Rectangle(0, 0, 100, 90));
+                Raylib.DrawTexturePro(bigEntry.Texture, source, target, System.Numerics.Vector2.Zero, 0, Color.White);
+            });
+            Assert.True(frame.Count(0, 0, 100, 90, p => p.B > 200 && p.R < 40) > 100 * 90 * 0.95);
+        });
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_root, true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,200 @@
+using System.Diagnostics;
+using Quillfin.Desktop;
+using Quillfin.Desktop.Text;
+using Quillfin.Runtime;
+using Raylib_cs;
+
+namespace Quillfin.Replay;
+
+/// <summary>
+/// Draw cost of the game beside a bare Raylib replay of the same draws, in one window and one run:
+/// the busy (or normal) main screen is stepped and drawn uncapped, one of its frames is recorded,
+/// and the recording is replayed with nothing but Raylib calls. Rounds alternate, medians are printed.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        int width = 540, height = 960, rounds = 5, frames = 60;
+        bool busy = true, dump = false;
+        string? screenshot = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"'{args[i]}' needs a value.");
+            switch (args[i])
+            {
+                case "--size":
+                    var s = Next().Split('x');
+                    width = int.Parse(s[0]); height = int.Parse(s[1]);
+                    break;
+                case "--rounds": rounds = int.Parse(Next()); break;
+                case "--frames": frames = int.Parse(Next()); break;
+                case "--normal": busy = false; break;
+                case "--dump": dump = true; break;
+                case "--screenshot": screenshot = Next(); break;
+                case "--bare-start": return BareStart();
+                default:
+                    Console.Error.WriteLine("Usage: Quillfin.Replay [--size WxH] [--rounds N] [--frames N] [--normal] [--dump] [--screenshot FILE.png] | --bare-start");
+                    return 2;
+            }
+        }
+        var assets = AssetPaths.FindAssetsRoot(AppContext.BaseDirectory) ?? AssetPaths.FindAssetsRoot(Directory.GetCurrentDirectory());
+        if (assets == null) { Console.Error.WriteLine("assets/Game not found."); return 3; }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(width, height, "Quillfin replay");
+        Raylib.SetTargetFPS(0);
+        using var scene = new BusyScene(assets, busy);
+        var fit = ViewFit.For(width, height);
+        float rasterScale = Math.Clamp(MathF.Ceiling(fit.Scale * 4f) / 4f, 0.5f, 2f);
+        var cacheDir = Path.Combine(UserFolders.CacheDirectory(), "textures");
+        var textures = new TextureCache(scene.App.Framework.Resource, cacheDir, rasterScale);
+        var fonts = FontSetup.Create(scene.App.Framework.Localization);
+        var renderer = new Renderer(textures, fonts);
+        // Warm-up: every texture and glyph on screen is loaded.
+        for (int i = 0; i < 30; i++) GameFrame(scene, renderer, fit);
+
+        if (screenshot != null)
+        {
+            Raylib.BeginDrawing();
+            renderer.Draw(scene.App.Framework.Stage, fit);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.EndDrawing();
+            Raylib.ExportImage(image, screenshot);
+            Raylib.UnloadImage(image);
+            Console.WriteLine($"Saved {screenshot}");
+        }
+        else
+        {
+            var game = new List<double>();
+            var replay = new List<double>();
+            var phases = new Phases();
+            var recording = new DrawRecording();
+            var shader = fonts.BeginBatch();
+            fonts.EndBatch();
+            for (int r = 0; r < rounds; r++)
+            {
+                scene.Refill();
+                for (int i = 0; i < frames; i++) game.Add(GameFrame(scene, renderer, fit, phases));
+                renderer.Recording = recording;
+                GameFrame(scene, renderer, fit);
+                renderer.Recording = null;
+                for (int i = 0; i < frames; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    Raylib.BeginDrawing();
+                    recording.Replay(shader ?? default);
+                    long t1 = Stopwatch.GetTimestamp();
+                    Raylib.EndDrawing();
+                    long t2 = Stopwatch.GetTimestamp();
+                    replay.Add(Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds);
+                    phases.ReplaySubmit.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+                    phases.ReplaySwap.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+                }
+            }
+            if (dump)
+            {
+                var list = new RenderList();
+                var builds = new List<double>();
+                for (int i = 0; i < 200; i++)
+                {
+                    long t = Stopwatch.GetTimestamp();
+                    list.Build(scene.App.Framework.Stage);
+                    builds.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                }
+                Console.WriteLine($"render list build {Phases.Median(builds):F3} ms: {list.World.Length} world, {list.UI.Length} UI items");
+                var first = new List<double>(); var touch = new List<double>(); var after = new List<double>(); int nodes = 0;
+                for (int i = 0; i < 60; i++)
+                {
+                    scene.App.Step();
+                    long t = Stopwatch.GetTimestamp();
+                    if ((i & 1) == 0) { list.BuildWorld(scene.App.Framework.Stage); first.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds); continue; }
+                    nodes = 0;
+                    void Touch(Node node) { if (!node.ActiveInHierarchy) return; nodes++; _ = node.WorldMatrix; foreach (var c in node.Children) Touch(c); }
+                    Touch(scene.App.Framework.Stage.WorldRoot);
+                    touch.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                    t = Stopwatch.GetTimestamp();
+                    list.BuildWorld(scene.App.Framework.Stage);
+                    after.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                }
+                Console.WriteLine($"after a step: world list {Phases.Median(first):F3} ms; or matrices of {nodes} active nodes {Phases.Median(touch):F3} ms then the list {Phases.Median(after):F3} ms");
+                foreach (var kind in recording.Draws.GroupBy(d => d.Kind)) Console.WriteLine($"{kind.Key}: {kind.Count()}");
+                double total = 0;
+                foreach (var d in recording.Draws.OrderByDescending(d => Math.Abs(d.Target.Width * d.Target.Height)).Take(25))
+                    Console.WriteLine($"{d.Kind} tex {d.Texture.Id} {d.Target.Width:F0}x{d.Target.Height:F0} src {d.Source.Width:F0}x{d.Source.Height:F0} colour {d.Color.R},{d.Color.G},{d.Color.B},{d.Color.A}");
+                foreach (var d in recording.Draws) total += Math.Abs(d.Target.Width * d.Target.Height);
+                Console.WriteLine($"covered {total / (width * height):F2} screens");
+            }
+            game.Sort();
+            replay.Sort();
+            double g = game[game.Count / 2], b = replay[replay.Count / 2];
+            Console.WriteLine($"{width}x{height} {(busy ? "busy" : "normal")}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(all)"}: "
+                + $"game {g:F2} ms, replay {b:F2} ms, ratio {g / b:F2} (medians of {game.Count} frames each, {rounds} alternating rounds); "
+                + $"{recording.Draws.Count} draws, {recording.TextureChanges} texture changes, {textures.TextureCount} textures");
+            Console.WriteLine($"  game: step {Phases.Median(phases.Step):F2}, draw calls {Phases.Median(phases.Submit):F2}, swap {Phases.Median(phases.Swap):F2} ms; "
+                + $"replay: draw calls {Phases.Median(phases.ReplaySubmit):F2}, swap {Phases.Median(phases.ReplaySwap):F2} ms; "
+                + $"the renderer allocated {phases.DrawBytes} B in {phases.AllocatingDraws} of {game.Count} frames");
+        }
+        textures.Dispose();
+        fonts.Dispose();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    /// <summary>The floor of a warm start: a Raylib window opened and one frame drawn, timed from the process start.</summary>
+    private static int BareStart()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 960, "Quillfin bare start");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.DarkBlue);
+        Raylib.EndDrawing();
+        var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Console.WriteLine($"Bare window and one frame {ms:F0} ms after start.");
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static double GameFrame(BusyScene scene, Renderer renderer, ViewFit fit, Phases? phases = null)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        scene.App.Step();
+        long t1 = Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        Raylib.BeginDrawing();
+        renderer.Draw(scene.App.Framework.Stage, fit);
+        long t2 = Stopwatch.GetTimestamp();
+        if (phases != null)
+        {
+            long drawn = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            phases.DrawBytes += drawn;
+            if (drawn > 0) phases.AllocatingDraws++;
+        }
+        Raylib.EndDrawing();
+        long t3 = Stopwatch.GetTimestamp();
+        phases?.Step.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+        phases?.Submit.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+        phases?.Swap.Add(Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);
+        return Stopwatch.GetElapsedTime(t0, t3).TotalMilliseconds;
+    }
+
+    /// <summary>Where a frame's time goes: the game's step, its draw calls (scene walk included) and the swap, which waits for the rasteriser.</summary>
+    private sealed class Phases
+    {
+        public List<double> Step { get; } = new();
+        public List<double> Submit { get; } = new();
+        public List<double> Swap { get; } = new();
+        public List<double> ReplaySubmit { get; } = new();
+        public List<double> ReplaySwap { get; } = new();
+        public long DrawBytes;
+        public int AllocatingDraws;
+
+        public static double Median(List<double> values)
+        {
+            if (values.Count == 0) return 0;
+            var sorted = values.Order().ToList();
+            return sorted[sorted.Count / 2];
+        }
+    }
+}
