@@ -20,6 +20,7 @@ public sealed class WindowFixture : IDisposable
     private readonly BlockingCollection<Action> _work = new();
     private readonly Thread? _thread;
     private Process? _xvfb;
+    private int _xvfbNumber;
 
     public WindowFixture()
     {
@@ -129,7 +130,10 @@ public sealed class WindowFixture : IDisposable
         for (var number = 99; number < 160; number++)
         {
             var socket = $"/tmp/.X11-unix/X{number}";
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists(socket)) continue;
+            var lockFile = $"/tmp/.X{number}-lock";
+            // A server that was killed leaves its lock and socket behind; they hold the number for nobody.
+            if (File.Exists(lockFile) && !HeldByLiveProcess(lockFile)) TryDelete(lockFile, socket);
+            if (File.Exists(lockFile) || File.Exists(socket)) continue;
 
             var info = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var arg in new[] { $":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
@@ -144,6 +148,7 @@ public sealed class WindowFixture : IDisposable
             if (WaitForSocket(socket, process))
             {
                 _xvfb = process;
+                _xvfbNumber = number;
                 var display = $":{number}";
                 SetNativeEnvironment("DISPLAY", display);
                 // Under Xvfb only Mesa's software rasteriser works.
@@ -156,6 +161,43 @@ public sealed class WindowFixture : IDisposable
 
         why = "Xvfb did not start on any display from :99 to :159";
         return null;
+    }
+
+    /// <summary>Whether the process whose id an X lock file holds is still running.</summary>
+    private static bool HeldByLiveProcess(string lockFile)
+    {
+        try
+        {
+            // Without /proc there is no telling, so the lock is taken at its word.
+            if (!Directory.Exists("/proc/self")) return true;
+            var text = File.ReadAllText(lockFile).Trim();
+            return !int.TryParse(text, out var pid) || pid <= 0 || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    private static void TryDelete(params string[] paths)
+    {
+        foreach (var path in paths)
+        {
+            try
+            {
+                File.Delete(path);
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        }
     }
 
     private static bool WaitForSocket(string path, Process process)
@@ -185,6 +227,9 @@ public sealed class WindowFixture : IDisposable
         .FirstOrDefault(File.Exists);
 
     // GLFW reads the C environment, which Environment.SetEnvironmentVariable does not change on Unix.
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int NativeKill(int pid, int signal);
+
     [DllImport("libc", EntryPoint = "setenv")]
     private static extern int NativeSetEnv(string name, string value, int overwrite);
 
@@ -200,8 +245,13 @@ public sealed class WindowFixture : IDisposable
         {
             if (!process.HasExited)
             {
-                process.Kill();
-                process.WaitForExit(5000);
+                // Asked to end (SIGTERM), the server removes its lock and socket; killed outright it leaves them behind.
+                if (!OperatingSystem.IsWindows()) NativeKill(process.Id, 15);
+                if (!process.WaitForExit(3000))
+                {
+                    process.Kill();
+                    process.WaitForExit(5000);
+                }
             }
         }
         catch (InvalidOperationException) { }
@@ -217,6 +267,10 @@ public sealed class WindowFixture : IDisposable
             _thread.Join(TimeSpan.FromSeconds(10));
         }
         _work.Dispose();
-        if (_xvfb is not null) Stop(_xvfb);
+        if (_xvfb is not null)
+        {
+            Stop(_xvfb);
+            TryDelete($"/tmp/.X{_xvfbNumber}-lock", $"/tmp/.X11-unix/X{_xvfbNumber}");
+        }
     }
 }
