@@ -11,6 +11,8 @@ public sealed partial class Player
     private bool PressLevelButton()
     {
         if (!Finger.CanPress("GameForm", LevelPath)) return false;
+        // The boss on screen with its timer, or its cool-down shown on the button: nothing to press for.
+        if (Form.BossFighting) return false;
         if (!Due("level", 30)) return false;
         bool boss = Form.Chapter?.Type == LevelType.Boss;
         if (!PressExpectingForm("GameForm", LevelPath, boss ? "boss" : "level")) return false;
@@ -144,6 +146,7 @@ public sealed partial class Player
             }
             for (int round = 0; round < 4; round++)
             {
+                if (Interrupted(form)) return bought;
                 var coins = Data.GetCoinCount();
                 var offers = Finger.Look().Where(e => e.Form == form && e.Interactable
                     && (e.Path.EndsWith("/Button_Coin", StringComparison.Ordinal) || e.Path.EndsWith("/Button_Buy", StringComparison.Ordinal)
@@ -161,29 +164,71 @@ public sealed partial class Player
                 if (form == "ShopForm") break;
             }
         }
-        var close = Finger.Look().FirstOrDefault(e => e.Form == form && e.Interactable && e.Path == form + "/Button_Close")
-            ?? Finger.Look().FirstOrDefault(e => e.Form == form && e.Interactable && e.Path.EndsWith("/Button_Close", StringComparison.Ordinal));
-        if (close != null) Finger.Tap(Pointer.Centre(close.Rect));
-        _sim.Frames(12);
-        if (OpenDialogs().Contains(form)) Stuck(form);
+        for (int wait = 0; wait < 5 && OpenDialogs().Contains(form); wait++)
+        {
+            if (Interrupted(form)) return bought;
+            // A confirm left over the screen closes first.
+            var closing = OpenDialogs().Contains(ConfirmForm) ? ConfirmForm : form;
+            var close = Finger.Look().FirstOrDefault(e => e.Form == closing && e.Interactable && e.Path == closing + "/Button_Close")
+                ?? Finger.Look().FirstOrDefault(e => e.Form == closing && e.Interactable && e.Path.EndsWith("/Button_Close", StringComparison.Ordinal));
+            if (close != null) Finger.Tap(Pointer.Centre(close.Rect));
+            _sim.Frames(12);
+        }
+        if (OpenDialogs().Contains(form)) Stuck(form, Now);
         return bought;
     }
 
-    /// <summary>A confirm dialog over a screen of offers (the upgrade confirm) is answered with its primary action.</summary>
+    private const string ConfirmForm = "UpgradeConfirmForm";
+
+    /// <summary>
+    /// A dialog of the game's own (a level passed while the player shops) came up over the screen: the player
+    /// answers it, which leaves the screen too.
+    /// </summary>
+    private bool Interrupted(string screen)
+    {
+        var top = TopDialog(out _);
+        if (top == null || top == screen || top == ConfirmForm) return false;
+        HandleDialog();
+        return true;
+    }
+
+    /// <summary>
+    /// A confirm dialog over a screen of offers (the upgrade confirm) is answered with its coin action when it can be
+    /// paid, then closed; the player waits for it to come in and to go.
+    /// </summary>
     private void HandleConfirm(string screen)
     {
-        var top = TopDialog(out var buttons);
-        if (top == null || top == screen) return;
-        var ok = buttons.FirstOrDefault(b => b.EndsWith("Button_Coin", StringComparison.Ordinal))
-            ?? buttons.FirstOrDefault(b => TakeButtons.Any(t => b.EndsWith(t, StringComparison.Ordinal)));
-        if (ok == null)
+        string? top = null;
+        var buttons = new List<string>();
+        for (int wait = 0; wait < 6; wait++)
         {
-            // Nothing affordable in it: back to the screen.
-            if (buttons.FirstOrDefault(b => b.EndsWith("Button_Close", StringComparison.Ordinal)) is { } close) Finger.Press(top, close);
-            _sim.Frames(10);
+            top = TopDialog(out buttons);
+            if (top != null && top != screen && buttons.Count > 0) break;
+            top = null;
+            _sim.Frames(4);
+        }
+        if (top == null) return;
+        if (top != ConfirmForm)
+        {
+            // Something else came up over the screen (a boss killed meanwhile): answered like any dialog.
+            HandleDialog();
             return;
         }
-        Finger.Press(top, ok);
-        _sim.Frames(10);
+        var ok = buttons.FirstOrDefault(b => b.EndsWith("Button_Coin", StringComparison.Ordinal))
+            ?? buttons.FirstOrDefault(b => TakeButtons.Any(t => b.EndsWith(t, StringComparison.Ordinal)));
+        if (ok != null)
+        {
+            Finger.Press(top, ok);
+            _sim.Frames(10);
+        }
+        // A confirm that closes by itself after the purchase is gone by now; one that stays is closed.
+        for (int wait = 0; wait < 6 && OpenDialogs().Contains(top); wait++)
+        {
+            if (Interrupted(screen)) return;
+            if (Finger.Look().FirstOrDefault(e => e.Form == top && e.Interactable && e.Path.EndsWith("/Button_Close", StringComparison.Ordinal)) is { } close)
+                Finger.Tap(Pointer.Centre(close.Rect));
+            _sim.Frames(8);
+        }
+        if (OpenDialogs().Contains(top)) Stuck(top, Now);
     }
 }

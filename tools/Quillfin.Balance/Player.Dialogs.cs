@@ -15,6 +15,7 @@ public sealed partial class Player
 
     private string? _dialog;
     private double _dialogSince;
+    private double _dialogSeen;
 
     /// <summary>Answers the topmost dialog; true when one was open.</summary>
     private bool HandleDialog()
@@ -27,11 +28,13 @@ public sealed partial class Player
                 _dialog = null;
                 return tries > 0;
             }
-            if (top != _dialog)
+            // The same dialog seen again after a while is a new opening of it.
+            if (top != _dialog || Now - _dialogSeen > 3)
             {
                 _dialog = top;
                 _dialogSince = Now;
             }
+            _dialogSeen = Now;
             if (buttons.Count == 0)
             {
                 // Still animating in, or nothing to press yet.
@@ -61,9 +64,9 @@ public sealed partial class Player
     }
 
     /// <summary>A dialog that offers nothing the player can press: noted, then left by Esc.</summary>
-    private void Stuck(string form)
+    private void Stuck(string form, double? since = null)
     {
-        _sim.Record.Stalls.Add(new Stall(_dialogSince, Now, $"{form} offered nothing to press"));
+        _sim.Record.Stalls.Add(new Stall(since ?? _dialogSince, Now, $"{form} offered nothing to press"));
         _sim.App.Framework.Stage.Input.FeedKey(Quillfin.Runtime.InputKey.Back);
         _sim.Frames(10);
         // A dialog that Esc cannot close either would hold the run forever: take it away.
