@@ -126,7 +126,7 @@ public sealed partial class Player
 
     /// <summary>
     /// In a screen of offers (upgrades, shop), presses the coin offers the player can pay: in the shop the strongest
-    /// cannon, on the upgrade screen each tab's first affordable row. Closes the screen afterwards.
+    /// cannon, on the upgrade screen every affordable row of each tab, a few levels each. Closes the screen afterwards.
     /// </summary>
     private bool BuyInScreen(string form)
     {
@@ -144,24 +144,29 @@ public sealed partial class Player
                     _sim.Frames(6);
                 }
             }
-            for (int round = 0; round < 4; round++)
+            if (form == "ShopForm")
             {
                 if (Interrupted(form)) return bought;
-                var coins = Data.GetCoinCount();
-                var offers = Finger.Look().Where(e => e.Form == form && e.Interactable
-                    && (e.Path.EndsWith("/Button_Coin", StringComparison.Ordinal) || e.Path.EndsWith("/Button_Buy", StringComparison.Ordinal)
-                        || e.Path.EndsWith("/Button_Open", StringComparison.Ordinal))).ToList();
-                if (offers.Count == 0) break;
                 // The shop lists cannons from the weakest up: the last affordable one is the strongest.
-                var pick = form == "ShopForm" ? offers[^1] : offers[0];
-                Finger.Tap(Pointer.Centre(pick.Rect));
-                _sim.Frames(8);
-                HandleConfirm(form);
-                if (Data.GetCoinCount() >= coins) break;
-                _sim.Note($"{form}:buy");
-                _sim.Record.Reach(form == "ShopForm" ? "first shop cannon" : "first upgrade", Now);
-                bought = true;
-                if (form == "ShopForm") break;
+                var offers = Offers(form);
+                if (offers.Count > 0 && TryOffer(form, offers[^1].Path))
+                {
+                    _sim.Record.Reach("first shop cannon", Now);
+                    bought = true;
+                }
+                continue;
+            }
+            // Every row of the tab once, from the top, as a player reads down the list.
+            var rows = Offers(form).Select(e => e.Path).ToList();
+            foreach (var row in rows)
+            {
+                for (int again = 0; again < 3; again++)
+                {
+                    if (Interrupted(form)) return bought;
+                    if (!TryOffer(form, row)) break;
+                    _sim.Record.Reach("first upgrade", Now);
+                    bought = true;
+                }
             }
         }
         for (int wait = 0; wait < 5 && OpenDialogs().Contains(form); wait++)
@@ -179,6 +184,25 @@ public sealed partial class Player
     }
 
     private const string ConfirmForm = "UpgradeConfirmForm";
+
+    /// <summary>The pressable offers of a screen: buy buttons and the rows that open a confirm.</summary>
+    private List<InspectedElement> Offers(string form) => Finger.Look().Where(e => e.Form == form && e.Interactable
+        && (e.Path.EndsWith("/Button_Coin", StringComparison.Ordinal) || e.Path.EndsWith("/Button_Buy", StringComparison.Ordinal)
+            || e.Path.EndsWith("/Button_Open", StringComparison.Ordinal))).ToList();
+
+    /// <summary>Presses one offer (answering its confirm); true when coins were spent.</summary>
+    private bool TryOffer(string form, string path)
+    {
+        var e = Finger.Look().FirstOrDefault(x => x.Path == path && x.Interactable);
+        if (e == null) return false;
+        var coins = Data.GetCoinCount();
+        Finger.Tap(Pointer.Centre(e.Rect));
+        _sim.Frames(8);
+        HandleConfirm(form);
+        if (Data.GetCoinCount() >= coins) return false;
+        _sim.Note($"{form}:buy");
+        return true;
+    }
 
     /// <summary>
     /// A dialog of the game's own (a level passed while the player shops) came up over the screen: the player
