@@ -16,7 +16,11 @@ public sealed partial class Player
         if (!Due("level", 30)) return false;
         bool boss = Form.Chapter?.Type == LevelType.Boss;
         if (!PressExpectingForm("GameForm", LevelPath, boss ? "boss" : "level")) return false;
-        if (boss) _sim.Record.Reach("first boss started", Now);
+        if (boss)
+        {
+            _sim.Record.Reach("first boss started", Now);
+            _bossPressed = Now;
+        }
         HandleDialog();
         return true;
     }
@@ -156,16 +160,20 @@ public sealed partial class Player
                 }
                 continue;
             }
-            // Every row of the tab once, from the top, as a player reads down the list.
-            var rows = Offers(form).Select(e => e.Path).ToList();
-            foreach (var row in rows)
+            // Every row of the tab, from the top, as a player reads down the list; then the rest of a longer list.
+            for (int page = 0; page < 2; page++)
             {
-                for (int again = 0; again < 3; again++)
+                if (!Scroll(form, page == 0 ? 10 : -10) && page == 1) break;
+                var rows = Offers(form).Select(e => e.Path).ToList();
+                foreach (var row in rows)
                 {
-                    if (Interrupted(form)) return bought;
-                    if (!TryOffer(form, row)) break;
-                    _sim.Record.Reach("first upgrade", Now);
-                    bought = true;
+                    for (int again = 0; again < 3; again++)
+                    {
+                        if (Interrupted(form)) return bought;
+                        if (!TryOffer(form, row)) break;
+                        _sim.Record.Reach("first upgrade", Now);
+                        bought = true;
+                    }
                 }
             }
         }
@@ -189,6 +197,16 @@ public sealed partial class Player
     private List<InspectedElement> Offers(string form) => Finger.Look().Where(e => e.Form == form && e.Interactable
         && (e.Path.EndsWith("/Button_Coin", StringComparison.Ordinal) || e.Path.EndsWith("/Button_Buy", StringComparison.Ordinal)
             || e.Path.EndsWith("/Button_Open", StringComparison.Ordinal))).ToList();
+
+    /// <summary>Turns the wheel over the screen's visible list, to its top (up) or its end (down); false when it has none.</summary>
+    private bool Scroll(string form, float notches)
+    {
+        var list = Finger.Look().FirstOrDefault(e => e.Form == form && e.Path.Contains("/List_", StringComparison.Ordinal) && !e.Path.Contains("/Content", StringComparison.Ordinal));
+        if (list == null) return false;
+        Finger.Wheel(Pointer.Centre(list.Rect), notches);
+        _sim.Frames(4);
+        return true;
+    }
 
     /// <summary>Presses one offer (answering its confirm); true when coins were spent.</summary>
     private bool TryOffer(string form, string path)

@@ -18,6 +18,7 @@ public sealed partial class Player
     private readonly Dictionary<string, double> _nextTry = new();
     private int _levelId;
     private bool _bossCooling;
+    private double _bossPressed;
 
     public Player(Simulation sim)
     {
@@ -148,7 +149,7 @@ public sealed partial class Player
             if (chapters.GetDataRow(_levelId) is { Type: LevelType.Boss })
             {
                 rec.Reach("first boss won", Now);
-                rec.Bosses.Add(new BossFight(_levelId, Now, true));
+                rec.Bosses.Add(new BossFight(_levelId, Now, true, Now - _bossPressed));
             }
             rec.Reach("first level pass", Now);
             if (level / 100 != _levelId / 100) rec.Reach($"chapter {level / 100}", Now);
@@ -162,7 +163,7 @@ public sealed partial class Player
         if (cooling && !_bossCooling)
         {
             rec.Reach("first boss lost", Now);
-            rec.Bosses.Add(new BossFight(level, Now, false));
+            rec.Bosses.Add(new BossFight(level, Now, false, Now - _bossPressed));
         }
         _bossCooling = cooling;
         foreach (UpCategory c in Enum.GetValues<UpCategory>())

@@ -104,7 +104,7 @@ public static class SummaryWriter
         var fights = r.Bosses.Where(b => b.LevelId == level).ToList();
         if (fights.Count == 0) return "—";
         int won = fights.FindIndex(b => b.Won);
-        return won < 0 ? $"lost {fights.Count}×" : $"try {won + 1} at {RunRecord.Clock(fights[won].Seconds)}";
+        return won < 0 ? $"lost {fights.Count}×" : $"try {won + 1} at {RunRecord.Clock(fights[won].Seconds)} ({RunRecord.Clock(fights[won].Fight)})";
     }
 
     /// <summary>Seconds from entering a chapter to entering the next.</summary>
