@@ -19,6 +19,7 @@ public sealed partial class Player
     private int _levelId;
     private bool _bossCooling;
     private double _bossPressed;
+    private double _bossLeft;
 
     public Player(Simulation sim)
     {
@@ -149,7 +150,7 @@ public sealed partial class Player
             if (chapters.GetDataRow(_levelId) is { Type: LevelType.Boss })
             {
                 rec.Reach("first boss won", Now);
-                rec.Bosses.Add(new BossFight(_levelId, Now, true, Now - _bossPressed));
+                rec.Bosses.Add(new BossFight(_levelId, Now, true, Now - _bossPressed, _bossLeft));
             }
             rec.Reach("first level pass", Now);
             if (level / 100 != _levelId / 100) rec.Reach($"chapter {level / 100}", Now);
@@ -159,11 +160,13 @@ public sealed partial class Player
             _bossCooling = false;
             Useful();
         }
+        var boss = _sim.App.Framework.Entity.GetAllLoadedEntities().OfType<BossFish>().FirstOrDefault(b => b.Available && !b.Killed);
+        if (boss != null) _bossLeft = boss.RemainingSeconds;
         bool cooling = Form.BossCDBlock is { ActiveInHierarchy: true };
         if (cooling && !_bossCooling)
         {
             rec.Reach("first boss lost", Now);
-            rec.Bosses.Add(new BossFight(level, Now, false, Now - _bossPressed));
+            rec.Bosses.Add(new BossFight(level, Now, false, Now - _bossPressed, 0));
         }
         _bossCooling = cooling;
         foreach (UpCategory c in Enum.GetValues<UpCategory>())

@@ -98,13 +98,13 @@ public static class SummaryWriter
     /// <summary>The first boss level in the chapter table the run met.</summary>
     private static int FirstBoss(RunRecord r) => r.Bosses.Count > 0 ? r.Bosses.Min(b => b.LevelId) : 105;
 
-    /// <summary>"won at try N (lost at …)" for one boss level, or what happened instead.</summary>
+    /// <summary>"try N at … (s left)" for one boss level, or what happened instead.</summary>
     public static string BossTries(RunRecord r, int level)
     {
         var fights = r.Bosses.Where(b => b.LevelId == level).ToList();
         if (fights.Count == 0) return "—";
         int won = fights.FindIndex(b => b.Won);
-        return won < 0 ? $"lost {fights.Count}×" : $"try {won + 1} at {RunRecord.Clock(fights[won].Seconds)} ({RunRecord.Clock(fights[won].Fight)})";
+        return won < 0 ? $"lost {fights.Count}×" : $"try {won + 1} at {RunRecord.Clock(fights[won].Seconds)} ({fights[won].Left:0} s left)";
     }
 
     /// <summary>Seconds from entering a chapter to entering the next.</summary>
