@@ -150,10 +150,7 @@ public sealed partial class Player
             }
             if (form == "ShopForm")
             {
-                if (Interrupted(form)) return bought;
-                // The shop lists cannons from the weakest up: the last affordable one is the strongest.
-                var offers = Offers(form);
-                if (offers.Count > 0 && TryOffer(form, offers[^1].Path))
+                if (BuyInShop(form))
                 {
                     _sim.Record.Reach("first shop cannon", Now);
                     bought = true;
@@ -206,6 +203,43 @@ public sealed partial class Player
         Finger.Wheel(Pointer.Centre(list.Rect), notches);
         _sim.Frames(4);
         return true;
+    }
+
+    /// <summary>
+    /// The shop lists every cannon from the weakest up, the strongest coin offer a few rows below the top one, and
+    /// one for a video just under it: the player scrolls down to them, takes the video cannon when it watches
+    /// videos, else the strongest it can pay.
+    /// </summary>
+    private bool BuyInShop(string form)
+    {
+        // Straight to the rows just under the highest cannon (about two wheel notches a row).
+        int skip = Data.GetCannonMaxLevel() - 7;
+        if (skip > 0) Scroll(form, -2.2f * skip);
+        int lastCoinPage = -1, page = 0;
+        for (; page < 10; page++)
+        {
+            if (Interrupted(form)) return false;
+            if (_sim.Options.TakesVideos
+                && Finger.Look().FirstOrDefault(e => e.Form == form && e.Interactable && e.Path.EndsWith("/Button_Video", StringComparison.Ordinal)) is { } video
+                && TakesVideo())
+            {
+                int free = Form.EmptySlotIndex();
+                Finger.Tap(Pointer.Centre(video.Rect));
+                _sim.Frames(14);
+                if (free >= 0 && Data.GetCannonLevelByIndex(free) > 0)
+                {
+                    _sim.Note($"{form}:video");
+                    return true;
+                }
+            }
+            if (Offers(form).Any(e => e.Path.EndsWith("/Button_Coin", StringComparison.Ordinal))) lastCoinPage = page;
+            else if (lastCoinPage >= 0) break;
+            if (!Scroll(form, -1)) break;
+        }
+        if (lastCoinPage < 0) return false;
+        for (; page > lastCoinPage; page--) Scroll(form, 1);
+        var coin = Offers(form).LastOrDefault(e => e.Path.EndsWith("/Button_Coin", StringComparison.Ordinal));
+        return coin != null && TryOffer(form, coin.Path);
     }
 
     /// <summary>Presses one offer (answering its confirm); true when coins were spent.</summary>
