@@ -1,51 +1,81 @@
 namespace Quillfin.Balance;
 
 /// <summary>
-/// The designed start of the game for the active player without videos, with the margin a table change may move it
-/// before it counts as broken. The guard test plays a short seeded run and checks it against these.
+/// The designed start of the game for the active player without videos: the window each early milestone must fall
+/// in, and the shape of the first chapters. The guard test plays a short seeded run and checks it against these; a
+/// table change that moves a milestone out of its window, either way, breaks the curve.
 /// </summary>
 public static class EarlyCurve
 {
-    /// <summary>How far a milestone may slip past its goal.</summary>
-    public const double Margin = 1.5;
+    /// <summary>Long enough for the first boss and the whole of chapter 2.</summary>
+    public static readonly TimeSpan GuardLength = TimeSpan.FromMinutes(42);
 
-    public static readonly TimeSpan GuardLength = TimeSpan.FromMinutes(8);
-
-    /// <summary>Milestones and their goals; the level pass is only required once its dialog exists.</summary>
-    public static readonly (string Milestone, double Goal)[] Goals =
+    /// <summary>
+    /// Milestones and their windows in seconds. The tuned run (seed 1) has them at 0:04, 1:38, 11:42, 12:24 and
+    /// 31:57; the windows leave room for small table changes and stop at the goals.
+    /// </summary>
+    public static readonly (string Milestone, double Earliest, double Latest)[] Windows =
     {
-        ("first merge", 15),
-        ("first level ready", 120),
+        ("first merge", 0, 15),
+        ("first level pass", 55, 120),
+        ("first boss started", 8 * 60, 14.5 * 60),
+        ("chapter 2", 8.5 * 60, 17 * 60),
+        ("chapter 3", 24 * 60, 40 * 60),
     };
 
-    public static SimulationOptions GuardOptions(string assetsRoot, string dataDirectory) => new()
+    /// <summary>Chapter 2 is a little longer than chapter 1: at least this much longer...</summary>
+    public const double ChapterGrowthMin = 1.1;
+
+    /// <summary>...and not a wall.</summary>
+    public const double ChapterGrowthMax = 2.2;
+
+    /// <summary>No level from chapter 2 on passes quicker than this.</summary>
+    public const double ShortestLevel = 20;
+
+    /// <summary>The longest stretch with nothing worth doing the guard lets pass (the goal is a minute).</summary>
+    public const double LongestIdle = Player.StallSeconds * 1.5;
+
+    public static SimulationOptions GuardOptions(string assetsRoot, string dataDirectory, TimeSpan? length = null) => new()
     {
         Strategy = Strategy.NoVideo,
         Seed = 1,
-        Duration = GuardLength,
+        Duration = length ?? GuardLength,
         VideoProbability = 0,
         AssetsRoot = assetsRoot,
         DataDirectory = dataDirectory,
     };
 
-    /// <summary>Every way the run missed the curve by more than the margin; empty when it kept to it.</summary>
+    /// <summary>Every way the run left the curve; empty when it kept to it. Milestones after the run's end are not judged.</summary>
     public static List<string> Broken(RunRecord run)
     {
         var broken = new List<string>();
-        foreach (var (name, goal) in Goals) Check(run, name, goal, broken);
-        // A level that can be passed must be passed in time too.
-        if (run.When("first level ready") != null && run.Stalls.All(s => !s.Reason.Contains("ChapterPassForm did not open", StringComparison.Ordinal)))
-            Check(run, "first level pass", 120, broken);
-        foreach (var s in run.Stalls)
-            if (s.Reason.StartsWith("nothing worth doing", StringComparison.Ordinal) && s.Length > Player.StallSeconds * Margin)
-                broken.Add($"{RunRecord.Clock(s.Length)} with nothing worth doing from {RunRecord.Clock(s.Start)}: {s.Reason}");
+        double end = run.Options.Duration.TotalSeconds;
+        foreach (var (name, earliest, latest) in Windows)
+        {
+            var t = run.When(name);
+            if (t == null && latest <= end) broken.Add($"{name}: never (due by {RunRecord.Clock(latest)})");
+            else if (t < earliest) broken.Add($"{name}: {RunRecord.Clock(t.Value)}, earlier than {RunRecord.Clock(earliest)}");
+            else if (t > latest) broken.Add($"{name}: {RunRecord.Clock(t.Value)}, later than {RunRecord.Clock(latest)}");
+        }
+        var first = run.Bosses.Where(b => b.LevelId == 105).ToList();
+        int won = first.FindIndex(b => b.Won);
+        if (first.Count > 0 && (won < 0 ? first.Count : won + 1) > 2)
+            broken.Add($"the first boss took more than two tries ({SummaryWriter.BossTries(run, 105)})");
+        if (SummaryWriter.ChapterLength(run, 1) is { } c1 && SummaryWriter.ChapterLength(run, 2) is { } c2)
+        {
+            double growth = c2 / c1;
+            if (growth < ChapterGrowthMin || growth > ChapterGrowthMax)
+                broken.Add(FormattableString.Invariant($"chapter 2 ({RunRecord.Clock(c2)}) is {growth:0.00}× chapter 1 ({RunRecord.Clock(c1)}), outside {ChapterGrowthMin}–{ChapterGrowthMax}×"));
+        }
+        if (SummaryWriter.ShortestLevel(run) is { } s && s.Seconds < ShortestLevel)
+            broken.Add($"level {RunRecord.Level(s.LevelId)} passed in {RunRecord.Clock(s.Seconds)}");
+        foreach (var stall in run.Stalls)
+        {
+            if (stall.Reason.StartsWith("nothing worth doing", StringComparison.Ordinal) && stall.Length > LongestIdle)
+                broken.Add($"{RunRecord.Clock(stall.Length)} with nothing worth doing from {RunRecord.Clock(stall.Start)}: {stall.Reason}");
+            else if (stall.Reason.Contains("opened nothing", StringComparison.Ordinal) || stall.Reason.Contains("offered nothing", StringComparison.Ordinal))
+                broken.Add($"{RunRecord.Clock(stall.Start)}: {stall.Reason}");
+        }
         return broken;
-    }
-
-    private static void Check(RunRecord run, string name, double goal, List<string> broken)
-    {
-        var t = run.When(name);
-        if (t == null) broken.Add($"{name}: never (goal {RunRecord.Clock(goal)})");
-        else if (t > goal * Margin) broken.Add($"{name}: {RunRecord.Clock(t.Value)} (goal {RunRecord.Clock(goal)}, at most {RunRecord.Clock(goal * Margin)})");
     }
 }

@@ -11,10 +11,16 @@ public sealed partial class Player
     private bool PressLevelButton()
     {
         if (!Finger.CanPress("GameForm", LevelPath)) return false;
+        // The boss on screen with its timer, or its cool-down shown on the button: nothing to press for.
+        if (Form.BossFighting) return false;
         if (!Due("level", 30)) return false;
         bool boss = Form.Chapter?.Type == LevelType.Boss;
         if (!PressExpectingForm("GameForm", LevelPath, boss ? "boss" : "level")) return false;
-        if (boss) _sim.Record.Reach("first boss started", Now);
+        if (boss)
+        {
+            _sim.Record.Reach("first boss started", Now);
+            _bossPressed = Now;
+        }
         HandleDialog();
         return true;
     }
@@ -124,7 +130,7 @@ public sealed partial class Player
 
     /// <summary>
     /// In a screen of offers (upgrades, shop), presses the coin offers the player can pay: in the shop the strongest
-    /// cannon, on the upgrade screen each tab's first affordable row. Closes the screen afterwards.
+    /// cannon, on the upgrade screen every affordable row of each tab, a few levels each. Closes the screen afterwards.
     /// </summary>
     private bool BuyInScreen(string form)
     {
@@ -142,48 +148,163 @@ public sealed partial class Player
                     _sim.Frames(6);
                 }
             }
-            for (int round = 0; round < 4; round++)
+            if (form == "ShopForm")
             {
-                var coins = Data.GetCoinCount();
-                var offers = Finger.Look().Where(e => e.Form == form && e.Interactable
-                    && (e.Path.EndsWith("/Button_Coin", StringComparison.Ordinal) || e.Path.EndsWith("/Button_Buy", StringComparison.Ordinal)
-                        || e.Path.EndsWith("/Button_Open", StringComparison.Ordinal))).ToList();
-                if (offers.Count == 0) break;
-                // The shop lists cannons from the weakest up: the last affordable one is the strongest.
-                var pick = form == "ShopForm" ? offers[^1] : offers[0];
-                Finger.Tap(Pointer.Centre(pick.Rect));
-                _sim.Frames(8);
-                HandleConfirm(form);
-                if (Data.GetCoinCount() >= coins) break;
-                _sim.Note($"{form}:buy");
-                _sim.Record.Reach(form == "ShopForm" ? "first shop cannon" : "first upgrade", Now);
-                bought = true;
-                if (form == "ShopForm") break;
+                if (BuyInShop(form))
+                {
+                    _sim.Record.Reach("first shop cannon", Now);
+                    bought = true;
+                }
+                continue;
+            }
+            // Every row of the tab, from the top, as a player reads down the list; then the rest of a longer list.
+            for (int page = 0; page < 2; page++)
+            {
+                if (!Scroll(form, page == 0 ? 10 : -10) && page == 1) break;
+                var rows = Offers(form).Select(e => e.Path).ToList();
+                foreach (var row in rows)
+                {
+                    for (int again = 0; again < 3; again++)
+                    {
+                        if (Interrupted(form)) return bought;
+                        if (!TryOffer(form, row)) break;
+                        _sim.Record.Reach("first upgrade", Now);
+                        bought = true;
+                    }
+                }
             }
         }
-        var close = Finger.Look().FirstOrDefault(e => e.Form == form && e.Interactable && e.Path == form + "/Button_Close")
-            ?? Finger.Look().FirstOrDefault(e => e.Form == form && e.Interactable && e.Path.EndsWith("/Button_Close", StringComparison.Ordinal));
-        if (close != null) Finger.Tap(Pointer.Centre(close.Rect));
-        _sim.Frames(12);
-        if (OpenDialogs().Contains(form)) Stuck(form);
+        for (int wait = 0; wait < 5 && OpenDialogs().Contains(form); wait++)
+        {
+            if (Interrupted(form)) return bought;
+            // A confirm left over the screen closes first.
+            var closing = OpenDialogs().Contains(ConfirmForm) ? ConfirmForm : form;
+            var close = Finger.Look().FirstOrDefault(e => e.Form == closing && e.Interactable && e.Path == closing + "/Button_Close")
+                ?? Finger.Look().FirstOrDefault(e => e.Form == closing && e.Interactable && e.Path.EndsWith("/Button_Close", StringComparison.Ordinal));
+            if (close != null) Finger.Tap(Pointer.Centre(close.Rect));
+            _sim.Frames(12);
+        }
+        if (OpenDialogs().Contains(form)) Stuck(form, Now);
         return bought;
     }
 
-    /// <summary>A confirm dialog over a screen of offers (the upgrade confirm) is answered with its primary action.</summary>
+    private const string ConfirmForm = "UpgradeConfirmForm";
+
+    /// <summary>The pressable offers of a screen: buy buttons and the rows that open a confirm.</summary>
+    private List<InspectedElement> Offers(string form) => Finger.Look().Where(e => e.Form == form && e.Interactable
+        && (e.Path.EndsWith("/Button_Coin", StringComparison.Ordinal) || e.Path.EndsWith("/Button_Buy", StringComparison.Ordinal)
+            || e.Path.EndsWith("/Button_Open", StringComparison.Ordinal))).ToList();
+
+    /// <summary>Turns the wheel over the screen's visible list, to its top (up) or its end (down); false when it has none.</summary>
+    private bool Scroll(string form, float notches)
+    {
+        var list = Finger.Look().FirstOrDefault(e => e.Form == form && e.Path.Contains("/List_", StringComparison.Ordinal) && !e.Path.Contains("/Content", StringComparison.Ordinal));
+        if (list == null) return false;
+        Finger.Wheel(Pointer.Centre(list.Rect), notches);
+        _sim.Frames(4);
+        return true;
+    }
+
+    /// <summary>
+    /// The shop lists every cannon from the weakest up, the strongest coin offer a few rows below the top one, and
+    /// one for a video just under it: the player scrolls down to them, takes the video cannon when it watches
+    /// videos, else the strongest it can pay.
+    /// </summary>
+    private bool BuyInShop(string form)
+    {
+        // Straight to the rows just under the highest cannon (about two wheel notches a row).
+        int skip = Data.GetCannonMaxLevel() - 7;
+        if (skip > 0) Scroll(form, -2.2f * skip);
+        int lastCoinPage = -1, page = 0;
+        for (; page < 10; page++)
+        {
+            if (Interrupted(form)) return false;
+            if (_sim.Options.TakesVideos
+                && Finger.Look().FirstOrDefault(e => e.Form == form && e.Interactable && e.Path.EndsWith("/Button_Video", StringComparison.Ordinal)) is { } video
+                && TakesVideo())
+            {
+                int free = Form.EmptySlotIndex();
+                Finger.Tap(Pointer.Centre(video.Rect));
+                _sim.Frames(14);
+                if (free >= 0 && Data.GetCannonLevelByIndex(free) > 0)
+                {
+                    _sim.Note($"{form}:video");
+                    return true;
+                }
+            }
+            if (Offers(form).Any(e => e.Path.EndsWith("/Button_Coin", StringComparison.Ordinal))) lastCoinPage = page;
+            else if (lastCoinPage >= 0) break;
+            if (!Scroll(form, -1)) break;
+        }
+        if (lastCoinPage < 0) return false;
+        for (; page > lastCoinPage; page--) Scroll(form, 1);
+        var coin = Offers(form).LastOrDefault(e => e.Path.EndsWith("/Button_Coin", StringComparison.Ordinal));
+        return coin != null && TryOffer(form, coin.Path);
+    }
+
+    /// <summary>Presses one offer (answering its confirm); true when coins were spent.</summary>
+    private bool TryOffer(string form, string path)
+    {
+        var e = Finger.Look().FirstOrDefault(x => x.Path == path && x.Interactable);
+        if (e == null) return false;
+        var coins = Data.GetCoinCount();
+        Finger.Tap(Pointer.Centre(e.Rect));
+        _sim.Frames(8);
+        HandleConfirm(form);
+        if (Data.GetCoinCount() >= coins) return false;
+        _sim.Note($"{form}:buy");
+        return true;
+    }
+
+    /// <summary>
+    /// A dialog of the game's own (a level passed while the player shops) came up over the screen: the player
+    /// answers it, which leaves the screen too.
+    /// </summary>
+    private bool Interrupted(string screen)
+    {
+        var top = TopDialog(out _);
+        if (top == null || top == screen || top == ConfirmForm) return false;
+        HandleDialog();
+        return true;
+    }
+
+    /// <summary>
+    /// A confirm dialog over a screen of offers (the upgrade confirm) is answered with its coin action when it can be
+    /// paid, then closed; the player waits for it to come in and to go.
+    /// </summary>
     private void HandleConfirm(string screen)
     {
-        var top = TopDialog(out var buttons);
-        if (top == null || top == screen) return;
-        var ok = buttons.FirstOrDefault(b => b.EndsWith("Button_Coin", StringComparison.Ordinal))
-            ?? buttons.FirstOrDefault(b => TakeButtons.Any(t => b.EndsWith(t, StringComparison.Ordinal)));
-        if (ok == null)
+        string? top = null;
+        var buttons = new List<string>();
+        for (int wait = 0; wait < 6; wait++)
         {
-            // Nothing affordable in it: back to the screen.
-            if (buttons.FirstOrDefault(b => b.EndsWith("Button_Close", StringComparison.Ordinal)) is { } close) Finger.Press(top, close);
-            _sim.Frames(10);
+            top = TopDialog(out buttons);
+            if (top != null && top != screen && buttons.Count > 0) break;
+            top = null;
+            _sim.Frames(4);
+        }
+        if (top == null) return;
+        if (top != ConfirmForm)
+        {
+            // Something else came up over the screen (a boss killed meanwhile): answered like any dialog.
+            HandleDialog();
             return;
         }
-        Finger.Press(top, ok);
-        _sim.Frames(10);
+        var ok = buttons.FirstOrDefault(b => b.EndsWith("Button_Coin", StringComparison.Ordinal))
+            ?? buttons.FirstOrDefault(b => TakeButtons.Any(t => b.EndsWith(t, StringComparison.Ordinal)));
+        if (ok != null)
+        {
+            Finger.Press(top, ok);
+            _sim.Frames(10);
+        }
+        // A confirm that closes by itself after the purchase is gone by now; one that stays is closed.
+        for (int wait = 0; wait < 6 && OpenDialogs().Contains(top); wait++)
+        {
+            if (Interrupted(screen)) return;
+            if (Finger.Look().FirstOrDefault(e => e.Form == top && e.Interactable && e.Path.EndsWith("/Button_Close", StringComparison.Ordinal)) is { } close)
+                Finger.Tap(Pointer.Centre(close.Rect));
+            _sim.Frames(8);
+        }
+        if (OpenDialogs().Contains(top)) Stuck(top, Now);
     }
 }

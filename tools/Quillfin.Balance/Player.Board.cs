@@ -91,7 +91,8 @@ public sealed partial class Player
             if (l < level) (weakest, level) = (i, l);
         }
         int forSale = Data.GetDefaultCannonLevel();
-        if (weakest < 0 || level == forSale || !seen.Contains(forSale) || Data.GetCoinCount() < Form.CannonCost) return false;
+        // Only a cannon weaker than the one for sale goes: anything else would be churn.
+        if (weakest < 0 || level >= forSale || Data.GetCoinCount() < Form.CannonCost) return false;
         if (Finger.Find("GameForm", SellPath) is not { } sell) return false;
         Finger.Drag(At(Form.SlotList[weakest]), Pointer.Centre(sell.Rect));
         _sim.Frames(12);

@@ -10,11 +10,17 @@ public sealed partial class Player
         "Button_Start", "Button_Challenge", "Button_Fight", "Button_Next", "Button_Continue", "Button_Confirm", "Button_OK",
     };
 
+    /// <summary>Buttons that play a rewarded video for a bigger reward or a boost.</summary>
+    private static readonly string[] VideoButtons = { "Button_Video", "Button_Ad", "Button_Mul" };
+
+    private static bool IsVideo(string path) => VideoButtons.Any(v => path.EndsWith(v, StringComparison.Ordinal));
+
     /// <summary>Dialogs the player closes without taking anything.</summary>
     private static readonly HashSet<string> CloseOnly = new(StringComparer.Ordinal) { "SettingForm", "ReviewForm", "ShopForm", "SaleConfirmForm" };
 
     private string? _dialog;
     private double _dialogSince;
+    private double _dialogSeen;
 
     /// <summary>Answers the topmost dialog; true when one was open.</summary>
     private bool HandleDialog()
@@ -27,11 +33,13 @@ public sealed partial class Player
                 _dialog = null;
                 return tries > 0;
             }
-            if (top != _dialog)
+            // The same dialog seen again after a while is a new opening of it.
+            if (top != _dialog || Now - _dialogSeen > 3)
             {
                 _dialog = top;
                 _dialogSince = Now;
             }
+            _dialogSeen = Now;
             if (buttons.Count == 0)
             {
                 // Still animating in, or nothing to press yet.
@@ -49,7 +57,7 @@ public sealed partial class Player
             Finger.Press(top, press);
             _sim.Note($"{top}:{press.Split('/').Last()}");
             _sim.Frames(10);
-            if (press.EndsWith("Button_Video", StringComparison.Ordinal)) _sim.Frames(4);
+            if (IsVideo(press)) _sim.Frames(4);
             // Only a press that changed something counts: a diamond button without the diamonds does not.
             if (Fingerprint() != before)
             {
@@ -61,9 +69,9 @@ public sealed partial class Player
     }
 
     /// <summary>A dialog that offers nothing the player can press: noted, then left by Esc.</summary>
-    private void Stuck(string form)
+    private void Stuck(string form, double? since = null)
     {
-        _sim.Record.Stalls.Add(new Stall(_dialogSince, Now, $"{form} offered nothing to press"));
+        _sim.Record.Stalls.Add(new Stall(since ?? _dialogSince, Now, $"{form} offered nothing to press"));
         _sim.App.Framework.Stage.Input.FeedKey(Quillfin.Runtime.InputKey.Back);
         _sim.Frames(10);
         // A dialog that Esc cannot close either would hold the run forever: take it away.
@@ -76,7 +84,7 @@ public sealed partial class Player
     {
         string? Find(string name) => buttons.FirstOrDefault(b => b == name || b.EndsWith("/" + name, StringComparison.Ordinal));
         if (CloseOnly.Contains(form)) return Find("Button_Close") ?? Find("Button_Cancel");
-        if (Find("Button_Video") is { } video && TakesVideo()) return video;
+        if (VideoButtons.Select(Find).FirstOrDefault(b => b != null) is { } video && TakesVideo()) return video;
         foreach (var name in TakeButtons)
             if (Find(name) is { } take) return take;
         if (Find("Button_Diamond") is { } diamond && !_triedDiamond.Contains(form))
@@ -86,7 +94,7 @@ public sealed partial class Player
             return diamond;
         }
         _triedDiamond.Remove(form);
-        var other = buttons.FirstOrDefault(b => !b.EndsWith("Button_Close", StringComparison.Ordinal) && !b.EndsWith("Button_Video", StringComparison.Ordinal) && !b.EndsWith("Button_Diamond", StringComparison.Ordinal));
+        var other = buttons.FirstOrDefault(b => !b.EndsWith("Button_Close", StringComparison.Ordinal) && !IsVideo(b) && !b.EndsWith("Button_Diamond", StringComparison.Ordinal));
         return Find("Button_Close") ?? other;
     }
 

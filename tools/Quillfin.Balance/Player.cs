@@ -18,6 +18,8 @@ public sealed partial class Player
     private readonly Dictionary<string, double> _nextTry = new();
     private int _levelId;
     private bool _bossCooling;
+    private double _bossPressed;
+    private double _bossLeft;
 
     public Player(Simulation sim)
     {
@@ -126,7 +128,15 @@ public sealed partial class Player
         var target = Form.Chapter?.Target;
         int free = Form.EmptySlotIndex();
         return string.Create(CultureInfo.InvariantCulture,
-            $"nothing worth doing at level {RunRecord.Level(Data.GetCurrentLevelId())} (score {score.CustomString()}/{target?.CustomString()}, coins {Data.GetCoinCount().CustomString()}, cannon for sale {Form.CannonCost.CustomString()}, board {(free < 0 ? "full" : "has room")})");
+            $"nothing worth doing at level {RunRecord.Level(Data.GetCurrentLevelId())} (score {score.CustomString()}/{target?.CustomString()}, coins {Data.GetCoinCount().CustomString()}, cannon for sale {Form.CannonCost.CustomString()}, board {(free < 0 ? "full" : "has room")}: {Board()})");
+    }
+
+    /// <summary>The board's and the fire slots' cannon levels, 0 for empty, x for locked.</summary>
+    private string Board()
+    {
+        var cells = Enumerable.Range(0, Form.SlotList.Count).Select(i => Data.SlotIsUnlock(i) ? Data.GetCannonLevelByIndex(i).ToString(CultureInfo.InvariantCulture) : "x");
+        var fire = Enumerable.Range(0, Form.FireSlotList.Count).Select(i => Data.FireCannonIsUnlock(i) ? Data.GetCannonLevelBySlotIndex(i).ToString(CultureInfo.InvariantCulture) : "x");
+        return string.Join(" ", cells) + " | " + string.Join(" ", fire);
     }
 
     /// <summary>Levels, chapters, bosses and upgrades reached since the last look.</summary>
@@ -137,16 +147,27 @@ public sealed partial class Player
         if (level != _levelId)
         {
             var chapters = GameEntry.DataTable.GetDataTable<DRChapter>()!;
-            if (chapters.GetDataRow(_levelId) is { Type: LevelType.Boss }) rec.Reach("first boss won", Now);
+            if (chapters.GetDataRow(_levelId) is { Type: LevelType.Boss })
+            {
+                rec.Reach("first boss won", Now);
+                rec.Bosses.Add(new BossFight(_levelId, Now, true, Now - _bossPressed, _bossLeft));
+            }
             rec.Reach("first level pass", Now);
             if (level / 100 != _levelId / 100) rec.Reach($"chapter {level / 100}", Now);
             _sim.Note("level:" + RunRecord.Level(level));
+            rec.Levels.Add((level, Now));
             _levelId = level;
             _bossCooling = false;
             Useful();
         }
+        var boss = _sim.App.Framework.Entity.GetAllLoadedEntities().OfType<BossFish>().FirstOrDefault(b => b.Available && !b.Killed);
+        if (boss != null) _bossLeft = boss.RemainingSeconds;
         bool cooling = Form.BossCDBlock is { ActiveInHierarchy: true };
-        if (cooling && !_bossCooling) rec.Reach("first boss lost", Now);
+        if (cooling && !_bossCooling)
+        {
+            rec.Reach("first boss lost", Now);
+            rec.Bosses.Add(new BossFight(level, Now, false, Now - _bossPressed, 0));
+        }
         _bossCooling = cooling;
         foreach (UpCategory c in Enum.GetValues<UpCategory>())
             if (DRUpgrade.GetStoredLevel(c) > StartLevel(c)) rec.Reach($"first upgrade {c}", Now);

@@ -66,7 +66,7 @@ public static class PlotWriter
         return v.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + units[u];
     }
 
-    /// <summary>Levels as a count of levels passed, with milestones of the first run marked.</summary>
+    /// <summary>Levels as a count of levels passed, with the main milestones of the no-video run marked.</summary>
     private static void Levels(IReadOnlyList<RunRecord> runs, string file)
     {
         var plot = NewPlot("Level over time", "level (chapter-sub-level)");
@@ -85,15 +85,21 @@ public static class PlotWriter
         var step = Math.Max(1, ids.Count / 20);
         var shown = Enumerable.Range(0, ids.Count).Where(i => i % step == 0).ToArray();
         plot.Axes.Left.SetTicks(shown.Select(i => (double)i).ToArray(), shown.Select(i => RunRecord.Level(ids[i])).ToArray());
-        if (runs.Count > 0) MarkMilestones(plot, runs[0]);
+        // The milestones of the player the goals are written for, when it is among the runs.
+        if (runs.Count > 0) MarkMilestones(plot, runs.FirstOrDefault(r => r.Options.Strategy == Strategy.NoVideo) ?? runs[0]);
         plot.SavePng(file, 1200, 700);
     }
+
+    /// <summary>The milestones worth a line: the goals' own, bosses and chapters; the rest are in the summary.</summary>
+    private static bool Marked(string name) =>
+        name is "first merge" or "first level pass" or "first boss started" or "first boss won" or "first boss lost" or "first tool" or "first upgrade"
+        || name.StartsWith("chapter ", StringComparison.Ordinal);
 
     private static void MarkMilestones(Plot plot, RunRecord r)
     {
         foreach (var m in r.Milestones)
         {
-            if (m.Name.StartsWith("took ", StringComparison.Ordinal) || m.Name.StartsWith("first buy", StringComparison.Ordinal)) continue;
+            if (!Marked(m.Name)) continue;
             var line = plot.Add.VerticalLine(Hours(m.Seconds), 1, Colors.Gray.WithAlpha(0.6));
             line.LinePattern = LinePattern.Dotted;
             line.Text = m.Name;

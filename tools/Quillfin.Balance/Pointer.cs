@@ -43,6 +43,15 @@ public sealed class Pointer(Simulation sim)
         sim.Frames(2);
     }
 
+    /// <summary>Turns the mouse wheel over a point: negative notches scroll a list towards its end.</summary>
+    public void Wheel(Vector2 at, float notches)
+    {
+        Input.Feed(at, false, notches);
+        sim.Frames(1);
+        Input.Feed(at, false);
+        sim.Frames(4);
+    }
+
     /// <summary>Presses, moves in steps and lets go, as a finger drags a cannon.</summary>
     public void Drag(Vector2 from, Vector2 to)
     {

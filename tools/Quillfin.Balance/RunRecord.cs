@@ -21,6 +21,12 @@ public sealed class RunRecord
 
     public List<Stall> Stalls { get; } = new();
 
+    /// <summary>Every boss fight's end, in order.</summary>
+    public List<BossFight> Bosses { get; } = new();
+
+    /// <summary>Every level reached after the first: (level, when).</summary>
+    public List<(int LevelId, double Seconds)> Levels { get; } = new();
+
     public IEnumerable<Milestone> Milestones => _milestones.Values.OrderBy(m => m.Seconds);
 
     /// <summary>Game seconds simulated per wall-clock second.</summary>
@@ -71,6 +77,8 @@ public sealed class RunRecord
         w.WriteLine("kind,name,start,end");
         foreach (var m in Milestones) w.WriteLine($"milestone,{Quote(m.Name)},{F(m.Seconds)},");
         foreach (var s in Stalls) w.WriteLine($"stall,{Quote(s.Reason)},{F(s.Start)},{F(s.End)}");
+        foreach (var b in Bosses) w.WriteLine($"boss,{Level(b.LevelId)},{F(b.Seconds)},{(b.Won ? "won" : "lost")},{F(b.Fight)},{F(b.Left)}");
+        foreach (var l in Levels) w.WriteLine($"level,{Level(l.LevelId)},{F(l.Seconds)},");
         w.WriteLine($"speed,played,{F(Played)},{F(WallSeconds)}");
     }
 
@@ -83,6 +91,8 @@ public sealed class RunRecord
             var parts = SplitQuoted(line);
             if (parts[0] == "milestone") record.Reach(parts[1], D(parts[2]));
             else if (parts[0] == "stall") record.Stalls.Add(new Stall(D(parts[2]), D(parts[3]), parts[1]));
+            else if (parts[0] == "boss") record.Bosses.Add(new BossFight(LevelId(parts[1]), D(parts[2]), parts[3] == "won", parts.Count > 4 ? D(parts[4]) : 0, parts.Count > 5 ? D(parts[5]) : 0));
+            else if (parts[0] == "level") record.Levels.Add((LevelId(parts[1]), D(parts[2])));
             else if (parts[0] == "speed")
             {
                 record.Played = D(parts[2]);
@@ -99,6 +109,12 @@ public sealed class RunRecord
     }
 
     public static string Level(int id) => $"{id / 100}-{id % 100}";
+
+    public static int LevelId(string level)
+    {
+        var p = level.Split('-');
+        return int.Parse(p[0], CultureInfo.InvariantCulture) * 100 + int.Parse(p[1], CultureInfo.InvariantCulture);
+    }
 
     private static string F(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 

@@ -50,13 +50,16 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
     public bool Squash { get; set; } = true;
 
     private System.Numerics.Vector3 _restScale = System.Numerics.Vector3.One;
+    private Tween? _squash;
 
     public void OnPointerDown(PointerEventData e)
     {
         Pressed = IsInteractable();
         if (!Pressed || !Squash) return;
-        _restScale = Node.LocalScale;
-        Node.TweenScale(_restScale * new System.Numerics.Vector3(0.92f, 0.92f, 1f), 0.06f).SetEase(Ease.OutQuad).SetIgnoreTimeScale();
+        // A press during the spring back would take its overshoot for the rest scale, and quick presses would grow
+        // the button each time: the scale it rests at is read only once the last squash is over.
+        if (_squash is not { IsActive: true }) _restScale = Node.LocalScale;
+        _squash = Node.TweenScale(_restScale * new System.Numerics.Vector3(0.92f, 0.92f, 1f), 0.06f).SetEase(Ease.OutQuad).SetIgnoreTimeScale();
     }
 
     public void OnPointerUp(PointerEventData e) => Release();
@@ -71,7 +74,7 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
 
     private void Release()
     {
-        if (Pressed && Squash) Node.TweenScale(_restScale, 0.12f).SetEase(Ease.OutBack).SetIgnoreTimeScale();
+        if (Pressed && Squash) _squash = Node.TweenScale(_restScale, 0.12f).SetEase(Ease.OutBack).SetIgnoreTimeScale();
         Pressed = false;
     }
 

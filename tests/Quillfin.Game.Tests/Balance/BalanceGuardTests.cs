@@ -5,12 +5,12 @@ namespace Quillfin.Tests;
 /// <summary>The start of the game keeps to its designed curve when anyone changes a table.</summary>
 public sealed class BalanceGuardTests
 {
-    private static RunRecord Play(string assets)
+    private static RunRecord Play(string assets, TimeSpan? length = null)
     {
         var dir = Path.Combine(Path.GetTempPath(), "quillfin-tests", "balance-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var sim = new Simulation(EarlyCurve.GuardOptions(assets, dir));
+            using var sim = new Simulation(EarlyCurve.GuardOptions(assets, dir, length));
             return sim.Run();
         }
         finally
@@ -20,15 +20,19 @@ public sealed class BalanceGuardTests
     }
 
     [Fact]
-    public void A_new_player_without_videos_keeps_to_the_early_milestones()
+    public void A_new_player_without_videos_keeps_to_the_tuned_curve_through_chapter_2()
     {
         var run = Play(GameHarness.RepositoryAssets);
         var broken = EarlyCurve.Broken(run);
         Assert.True(broken.Count == 0, "The early curve broke (see docs/balance.md):\n" + string.Join("\n", broken));
     }
 
-    [Fact]
-    public void A_first_level_target_made_three_times_harder_breaks_the_curve()
+    /// <summary>Level targets scaled in a copy of the tables: too hard, too easy, and a wall at chapter 2.</summary>
+    [Theory]
+    [InlineData(101, 101, 3.0, 5, "first level pass: ")]
+    [InlineData(101, 101, 0.25, 5, "first level pass: ")]
+    [InlineData(201, 205, 3.0, 42, "chapter 3: ")]
+    public void A_target_change_that_bends_the_curve_is_caught(int from, int to, double factor, int minutes, string expected)
     {
         var assets = GameHarness.CopyAssets();
         var file = Path.Combine(assets, "Game", "DataTables", "Chapter.txt");
@@ -36,11 +40,12 @@ public sealed class BalanceGuardTests
         for (int i = 0; i < lines.Length; i++)
         {
             var cells = lines[i].Split('\t');
-            if (cells.Length > 5 && cells[1] == "101") cells[5] = (long.Parse(cells[5]) * 3).ToString();
+            if (cells.Length > 5 && int.TryParse(cells[1], out var id) && id >= from && id <= to)
+                cells[5] = ((long)(long.Parse(cells[5]) * factor)).ToString();
             lines[i] = string.Join('\t', cells);
         }
         File.WriteAllLines(file, lines);
-        var broken = EarlyCurve.Broken(Play(assets));
-        Assert.Contains(broken, b => b.StartsWith("first level", StringComparison.Ordinal));
+        var broken = EarlyCurve.Broken(Play(assets, TimeSpan.FromMinutes(minutes)));
+        Assert.Contains(broken, b => b.StartsWith(expected, StringComparison.Ordinal));
     }
 }

@@ -120,4 +120,24 @@ public sealed class InputTests
         button.Click();
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void A_button_tapped_quickly_again_and_again_comes_back_to_its_own_size()
+    {
+        var stage = new Stage();
+        var node = Box(stage.UIRoot, "buy", new(500, 500), new(200, 100));
+        int clicks = 0;
+        node.AddComponent<Button>().AddListener(() => clicks++);
+        // A tap every three frames lands while the last one still springs back past its size.
+        for (int i = 0; i < 40; i++)
+        {
+            Press(stage, new(500, 500));
+            Release(stage, new(500, 500));
+            stage.Step(Dt);
+        }
+        for (int i = 0; i < 15; i++) stage.Step(Dt);
+        Assert.Equal(40, clicks);
+        Assert.Equal(1f, node.LocalScale.X, 3);
+        Assert.Equal(1f, node.LocalScale.Y, 3);
+    }
 }
