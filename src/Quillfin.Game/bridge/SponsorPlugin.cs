@@ -124,7 +124,8 @@ public sealed class SponsorPlugin : IGamePlugin
             _nextStamp = t.UnscaledTime + StampInterval;
         }
         if (_messages.Count == 0) return;
-        // Messages wait for their receiver: a report of time away made at start must not be lost.
+        // Messages wait for their receiver, and for the game to be loaded: a report of time away made at start must
+        // not be lost, nor read tables that are not there yet (the start-up can make the bridge before they load).
         var bridge = FindReceiver();
         if (bridge == null) return;
         int n = _messages.Count;
@@ -138,7 +139,7 @@ public sealed class SponsorPlugin : IGamePlugin
     private TNSDKManager? FindReceiver()
     {
         foreach (var child in _framework.Stage.WorldRoot.Children)
-            if (child.Name == _receiver && !child.IsDestroyed && child.GetComponent<TNSDKManager>() is { } bridge) return bridge;
+            if (child.Name == _receiver && !child.IsDestroyed && child.GetComponent<TNSDKManager>() is { ReadyForMessages: true } bridge) return bridge;
         return null;
     }
 }

@@ -29,6 +29,9 @@ public sealed partial class TNSDKManager : Behaviour
 
     public AdType CurrentAdType => mAdType;
 
+    /// <summary>Whether the game is far enough to act on the plugin's messages: its main screen is running.</summary>
+    public bool ReadyForMessages => GameEntry.Procedure?.CurrentState is ProcedureMain;
+
     public void Init()
     {
         InitRecords();

@@ -91,14 +91,19 @@ public sealed partial class GameForm
         LevelPanelChanged?.Invoke();
     }
 
-    // Muted until the score is full, so a new player does not take the button for one to press yet.
-    private static readonly Color4 LevelupWaiting = new(0.62f, 0.68f, 0.64f, 1f);
+    // Grey until the score is full, as every button that cannot be pressed yet: a darker green still read as ready.
+    private const string LevelupWaitingFace = "Assets/Game/Textures/UI/Btn_Grey.png";
+    private Sprite? _levelupReadyFace;
+    private Sprite? _levelupWaitingFace;
 
     private void SetLevelupReady(bool ready)
     {
         if (LevelupButton == null) return;
         LevelupButton.Interactable = ready;
-        if (LevelupButton.Node.GetComponent<Image>() is { } face) face.Color = ready ? Color4.White : LevelupWaiting;
+        if (LevelupButton.Node.GetComponent<Image>() is not { } face) return;
+        _levelupReadyFace ??= face.Sprite;
+        if (_levelupWaitingFace == null && GameEntry.Resource.HasAsset(LevelupWaitingFace)) _levelupWaitingFace = GameEntry.Resource.LoadSprite(LevelupWaitingFace);
+        face.Sprite = ready ? _levelupReadyFace : _levelupWaitingFace ?? _levelupReadyFace;
     }
 
     private Text? _levelScoreText;

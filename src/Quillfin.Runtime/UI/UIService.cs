@@ -252,14 +252,17 @@ public sealed class UIService
 
     private FormLogic? TopDialog()
     {
-        UIGroup? lowest = null, topGroup = null;
+        UIGroup? lowest = null;
         foreach (var g in _groups.Values)
-        {
             if (lowest == null || g.Depth < lowest.Depth) lowest = g;
-            if (g.Forms.Count > 0 && (topGroup == null || g.Depth > topGroup.Depth)) topGroup = g;
-        }
-        return topGroup == null || topGroup == lowest ? null : topGroup.CurrentForm;
+        foreach (var g in _groups.Values.Where(g => g != lowest).OrderByDescending(g => g.Depth))
+            for (int i = g.Forms.Count - 1; i >= 0; i--)
+                if (!TakesNoTouches(g.Forms[i].Node)) return g.Forms[i];
+        return null;
     }
+
+    // A form that lets every touch through (a passing tip message) is no dialog: the back key looks past it.
+    private static bool TakesNoTouches(Node node) => node.GetComponent<CanvasGroup>() is { BlocksRaycasts: false };
 
     private static Button? FindCloseButton(Node node)
     {

@@ -104,4 +104,24 @@ public sealed class FishTests
         Global.MFEarningFac = 1.25f;
         Assert.Equal(mid.GetDRFish()!.Score * 125 / 100, mid.GetScore());
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-90f)]
+    [InlineData(90f)]
+    [InlineData(135f)]
+    [InlineData(-30f)]
+    public void A_middle_fish_shows_its_blood_bar_level_above_it_whatever_its_heading(float heading)
+    {
+        using var game = new GameHarness(random: new ScriptedRandom(25));
+        Assert.True(game.RunToMain());
+        var mid = WaitForFish<MidFish>(game);
+        mid.Node.LocalRotation = heading;
+        game.Frames(1);
+        var bar = mid.BloodSlider!.Node.Parent!;
+        float tilt = bar.Rotation % 360f;
+        Assert.InRange(MathF.Min(MathF.Abs(tilt), 360f - MathF.Abs(tilt)), 0f, 0.5f);
+        Assert.InRange(bar.Position.X - mid.Node.Position.X, -0.01f, 0.01f);
+        Assert.True(bar.Position.Y > mid.Node.Position.Y + 0.5f, $"the bar is at {bar.Position}, the fish at {mid.Node.Position}");
+    }
 }

@@ -45,6 +45,26 @@ public sealed class TimeAwayTests
     }
 
     [Fact]
+    public void A_player_who_left_during_the_tutorial_gets_the_offline_dialog_once_the_game_is_loaded()
+    {
+        // The start-up passes the tutorial, whose first pass makes the bridge before the tables are loaded: the
+        // time away it reports at once must wait for the main screen instead of reading a chapter table not yet there.
+        var dir = NewDir();
+        var clock = new ManualClock(T);
+        using (var first = new GameHarness(dataDir: dir, clock: clock, tutorial: true))
+        {
+            Assert.True(first.RunToMain());
+            first.Frames(3);
+        }
+
+        clock.Now = T.AddHours(2);
+        using var second = Start(dir, clock);
+        Assert.True(second.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.OfflineEarning) != null, 60), "no offline dialog");
+        Assert.Contains("\"QF_time\":7200", Analytics(dir));
+        Assert.DoesNotContain(second.Warnings, w => w.Contains("chapter table", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Minimising_pauses_and_coming_back_resumes_with_the_time_away()
     {
         var clock = new ManualClock(T);

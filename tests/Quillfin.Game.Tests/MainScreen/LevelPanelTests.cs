@@ -14,6 +14,8 @@ public sealed class LevelPanelTests
         var form = Form(game);
         var target = form.Chapter!.Target;
         Assert.False(form.LevelupButton!.Interactable);
+        var face = form.LevelupButton.Node.GetComponent<Image>()!;
+        var waiting = face.Sprite;
         GameEntry.PersistentData.SetScore(target / 2);
         form.UpdateLevelPanel();
         game.Frames(6);
@@ -24,6 +26,9 @@ public sealed class LevelPanelTests
         form.UpdateLevelPanel();
         Assert.True(form.LevelupButton.Interactable);
         Assert.Equal(1f, form.LevelSlider.FillAmount);
+        // The face tells the two apart: grey while waiting, the template's green once ready.
+        Assert.Equal("Btn_Grey", waiting!.Name);
+        Assert.Equal("Btn_Green", face.Sprite!.Name);
     }
 
     [Fact]

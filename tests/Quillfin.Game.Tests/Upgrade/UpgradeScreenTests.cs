@@ -302,6 +302,33 @@ public sealed class UpgradeScreenTests
         Assert.Null(GameEntry.UI.GetUIForm(UIFormId.UpgradeForm));
     }
 
+    [Fact]
+    public void The_arrow_of_every_buy_button_stays_clear_of_its_label()
+    {
+        // A long label ("Upgrade") fills its box; an arrow reaching into that box sits on the first letter.
+        using var game = Game(3, 3);
+        var form = Open(game);
+        Tap(game, form.SkillToggle!.Node);
+        var crowded = new List<string>();
+        var buttons = form.Node.GetComponentsInChildren<Button>(includeInactive: true);
+        Assert.NotEmpty(buttons);
+        foreach (var button in buttons)
+            foreach (var parent in button.Node.Children.Append(button.Node))
+            {
+                var icon = parent.Children.FirstOrDefault(c => c.Name == "Image_Icon");
+                var label = parent.Children.FirstOrDefault(c => c.Name == "Text_Label");
+                if (icon == null || label == null) continue;
+                if (InParent(icon).Overlaps(InParent(label))) crowded.Add($"{button.Node.Parent?.Name}/{button.Node.Name}");
+            }
+        Assert.Empty(crowded);
+    }
+
+    private static RectF InParent(Node n)
+    {
+        var r = n.LocalRect;
+        return new RectF(r.X + n.LocalPosition.X, r.Y + n.LocalPosition.Y, r.Width, r.Height);
+    }
+
     private static DRUpgrade DRUpgrade_RowAfterStart(UpCategory category, int level)
     {
         using var game = new GameHarness();

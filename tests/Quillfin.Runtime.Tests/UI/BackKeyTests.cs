@@ -14,12 +14,13 @@ public sealed class BackKeyTests : IDisposable
         var forms = Path.Combine(_dir, "assets", "Game", "UI");
         Directory.CreateDirectory(forms);
         // Every form carries a close button; the dialog also has a hidden one earlier in the tree and a locked one.
-        foreach (var name in new[] { "Screen", "Dialog", "Locked" })
+        foreach (var name in new[] { "Screen", "Dialog", "Locked", "Passing" })
             File.WriteAllText(Path.Combine(forms, name + ".template"), $"""
                 <Template>
                   <Node name="{name}" space="UI" size="1080,1920">
                     <Behaviour type="Quillfin.Runtime.Tests.BackKeyTests+PlainForm" />
                     <Node name="Old" active="false"><Node name="Button_Close" size="80,80"><Image /><Button /></Node></Node>
+                    {(name == "Passing" ? "<CanvasGroup BlocksRaycasts=\"false\" />" : "")}
                     <Node name="Panel" size="900,600">
                       <Node name="Button_Close" size="80,80"><Image /><Button Interactable="{name != "Locked"}" /></Node>
                     </Node>
@@ -30,6 +31,7 @@ public sealed class BackKeyTests : IDisposable
         _f.UI.AddUIGroup("Main", 0);
         _f.UI.AddUIGroup("Dialog", 2);
         _f.UI.AddUIGroup("Guide", 3);
+        _f.UI.AddUIGroup("Tip", 4);
     }
 
     private FormLogic Open(string name, string group)
@@ -76,6 +78,15 @@ public sealed class BackKeyTests : IDisposable
         Open("Locked", "Guide");
         PressBack();
         Assert.Empty(_pressed);
+    }
+
+    [Fact]
+    public void A_form_that_takes_no_touches_such_as_a_tip_message_does_not_keep_back_from_the_dialog_below()
+    {
+        Open("Dialog", "Dialog");
+        Open("Passing", "Tip");
+        PressBack();
+        Assert.Equal(new[] { "Dialog: Dialog/Panel" }, _pressed);
     }
 
     [Fact]
