@@ -78,6 +78,7 @@ public sealed class TextureCacheTests(WindowFixture window, ITestOutputHelper ou
                     Assert.Equal(panel.Full, again.Panel.Full);
                 }
 
+                var before = Directory.GetFiles(CacheDir, "T-*.atlas").Single();
                 WriteArt(leftWidth: 80);
                 _log.Clear();
                 var changed = Load();
@@ -86,6 +87,8 @@ public sealed class TextureCacheTests(WindowFixture window, ITestOutputHelper ou
                     Assert.Contains(_log, l => l.Contains("Textures of 'T'") && l.Contains("rasterised"));
                     Assert.Equal(81, changed.Left.Source.Width);
                 }
+                // The pages of the old art are not kept beside the new ones.
+                Assert.NotEqual(before, Directory.GetFiles(CacheDir, "T-*.atlas").Single());
             });
         }
         finally

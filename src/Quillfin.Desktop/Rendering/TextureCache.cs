@@ -218,6 +218,7 @@ public sealed partial class TextureCache : IDisposable
             try
             {
                 WriteAtlas(cacheFile, pieces, pages);
+                RemoveStale(Path.GetFileName(folder), cacheFile);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -264,6 +265,25 @@ public sealed partial class TextureCache : IDisposable
     }
 
     private readonly record struct Vector2Size(float X, float Y);
+
+    /// <summary>
+    /// Older pages of the same folder and scale (the art changed since) and pictures cached one by one by earlier
+    /// versions of the game are never read again: they go when a folder's new pages are written.
+    /// </summary>
+    private void RemoveStale(string folderName, string current)
+    {
+        var scale = $"@{RasterScale:0.00}";
+        foreach (var file in Directory.EnumerateFiles(_cacheDir))
+        {
+            var name = Path.GetFileName(file);
+            bool oldPage = name.StartsWith(folderName + "-", StringComparison.Ordinal) && name.EndsWith(scale + ".atlas", StringComparison.Ordinal)
+                && !string.Equals(file, current, StringComparison.Ordinal);
+            bool onePicture = name.EndsWith(".png", StringComparison.Ordinal) && name.IndexOf('@') == 40;
+            if (!oldPage && !onePicture) continue;
+            try { File.Delete(file); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        }
+    }
 
     /// <summary>Changes with any picture of the folder (name or content) and with the packing itself.</summary>
     private static string FolderKey(string folder, List<Piece> pieces)
