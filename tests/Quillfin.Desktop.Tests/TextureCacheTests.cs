@@ -162,6 +162,33 @@ public sealed class TextureCacheTests(WindowFixture window, ITestOutputHelper ou
         });
     }
 
+    [Fact]
+    public void Without_a_usable_cache_folder_pictures_are_still_drawn_and_the_log_says_why()
+    {
+        if (!window.Require(output)) return;
+        WriteArt();
+        // A file where the cache folder should be: nothing can be made below it.
+        var blocker = Path.Combine(_root, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        Log.AddSink(Capture);
+        try
+        {
+            window.Run(() =>
+            {
+                var resources = new ResourceService(new AssetPaths(Path.Combine(_root, "assets")));
+                using var cache = new TextureCache(resources, Path.Combine(blocker, "cache"), 1f);
+                Assert.True(cache.Get(resources.LoadSprite("Assets/Game/Textures/T/Left.svg")).Valid);
+                Assert.True(cache.Get(resources.LoadSprite("Assets/Game/Textures/T/Big.svg")).Valid);
+            });
+            Assert.Contains(_log, l => l.Contains("cannot be made"));
+            Assert.Contains(_log, l => l.Contains("could not be written"));
+        }
+        finally
+        {
+            Log.RemoveSink(Capture);
+        }
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(_root, true); } catch (IOException) { }

@@ -23,7 +23,15 @@ public sealed partial class TextureCache : IDisposable
         _resources = resources;
         _cacheDir = cacheDir;
         RasterScale = rasterScale;
-        Directory.CreateDirectory(cacheDir);
+        try
+        {
+            Directory.CreateDirectory(cacheDir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Without a cache the art is rasterised at every start; the game itself is not affected.
+            Log.Warning("The texture cache folder '{0}' cannot be made: {1}", cacheDir, ex.Message);
+        }
     }
 
     /// <summary>Texture pixels per design pixel for rasterised art.</summary>
