@@ -120,15 +120,18 @@ public sealed class FontAtlasTests(WindowFixture window, ITestOutputHelper outpu
                 var second = WindowFixture.RenderFrame(Sea, () => cached.Draw(text, new Vector2(10, 10), 40, Color.White, 3, Ink));
                 Assert.Equal(0, Differences(first, second));
 
-                // Another glyph set is another cache entry; a spoilt file is built again.
+                // Another glyph set is built afresh and takes the old one's place; a spoilt file is built again.
+                var firstFile = Directory.GetFiles(dir, "*.atlas").Single();
                 lines.Clear();
                 using (new FontAtlas(Fonts.Value, [text + "鱼"], log: lines.Add, cacheDirectory: dir)) { }
                 Assert.DoesNotContain(lines, l => l.Contains("from the cache"));
-                foreach (var file in Directory.GetFiles(dir, "*.atlas")) File.WriteAllBytes(file, [1, 2, 3, 4, 5]);
+                var secondFile = Directory.GetFiles(dir, "*.atlas").Single();
+                Assert.NotEqual(firstFile, secondFile);
+                File.WriteAllBytes(secondFile, [1, 2, 3, 4, 5]);
                 lines.Clear();
-                using var rebuilt = new FontAtlas(Fonts.Value, [text], log: lines.Add, cacheDirectory: dir);
+                using var rebuilt = new FontAtlas(Fonts.Value, [text + "鱼"], log: lines.Add, cacheDirectory: dir);
                 Assert.Contains(lines, l => l.Contains("unreadable"));
-                Assert.Equal(built.GlyphCount, rebuilt.GlyphCount);
+                Assert.Equal(built.GlyphCount + 1, rebuilt.GlyphCount);
             });
         }
         finally

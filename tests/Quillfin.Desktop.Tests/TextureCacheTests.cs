@@ -78,6 +78,7 @@ public sealed class TextureCacheTests(WindowFixture window, ITestOutputHelper ou
                     Assert.Equal(panel.Full, again.Panel.Full);
                 }
 
+                var before = Directory.GetFiles(CacheDir, "T-*.atlas").Single();
                 WriteArt(leftWidth: 80);
                 _log.Clear();
                 var changed = Load();
@@ -86,6 +87,8 @@ public sealed class TextureCacheTests(WindowFixture window, ITestOutputHelper ou
                     Assert.Contains(_log, l => l.Contains("Textures of 'T'") && l.Contains("rasterised"));
                     Assert.Equal(81, changed.Left.Source.Width);
                 }
+                // The pages of the old art are not kept beside the new ones.
+                Assert.NotEqual(before, Directory.GetFiles(CacheDir, "T-*.atlas").Single());
             });
         }
         finally
@@ -157,6 +160,33 @@ public sealed class TextureCacheTests(WindowFixture window, ITestOutputHelper ou
             });
             Assert.True(frame.Count(0, 0, 100, 90, p => p.B > 200 && p.R < 40) > 100 * 90 * 0.95);
         });
+    }
+
+    [Fact]
+    public void Without_a_usable_cache_folder_pictures_are_still_drawn_and_the_log_says_why()
+    {
+        if (!window.Require(output)) return;
+        WriteArt();
+        // A file where the cache folder should be: nothing can be made below it.
+        var blocker = Path.Combine(_root, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        Log.AddSink(Capture);
+        try
+        {
+            window.Run(() =>
+            {
+                var resources = new ResourceService(new AssetPaths(Path.Combine(_root, "assets")));
+                using var cache = new TextureCache(resources, Path.Combine(blocker, "cache"), 1f);
+                Assert.True(cache.Get(resources.LoadSprite("Assets/Game/Textures/T/Left.svg")).Valid);
+                Assert.True(cache.Get(resources.LoadSprite("Assets/Game/Textures/T/Big.svg")).Valid);
+            });
+            Assert.Contains(_log, l => l.Contains("cannot be made"));
+            Assert.Contains(_log, l => l.Contains("could not be written"));
+        }
+        finally
+        {
+            Log.RemoveSink(Capture);
+        }
     }
 
     public void Dispose()

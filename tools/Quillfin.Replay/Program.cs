@@ -95,6 +95,36 @@ public static class Program
             }
             if (dump)
             {
+                // The same quads from a single texture: what the remaining texture changes cost.
+                var single = new DrawRecording();
+                var one = recording.Draws.First(d => d.Kind == DrawRecording.Kind.Texture).Texture;
+                foreach (var d in recording.Draws)
+                {
+                    var copy = d;
+                    if (d.Kind is DrawRecording.Kind.Texture or DrawRecording.Kind.Glyph) copy.Texture = one;
+                    single.Draws.Add(copy);
+                }
+                var same = new List<double>();
+                var changing = new List<double>();
+                for (int i = 0; i < 200; i++)
+                {
+                    var r = (i & 1) == 0 ? recording : single;
+                    long t = Stopwatch.GetTimestamp();
+                    Raylib.BeginDrawing();
+                    r.Replay(shader ?? default);
+                    Raylib.EndDrawing();
+                    ((i & 1) == 0 ? changing : same).Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                }
+                var transitions = new Dictionary<(uint, uint), int>();
+                uint last = 0;
+                foreach (var d in recording.Draws)
+                {
+                    if (d.Kind is not (DrawRecording.Kind.Texture or DrawRecording.Kind.Glyph)) continue;
+                    if (last != 0 && d.Texture.Id != last) transitions[(last, d.Texture.Id)] = transitions.GetValueOrDefault((last, d.Texture.Id)) + 1;
+                    last = d.Texture.Id;
+                }
+                Console.WriteLine("texture changes: " + string.Join(", ", transitions.OrderByDescending(t => t.Value).Select(t => $"{t.Key.Item1}->{t.Key.Item2} x{t.Value}")));
+                Console.WriteLine($"replay {Phases.Median(changing):F2} ms with {recording.TextureChanges} texture changes, {Phases.Median(same):F2} ms from one texture");
                 var list = new RenderList();
                 var builds = new List<double>();
                 for (int i = 0; i < 200; i++)

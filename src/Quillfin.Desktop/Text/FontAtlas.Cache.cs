@@ -114,6 +114,10 @@ public sealed partial class FontAtlas
                 }
             }
             File.Move(tmp, file, true);
+            // An atlas for other fonts or another glyph set (the dictionary changed) is not read again.
+            foreach (var old in Directory.EnumerateFiles(Path.GetDirectoryName(file)!, "glyphs-*.atlas"))
+                if (!string.Equals(old, file, StringComparison.Ordinal))
+                    File.Delete(old);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
