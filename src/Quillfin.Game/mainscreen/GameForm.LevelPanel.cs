@@ -100,7 +100,13 @@ public sealed partial class GameForm
     {
         if (LevelupButton == null) return;
         LevelupButton.Interactable = ready;
-        if (LevelupButton.Node.GetComponent<Image>() is not { } face) return;
+        ShowLevelupFace(ready && !BossFighting);
+    }
+
+    /// <summary>Green when a press leads somewhere, grey otherwise (the score filling, or a boss fight under way).</summary>
+    private void ShowLevelupFace(bool ready)
+    {
+        if (LevelupButton?.Node.GetComponent<Image>() is not { } face) return;
         _levelupReadyFace ??= face.Sprite;
         if (_levelupWaitingFace == null && GameEntry.Resource.HasAsset(LevelupWaitingFace)) _levelupWaitingFace = GameEntry.Resource.LoadSprite(LevelupWaitingFace);
         face.Sprite = ready ? _levelupReadyFace : _levelupWaitingFace ?? _levelupReadyFace;
@@ -222,6 +228,8 @@ public sealed partial class GameForm
             TextBoss?.SetActive(false);
             UIExtension.OpenUIForm(UIFormId.BossForm, Chapter);
             BossFighting = true;
+            // Pressed again during the fight it only clicks.
+            ShowLevelupFace(false);
             PlayBossSparkling();
             StopBossTimer();
             BossTimerCor = StartRoutine(BossTimerCo());
@@ -313,6 +321,7 @@ public sealed partial class GameForm
         if (BossCDText != null) BossCDText.Value = string.Empty;
         bossAnimPlayed = false;
         BossFighting = false;
+        ShowLevelupFace(LevelupButton?.Interactable ?? false);
         PlayLevelupAnim();
     }
 

@@ -67,6 +67,8 @@ public sealed class BossDialogTests
         {
             cd = GameParams.BossChallengeCooldownSeconds;
             var boss = StartChallenge(game);
+            Form(game).UpdateLevelPanel(); // as every kill during the fight does
+            Assert.Equal("Btn_Grey", Face(game), StringComparer.Ordinal); // nothing to press during the fight
             Assert.True(game.RunUntil(() => !boss.Available, 60 * 30), "the boss swims off at the end of its path");
             Assert.True(game.RunUntil(() => Open<BossForm>(game) != null, 10));
             Assert.False(Form(game).BossTimer!.ActiveSelf);
@@ -101,6 +103,7 @@ public sealed class BossDialogTests
             Assert.True(game.RunUntil(() => !form.BossCDBlock.ActiveSelf, 25 * 30), "the cool-down ends");
             Assert.False(form.BossFighting);
             Assert.True(form.TextBoss!.ActiveSelf, "the boss is offered again");
+            Assert.Equal("Btn_Green", Face(game), StringComparer.Ordinal);
             form.LevelupButton.Click();
             Assert.True(game.RunUntil(() => Open<BossForm>(game) != null, 10));
             Assert.NotNull(Open<BossForm>(game)!.Chapter);
@@ -114,4 +117,6 @@ public sealed class BossDialogTests
             Assert.False(Form(game).BossCDBlock!.ActiveSelf, "an ended cool-down stays ended after a restart");
         }
     }
+
+    private static string? Face(GameHarness game) => Form(game).LevelupButton!.Node.GetComponent<Image>()!.Sprite?.Name;
 }
