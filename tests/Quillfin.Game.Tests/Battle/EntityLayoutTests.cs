@@ -195,6 +195,9 @@ public sealed class EntityLayoutTests
         Assert.True(OffScreen(points[^1]), $"{assetName} ends in view at {points[^1]}");
         // Most of the route must run where fish swim, or the player cannot chase it.
         Assert.True(points.Count(p => MathF.Abs(p.X) <= 4.5f && p.Y is >= -1.5f and <= 8.5f) >= points.Length - 4);
+        // Between coming in and leaving, the boss keeps to the middle of the sea: its body clear of the fire slots
+        // and the board below (it swam down behind them) and of the bars above.
+        Assert.All(points[1..^1], p => Assert.InRange(p.Y, 0.5f, 6.0f));
     }
 
     [Theory]
