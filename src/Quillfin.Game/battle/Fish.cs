@@ -494,7 +494,12 @@ public abstract partial class Fish : Entity, ITriggerHandler
     protected void FinishKill()
     {
         if (!Available) return;
-        GameEntry.Event.Fire(this, FishEvent.Create(FishEventType.FishKilled));
+        var killed = FishEvent.Create(FishEventType.FishKilled);
+        killed.KillValue = GetScore();
+        killed.KillPosition = Node.Position;
+        killed.KillType = GetFishType();
+        killed.KilledWeakened = IsWeakHurting;
+        GameEntry.Event.Fire(this, killed);
         GameEntry.Entity.HideEntity(Id);
     }
 }

@@ -22,7 +22,7 @@ public sealed partial class GameBackground
                 }
                 break;
             case FishEventType.FishKilled:
-                BookKill(fish);
+                BookKill((FishEvent)e);
                 break;
             case FishEventType.FishKilling:
                 CountChain(fish);
@@ -31,17 +31,17 @@ public sealed partial class GameBackground
     }
 
     /// <summary>The kill value goes to the level score and the coins; small and middle fish burst into bubbles.</summary>
-    private void BookKill(Fish fish)
+    private void BookKill(FishEvent kill)
     {
-        var value = fish.GetScore();
+        var value = kill.KillValue;
         var data = GameEntry.PersistentData;
         data.SetScore(BigInteger.AddCapped(data.GetScore(), value));
         data.AddCoinCount(value);
         GetGameForm()?.UpdateLevelPanel();
-        var type = fish.GetFishType();
+        var type = kill.KillType;
         if (type != FishType.SmallFish && type != FishType.MidFish) return;
-        PlayAt(Pick(BubbleParticles), fish.Node.Position);
-        if (fish.IsWeakHurting) PlayAt(Pick(DiamondParticles), fish.Node.Position);
+        PlayAt(Pick(BubbleParticles), kill.KillPosition);
+        if (kill.KilledWeakened) PlayAt(Pick(DiamondParticles), kill.KillPosition);
     }
 
     /// <summary>Group fish killed within a second of each other make a chain; a long chain shows the combo.</summary>
