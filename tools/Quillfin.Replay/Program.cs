@@ -70,21 +70,28 @@ public static class Program
             var game = new List<double>();
             var replay = new List<double>();
             var phases = new Phases();
-            var recording = new DrawRecording();
+            DrawRecording recording = new();
             var shader = fonts.BeginBatch();
             fonts.EndBatch();
+            // Every game frame of a round is recorded and the round is then replayed frame by frame: the replay draws
+            // exactly what the measured game frames drew (the sea empties as the cannons fire during a round).
+            // Room for every draw from the start, so what the game frames allocate is the renderer's alone.
+            var recordings = Enumerable.Range(0, frames).Select(_ => { var rec = new DrawRecording(); rec.Draws.Capacity = 4096; return rec; }).ToArray();
             for (int r = 0; r < rounds; r++)
             {
                 scene.Refill();
-                for (int i = 0; i < frames; i++) game.Add(GameFrame(scene, renderer, fit, phases));
-                renderer.Recording = recording;
-                GameFrame(scene, renderer, fit);
+                for (int i = 0; i < frames; i++)
+                {
+                    renderer.Recording = recordings[i];
+                    game.Add(GameFrame(scene, renderer, fit, phases));
+                }
                 renderer.Recording = null;
+                recording = recordings[^1];
                 for (int i = 0; i < frames; i++)
                 {
                     long t0 = Stopwatch.GetTimestamp();
                     Raylib.BeginDrawing();
-                    recording.Replay(shader ?? default);
+                    recordings[i].Replay(shader ?? default);
                     long t1 = Stopwatch.GetTimestamp();
                     Raylib.EndDrawing();
                     long t2 = Stopwatch.GetTimestamp();
@@ -93,6 +100,7 @@ public static class Program
                     phases.ReplaySwap.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
                 }
             }
+            int meanDraws = (int)recordings.Average(rec => rec.Draws.Count);
             if (dump)
             {
                 // The same quads from a single texture: what the remaining texture changes cost.
@@ -161,7 +169,7 @@ public static class Program
             double g = game[game.Count / 2], b = replay[replay.Count / 2];
             Console.WriteLine($"{width}x{height} {(busy ? "busy" : "normal")}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(all)"}: "
                 + $"game {g:F2} ms, replay {b:F2} ms, ratio {g / b:F2} (medians of {game.Count} frames each, {rounds} alternating rounds); "
-                + $"{recording.Draws.Count} draws, {recording.TextureChanges} texture changes, {textures.TextureCount} textures");
+                + $"{meanDraws} draws and {(int)recordings.Average(rec => rec.TextureChanges)} texture changes a frame (last round), {textures.TextureCount} textures");
             Console.WriteLine($"  game: step {Phases.Median(phases.Step):F2}, draw calls {Phases.Median(phases.Submit):F2}, swap {Phases.Median(phases.Swap):F2} ms; "
                 + $"replay: draw calls {Phases.Median(phases.ReplaySubmit):F2}, swap {Phases.Median(phases.ReplaySwap):F2} ms; "
                 + $"the renderer allocated {phases.DrawBytes} B in {phases.AllocatingDraws} of {game.Count} frames");

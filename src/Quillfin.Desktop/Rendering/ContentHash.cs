@@ -9,6 +9,7 @@ public struct ContentHash
     private ulong _value;
     private bool _started;
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void Add(ReadOnlySpan<byte> data)
     {
         if (!_started) { _value = 14695981039346656037UL; _started = true; }

@@ -9,6 +9,8 @@ namespace Quillfin.Desktop;
 /// </summary>
 public static class MipChain
 {
+    // Runs once per page at start-up: compiled optimised at once rather than first as slow start-up code.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static (byte[] Data, int Levels) Build(byte[] rgba, int width, int height)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
@@ -29,7 +31,8 @@ public static class MipChain
             int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
             int next = offset + w * h * 4;
             int src = offset, sw = w, sh = h;
-            Parallel.For(0, nh, new ParallelOptions { MaxDegreeOfParallelism = Math.Min(8, Environment.ProcessorCount) }, y =>
+            // One thread per chain: chains are made on workers side by side, and nested parallel loops would starve the pool.
+            for (int y = 0; y < nh; y++)
             {
                 int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
                 int row = next + y * nw * 4;
@@ -40,7 +43,7 @@ public static class MipChain
                     for (int k = 0; k < 4; k++)
                         data[row + x * 4 + k] = (byte)((data[a + k] + data[b + k] + data[c + k] + data[d + k] + 2) >> 2);
                 }
-            });
+            }
             offset = next;
             w = nw;
             h = nh;

@@ -5,7 +5,7 @@ namespace Quillfin.Desktop.Text;
 
 public sealed partial class FontAtlas
 {
-    private const string CacheMagic = "QFGLYPHS1";
+    private const string CacheMagic = "QFGLYPHS2";
 
     /// <summary>Changes with the font files (path, face, size, date), the pixel and page sizes, the field and the glyph set.</summary>
     private string CacheKey(FontSelection fonts, SortedSet<int> wanted)

@@ -55,6 +55,18 @@ public sealed partial class FontAtlas
         }
     }
 
+    /// <summary>Height of a character's bitmap before it is rasterised (for packing order).</summary>
+    private float BoxHeight(int cp)
+    {
+        var font = _latin is not null && _latin.ContainsGlyph(cp) ? _latin : _cjk is not null && _cjk.ContainsGlyph(cp) ? _cjk : null;
+        if (font is null) return PixelSize;
+        Span<ushort> ids = [font.GetGlyph(cp)];
+        Span<float> widths = stackalloc float[1];
+        Span<SKRect> bounds = stackalloc SKRect[1];
+        font.GetGlyphWidths(ids, widths, bounds, null);
+        return bounds[0].Height;
+    }
+
     /// <summary>Returns the glyph for a code point, rasterising it on first sight.</summary>
     private AtlasGlyph GlyphFor(int cp)
     {

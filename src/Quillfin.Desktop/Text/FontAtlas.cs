@@ -96,7 +96,8 @@ public sealed partial class FontAtlas : IDisposable
             return;
         }
         LoadKerning();
-        foreach (var cp in wanted) GlyphFor(cp);
+        // Tallest first: shelves then waste little, and the dictionary's glyphs fit on fewer pages.
+        foreach (var cp in wanted.OrderByDescending(BoxHeight).ThenBy(cp => cp)) GlyphFor(cp);
         if (cacheFile is not null) Save(cacheFile);
         foreach (var page in _pages) page.PrepareMipmaps();
         _log?.Invoke($"Font atlas: {GlyphCount} glyphs on {PageCount} page(s) of {pageSize} px in {watch.ElapsedMilliseconds} ms");
