@@ -295,13 +295,23 @@ public sealed partial class GameForm
     {
         StopBossSparkling();
         StopBossTimer();
+        // The escape is the failure: stored now, so quitting during the banner does not skip the cool-down.
+        GameEntry.PersistentData.SetChapterFailedTime();
         UIExtension.OpenUIForm(UIFormId.BossForm);
     }
 
     partial void OnBossFormFailed()
     {
-        GameEntry.PersistentData.SetChapterFailedTime();
-        StartRoutine(BossCDCo(GameParams.BossChallengeCooldownSeconds, 0f));
+        var data = GameEntry.PersistentData;
+        int cd = GameParams.BossChallengeCooldownSeconds;
+        double passed = (GameEntry.Clock.Now - data.GetChapterFailedTime()).TotalSeconds;
+        // Not stored by this escape (an older failure, or none): the cool-down starts now.
+        if (passed < 0 || passed >= cd)
+        {
+            data.SetChapterFailedTime();
+            passed = 0;
+        }
+        StartRoutine(BossCDCo(cd, (float)passed));
     }
 
     /// <summary>The boss waits out its cool-down (in real time across restarts) before it can be challenged again.</summary>

@@ -118,5 +118,25 @@ public sealed class BossDialogTests
         }
     }
 
+    [Fact]
+    public void Quitting_while_the_failed_banner_shows_does_not_skip_the_cool_down()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "quillfin-tests", Guid.NewGuid().ToString("N"));
+        var start = new DateTime(2026, 3, 1, 12, 0, 0);
+        var clock = new ManualClock(start);
+        using (var game = LevelDialogTests.AtLevel(BossLevel, dir, clock))
+        {
+            var boss = StartChallenge(game);
+            Assert.True(game.RunUntil(() => !boss.Available, 60 * 30), "the boss swims off at the end of its path");
+            Assert.True(game.RunUntil(() => Open<BossForm>(game) != null, 10));
+            // The game closes while the banner is still up.
+        }
+        clock.Advance(TimeSpan.FromSeconds(30));
+        using var again = new GameHarness(dataDir: dir, clock: clock);
+        Assert.True(again.RunToMain());
+        again.Frames(1);
+        Assert.True(Form(again).BossCDBlock!.ActiveSelf, "the escape started the cool-down");
+    }
+
     private static string? Face(GameHarness game) => Form(game).LevelupButton!.Node.GetComponent<Image>()!.Sprite?.Name;
 }
