@@ -90,7 +90,7 @@ public sealed partial class UpgradeForm
                     p.LevelText.SetParameter("Int2", (next.UnlockChapter % 100).ToString(CultureInfo.InvariantCulture));
                 }
                 SetButton(p.Button, false);
-                ShowPrice(p.CostText, GameEntry.PersistentData.GetCoinCount() >= next.Cost);
+                ShowLockedPrice(p.CostText);
             }
             else
             {

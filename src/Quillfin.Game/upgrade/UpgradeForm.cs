@@ -197,8 +197,17 @@ public sealed partial class UpgradeForm : ResourceBarBase
         price.Node.Find(UpgradeLayout.AffordableMark)?.SetActive(affordable);
     }
 
+    /// <summary>A price that cannot be paid yet whatever the coins: grey and without the tick.</summary>
+    private static void ShowLockedPrice(Text? price)
+    {
+        if (price == null) return;
+        price.Color = LockedColor;
+        price.Node.Find(UpgradeLayout.AffordableMark)?.SetActive(false);
+    }
+
     private static readonly Color4 AffordableColor = Color4.Parse("#2E8B1E");
     private static readonly Color4 TooExpensiveColor = Color4.Parse("#D93030");
+    private static readonly Color4 LockedColor = Color4.Parse("#8A8A8A");
 
     private void SetButton(Button? button, bool interactable)
     {

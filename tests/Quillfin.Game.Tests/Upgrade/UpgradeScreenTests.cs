@@ -223,6 +223,26 @@ public sealed class UpgradeScreenTests
         Assert.True(MainForm(game).CannonCost < before);
     }
 
+    [Fact]
+    public void A_locked_base_upgrade_never_looks_affordable()
+    {
+        // Rich but below 1-3, where damage level 2 unlocks: the price must not read as payable.
+        using var game = Game(1, 1, "100000000000");
+        Data.SetHurtLevel(1);
+        var form = Open(game);
+        Assert.True(form.HurtBlockPanel!.ActiveSelf);
+        Assert.False(form.HurtButton!.Interactable);
+        Assert.False(form.HurtCostText!.Node.Find(UpgradeLayout.AffordableMark)!.ActiveSelf);
+        var affordable = Color4.Parse("#2E8B1E"); // the green of a payable price
+        Assert.NotEqual(affordable, form.HurtCostText.Color);
+
+        // Coins arriving while the screen is open change nothing about it.
+        Data.SetCoinCount(new BigInteger(2) * Data.GetCoinCount());
+        game.Frames(2);
+        Assert.False(form.HurtCostText.Node.Find(UpgradeLayout.AffordableMark)!.ActiveSelf);
+        Assert.NotEqual(affordable, form.HurtCostText.Color);
+    }
+
     [Theory]
     [InlineData(1, 1, false, "1-3")]   // 1-1: locked until the row's unlock level
     [InlineData(1, 3, true, null)]     // reached: LV.1 and the button
