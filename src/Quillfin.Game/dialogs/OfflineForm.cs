@@ -68,6 +68,22 @@ public sealed class OfflineForm : RewardDialogBase
             BoostText.Node.SetActive(e.DoubledSeconds > 0);
             BoostText.SetTerm("Offline.Boost", TermExtensions.kString, DurationText.Of((int)Math.Min(int.MaxValue, e.DoubledSeconds)));
         }
+        StackInfoLines();
+    }
+
+    /// <summary>Distance between the centres of two shown info lines.</summary>
+    public const float InfoLinePitch = 48f;
+
+    /// <summary>The shown info lines one under the other, centred in their box, so a hidden one leaves no gap.</summary>
+    private void StackInfoLines()
+    {
+        var shown = new[] { AwayText, CapText, BoostText }.Where(t => t != null && t.Node.ActiveSelf).Select(t => t!.Node).ToList();
+        float top = (shown.Count - 1) * InfoLinePitch / 2f;
+        for (int i = 0; i < shown.Count; i++)
+        {
+            var at = shown[i].LocalPosition;
+            shown[i].LocalPosition = at with { Y = top - i * InfoLinePitch };
+        }
     }
 
     private void TakeOnce()

@@ -251,6 +251,21 @@ public sealed class RewardDialogTests
     }
 
     [Theory]
+    [InlineData(7200, 0)]            // away only
+    [InlineData(7200, 240)]          // away and boost, not capped: no gap where the cap line would be
+    [InlineData(3 * 86400, 0)]       // away and cap
+    [InlineData(3 * 86400, 240)]     // all three
+    public void The_shown_offline_lines_sit_one_under_the_other_centred_in_their_box(int away, int doubled)
+    {
+        using var game = Start();
+        var form = Open<OfflineForm>(game, UIFormId.OfflineEarning, new OfflineEarnings(new BigInteger(500), away, 7200, doubled));
+        var shown = new[] { form.AwayText!, form.CapText!, form.BoostText! }.Where(t => t.Node.ActiveSelf).Select(t => t.Node.LocalPosition.Y).ToList();
+        Assert.Equal(1 + (away > 7200 ? 1 : 0) + (doubled > 0 ? 1 : 0), shown.Count);
+        for (int i = 1; i < shown.Count; i++) Assert.Equal(OfflineForm.InfoLinePitch, shown[i - 1] - shown[i], 3);
+        Assert.Equal(0f, (shown[0] + shown[^1]) / 2f, 3);
+    }
+
+    [Theory]
     [InlineData(7200, false)]
     [InlineData(7259, false)]
     [InlineData(7260, true)]
