@@ -69,7 +69,17 @@ public sealed class ReviewForm : AnimateCloseFormBase
         if (SubmitButton == null) return;
         SubmitButton.Interactable = enabled;
         SubmitButton.Node.Find(SubmitOffImage)?.SetActive(!enabled);
+        // The grey face has soft edges and a light sheen: the green one under it would show through.
+        if (SubmitButton.Node.GetComponent<Image>() is { } green) green.Enabled = enabled;
+        if (SubmitButton.Node.GetComponentInChildren<Text>(true) is { } label)
+        {
+            _submitOutline ??= label.OutlineColor;
+            label.OutlineColor = enabled ? _submitOutline.Value : SubmitOffOutline;
+        }
     }
+
+    private static readonly Color4 SubmitOffOutline = Color4.Parse("#6E6E6E");
+    private Color4? _submitOutline;
 
     private void OnSubmit()
     {

@@ -1,3 +1,4 @@
+using Quillfin.Runtime;
 using static Quillfin.Tests.DialogDriver;
 
 namespace Quillfin.Tests;
@@ -28,6 +29,25 @@ public sealed class ReviewFormTests
         Tap(game, form.SubmitButton!);
         Assert.True(GameEntry.PersistentData.GetReviewFlag());
         Assert.True(game.RunUntil(() => !form.Available, 30));
+    }
+
+    [Fact]
+    public void The_submit_button_is_plainly_grey_until_a_star_is_chosen()
+    {
+        using var game = Start();
+        var form = Open<ReviewForm>(game, UIFormId.RatingForm);
+        var face = form.SubmitButton!.Node.GetComponent<Image>()!;
+        var label = form.SubmitButton.Node.GetComponentInChildren<Text>(true)!;
+        var greenOutline = label.OutlineColor;
+        Assert.True(form.SubmitButton.Node.Find(ReviewForm.SubmitOffImage)!.ActiveSelf);
+        Assert.False(face.Enabled); // no green under the grey
+        Assert.True(label.OutlineColor.G <= label.OutlineColor.R + 0.01f, "a grey, not a green, outline");
+
+        Tap(game, form.ButtonStar2!);
+        Assert.False(form.SubmitButton.Node.Find(ReviewForm.SubmitOffImage)!.ActiveSelf);
+        Assert.True(face.Enabled);
+        Assert.NotEqual(greenOutline, label.OutlineColor);
+        Assert.True(label.OutlineColor.G > label.OutlineColor.R, "green again");
     }
 
     [Fact]
