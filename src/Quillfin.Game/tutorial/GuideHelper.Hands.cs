@@ -17,7 +17,8 @@ public sealed partial class GuideHelper
     /// <summary>How far above the main form's centre the manual-fire hand and ring appear.</summary>
     public const float ManualFireRise = 500f;
 
-    public void CreateGuideHandFormUI(GuideStep step, int uiFormId, string nodeName, Vector3 offset, int animFlag, bool toNodeChild)
+    /// <param name="fromAbove">Point down from above even in the upper half, where something below the control must stay readable.</param>
+    public void CreateGuideHandFormUI(GuideStep step, int uiFormId, string nodeName, Vector3 offset, int animFlag, bool toNodeChild, bool fromAbove = false)
     {
         if (_handTemplate == null || _hands.ContainsKey(step)) return;
         var form = GameEntry.UI.GetUIForm(uiFormId);
@@ -38,7 +39,8 @@ public sealed partial class GuideHelper
             form.Node.AddChild(hand);
             hand.Position = target.Position + offset;
         }
-        PointFromInside(hand);
+        PointFromInside(hand, fromAbove);
+        KeepHandOnScreen(hand, target);
         KeepTipOnScreen(hand);
         var guideIn = TweenAnimation.FindOwn(hand, TweenGuideIn);
         var then = animFlag >= 1 && animFlag <= HandAnimations.Length ? HandAnimations[animFlag - 1] : null;
@@ -116,13 +118,30 @@ public sealed partial class GuideHelper
     /// The hand points up from below; over a control in the lower half of the screen it would hang off the
     /// bottom edge, so there it turns over and points down from above.
     /// </summary>
-    private static void PointFromInside(Node hand)
+    private static void PointFromInside(Node hand, bool fromAbove)
     {
-        if (hand.Position.Y >= ViewHalfHeight) return;
+        if (!fromAbove && hand.Position.Y >= ViewHalfHeight) return;
         var picture = hand.Find(HandPicture);
         if (picture == null) return;
         picture.LocalPosition = -picture.LocalPosition;
         picture.LocalRotation = 180f;
+    }
+
+    /// <summary>
+    /// A hand pointing down at a control near the top would reach past the top edge: it slides down until it is
+    /// whole, its fingertip staying on the control.
+    /// </summary>
+    private static void KeepHandOnScreen(Node hand, Node target)
+    {
+        var picture = hand.Find(HandPicture);
+        if (picture == null || picture.LocalPosition.Y <= 0f) return;
+        const float margin = 4f;
+        float top = hand.Position.Y + picture.LocalPosition.Y + picture.Size.Y / 2f;
+        float excess = top - (ViewHeight - margin);
+        if (excess <= 0f) return;
+        float lowest = target.Position.Y - target.Size.Y * target.Pivot.Y;
+        float y = Math.Max(hand.Position.Y - excess, lowest);
+        hand.Position = hand.Position with { Y = y };
     }
 
     /// <summary>The hand's hint stays whole on screen even when the hand is at the edge.</summary>
@@ -141,6 +160,7 @@ public sealed partial class GuideHelper
     public const string HandTip = "Image_Tip";
     private const float ViewWidth = 1080f;
     private const float ViewHalfHeight = 960f;
+    private const float ViewHeight = 1920f;
 
     private static TweenAnimation? TipOf(Node hand)
     {

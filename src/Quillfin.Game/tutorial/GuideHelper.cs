@@ -104,9 +104,13 @@ public sealed partial class GuideHelper
                 CreateManualFireGuideHand();
                 break;
             case GuideStep.Levelup:
-            case GuideStep.BossChanllenge:
                 if (!Ready(step)) return;
                 Hand(step, GameFormLayout.LevelupButtonPath, 1);
+                break;
+            case GuideStep.BossChanllenge:
+                // From below the hand would cover the "Challenge the boss!" callout under the button.
+                if (!Ready(step)) return;
+                Hand(step, GameFormLayout.LevelupButtonPath, 1, fromAbove: true);
                 break;
             case GuideStep.UseTool:
             case GuideStep.ToolCDGuide:
@@ -123,10 +127,10 @@ public sealed partial class GuideHelper
         return false;
     }
 
-    private void Hand(GuideStep step, string path, int animFlag)
+    private void Hand(GuideStep step, string path, int animFlag, bool fromAbove = false)
     {
         if (GameForm == null) return;
-        CreateGuideHandFormUI(step, GameForm.SerialId, path, System.Numerics.Vector3.Zero, animFlag, false);
+        CreateGuideHandFormUI(step, GameForm.SerialId, path, System.Numerics.Vector3.Zero, animFlag, false, fromAbove);
     }
 
     /// <summary>Marks a step passed: the next of the first steps shows at once, the step's hand goes.</summary>

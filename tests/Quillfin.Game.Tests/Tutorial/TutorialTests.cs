@@ -123,4 +123,25 @@ public sealed class TutorialTests
         Assert.InRange(r.X, 0f, 1080f);
         Assert.InRange(r.XMax, 0f, 1080f);
     }
+    [Fact]
+    public void The_boss_step_hand_points_at_the_level_button_and_leaves_its_callout_readable()
+    {
+        var dir = NewDataDir();
+        using (Start(dir)) GameEntry.PersistentData.SetCurrentLevel(1, 5);
+        using var game = StartTutorial(dir, stored: 7);
+        var main = MainForm(game);
+        GameEntry.PersistentData.SetScore(main.Chapter!.Target);
+        main.UpdateLevelPanel();
+        Assert.True(game.RunUntil(() => GuideHelper.Instance.HandOf(GuideStep.BossChanllenge) != null, 30));
+        game.Frames(20);
+        var hand = GuideHelper.Instance.HandOf(GuideStep.BossChanllenge)!;
+        var callout = main.TextBoss!;
+        Assert.True(callout.ActiveInHierarchy);
+        var picture = RectOf(hand.Find(GuideHelper.HandPicture)!);
+        Assert.False(picture.Overlaps(RectOf(callout)), $"hand {picture} over the callout {RectOf(callout)}");
+        Assert.True(RectOf(main.LevelupButton!.Node).Contains(At(hand)), "the fingertip is on the button");
+        Assert.InRange(picture.YMax, 0f, 1920f);
+        Assert.InRange(picture.X, 0f, 1080f);
+        Assert.InRange(picture.XMax, 0f, 1080f);
+    }
 }
