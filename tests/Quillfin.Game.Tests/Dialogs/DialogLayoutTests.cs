@@ -15,6 +15,7 @@ public sealed class DialogLayoutTests
         "Assets/Game/UI/UIForms/ChapterPassForm.template",
         "Assets/Game/UI/UIForms/NewChapterForm.template",
         "Assets/Game/UI/UIForms/BossForm.template",
+        "Assets/Game/UI/UIForms/AutoCombineForm.template",
     };
 
     private static Node Load(string asset)
@@ -37,6 +38,10 @@ public sealed class DialogLayoutTests
         return (p.X - pivot.X * s.X, p.Y - pivot.Y * s.Y, p.X + (1 - pivot.X) * s.X, p.Y + (1 - pivot.Y) * s.Y);
     }
 
+    /// <summary>A picture of its own or one stretched over it as its first layer.</summary>
+    private static bool HasPicture(Node n) =>
+        n.GetComponent<Image>() != null || n.Children.FirstOrDefault() is { Stretch: true } first && first.GetComponent<Image>() != null;
+
     private static IEnumerable<Node> All(Node n) => new[] { n }.Concat(n.Children.SelectMany(All));
 
     [Theory]
@@ -49,9 +54,11 @@ public sealed class DialogLayoutTests
         {
             var text = node.GetComponent<Text>();
             if (text == null) continue;
-            if (text.FontSize * 1.2f > node.Size.Y) problems.Add($"{node.Name}: {text.FontSize} px text in a {node.Size.Y} px box");
+            // A wrapping text gets room for two lines; one that cannot wrap shrinks instead.
+            int lines = text.WordWrap ? 2 : 1;
+            if (lines * text.FontSize * 1.2f > node.Size.Y) problems.Add($"{node.Name}: {lines} line(s) of {text.FontSize} px text in a {node.Size.Y} px box");
             var back = node.Parent;
-            while (back != null && (back.Stretch || back.GetComponent<Image>() == null)) back = back.Parent;
+            while (back != null && (back.Stretch || !HasPicture(back))) back = back.Parent;
             if (back == null) { problems.Add($"{node.Name}: nothing behind it"); continue; }
             var (x0, y0, x1, y1) = Box(node);
             var (bx0, by0, bx1, by1) = Box(back);
