@@ -250,6 +250,22 @@ public sealed class RewardDialogTests
         Assert.Equal("Double Coins still ran: 4 min paid twice.", form.BoostText.Value);
     }
 
+    [Fact]
+    public void The_treasure_amounts_start_right_beside_their_icon()
+    {
+        using var game = Start();
+        var form = Open<TreasureForm>(game, UIFormId.TreasureForm);
+        foreach (var amount in new[] { form.CoinText!, form.DiamondText! })
+        {
+            // Left-aligned from the box's left edge: whatever the number's length, it begins there.
+            Assert.Equal(TextAlign.Left, amount.Alignment);
+            var box = amount.Node;
+            var icon = box.Find("Image_Icon")!;
+            float gap = (box.Position.X - box.Size.X * box.Pivot.X) - (icon.Position.X + icon.Size.X * (1 - icon.Pivot.X));
+            Assert.InRange(gap, 0f, 20f);
+        }
+    }
+
     [Theory]
     [InlineData(7200, 0)]            // away only
     [InlineData(7200, 240)]          // away and boost, not capped: no gap where the cap line would be
