@@ -138,8 +138,11 @@ public sealed partial class CannonUIItem : Behaviour, IBeginDragHandler, IDragHa
         }
         else if (hit.Name is "Image_Retrive" or "Button_Retrive")
         {
-            Node.SetParent(hit, false);
-            Node.Position = hit.Name == "Image_Retrive" && hit.Parent != null ? hit.Parent.Position : hit.Position;
+            // Into the button itself, after its icon and its sale badge, so the offered cannon draws over both.
+            var button = hit.Name == "Image_Retrive" && hit.Parent != null ? hit.Parent : hit;
+            Node.SetParent(button, false);
+            Node.SetAsLastSibling();
+            Node.Position = button.Position;
             Node.LocalScale = Vector3.One;
             GameEntry.Event.Fire(this, DragEvent.Create(DragEventType.Sale, src));
             isRaycastLocationValid = true;

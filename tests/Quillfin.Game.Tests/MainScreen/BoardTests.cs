@@ -173,6 +173,10 @@ public sealed class BoardTests
         Pointer.Drag(game, Pointer.Centre(form.SlotList[0]), Pointer.Centre(retrieve));
         Assert.Contains(DragEventType.Sale, sales);
         var cannon = form.Batteries[0];
+        // Offered, it is drawn after (over) the button's icon and its sale badge: the tree is drawn in order.
+        var drawn = Preorder(form.Node).ToList();
+        Assert.True(drawn.IndexOf(cannon.Node) > drawn.IndexOf(Preorder(form.SaleEffect!).Last()), "the badge draws over the offered cannon");
+        Assert.True(drawn.IndexOf(cannon.Node) > drawn.IndexOf(retrieve.Find("Image_Retrive")!));
 
         // Cancelled: back in its slot, still stored.
         game.Framework.Event.Fire(this, SaleEvent.Create(false, form.SlotList[0], cannon.Node));
@@ -188,4 +192,6 @@ public sealed class BoardTests
         Assert.False(form.Batteries.ContainsKey(1));
         Assert.Equal(coins + new BigInteger(250), data.GetCoinCount());
     }
+
+    private static IEnumerable<Node> Preorder(Node n) => new[] { n }.Concat(n.Children.SelectMany(Preorder));
 }
