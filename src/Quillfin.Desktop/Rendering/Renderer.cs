@@ -363,7 +363,25 @@ public sealed class Renderer
             TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight => tl.Y + size.Y - measured.Y,
             _ => tl.Y + (size.Y - measured.Y) / 2f,
         };
-        _fonts.Draw(value, new Vector2(MathF.Round(x), MathF.Round(y)), px, ToColor(item.Color), text.OutlineWidth * scale, ToColor(text.OutlineColor.WithAlpha(text.OutlineColor.A * item.Color.A)));
-        LastDrawCount++;
+        var color = ToColor(item.Color);
+        var outline = ToColor(text.OutlineColor.WithAlpha(text.OutlineColor.A * item.Color.A));
+        bool leftAligned = text.Alignment is TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft;
+        if (leftAligned || value.IndexOf('\n') < 0)
+        {
+            _fonts.Draw(value, new Vector2(MathF.Round(x), MathF.Round(y)), px, color, text.OutlineWidth * scale, outline);
+            LastDrawCount++;
+            return;
+        }
+        // Centred or right-aligned text that wraps sets each line on its own, not the block as one.
+        var lines = value.Split('\n');
+        float lineHeight = measured.Y / lines.Length;
+        bool right = text.Alignment is TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            float w = _fonts.Measure(lines[i], px).X;
+            float lx = right ? tl.X + size.X - w : tl.X + (size.X - w) / 2f;
+            _fonts.Draw(lines[i], new Vector2(MathF.Round(lx), MathF.Round(y + i * lineHeight)), px, color, text.OutlineWidth * scale, outline);
+            LastDrawCount++;
+        }
     }
 }
