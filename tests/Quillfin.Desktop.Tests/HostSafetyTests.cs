@@ -7,22 +7,7 @@ namespace Quillfin.Desktop.Tests;
 [Collection("Window")]
 public sealed class HostSafetyTests(WindowFixture window, ITestOutputHelper output)
 {
-    private static (int Code, string Output) RunProgram(params string[] args)
-    {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Quillfin.Desktop.dll");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(true);
-            throw new TimeoutException("the game did not exit");
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
+    private static (int Code, string Output) RunProgram(params string[] args) => GameProcess.Run(args);
 
     [Fact]
     public void A_second_start_on_a_folder_in_use_says_so_and_changes_nothing()

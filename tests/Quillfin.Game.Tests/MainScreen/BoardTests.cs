@@ -7,16 +7,7 @@ public sealed class BoardTests
 {
     private static GameForm Form(GameHarness game) => ((ProcedureMain)game.App.CurrentProcedure!).GameForm!;
 
-    /// <summary>A player with coins to spare; a veteran has seen every cannon, so no new-cannon dialog gets in the way.</summary>
-    private static GameHarness Rich(string? dataDir = null, bool veteran = true)
-    {
-        var game = new GameHarness(dataDir: dataDir);
-        Assert.True(game.RunToMain());
-        GameEntry.PersistentData.SetCoinCount(new BigInteger("1000000000"));
-        if (veteran) GameEntry.PersistentData.SetCannonMaxLevel(40);
-        game.Frames(2);
-        return game;
-    }
+    private static GameHarness Rich(string? dataDir = null, bool veteran = true) => Players.Rich(dataDir, veteran);
 
     [Fact]
     public void Buy_two_merge_them_by_drag_put_the_result_in_a_fire_slot_and_find_it_after_a_restart()

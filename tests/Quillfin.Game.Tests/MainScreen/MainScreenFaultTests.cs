@@ -9,16 +9,7 @@ public sealed class MainScreenFaultTests
 {
     private static GameForm Form(GameHarness game) => ((ProcedureMain)game.App.CurrentProcedure!).GameForm!;
 
-    /// <summary>A player with coins to spare; a veteran has seen every cannon, so no new-cannon dialog gets in the way.</summary>
-    private static GameHarness Rich(string? dataDir = null, bool veteran = true)
-    {
-        var game = new GameHarness(dataDir: dataDir);
-        Assert.True(game.RunToMain());
-        GameEntry.PersistentData.SetCoinCount(new BigInteger("1000000000"));
-        if (veteran) GameEntry.PersistentData.SetCannonMaxLevel(40);
-        game.Frames(2);
-        return game;
-    }
+    private static GameHarness Rich(string? dataDir = null, bool veteran = true) => Players.Rich(dataDir, veteran);
 
     [Fact]
     public void A_cannon_dropped_on_the_sell_button_with_no_dialog_to_ask_comes_home_whole_and_stays_after_a_restart()
