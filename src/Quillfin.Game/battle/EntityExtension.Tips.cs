@@ -59,6 +59,11 @@ internal static class TipAnimations
     // left edge and the tool column at the right, so a tip never covers a button.
     private const float SeaLeft = -4.0f, SeaRight = 4.0f, SeaBottom = -1.6f, SeaTop = 7.2f;
 
+    private static readonly Dictionary<Node, System.Numerics.Vector2> s_halfSizes = new();
+
+    /// <summary>A new game starts with no remembered tip sizes.</summary>
+    public static void ResetSizes() => s_halfSizes.Clear();
+
     /// <summary>Room a tip needs above where it starts: the tallest rise any tip is authored with.</summary>
     private const float RiseAllowance = 1.2f;
 
@@ -68,9 +73,14 @@ internal static class TipAnimations
     /// </summary>
     public static void KeepInSea(Node node)
     {
-        var body = node.FindDeep("Body") ?? FirstSized(node);
-        float hw = body != null ? body.Size.X * 0.005f : 1.5f;
-        float hh = body != null ? body.Size.Y * 0.005f : 0.4f;
+        // Tips come back from the pool on every kill: their size is looked up in the tree once per node.
+        if (!s_halfSizes.TryGetValue(node, out var half))
+        {
+            var body = node.FindDeep("Body") ?? FirstSized(node);
+            half = body != null ? body.Size * 0.005f : new System.Numerics.Vector2(1.5f, 0.4f);
+            s_halfSizes[node] = half;
+        }
+        float hw = half.X, hh = half.Y;
         var p = node.LocalPosition;
         float x = Math.Clamp(p.X, SeaLeft + hw, Math.Max(SeaLeft + hw, SeaRight - hw));
         float y = Math.Clamp(p.Y, SeaBottom + hh, Math.Max(SeaBottom + hh, SeaTop - hh - RiseAllowance));

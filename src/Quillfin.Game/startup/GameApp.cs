@@ -85,6 +85,7 @@ public sealed class GameApp : IDisposable
     {
         Global.Reset();
         AnalyticsLog.Reset();
+        TipAnimations.ResetSizes();
         SoundExtension.Reset();
         EntityExtension.Reset();
         GuideHelper.Reset();
