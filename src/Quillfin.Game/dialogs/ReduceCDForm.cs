@@ -101,7 +101,7 @@ public sealed class ReduceCDForm : RewardDialogBase
             elapsed += GameEntry.MainStage.Time.DeltaTime;
             if (CdSlider != null) CdSlider.FillAmount = Math.Max(0f, 1f - elapsed / CdTime);
             int r = Math.Max(0, (int)(CdTime - elapsed));
-            if (CdText != null) CdText.Value = string.Format(CultureInfo.InvariantCulture, "{0}:{1:D2}", r / 60, r % 60);
+            if (CdText != null) CdText.Value = CountdownText.Of(r);
             yield return Wait.EndOfFrame;
         }
     }

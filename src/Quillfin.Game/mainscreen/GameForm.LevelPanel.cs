@@ -258,7 +258,7 @@ public sealed partial class GameForm
         while (boss.Available && !boss.Killed)
         {
             int r = (int)Math.Ceiling(boss.RemainingSeconds);
-            if (BossTimerText != null) BossTimerText.Value = string.Format(CultureInfo.InvariantCulture, "{0}:{1:D2}", r / 60, r % 60);
+            if (BossTimerText != null) BossTimerText.Value = CountdownText.Of(r);
             yield return null;
         }
         BossTimer?.SetActive(false);
