@@ -35,7 +35,7 @@ public sealed partial class GameBackground
     {
         var value = kill.KillValue;
         var data = GameEntry.PersistentData;
-        data.SetScore(BigInteger.AddCapped(data.GetScore(), value));
+        data.AddScore(value);
         data.AddCoinCount(value);
         GetGameForm()?.UpdateLevelPanel();
         var type = kill.KillType;

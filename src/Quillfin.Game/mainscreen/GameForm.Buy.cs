@@ -75,5 +75,5 @@ public sealed partial class GameForm
         if (extra is Pair<int, int> p) AddBatteryAtSlot(p.First, p.Second);
     }
 
-    private void RefreshBuyBlock() => BuyBlock?.SetActive(CannonCost > GameEntry.PersistentData.GetCoinCount());
+    private void RefreshBuyBlock() => BuyBlock?.SetActive(GameEntry.PersistentData.Coins.CompareTo(CannonCost) < 0);
 }

@@ -73,8 +73,8 @@ public sealed partial class GameForm
     public void UpdateLevelPanel()
     {
         if (Chapter == null) return;
-        var score = GameEntry.PersistentData.GetScore();
-        if (score >= Chapter.Target)
+        var score = GameEntry.PersistentData.Score;
+        if (score.CompareTo(Chapter.Target) >= 0)
         {
             StopRoutine(LevelSliderCor);
             if (LevelSlider != null) LevelSlider.FillAmount = 1f;

@@ -82,7 +82,7 @@ public sealed partial class GameForm : ResourceBarBase
     {
         if (UpgradeTip == null) return;
         var data = GameEntry.PersistentData;
-        var coins = data.GetCoinCount();
+        var coins = data.Coins;
         int diamonds = data.GetDiamondCount();
         UpgradeTip.SetActive(BaseTip(coins) || SkillTip(coins, diamonds) || ToolTip(diamonds));
     }
@@ -145,7 +145,7 @@ public sealed partial class GameForm : ResourceBarBase
         { UpCategory.NetProbability, UpCategory.LowerCost, UpCategory.NetRange, UpCategory.HigherPrice, UpCategory.CriticalProbability, UpCategory.FireVelocity, UpCategory.Bounds };
     private static readonly UpCategory[] ToolCategories = { UpCategory.Electrified, UpCategory.Laser, UpCategory.PolluteWeak };
 
-    public static bool BaseTip(BigInteger coins)
+    public static bool BaseTip(IComparable<BigInteger> coins)
     {
         int levelId = GameEntry.PersistentData.GetCurrentLevelId();
         foreach (var c in BaseCategories)
@@ -153,20 +153,20 @@ public sealed partial class GameForm : ResourceBarBase
             int level = DRUpgrade.GetStoredLevel(c);
             if (level >= DRUpgrade.GetMaxLevel(c)) continue;
             var next = DRUpgrade.FindRow(c, level + 1);
-            if (next != null && levelId >= next.UnlockChapter && next.Cost <= coins) return true;
+            if (next != null && levelId >= next.UnlockChapter && coins.CompareTo(next.Cost) >= 0) return true;
         }
         return false;
     }
 
     /// <summary>Whether an unlocked skill's next level is affordable in coins or in diamonds.</summary>
-    public static bool SkillTip(BigInteger coins, int diamonds)
+    public static bool SkillTip(IComparable<BigInteger> coins, int diamonds)
     {
         foreach (var c in SkillCategories)
         {
             int level = DRUpgrade.EffectiveLevel(c, out _);
             if (level <= 0 || level >= DRUpgrade.GetMaxLevel(c)) continue;
             var next = DRUpgrade.FindRow(c, level + 1);
-            if (next != null && (coins >= next.Cost || diamonds >= next.DiamondCost)) return true;
+            if (next != null && (coins.CompareTo(next.Cost) >= 0 || diamonds >= next.DiamondCost)) return true;
         }
         return false;
     }

@@ -29,7 +29,7 @@ public abstract class ResourceBarBase : IPxLayout
 
     public void UpdateCoinText()
     {
-        if (CoinText != null) CoinText.Value = GameEntry.PersistentData.GetCoinCount().CustomString();
+        if (CoinText != null) CoinText.Value = GameEntry.PersistentData.Coins.CustomString();
     }
 
     public void UpdateDiamondText()

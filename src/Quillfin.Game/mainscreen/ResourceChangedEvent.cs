@@ -11,7 +11,27 @@ public sealed class ResourceChangedEvent : GameEventArgs
 
     public int ResFlag { get; set; }
 
-    public BigInteger CoinCount { get; set; } = BigInteger.Zero;
+    private BigInteger _coinCount = BigInteger.Zero;
+    private RunningTotal? _coinTotal;
+
+    /// <summary>The coins; after a change of the running total, its value when first read.</summary>
+    public BigInteger CoinCount
+    {
+        get
+        {
+            if (_coinTotal != null)
+            {
+                _coinCount = _coinTotal.Value;
+                _coinTotal = null;
+            }
+            return _coinCount;
+        }
+        set
+        {
+            _coinCount = value;
+            _coinTotal = null;
+        }
+    }
 
     public int DiamondCount { get; set; }
 
@@ -24,5 +44,17 @@ public sealed class ResourceChangedEvent : GameEventArgs
         return e;
     }
 
-    public override void Clear() { }
+    /// <summary>A change of the coins' running total: its number is made only if a handler asks for it.</summary>
+    public static ResourceChangedEvent Create(int resFlag, RunningTotal coins, int diamonds)
+    {
+        var e = Create(resFlag, BigInteger.Zero, diamonds);
+        e._coinTotal = coins;
+        return e;
+    }
+
+    public override void Clear()
+    {
+        _coinTotal = null;
+        _coinCount = BigInteger.Zero;
+    }
 }

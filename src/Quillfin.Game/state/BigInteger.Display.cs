@@ -65,6 +65,23 @@ public sealed partial class BigInteger
         return written + Copy(Suffixes[group], into[written..]);
     }
 
+    /// <summary>The display text of a non-negative amount from its decimal digits (a running total's text).</summary>
+    internal static int FormatCustomDigits(ReadOnlySpan<char> digits, Span<char> into)
+    {
+        int length = digits.Length;
+        if (length > 60) return Copy("full", into);
+        if (length <= 3)
+        {
+            digits.CopyTo(into);
+            return length;
+        }
+        int group = (length - 1) / 3;
+        int take = length - 3 * (group - 1);
+        int lead = int.Parse(digits[..take], NumberStyles.None, CultureInfo.InvariantCulture);
+        (lead / 1000f).TryFormat(into, out int written, "F2", CultureInfo.CurrentCulture);
+        return written + Copy(Suffixes[group], into[written..]);
+    }
+
     private static int Copy(string s, Span<char> into)
     {
         s.AsSpan().CopyTo(into);
@@ -72,7 +89,7 @@ public sealed partial class BigInteger
     }
 
     /// <summary>The one string of these characters, made on first use.</summary>
-    private static string Shared(ReadOnlySpan<char> chars)
+    internal static string Shared(ReadOnlySpan<char> chars)
     {
         var texts = t_texts ??= new Dictionary<string, string>(StringComparer.Ordinal);
         var lookup = texts.GetAlternateLookup<ReadOnlySpan<char>>();

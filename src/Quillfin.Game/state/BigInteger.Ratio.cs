@@ -8,10 +8,6 @@ public sealed partial class BigInteger
     // From this many digits on, ratios are taken from the leading digits rather than through doubles.
     private const int PrefixRatioDigits = 291;
 
-    /// <summary>
-    /// This divided by <paramref name="fenmu"/> as a float, for progress bars and proportions. Clamped to the float
-    /// range; a positive value over 0 gives float.MaxValue, 0 over 0 gives 1.
-    /// </summary>
     /// <summary><see cref="DivideFloat"/> of a running total, without making it a number when the plain rule applies.</summary>
     internal static float DivideFloat(Num value, BigInteger fenmu)
     {
@@ -22,6 +18,10 @@ public sealed partial class BigInteger
         return FromNumerics(value).DivideFloat(fenmu);
     }
 
+    /// <summary>
+    /// This divided by <paramref name="fenmu"/> as a float, for progress bars and proportions. Clamped to the float
+    /// range; a positive value over 0 gives float.MaxValue, 0 over 0 gives 1.
+    /// </summary>
     public float DivideFloat(BigInteger fenmu)
     {
         ArgumentNullException.ThrowIfNull(fenmu);
@@ -53,16 +53,18 @@ public sealed partial class BigInteger
     }
 
     // Under 2^963 (about 6.2e289) a value has at most 290 digits: no need to count them.
-    private bool HasFewerDigitsThanPrefixRule() => MagnitudeBits(_value) <= 963 || Length() < PrefixRatioDigits;
+    internal bool HasFewerDigitsThanPrefixRule() => MagnitudeBits(_value) <= PlainRatioBits || Length() < PrefixRatioDigits;
+
+    internal const int PlainRatioBits = 963;
 
     private static float Prefix(BigInteger value, int count) =>
         float.Parse(value.ToString().AsSpan(0, count), NumberStyles.None, CultureInfo.InvariantCulture);
 
-    private static float Clamp(double q) =>
+    internal static float Clamp(double q) =>
         q > float.MaxValue ? float.MaxValue : q < -float.MaxValue ? -float.MaxValue : (float)q;
 
     /// <summary>Nearest double, the same as parsing the decimal text, without making the text.</summary>
-    private static double ToDouble(Num value)
+    internal static double ToDouble(Num value)
     {
         long bits = MagnitudeBits(value);
         if (bits <= 62) return (long)value;

@@ -17,18 +17,38 @@ public sealed partial class PersistentDataComponent
 
     // Coins and diamonds
 
-    public BigInteger GetCoinCount() => GetBigInteger(kCoinCount, DefaultCoins);
+    /// <summary>The coins, changed in place on every kill; <see cref="GetCoinCount"/> is its value as a number.</summary>
+    public RunningTotal Coins
+    {
+        get
+        {
+            if (_coins != null) return _coins;
+            // Never stored: a new player's coins follow the table until the first change writes them.
+            if (!Store.Has(kCoinCount)) return new RunningTotal(DefaultCoins());
+            return _coins = new RunningTotal(GetBigInteger(kCoinCount, DefaultCoins));
+        }
+    }
+
+    public BigInteger GetCoinCount() => Coins.Value;
 
     private static BigInteger DefaultCoins() => new(GameParams.DefaultResource.Coins);
 
     public void SetCoinCount(BigInteger coins)
     {
-        SetBigInteger(kCoinCount, coins);
-        GameEntry.Event.Fire(this, ResourceChangedEvent.Create(1, coins, 0));
+        var total = _coins ??= new RunningTotal(GetBigInteger(kCoinCount, DefaultCoins));
+        total.Set(coins);
+        WriteTotal(kCoinCount, total);
+        GameEntry.Event.Fire(this, ResourceChangedEvent.Create(1, total, 0));
     }
 
     /// <summary>Adds coins (or takes them, with a negative amount), held at the capacity instead of failing there.</summary>
-    public void AddCoinCount(BigInteger amount) => SetCoinCount(BigInteger.AddCapped(GetCoinCount(), amount));
+    public void AddCoinCount(BigInteger amount)
+    {
+        var total = _coins ??= new RunningTotal(GetBigInteger(kCoinCount, DefaultCoins));
+        total.Add(amount);
+        WriteTotal(kCoinCount, total);
+        GameEntry.Event.Fire(this, ResourceChangedEvent.Create(1, total, 0));
+    }
 
     public int GetDiamondCount()
     {
@@ -49,9 +69,23 @@ public sealed partial class PersistentDataComponent
         GameEntry.Event.Fire(this, ResourceChangedEvent.Create(2, BigInteger.Zero, diamonds));
     }
 
-    public BigInteger GetScore() => GetBigInteger("PY_TotalScore", static () => BigInteger.Zero);
+    /// <summary>The level score, changed in place on every kill.</summary>
+    public RunningTotal Score => _score ??= new RunningTotal(GetBigInteger(kScore, static () => BigInteger.Zero));
 
-    public void SetScore(BigInteger score) => SetBigInteger("PY_TotalScore", score);
+    public BigInteger GetScore() => Score.Value;
+
+    public void SetScore(BigInteger score)
+    {
+        Score.Set(score);
+        WriteTotal(kScore, Score);
+    }
+
+    /// <summary>Adds a kill's value to the level score, held at the capacity.</summary>
+    public void AddScore(BigInteger amount)
+    {
+        Score.Add(amount);
+        WriteTotal(kScore, Score);
+    }
 
     // Level
 

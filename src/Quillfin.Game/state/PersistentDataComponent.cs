@@ -13,6 +13,7 @@ public sealed partial class PersistentDataComponent : Behaviour
     public const string kCoinCount = "Fish_CoinCount";
     public const string kDiamondCount = "Fish_DiamondCount";
     public const string kCurrentLevel = "Fish_CurrentLevel";
+    public const string kScore = "PY_TotalScore";
 
     /// <summary>Table of the player's data.</summary>
     public const string PlayerTable = "player";
@@ -28,6 +29,8 @@ public sealed partial class PersistentDataComponent : Behaviour
     private readonly Dictionary<string, BigInteger> m_CachedBigData = new(StringComparer.Ordinal);
     private readonly List<string> m_OnlyInMemoryKeys = new();
     private readonly HashSet<string> m_Reported = new(StringComparer.Ordinal);
+    private RunningTotal? _coins;
+    private RunningTotal? _score;
     private KeyValueStore? _store;
     private KeyValueStore? _damaged;
 
@@ -122,6 +125,9 @@ public sealed partial class PersistentDataComponent : Behaviour
         else RememberInMemory(key);
         m_CachedStringData[key] = value;
         m_CachedBigData.Remove(key);
+        // A total written as text from outside is read again from it.
+        if (key == kCoinCount) _coins = null;
+        else if (key == kScore) _score = null;
     }
 
     private void RememberInMemory(string key)
@@ -163,10 +169,12 @@ public sealed partial class PersistentDataComponent : Behaviour
         return value;
     }
 
-    private void SetBigInteger(string key, BigInteger value)
+    /// <summary>Writes a total's text straight from its characters: a kill stores its coins without a new string.</summary>
+    private void WriteTotal(string key, RunningTotal total)
     {
-        SetStringValue(key, value.ToString());
-        m_CachedBigData[key] = value;
+        Store.Set(key, total.Text);
+        m_CachedStringData.Remove(key);
+        m_CachedBigData.Remove(key);
     }
 
     /// <summary>A local time stored as "yyyy-MM-dd HH:mm:ss"; absent reads as the smallest date.</summary>

@@ -12,6 +12,8 @@ public sealed class KeyValueStore : IDisposable
 {
     private readonly KeyValueDatabase _db;
     private readonly Dictionary<string, string> _cache = new(StringComparer.Ordinal);
+    // Values written as characters (running totals on every kill): their text is made only when someone reads it.
+    private readonly Dictionary<string, CharValue> _chars = new(StringComparer.Ordinal);
     // Values (null: a removal) that the disk refused, in the order they were made.
     private readonly Dictionary<string, string?> _pending = new(StringComparer.Ordinal);
     private readonly SqliteConnection _connection;
@@ -55,20 +57,54 @@ public sealed class KeyValueStore : IDisposable
 
     public bool Has(string key) => _cache.ContainsKey(key);
 
-    public string? Get(string key) => _cache.TryGetValue(key, out var v) ? v : null;
+    public string? Get(string key)
+    {
+        if (!_cache.TryGetValue(key, out var v)) return null;
+        if (_chars.TryGetValue(key, out var c)) return c.Text ??= new string(c.Buffer, 0, c.Length);
+        return v;
+    }
 
     /// <summary>Writes through at once; when the disk refuses, the value is kept in memory and retried later.</summary>
     public void Set(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        if (_cache.TryGetValue(key, out var old) && old == value && !_pending.ContainsKey(key)) return;
+        if (Get(key) is { } old && old == value && !_pending.ContainsKey(key)) return;
+        _chars.Remove(key);
         _cache[key] = value;
         Write(key, value);
     }
 
+    /// <summary>
+    /// As <see cref="Set(string, string)"/> for a value held as characters: nothing is allocated once the key has
+    /// been written this way, unless the disk refuses it.
+    /// </summary>
+    public void Set(string key, ReadOnlySpan<char> value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!_chars.TryGetValue(key, out var c))
+        {
+            c = new CharValue();
+            _chars[key] = c;
+        }
+        else if (c.Chars.SequenceEqual(value) && _cache.ContainsKey(key) && !_pending.ContainsKey(key)) return;
+        c.Assign(value);
+        // Listed among the keys; the text itself lives in the characters until it is read.
+        _cache[key] = string.Empty;
+        try
+        {
+            Upsert(key, value);
+            Written(key);
+        }
+        catch (SqliteException ex)
+        {
+            Refused(key, Get(key), ex);
+        }
+    }
+
     public bool Remove(string key)
     {
+        _chars.Remove(key);
         if (!_cache.Remove(key)) return false;
         Write(key, null);
         return true;
@@ -98,16 +134,26 @@ public sealed class KeyValueStore : IDisposable
         }
         catch (SqliteException ex)
         {
-            _pending[key] = value;
-            _db.NoteWriteFailed(ex);
+            Refused(key, value, ex);
             return false;
         }
-        _pending.Remove(key);
-        _db.NoteWritten(Name, key);
+        Written(key);
         return true;
     }
 
-    private void Upsert(string key, string value)
+    private void Refused(string key, string? value, SqliteException ex)
+    {
+        _pending[key] = value;
+        _db.NoteWriteFailed(ex);
+    }
+
+    private void Written(string key)
+    {
+        _pending.Remove(key);
+        _db.NoteWritten(Name, key);
+    }
+
+    private void Upsert(string key, ReadOnlySpan<char> value)
     {
         var keyBytes = Utf8(key, ref _keyBytes);
         var valueBytes = Utf8(value, ref _valueBytes);
@@ -125,12 +171,29 @@ public sealed class KeyValueStore : IDisposable
         }
     }
 
-    private static ReadOnlySpan<byte> Utf8(string text, ref byte[] buffer)
+    private static ReadOnlySpan<byte> Utf8(ReadOnlySpan<char> text, ref byte[] buffer)
     {
         int max = Encoding.UTF8.GetMaxByteCount(text.Length);
         if (buffer.Length < max) buffer = new byte[Math.Max(max, buffer.Length * 2)];
         int n = Encoding.UTF8.GetBytes(text, buffer);
         return buffer.AsSpan(0, n);
+    }
+
+    private sealed class CharValue
+    {
+        public char[] Buffer = new char[32];
+        public int Length;
+        public string? Text;
+
+        public ReadOnlySpan<char> Chars => Buffer.AsSpan(0, Length);
+
+        public void Assign(ReadOnlySpan<char> value)
+        {
+            if (Buffer.Length < value.Length) Buffer = new char[Math.Max(value.Length, Buffer.Length * 2)];
+            value.CopyTo(Buffer);
+            Length = value.Length;
+            Text = null;
+        }
     }
 
     public void Dispose()

@@ -73,4 +73,32 @@ public sealed class StoreAndPathTests
         Assert.Equal("a", t.Get("short"));
         Assert.Equal(3, t.Count);
     }
+
+    [Fact]
+    public void Values_written_as_characters_read_back_mix_with_text_writes_and_reach_the_disk()
+    {
+        var file = Path.Combine(Directory.CreateTempSubdirectory().FullName, "kv.db");
+        using (var db = new KeyValueDatabase(file))
+        {
+            var s = db.Table("player");
+            Span<char> buffer = stackalloc char[80];
+            for (int i = 0; i < 50; i++)
+            {
+                i.TryFormat(buffer, out int n, default, System.Globalization.CultureInfo.InvariantCulture);
+                s.Set("Fish_CoinCount", buffer[..n]);
+                Assert.Equal(i.ToString(System.Globalization.CultureInfo.InvariantCulture), s.Get("Fish_CoinCount"));
+            }
+            Assert.Contains("Fish_CoinCount", s.Keys);
+            s.Set("PY_TotalScore", new string('7', 70).AsSpan());
+            s.Set("PY_TotalScore", "12");
+            Assert.Equal("12", s.Get("PY_TotalScore"));
+            s.Set("PY_TotalScore", "345".AsSpan());
+            Assert.True(s.Remove("gone") == false);
+        }
+        using var again = new KeyValueDatabase(file);
+        var t = again.Table("player");
+        Assert.Equal("49", t.Get("Fish_CoinCount"));
+        Assert.Equal("345", t.Get("PY_TotalScore"));
+        Assert.Equal(2, t.Count);
+    }
 }
