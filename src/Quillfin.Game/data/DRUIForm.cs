@@ -10,11 +10,17 @@ public sealed partial class DRUIForm : IDataRow
     public bool AllowMultiInstance { get; private set; }
     public bool PauseCoveredUIForm { get; private set; }
 
+    private string? _layoutAsset;
+
+    /// <summary>The form's layout asset; kill effects ask for the main form on every flight, so it is made once.</summary>
+    public string LayoutAsset => _layoutAsset ??= AssetUtility.GetUIFormAsset(AssetName);
+
     public bool ParseDataRow(string dataRowString, object? userData)
     {
         var r = new DataRowReader(dataRowString);
         Id = r.Int(1);
         AssetName = r.String(3);
+        _layoutAsset = null;
         UIGroupName = r.String(4);
         AllowMultiInstance = r.Bool(5);
         PauseCoveredUIForm = r.Bool(6);

@@ -115,10 +115,17 @@ public static class GameParams
         {
             var text = Find(DefaultResourceName)?.Value;
             if (text == null) return (0, -1);
+            // A new player's diamonds are read at every change of coins until the first diamond is stored.
+            if (ReferenceEquals(text, s_defaultResourceText)) return s_defaultResource;
             var parts = Parts(DefaultResourceName, text, ',', 2);
-            return (ParseInt(DefaultResourceName, parts[0], text), ParseInt(DefaultResourceName, parts[1], text));
+            s_defaultResource = (ParseInt(DefaultResourceName, parts[0], text), ParseInt(DefaultResourceName, parts[1], text));
+            s_defaultResourceText = text;
+            return s_defaultResource;
         }
     }
+
+    private static string? s_defaultResourceText;
+    private static (int Coins, int Diamonds) s_defaultResource;
 
     /// <summary>The longest absence that earns offline coins.</summary>
     public static int OfflineRewardCapSeconds =>

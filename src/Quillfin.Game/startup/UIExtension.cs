@@ -27,14 +27,14 @@ public static class UIExtension
         if (row == null) return null;
         var asset = FormAsset(row);
         if (string.IsNullOrEmpty(uiGroupName)) return ui.GetUIForm(asset) as UGuiForm;
-        var group = ui.GetUIGroup(uiGroupName);
-        return group?.AllForms.FirstOrDefault(f => f.UIFormAssetName == asset) as UGuiForm;
+        return InGroup(ui, uiGroupName, asset);
     }
 
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<DRUIForm, string> s_formAssets = new();
+    // Apart, so that the look-up without a group makes no closure.
+    private static UGuiForm? InGroup(UIService ui, string groupName, string asset) =>
+        ui.GetUIGroup(groupName)?.AllForms.FirstOrDefault(f => f.UIFormAssetName == asset) as UGuiForm;
 
-    // Kill effects ask for the main form on every flight: its layout name is made once per row.
-    private static string FormAsset(DRUIForm row) => s_formAssets.GetValue(row, static r => AssetUtility.GetUIFormAsset(r.AssetName));
+    private static string FormAsset(DRUIForm row) => row.LayoutAsset;
 
     public static void CloseUIForm(this UIService ui, UGuiForm form) => ui.CloseUIForm(form);
 

@@ -49,9 +49,9 @@ public sealed partial class Node
 
     public Node? Parent => _parent;
 
-    public IReadOnlyList<Node> Children => _children;
+    public NodeList<Node> Children => new(_children);
 
-    public IReadOnlyList<Component> Components => _components;
+    public NodeList<Component> Components => new(_components);
 
     /// <summary>The stage this node is attached to, or null while detached.</summary>
     public Stage? Stage { get; private set; }
