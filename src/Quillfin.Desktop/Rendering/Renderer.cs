@@ -327,13 +327,30 @@ public sealed class Renderer
 
     private void DrawText(Quillfin.Runtime.Text text, in DrawItem item, ViewFit fit)
     {
-        var value = text.Value;
-        if (value.Length == 0) return;
+        // Counters give their characters; a string is made only for the rare text that wraps or has several lines.
+        var chars = text.Chars;
+        if (chars.Length == 0) return;
         var (tl, size, _) = Place(item.LocalRect, item.Transform, fit);
         float scale = item.LocalRect.Height > 0 ? size.Y / item.LocalRect.Height : fit.Scale;
         float px = text.FontSize * scale;
-        var measured = _fonts.Measure(value, px);
-        if (text.WordWrap && size.X > 0 && measured.X > size.X)
+        var measured = _fonts.Measure(chars, px);
+        bool leftAligned = text.Alignment is TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft;
+        bool wraps = text.WordWrap && size.X > 0 && measured.X > size.X;
+        if (!wraps && text.ShrinkToFit && size.X > 0 && measured.X > size.X)
+        {
+            px *= size.X / measured.X;
+            measured = _fonts.Measure(chars, px);
+        }
+        if (!wraps && (leftAligned || chars.IndexOf('\n') < 0))
+        {
+            var (cx, cy) = Align(text.Alignment, tl, size, measured);
+            _fonts.Draw(chars, new Vector2(MathF.Round(cx), MathF.Round(cy)), px, ToColor(item.Color), text.OutlineWidth * scale,
+                ToColor(text.OutlineColor.WithAlpha(text.OutlineColor.A * item.Color.A)));
+            LastDrawCount++;
+            return;
+        }
+        var value = text.Value;
+        if (wraps)
         {
             // Wrap, then shrink a little at a time while the lines are taller than the box.
             var original = value;
@@ -346,26 +363,14 @@ public sealed class Renderer
                 px *= 0.9f;
             }
         }
-        if (text.ShrinkToFit && size.X > 0 && measured.X > size.X)
+        if (wraps && text.ShrinkToFit && size.X > 0 && measured.X > size.X)
         {
             px *= size.X / measured.X;
             measured = _fonts.Measure(value, px);
         }
-        float x = text.Alignment switch
-        {
-            TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => tl.X,
-            TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => tl.X + size.X - measured.X,
-            _ => tl.X + (size.X - measured.X) / 2f,
-        };
-        float y = text.Alignment switch
-        {
-            TextAlign.TopLeft or TextAlign.Top or TextAlign.TopRight => tl.Y,
-            TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight => tl.Y + size.Y - measured.Y,
-            _ => tl.Y + (size.Y - measured.Y) / 2f,
-        };
+        var (x, y) = Align(text.Alignment, tl, size, measured);
         var color = ToColor(item.Color);
         var outline = ToColor(text.OutlineColor.WithAlpha(text.OutlineColor.A * item.Color.A));
-        bool leftAligned = text.Alignment is TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft;
         if (leftAligned || value.IndexOf('\n') < 0)
         {
             _fonts.Draw(value, new Vector2(MathF.Round(x), MathF.Round(y)), px, color, text.OutlineWidth * scale, outline);
@@ -383,5 +388,23 @@ public sealed class Renderer
             _fonts.Draw(lines[i], new Vector2(MathF.Round(lx), MathF.Round(y + i * lineHeight)), px, color, text.OutlineWidth * scale, outline);
             LastDrawCount++;
         }
+    }
+
+    /// <summary>The top-left corner of a measured block set in its box by the alignment.</summary>
+    private static (float X, float Y) Align(TextAlign alignment, Vector2 tl, Vector2 size, Vector2 measured)
+    {
+        float x = alignment switch
+        {
+            TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft => tl.X,
+            TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => tl.X + size.X - measured.X,
+            _ => tl.X + (size.X - measured.X) / 2f,
+        };
+        float y = alignment switch
+        {
+            TextAlign.TopLeft or TextAlign.Top or TextAlign.TopRight => tl.Y,
+            TextAlign.BottomLeft or TextAlign.Bottom or TextAlign.BottomRight => tl.Y + size.Y - measured.Y,
+            _ => tl.Y + (size.Y - measured.Y) / 2f,
+        };
+        return (x, y);
     }
 }

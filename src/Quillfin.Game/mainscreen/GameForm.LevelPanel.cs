@@ -87,7 +87,7 @@ public sealed partial class GameForm
             SetLevelupReady(false);
             MoveLevelSlider(0.4f, score.DivideFloat(Chapter.Target));
         }
-        if (LevelScoreText() is { } t) SetScoreText(t, score.CustomString(), Chapter.Target.CustomString());
+        if (LevelScoreText() is { } t) SetScoreText(t, score, Chapter.Target.CustomString());
         LevelPanelChanged?.Invoke();
     }
 
@@ -169,16 +169,15 @@ public sealed partial class GameForm
         return true;
     }
 
-    private string? _shownScore;
-    private string? _shownTarget;
-
-    /// <summary>"score / target", built again only when one of the two texts changed.</summary>
-    private void SetScoreText(Text text, string score, string target)
+    /// <summary>"score / target", written as characters: the score changes on every kill.</summary>
+    private static void SetScoreText(Text text, RunningTotal score, string target)
     {
-        if (ReferenceEquals(score, _shownScore) && ReferenceEquals(target, _shownTarget) && text.Value.Length > 0) return;
-        _shownScore = score;
-        _shownTarget = target;
-        text.Value = $"{score} / {target}";
+        Span<char> chars = stackalloc char[64 + 3 + 64];
+        int n = score.FormatCustom(chars);
+        " / ".AsSpan().CopyTo(chars[n..]);
+        n += 3;
+        target.AsSpan().CopyTo(chars[n..]);
+        text.SetChars(chars[..(n + target.Length)]);
     }
 
     private void PlayLevelupAnim()

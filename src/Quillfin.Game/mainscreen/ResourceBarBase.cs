@@ -29,7 +29,10 @@ public abstract class ResourceBarBase : IPxLayout
 
     public void UpdateCoinText()
     {
-        if (CoinText != null) CoinText.Value = GameEntry.PersistentData.Coins.CustomString();
+        if (CoinText == null) return;
+        // The counter changes on every kill: written as characters, no string per change.
+        Span<char> text = stackalloc char[64];
+        CoinText.SetChars(text[..GameEntry.PersistentData.Coins.FormatCustom(text)]);
     }
 
     public void UpdateDiamondText()

@@ -98,7 +98,16 @@ public sealed class RunningTotal : IComparable<BigInteger>
     {
         if (_negative != null) return _negative.CustomString();
         Span<char> into = stackalloc char[64];
-        return BigInteger.Shared(into[..BigInteger.FormatCustomDigits(Text, into)]);
+        return BigInteger.Shared(into[..FormatCustom(into)]);
+    }
+
+    /// <summary>Writes the short display text (at most 64 characters) for a counter that takes characters.</summary>
+    public int FormatCustom(Span<char> into)
+    {
+        if (_negative == null) return BigInteger.FormatCustomDigits(Text, into);
+        var s = _negative.CustomString();
+        s.AsSpan().CopyTo(into);
+        return s.Length;
     }
 
     /// <summary><see cref="BigInteger.DivideFloat"/> of the amount, without making the number on the plain path.</summary>

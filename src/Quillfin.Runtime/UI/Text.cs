@@ -7,6 +7,11 @@ namespace Quillfin.Runtime;
 public sealed class Text : UIElement
 {
     private string _value = string.Empty;
+    // Counters set from characters (coins, scores): the string is made only when someone asks for Value.
+    private char[] _chars = Array.Empty<char>();
+    private int _charCount;
+    private bool _fromChars;
+    private bool _valueStale;
     private string? _term;
     private Dictionary<string, string>? _params;
     private int _languageVersion = -1;
@@ -22,13 +27,42 @@ public sealed class Text : UIElement
         get
         {
             if (_term != null && _languageVersion != TextLocalizer.Version) Refresh();
+            if (_valueStale)
+            {
+                _value = new string(_chars, 0, _charCount);
+                _valueStale = false;
+            }
             return _value;
         }
         set
         {
             _term = null;
+            _fromChars = false;
+            _valueStale = false;
             _value = value ?? string.Empty;
         }
+    }
+
+    /// <summary>The text shown, as characters; reading it makes no string.</summary>
+    public ReadOnlySpan<char> Chars
+    {
+        get
+        {
+            if (_fromChars) return _chars.AsSpan(0, _charCount);
+            return Value.AsSpan();
+        }
+    }
+
+    /// <summary>Sets the text from characters, copied; nothing is allocated once the buffer is big enough.</summary>
+    public void SetChars(ReadOnlySpan<char> chars)
+    {
+        if (_term == null && Chars.SequenceEqual(chars)) return;
+        _term = null;
+        if (_chars.Length < chars.Length) _chars = new char[Math.Max(chars.Length, Math.Max(16, _chars.Length * 2))];
+        chars.CopyTo(_chars);
+        _charCount = chars.Length;
+        _fromChars = true;
+        _valueStale = true;
     }
 
     /// <summary>Localization term; the shown text follows the current language.</summary>
@@ -39,6 +73,7 @@ public sealed class Text : UIElement
         {
             _term = string.IsNullOrEmpty(value) ? null : value;
             _languageVersion = -1;
+            if (_term != null) _fromChars = _valueStale = false;
         }
     }
 
@@ -74,6 +109,8 @@ public sealed class Text : UIElement
 
     private void Refresh()
     {
+        _fromChars = false;
+        _valueStale = false;
         _languageVersion = TextLocalizer.Version;
         _value = TextLocalizer.Translate(_term!, _params);
     }
