@@ -15,11 +15,7 @@ internal static class BusyFrameProbe
     public static void Run(int rounds, bool types, bool upgraded = false)
     {
         using var scene = new BusyScene("probe", upgraded);
-        for (int i = 0; i < 20; i++)
-        {
-            scene.Refill();
-            for (int f = 0; f < 30; f++) scene.Step();
-        }
+        scene.Warm(1500);
         using var sampler = types ? new AllocationSampler() : null;
         var bytes = new long[rounds * 30];
         var ticks = new long[rounds * 30];
@@ -47,8 +43,9 @@ internal static class BusyFrameProbe
         Array.Sort(ticks);
         double Ms(long t) => t * 1000.0 / Stopwatch.Frequency;
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(inv, "frames {0}: {1:P0} allocate nothing; bytes median {2}, p90 {3}, max {4}, mean {5:F0}",
-            n, zero / (double)n, bytes[n / 2], bytes[n * 9 / 10], bytes[n - 1], bytes.Average()));
+        Console.WriteLine(string.Format(inv, "frames {0}: {1} allocate nothing ({2:P2}); bytes median {3}, p90 {4}, max {5}, mean {6:F1}; the {7} largest: {8}",
+            n, zero, zero / (double)n, bytes[n / 2], bytes[n * 9 / 10], bytes[n - 1], bytes.Average(), Math.Min(8, n - zero),
+            string.Join(" ", bytes.Skip(Math.Max(zero, n - 8)))));
         Console.WriteLine(string.Format(inv, "time median {0:F3} ms, p10 {1:F3}, p90 {2:F3}", Ms(ticks[n / 2]), Ms(ticks[n / 10]), Ms(ticks[n * 9 / 10])));
         Console.WriteLine(string.Format(inv, "entities {0}, pooled {1}", GameEntry.Entity.EntityCount, GameEntry.Entity.PooledCount));
         if (sampler != null)

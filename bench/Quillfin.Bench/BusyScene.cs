@@ -53,5 +53,18 @@ internal sealed class BusyScene : IDisposable
 
     public void Step() => Game.App.Step();
 
+    /// <summary>
+    /// Rounds of refill and 30 frames until the entity pools have met the scene's bursts (every refill lands sixty
+    /// balls at once): what a long session has long done, so the measured frames are the steady ones.
+    /// </summary>
+    public void Warm(int rounds)
+    {
+        for (int r = 0; r < rounds; r++)
+        {
+            Refill();
+            for (int f = 0; f < 30; f++) Step();
+        }
+    }
+
     public void Dispose() => Game.Dispose();
 }

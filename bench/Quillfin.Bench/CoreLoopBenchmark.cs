@@ -10,7 +10,11 @@ public class CoreLoopBenchmark
     private BusyScene _scene = null!;
 
     [GlobalSetup]
-    public void Setup() => _scene = new BusyScene("loop");
+    public void Setup()
+    {
+        _scene = new BusyScene("loop");
+        _scene.Warm(1500);
+    }
 
     /// <summary>A full sea and about sixty balls in the air at the start of every measured iteration.</summary>
     [IterationSetup]
