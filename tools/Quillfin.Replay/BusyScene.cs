@@ -9,11 +9,17 @@ internal sealed class BusyScene : IDisposable
     private readonly string _data;
     private readonly Random _rnd = new(5);
 
-    public BusyScene(string assets, bool busy)
+    public BusyScene(string assets, bool busy, bool repeatable = false)
     {
         _data = Directory.CreateTempSubdirectory("perf-replay-").FullName;
         Busy = busy;
-        App = new GameApp(new GameAppOptions { AssetsRoot = assets, DataDirectory = _data, Random = new SystemRandom(1) });
+        // A repeatable scene (screenshots to compare between builds) also fixes the particles' dice and the clock.
+        if (repeatable) ParticleEmitter.DefaultRandom = new SystemRandom(7);
+        App = new GameApp(new GameAppOptions
+        {
+            AssetsRoot = assets, DataDirectory = _data, Random = new SystemRandom(1),
+            Clock = repeatable ? new ManualClock(new DateTime(2024, 5, 1, 12, 0, 0, DateTimeKind.Local)) : null,
+        });
         App.RunUntil(() => App.CurrentProcedure is ProcedureMain && GameEntry.Entity.EntityCount > 0, 600);
         if (!busy) return;
         var form = ((ProcedureMain)App.CurrentProcedure!).GameForm!;

@@ -44,7 +44,7 @@ public static class Program
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(width, height, "Quillfin replay");
         Raylib.SetTargetFPS(0);
-        using var scene = new BusyScene(assets, busy);
+        using var scene = new BusyScene(assets, busy, repeatable: screenshot != null);
         var fit = ViewFit.For(width, height);
         float rasterScale = Math.Clamp(MathF.Ceiling(fit.Scale * 4f) / 4f, 0.5f, 2f);
         var cacheDir = Path.Combine(UserFolders.CacheDirectory(), "textures");
