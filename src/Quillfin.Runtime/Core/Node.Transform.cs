@@ -83,28 +83,24 @@ public sealed partial class Node
         }
     }
 
-    /// <summary>Local-to-world (or local-to-canvas) transform, cached until something above changes.</summary>
+    /// <summary>Local-to-world (or local-to-canvas) transform, cached until it or something above changes.</summary>
     public Matrix3x2 WorldMatrix
     {
         get
         {
-            Matrix3x2 parentMatrix = default;
-            int parentStamp = 0;
-            if (_parent != null)
+            // A clean node's parents are clean too, so most reads return at once instead of walking to the root.
+            if (_worldDirty)
             {
-                parentMatrix = _parent.WorldMatrix;
-                parentStamp = _parent._worldStamp;
-            }
-            if (_localSeen != _localVersion || _parentStampSeen != parentStamp)
-            {
-                _world = _parent == null ? LocalMatrix : LocalMatrix * parentMatrix;
-                _localSeen = _localVersion;
-                _parentStampSeen = parentStamp;
+                _world = _parent == null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
+                _worldDirty = false;
                 _worldStamp++;
             }
             return _world;
         }
     }
+
+    /// <summary>Changes whenever <see cref="WorldMatrix"/> is worked out again (read it first).</summary>
+    internal int WorldStamp => _worldStamp;
 
     public Vector3 Position
     {
@@ -167,7 +163,16 @@ public sealed partial class Node
         return LocalRect.Contains(Vector2.Transform(point, inv));
     }
 
-    private void MarkDirty() => _localVersion++;
+    /// <summary>
+    /// The node and everything below it work their matrices out again when next read. A dirty node's children are
+    /// always dirty, so the walk stops at one: moving a fish every frame touches its few nodes once.
+    /// </summary>
+    private void MarkDirty()
+    {
+        if (_worldDirty) return;
+        _worldDirty = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+    }
 
     private static void Decompose(Matrix3x2 m, out Vector2 pos, out float rotDeg, out Vector2 scale)
     {

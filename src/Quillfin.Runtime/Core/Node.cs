@@ -17,9 +17,7 @@ public sealed partial class Node
     private Vector2 _pivot = new(0.5f, 0.5f);
     private bool _stretch;
     private Matrix3x2 _world = Matrix3x2.Identity;
-    private int _localVersion;
-    private int _localSeen = -1;
-    private int _parentStampSeen = -1;
+    private bool _worldDirty = true;
     private int _worldStamp;
 
     public Node(string name)
@@ -325,6 +323,8 @@ public sealed partial class Node
         stage?.OnNodeDestroyed(this);
         _parent?._children.Remove(this);
         _parent = null;
+        // Without a parent its matrix is its own.
+        MarkDirty();
         Stage = null;
     }
 }
