@@ -169,4 +169,69 @@ public class PhysicsTests
         Assert.True(brute > 20);
         Assert.Equal(brute, _stage.Physics.ContactCount);
     }
+
+    private sealed class PairLog : Component, ITriggerHandler
+    {
+        public HashSet<string>? Touching;
+        public int Events;
+        public void OnTriggerEnter(ICollider other) { Events++; Assert.True(Touching!.Add(Pair(Node, other.Node)), "entered twice"); }
+        public void OnTriggerExit(ICollider other) { Events++; Assert.True(Touching!.Remove(Pair(Node, other.Node)), "left without entering"); }
+        public static string Pair(Node a, Node b) => a.Name + ">" + b.Name;
+    }
+
+    [Fact]
+    public void Over_many_frames_of_crowding_and_overtaking_the_announced_contacts_are_the_overlapping_pairs()
+    {
+        // Colliders swim through each other at different speeds, so pairs keep swapping their order in the sweep
+        // while they touch, and contacts begin and end every frame.
+        var rng = new SystemRandom(8);
+        var touching = new HashSet<string>();
+        var cols = new List<(CircleCollider Collider, Vector2 Velocity)>();
+        for (int i = 0; i < 120; i++)
+        {
+            var n = _stage.WorldRoot.CreateChild("C" + i);
+            n.Position = new Vector3(rng.Range(-3f, 3f), rng.Range(-2f, 2f), 0);
+            var c = new CircleCollider { Radius = rng.Range(0.1f, 0.5f) };
+            n.AddComponent(c);
+            n.AddComponent(new PairLog { Touching = touching });
+            cols.Add((c, new Vector2(rng.Range(-0.2f, 0.2f), rng.Range(-0.05f, 0.05f))));
+        }
+        for (int f = 0; f < 120; f++)
+        {
+            foreach (var (c, v) in cols) c.Node.LocalPosition += new Vector3(v, 0);
+            Frames.Run(_stage, 1);
+            var expected = new HashSet<string>();
+            foreach (var (a, _) in cols)
+                foreach (var (b, _) in cols)
+                    if (a != b && a.Overlaps(b)) expected.Add(PairLog.Pair(a.Node, b.Node));
+            Assert.Equal(expected.Order(), touching.Order());
+            Assert.Equal(expected.Count / 2, _stage.Physics.ContactCount);
+        }
+        int events = cols.Sum(c => c.Collider.Node.GetComponent<PairLog>()!.Events);
+        Assert.True(events > 1000, $"only {events} events");
+    }
+
+    public static TheoryData<string> ShapeChanges() => new() { "radius", "offset", "own scale", "parent moves", "parent scales" };
+
+    [Theory]
+    [MemberData(nameof(ShapeChanges))]
+    public void A_circle_asked_again_after_a_change_answers_for_its_new_shape(string change)
+    {
+        var parent = _stage.WorldRoot.CreateChild("School");
+        var fish = parent.CreateChild("Fish");
+        var circle = new CircleCollider { Radius = 0.5f };
+        fish.AddComponent(circle);
+        var far = new Vector2(3f, 0f);
+        Assert.False(circle.OverlapPoint(far));
+        switch (change)
+        {
+            case "radius": circle.Radius = 3.2f; break;
+            case "offset": circle.Offset = new Vector2(2.8f, 0f); break;
+            case "own scale": fish.LocalScale = new Vector3(7f, 1f, 1f); break;
+            case "parent moves": parent.LocalPosition = new Vector3(2.9f, 0f, 0f); break;
+            case "parent scales": parent.LocalScale = new Vector3(1f, 7f, 1f); break;
+        }
+        Assert.True(circle.OverlapPoint(far));
+        Assert.Same(circle, _stage.Physics.OverlapPoint(far));
+    }
 }

@@ -1,6 +1,5 @@
+using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 
 namespace Quillfin.Runtime;
 
@@ -12,25 +11,66 @@ namespace Quillfin.Runtime;
 public sealed class PhysicsWorld
 {
     private readonly List<TriggerCollider> _colliders = new();
-    private readonly Dictionary<long, Contact> _contacts = new();
     private readonly List<long> _stale = new();
     private readonly List<ContactEvent> _events = new();
     private readonly List<ContactEvent> _pendingExits = new();
-    private TriggerCollider[] _sorted = new TriggerCollider[64];
     private int _nextId;
     private int _frame;
-    // A cached Comparison: sorting through an IComparer makes a delegate on every call.
-    private static readonly Comparison<TriggerCollider> s_order = static (a, b) => a.Cached.Bounds.X.CompareTo(b.Cached.Bounds.X);
+
+    // Contacts sit in numbered slots; a freed slot is the next one taken, and ends are heard in slot order.
+    // The key's slot is looked up only when a contact begins or ends: a crowded sea keeps a thousand and more
+    // contacts from frame to frame, and those are found through the pairs of the frame before (below).
+    private readonly Dictionary<long, int> _slotOf = new();
+    private long[] _slotKey = new long[256];
+    private int[] _slotFrame = new int[256];
+    private Contact[] _slotContact = new Contact[256];
+    private int[] _nextFree = new int[256];
+    private int _slotCount;
+    private int _freeSlot = -1;
+
+    // The touching pairs of a frame in sweep order: each collider's run of them (where it came first) is where
+    // the next frame looks first, and mostly finds the same pairs in the same order.
+    private Pair[] _pairs = new Pair[256];
+    private Pair[] _lastPairs = new Pair[256];
+    private int _pairCount;
+
+    private Swept[] _unsorted = new Swept[64];
+    private Swept[] _sorted = new Swept[64];
+    private float[] _keys = new float[64];
+    private int[] _order = new int[64];
+    private readonly Comparison<int> _byX;
+
+    public PhysicsWorld()
+    {
+        // Sorting positions by their keys gives the order a sort of the colliders themselves by x would.
+        _byX = (a, b) => _keys[a].CompareTo(_keys[b]);
+    }
+
+    /// <summary>What the sweep reads of a collider, side by side in one array: no visit to the collider or its node.</summary>
+    private struct Swept
+    {
+        public ColliderShape Shape;
+        public TriggerCollider Collider;
+        public Node Node;
+        public Space Space;
+    }
+
+    private struct Pair
+    {
+        public long Key;
+        public int Slot;
+    }
 
     public int Count => _colliders.Count;
 
     /// <summary>Pairs touching as of the last physics update.</summary>
-    public int ContactCount => _contacts.Count;
+    public int ContactCount => _slotOf.Count;
 
     internal void Add(ICollider c)
     {
         if (c is not TriggerCollider t || _colliders.Contains(t)) return;
         t.Id = ++_nextId;
+        t.PairCount = 0;
         _colliders.Add(t);
     }
 
@@ -38,10 +78,14 @@ public sealed class PhysicsWorld
     {
         if (c is not TriggerCollider t || !_colliders.Remove(t)) return;
         // Contacts end now; the handlers hear of it in the next physics phase, not in the middle of whatever disabled it.
-        foreach (var (key, contact) in _contacts)
+        for (int s = 0; s < _slotCount; s++)
         {
+            if (_slotKey[s] == 0) continue;
+            var contact = _slotContact[s];
             if (contact.A != t && contact.B != t) continue;
-            _contacts.Remove(key);
+            long key = _slotKey[s];
+            _slotOf.Remove(key);
+            FreeSlot(s);
             if (contact.Announced) _pendingExits.Add(new ContactEvent(key, contact.A, contact.B, false));
         }
         t.Id = 0;
@@ -75,7 +119,7 @@ public sealed class PhysicsWorld
 
     /// <summary>Whether the two colliders are in contact as of the last physics update.</summary>
     public bool AreTouching(ICollider a, ICollider b) =>
-        a is TriggerCollider x && b is TriggerCollider y && x.Id != 0 && y.Id != 0 && _contacts.ContainsKey(Key(x.Id, y.Id));
+        a is TriggerCollider x && b is TriggerCollider y && x.Id != 0 && y.Id != 0 && _slotOf.ContainsKey(Key(x.Id, y.Id));
 
     private static bool InMask(TriggerCollider c, int mask) => (mask & (1 << (c.Node.Layer & 31))) != 0;
 
@@ -88,43 +132,75 @@ public sealed class PhysicsWorld
         _pendingExits.Clear();
 
         int n = _colliders.Count;
-        if (_sorted.Length < n) _sorted = new TriggerCollider[Math.Max(n, _sorted.Length * 2)];
+        if (_sorted.Length < n)
+        {
+            int size = Math.Max(n, _sorted.Length * 2);
+            _unsorted = new Swept[size];
+            _sorted = new Swept[size];
+            _keys = new float[size];
+            _order = new int[size];
+        }
         for (int i = 0; i < n; i++)
         {
             var c = _colliders[i];
-            c.Cached = c.ComputeShape();
-            _sorted[i] = c;
+            var node = c.Node;
+            ref var s = ref _unsorted[i];
+            s.Shape = c.ComputeShape();
+            s.Collider = c;
+            s.Node = node;
+            s.Space = node.Space;
+            _keys[i] = s.Shape.Bounds.X;
+            _order[i] = i;
         }
-        _sorted.AsSpan(0, n).Sort(s_order);
+        _order.AsSpan(0, n).Sort(_byX);
+        var sorted = _sorted.AsSpan(0, n);
+        for (int i = 0; i < n; i++) sorted[i] = _unsorted[_order[i]];
 
+        _pairCount = 0;
         for (int i = 0; i < n; i++)
         {
-            var a = _sorted[i];
-            float xMax = a.Cached.Bounds.XMax;
+            ref readonly var a = ref sorted[i];
+            var ca = a.Collider;
+            float xMax = a.Shape.Bounds.XMax;
+            int lastStart = ca.PairStart, lastEnd = lastStart + ca.PairCount, cursor = lastStart;
+            int start = _pairCount;
             for (int j = i + 1; j < n; j++)
             {
-                var b = _sorted[j];
-                if (b.Cached.Bounds.X > xMax) break;
-                if (a.Node == b.Node || a.Node.Space != b.Node.Space) continue;
-                if (!ColliderShape.Overlap(a.Cached, b.Cached)) continue;
-                long key = Key(a.Id, b.Id);
-                ref var contact = ref CollectionsMarshal.GetValueRefOrAddDefault(_contacts, key, out bool exists);
-                if (!exists)
+                ref readonly var b = ref sorted[j];
+                if (b.Shape.Bounds.X > xMax) break;
+                // The bounds test of Overlap first: it needs nothing but the array.
+                if (!a.Shape.Bounds.Overlaps(b.Shape.Bounds)) continue;
+                if (a.Node == b.Node || a.Space != b.Space) continue;
+                if (!ColliderShape.Overlap(a.Shape, b.Shape)) continue;
+                var cb = b.Collider;
+                long key = Key(ca.Id, cb.Id);
+                int slot = FindLast(key, ref cursor, lastStart, lastEnd);
+                if (slot < 0 && !_slotOf.TryGetValue(key, out slot))
                 {
-                    contact.A = a.Id < b.Id ? a : b;
-                    contact.B = a.Id < b.Id ? b : a;
-                    _events.Add(new ContactEvent(key, contact.A, contact.B, true));
+                    slot = NewContact(key, ca.Id < cb.Id ? ca : cb, ca.Id < cb.Id ? cb : ca);
+                    _events.Add(new ContactEvent(key, _slotContact[slot].A, _slotContact[slot].B, true));
                 }
-                contact.Frame = _frame;
+                Debug.Assert(_slotKey[slot] == key);
+                _slotFrame[slot] = _frame;
+                if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
+                _pairs[_pairCount++] = new Pair { Key = key, Slot = slot };
             }
+            ca.PairStart = start;
+            ca.PairCount = _pairCount - start;
         }
-        Array.Clear(_sorted, 0, n);
+        sorted.Clear();
+        _unsorted.AsSpan(0, n).Clear();
+        (_pairs, _lastPairs) = (_lastPairs, _pairs);
+        if (_pairs.Length < _lastPairs.Length) _pairs = new Pair[_lastPairs.Length];
 
-        foreach (var (key, contact) in _contacts)
-            if (contact.Frame != _frame) _stale.Add(key);
+        for (int s = 0; s < _slotCount; s++)
+            if (_slotKey[s] != 0 && _slotFrame[s] != _frame) _stale.Add(_slotKey[s]);
         for (int i = 0; i < _stale.Count; i++)
         {
-            _contacts.Remove(_stale[i], out var gone);
+            // A handler may have ended it already (switching a collider off).
+            if (!_slotOf.Remove(_stale[i], out int slot)) continue;
+            var gone = _slotContact[slot];
+            FreeSlot(slot);
             if (gone.Announced) Deliver(new ContactEvent(_stale[i], gone.A, gone.B, false));
         }
         _stale.Clear();
@@ -133,12 +209,59 @@ public sealed class PhysicsWorld
         {
             var e = _events[i];
             // A handler may have switched one of the pair off already; then neither side hears of it.
-            ref var contact = ref CollectionsMarshal.GetValueRefOrNullRef(_contacts, e.Key);
-            if (Unsafe.IsNullRef(ref contact) || contact.Announced) continue;
-            contact.Announced = true;
+            if (!_slotOf.TryGetValue(e.Key, out int slot) || _slotContact[slot].Announced) continue;
+            _slotContact[slot].Announced = true;
             Deliver(e);
         }
         _events.Clear();
+    }
+
+    /// <summary>The slot of a pair the collider also touched last frame: next in its run as a rule, else anywhere in it; -1 if not there.</summary>
+    private int FindLast(long key, ref int cursor, int start, int end)
+    {
+        var last = _lastPairs;
+        if (cursor < end && last[cursor].Key == key) return last[cursor++].Slot;
+        for (int k = start; k < end; k++)
+        {
+            if (last[k].Key != key) continue;
+            cursor = k + 1;
+            return last[k].Slot;
+        }
+        return -1;
+    }
+
+    private int NewContact(long key, TriggerCollider a, TriggerCollider b)
+    {
+        int slot;
+        if (_freeSlot >= 0)
+        {
+            slot = _freeSlot;
+            _freeSlot = _nextFree[slot];
+        }
+        else
+        {
+            if (_slotCount == _slotKey.Length)
+            {
+                int size = _slotKey.Length * 2;
+                Array.Resize(ref _slotKey, size);
+                Array.Resize(ref _slotFrame, size);
+                Array.Resize(ref _slotContact, size);
+                Array.Resize(ref _nextFree, size);
+            }
+            slot = _slotCount++;
+        }
+        _slotKey[slot] = key;
+        _slotContact[slot] = new Contact { A = a, B = b };
+        _slotOf.Add(key, slot);
+        return slot;
+    }
+
+    private void FreeSlot(int slot)
+    {
+        _slotKey[slot] = 0;
+        _slotContact[slot] = default;
+        _nextFree[slot] = _freeSlot;
+        _freeSlot = slot;
     }
 
     private static void Deliver(in ContactEvent e)
@@ -164,7 +287,6 @@ public sealed class PhysicsWorld
     {
         public TriggerCollider A;
         public TriggerCollider B;
-        public int Frame;
         public bool Announced;
     }
 

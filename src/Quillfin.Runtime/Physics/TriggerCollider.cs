@@ -9,7 +9,10 @@ namespace Quillfin.Runtime;
 public abstract class TriggerCollider : Component, ICollider
 {
     internal int Id;
-    internal ColliderShape Cached;
+
+    // This collider's run of touching pairs in the physics world's last sweep.
+    internal int PairStart;
+    internal int PairCount;
 
     /// <summary>Shape centre relative to the node's origin, in local units.</summary>
     public Vector2 Offset { get; set; }
