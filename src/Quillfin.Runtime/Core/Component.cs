@@ -9,6 +9,14 @@ public abstract class Component
     internal bool Destroyed;
     internal bool EnabledCalled;
 
+    /// <summary>What the render list and the hit list make of the component (<see cref="RenderRoles"/>), by its type alone.</summary>
+    internal readonly byte RenderRole;
+
+    protected Component()
+    {
+        RenderRole = RenderRoles.Of(this);
+    }
+
     public Node Node { get; internal set; } = null!;
 
     public Stage? Stage => Node?.Stage;

@@ -7,6 +7,7 @@ public sealed partial class Node
 {
     private readonly List<Node> _children = new();
     private readonly List<Component> _components = new();
+    private byte _renderRoles;
     private Node? _parent;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
@@ -50,6 +51,13 @@ public sealed partial class Node
     public NodeList<Node> Children => new(_children);
 
     public NodeList<Component> Components => new(_components);
+
+    // The lists themselves, for the per-frame walks: no interface call per child.
+    internal List<Node> ChildList => _children;
+    internal List<Component> ComponentList => _components;
+
+    /// <summary>The union of the components' <see cref="Component.RenderRole"/>s.</summary>
+    internal byte RenderRoleMask => _renderRoles;
 
     /// <summary>The stage this node is attached to, or null while detached.</summary>
     public Stage? Stage { get; private set; }
@@ -198,6 +206,7 @@ public sealed partial class Node
         if (comp.Node != null && comp.Node != this) throw new InvalidOperationException("Component already belongs to a node.");
         comp.Node = this;
         _components.Add(comp);
+        _renderRoles |= comp.RenderRole;
         RefreshComponentActivity(comp);
         return comp;
     }
@@ -205,6 +214,8 @@ public sealed partial class Node
     public void RemoveComponent(Component comp)
     {
         if (!_components.Remove(comp)) return;
+        _renderRoles = 0;
+        foreach (var c in _components) _renderRoles |= c.RenderRole;
         DestroyComponent(comp);
     }
 

@@ -8,15 +8,36 @@ namespace Quillfin.Runtime;
 /// </summary>
 public sealed class RenderList
 {
+    private DrawItem[] _walked = new DrawItem[256];
     private DrawItem[] _world = new DrawItem[256];
+    private WorldKey[] _keys = new WorldKey[256];
     private DrawItem[] _ui = new DrawItem[256];
     private int _worldCount;
     private int _uiCount;
     private readonly List<(int Order, int Seq, Node Root)> _batches = new();
     private int _seq;
+    private static readonly List<Component> s_none = new();
     private static readonly Comparison<(int Order, int Seq, Node Root)> s_batchOrder =
         static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq);
-    private static readonly Comparison<DrawItem> s_worldOrder = CompareWorld;
+
+    /// <summary>
+    /// What the world order compares, apart from the items: sorting these moves a few ints instead of whole items.
+    /// The sequence is unique, so the order is the same whatever sorts it.
+    /// </summary>
+    private struct WorldKey : IComparable<WorldKey>
+    {
+        public int Layer;
+        public int Order;
+        public int Sequence;
+        public int Index;
+
+        public readonly int CompareTo(WorldKey other)
+        {
+            if (Layer != other.Layer) return Layer.CompareTo(other.Layer);
+            if (Order != other.Order) return Order.CompareTo(other.Order);
+            return Sequence.CompareTo(other.Sequence);
+        }
+    }
 
     public ReadOnlySpan<DrawItem> World => _world.AsSpan(0, _worldCount);
 
@@ -34,7 +55,16 @@ public sealed class RenderList
         _seq = 0;
         var view = stage.Camera.ViewMatrix;
         WalkWorld(stage.WorldRoot, view, 1f, 0, false);
-        _world.AsSpan(0, _worldCount).Sort(s_worldOrder);
+        int n = _worldCount;
+        if (_keys.Length < _walked.Length) _keys = new WorldKey[_walked.Length];
+        if (_world.Length < _walked.Length) _world = new DrawItem[_walked.Length];
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var item = ref _walked[i];
+            _keys[i] = new WorldKey { Layer = item.Layer, Order = item.Order, Sequence = item.Sequence, Index = i };
+        }
+        _keys.AsSpan(0, n).Sort();
+        for (int i = 0; i < n; i++) _world[i] = _walked[_keys[i].Index];
     }
 
     public void BuildUI(Stage stage)
@@ -52,7 +82,7 @@ public sealed class RenderList
     private void FindCanvases(Node node, bool isBatchRoot)
     {
         if (!node.ActiveInHierarchy) return;
-        if (!isBatchRoot)
+        if (!isBatchRoot && (node.RenderRoleMask & RenderRoles.Canvas) != 0)
         {
             var c = node.GetComponent<Canvas>();
             if (c != null && c.OverrideSorting)
@@ -61,7 +91,7 @@ public sealed class RenderList
                 isBatchRoot = true;
             }
         }
-        var children = node.Children;
+        var children = node.ChildList;
         for (int i = 0; i < children.Count; i++) FindCanvases(children[i], false);
     }
 
@@ -87,15 +117,18 @@ public sealed class RenderList
     private void WalkUI(Node node, float alpha, bool clipped, RectF clip, bool batchRoot, float glow)
     {
         if (!node.ActiveInHierarchy) return;
-        if (!batchRoot)
+        int roles = node.RenderRoleMask;
+        if (!batchRoot && (roles & RenderRoles.Canvas) != 0)
         {
             var c = node.GetComponent<Canvas>();
             if (c != null && c.OverrideSorting) return; // drawn in its own batch
         }
-        var comps = node.Components;
+        // Nodes of logic alone (most of a fish, a form's controller) have nothing here to look at.
+        var comps = roles == 0 ? s_none : node.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             var comp = comps[i];
+            if (comp.RenderRole == 0) continue;
             if (comp is CanvasGroup g) alpha *= g.Alpha;
             else if (comp is Button { Hovered: true } b && b.IsInteractable()) glow = 1f;
             else if (comp is ClipRect)
@@ -109,7 +142,7 @@ public sealed class RenderList
         for (int i = 0; i < comps.Count; i++)
         {
             var comp = comps[i];
-            if (!comp.Enabled) continue;
+            if (comp.RenderRole == 0 || !comp.Enabled) continue;
             DrawKind kind;
             Color4 color;
             switch (comp)
@@ -140,17 +173,18 @@ public sealed class RenderList
                 Highlight = kind == DrawKind.Image ? glow : 0f,
             });
         }
-        var children = node.Children;
+        var children = node.ChildList;
         for (int i = 0; i < children.Count; i++) WalkUI(children[i], alpha, clipped, clip, false, glow);
     }
 
     private void WalkWorld(Node node, Matrix3x2 view, float alpha, int canvasOrder, bool inCanvas, int canvasLayer = 0)
     {
         if (!node.ActiveInHierarchy) return;
-        var comps = node.Components;
+        var comps = node.RenderRoleMask == 0 ? s_none : node.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             var comp = comps[i];
+            if (comp.RenderRole == 0) continue;
             if (comp is CanvasGroup g) alpha *= g.Alpha;
             else if (comp is Canvas cv) { inCanvas = true; canvasOrder = cv.SortingOrder; canvasLayer = cv.SortingLayer; }
         }
@@ -158,7 +192,7 @@ public sealed class RenderList
         for (int i = 0; i < comps.Count; i++)
         {
             var comp = comps[i];
-            if (!comp.Enabled) continue;
+            if (comp.RenderRole == 0 || !comp.Enabled) continue;
             DrawKind kind;
             Color4 color;
             int layer = canvasLayer, order = canvasOrder;
@@ -177,7 +211,7 @@ public sealed class RenderList
                     continue;
             }
             if (color.A * alpha <= 0f) continue;
-            Add(ref _world, ref _worldCount, new DrawItem
+            Add(ref _walked, ref _worldCount, new DrawItem
             {
                 Kind = kind,
                 Source = comp,
@@ -189,7 +223,7 @@ public sealed class RenderList
                 Sequence = _seq++,
             });
         }
-        var children = node.Children;
+        var children = node.ChildList;
         for (int i = 0; i < children.Count; i++) WalkWorld(children[i], view, alpha, canvasOrder, inCanvas, canvasLayer);
     }
 
@@ -207,10 +241,4 @@ public sealed class RenderList
         buffer[count++] = item;
     }
 
-    private static int CompareWorld(DrawItem a, DrawItem b)
-    {
-        if (a.Layer != b.Layer) return a.Layer.CompareTo(b.Layer);
-        if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
-        return a.Sequence.CompareTo(b.Sequence);
-    }
 }

@@ -1,0 +1,65 @@
+using System.Numerics;
+
+namespace Quillfin.Runtime.Tests;
+
+public class RenderListTests
+{
+    private readonly Stage _stage = new();
+
+    private Node Sprite(Node parent, string name, int layer = 0, int order = 0)
+    {
+        var n = parent.CreateChild(name);
+        n.AddComponent(new SpriteRenderer { SortingLayer = layer, SortingOrder = order });
+        return n;
+    }
+
+    private string[] World()
+    {
+        var list = new RenderList();
+        list.BuildWorld(_stage);
+        return list.World.ToArray().Select(i => i.Source.Node.Name).ToArray();
+    }
+
+    [Fact]
+    public void World_items_go_by_layer_then_order_then_tree_order()
+    {
+        var school = _stage.WorldRoot.CreateChild("School");
+        Sprite(school, "Back", layer: -1, order: 9);
+        Sprite(school, "FishA", order: 2);
+        Sprite(_stage.WorldRoot, "Sea");
+        Sprite(school, "FishB", order: 2);
+        Sprite(school, "Top", layer: 3, order: -5);
+        _stage.WorldRoot.CreateChild("Fx").AddComponent(new ParticleEmitter { SortingOrder = 2 });
+        Assert.Equal(new[] { "Back", "Sea", "FishA", "FishB", "Fx", "Top" }, World());
+    }
+
+    [Fact]
+    public void Pictures_added_to_or_taken_from_a_node_of_logic_alone_come_and_go_with_them()
+    {
+        var fish = _stage.WorldRoot.CreateChild("Fish");
+        fish.AddComponent(new CircleCollider());
+        fish.AddComponent(new TweenAnimation { Id = "Swim" });
+        Assert.Empty(World());
+
+        var renderer = new SpriteRenderer();
+        fish.AddComponent(renderer);
+        fish.AddComponent(new Text { Value = "12" });
+        Assert.Equal(new[] { "Fish", "Fish" }, World());
+
+        fish.RemoveComponent(renderer);
+        Assert.Equal(new[] { "Fish" }, World());
+    }
+
+    [Fact]
+    public void A_canvas_group_on_a_node_of_logic_fades_what_is_below_it()
+    {
+        var panel = _stage.UIRoot.CreateChild("Panel");
+        panel.AddComponent(new CanvasGroup { Alpha = 0.5f });
+        var icon = panel.CreateChild("Logic").CreateChild("Icon");
+        icon.AddComponent(new Image { Color = new Color4(1, 1, 1, 0.8f) });
+        var list = new RenderList();
+        list.BuildUI(_stage);
+        var item = Assert.Single(list.UI.ToArray());
+        Assert.Equal(0.4f, item.Color.A, 5);
+    }
+}
