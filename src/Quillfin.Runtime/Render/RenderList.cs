@@ -11,6 +11,12 @@ public sealed class RenderList
     private DrawItem[] _walked = new DrawItem[256];
     private DrawItem[] _world = new DrawItem[256];
     private WorldKey[] _keys = new WorldKey[256];
+    private const int MaxGroups = 32;
+    private readonly int[] _groupLayer = new int[MaxGroups];
+    private readonly int[] _groupOrder = new int[MaxGroups];
+    private readonly int[] _groupNext = new int[MaxGroups];
+    private readonly int[] _groupRank = new int[MaxGroups];
+    private int[] _groupOf = new int[256];
     private DrawItem[] _ui = new DrawItem[256];
     private int _worldCount;
     private int _uiCount;
@@ -55,9 +61,71 @@ public sealed class RenderList
         _seq = 0;
         var view = stage.Camera.ViewMatrix;
         WalkWorld(stage.WorldRoot, view, 1f, 0, false);
-        int n = _worldCount;
-        if (_keys.Length < _walked.Length) _keys = new WorldKey[_walked.Length];
         if (_world.Length < _walked.Length) _world = new DrawItem[_walked.Length];
+        if (!OrderByGroups()) OrderByKeys();
+    }
+
+    /// <summary>
+    /// The world order when a frame has only a few layer and order pairs (as a rule): items of one pair keep their
+    /// walk order, which is their sequence, and the pairs go in order, so one pass puts every item in its place.
+    /// </summary>
+    private bool OrderByGroups()
+    {
+        int n = _worldCount, groups = 0, last = -1;
+        if (_groupOf.Length < n) _groupOf = new int[_walked.Length];
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var item = ref _walked[i];
+            int g = last;
+            if (g < 0 || _groupLayer[g] != item.Layer || _groupOrder[g] != item.Order)
+            {
+                g = -1;
+                for (int k = 0; k < groups; k++)
+                    if (_groupLayer[k] == item.Layer && _groupOrder[k] == item.Order) { g = k; break; }
+                if (g < 0)
+                {
+                    if (groups == MaxGroups) return false;
+                    g = groups++;
+                    _groupLayer[g] = item.Layer;
+                    _groupOrder[g] = item.Order;
+                    _groupNext[g] = 0;
+                }
+                last = g;
+            }
+            _groupOf[i] = g;
+            _groupNext[g]++;
+        }
+        // The groups by layer, then order: a handful, placed one by one.
+        for (int k = 0; k < groups; k++) _groupRank[k] = k;
+        for (int k = 1; k < groups; k++)
+        {
+            int g = _groupRank[k], j = k - 1;
+            while (j >= 0 && GroupAfter(_groupRank[j], g))
+            {
+                _groupRank[j + 1] = _groupRank[j];
+                j--;
+            }
+            _groupRank[j + 1] = g;
+        }
+        // Each group's count becomes where its next item goes.
+        int at = 0;
+        for (int k = 0; k < groups; k++)
+        {
+            int g = _groupRank[k], count = _groupNext[g];
+            _groupNext[g] = at;
+            at += count;
+        }
+        for (int i = 0; i < n; i++) _world[_groupNext[_groupOf[i]]++] = _walked[i];
+        return true;
+    }
+
+    private bool GroupAfter(int a, int b) =>
+        _groupLayer[a] != _groupLayer[b] ? _groupLayer[a] > _groupLayer[b] : _groupOrder[a] > _groupOrder[b];
+
+    private void OrderByKeys()
+    {
+        int n = _worldCount;
+        if (_keys.Length < n) _keys = new WorldKey[_walked.Length];
         for (int i = 0; i < n; i++)
         {
             ref readonly var item = ref _walked[i];

@@ -33,6 +33,29 @@ public class RenderListTests
         Assert.Equal(new[] { "Back", "Sea", "FishA", "FishB", "Fx", "Top" }, World());
     }
 
+    [Theory]
+    [InlineData(5)]
+    [InlineData(60)] // more layer and order pairs than the list groups by
+    public void Many_orders_interleaved_in_the_tree_come_out_by_order_and_tree_order(int orders)
+    {
+        var rng = new Random(4);
+        var expected = new List<(int Layer, int Order, int Tree, string Name)>();
+        for (int i = 0; i < 300; i++)
+        {
+            int layer = rng.Next(2), order = rng.Next(orders) - orders / 2;
+            var parent = i % 3 == 0 ? _stage.WorldRoot : _stage.WorldRoot.Children[rng.Next(_stage.WorldRoot.Children.Count)];
+            Sprite(parent, "S" + i, layer, order);
+        }
+        int tree = 0;
+        void Walk(Node n)
+        {
+            if (n.GetComponent<SpriteRenderer>() is { } r) expected.Add((r.SortingLayer, r.SortingOrder, tree++, n.Name));
+            foreach (var c in n.Children) Walk(c);
+        }
+        Walk(_stage.WorldRoot);
+        Assert.Equal(expected.OrderBy(e => e.Layer).ThenBy(e => e.Order).ThenBy(e => e.Tree).Select(e => e.Name), World());
+    }
+
     [Fact]
     public void Pictures_added_to_or_taken_from_a_node_of_logic_alone_come_and_go_with_them()
     {
