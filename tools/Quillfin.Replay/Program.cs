@@ -17,7 +17,7 @@ public static class Program
     {
         int width = 540, height = 960, rounds = 5, frames = 60;
         bool busy = true, dump = false;
-        string? screenshot = null;
+        string? screenshot = null, draws = null;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"'{args[i]}' needs a value.");
@@ -32,9 +32,10 @@ public static class Program
                 case "--normal": busy = false; break;
                 case "--dump": dump = true; break;
                 case "--screenshot": screenshot = Next(); break;
+                case "--draws": draws = Next(); break;
                 case "--bare-start": return BareStart();
                 default:
-                    Console.Error.WriteLine("Usage: Quillfin.Replay [--size WxH] [--rounds N] [--frames N] [--normal] [--dump] [--screenshot FILE.png] | --bare-start");
+                    Console.Error.WriteLine("Usage: Quillfin.Replay [--size WxH] [--rounds N] [--frames N] [--normal] [--dump] [--screenshot FILE.png [--draws FILE.txt]] | --bare-start");
                     return 2;
             }
         }
@@ -56,14 +57,26 @@ public static class Program
 
         if (screenshot != null)
         {
+            var drawn = new DrawRecording();
+            if (draws != null) renderer.Recording = drawn;
             Raylib.BeginDrawing();
             renderer.Draw(scene.App.Framework.Stage, fit);
+            renderer.Recording = null;
             Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
             Raylib.EndDrawing();
             Raylib.ExportImage(image, screenshot);
             Raylib.UnloadImage(image);
             Console.WriteLine($"Saved {screenshot}");
+            if (draws != null)
+            {
+                // Every number to the bit, so two builds' frames can be compared draw by draw.
+                static string F(float v) => BitConverter.SingleToInt32Bits(v).ToString("x8");
+                static string R(Rectangle r) => $"{F(r.X)} {F(r.Y)} {F(r.Width)} {F(r.Height)}";
+                File.WriteAllLines(draws, drawn.Draws.Select(d =>
+                    $"{d.Kind} {d.Texture.Id} {R(d.Source)} {R(d.Target)} {F(d.Origin.X)} {F(d.Origin.Y)} {F(d.Rotation)} {d.Color.R},{d.Color.G},{d.Color.B},{d.Color.A} {F(d.NormalX)} {F(d.NormalY)} {F(d.Z)}"));
+                Console.WriteLine($"Saved {drawn.Draws.Count} draws to {draws}");
+            }
         }
         else
         {
