@@ -45,6 +45,21 @@ public sealed class DrawGeometryTests
         Assert.Equal(new Rectangle(40, 20, 20, 80), target);
     }
 
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-0")]
+    [InlineData("90")]
+    [InlineData("-37.5")]
+    [InlineData("1e-43")] // turns by a subnormal radian, not by nothing
+    public void A_turn_has_the_cosine_and_sine_to_the_bit_and_no_turn_keeps_its_sign(string turn)
+    {
+        float degrees = float.Parse(turn, System.Globalization.CultureInfo.InvariantCulture);
+        float rad = degrees * MathF.PI / 180f;
+        var (cos, sin) = Renderer.Turn(degrees);
+        Assert.Equal(BitConverter.SingleToInt32Bits(MathF.Cos(rad)), BitConverter.SingleToInt32Bits(cos));
+        Assert.Equal(BitConverter.SingleToInt32Bits(MathF.Sin(rad)), BitConverter.SingleToInt32Bits(sin));
+    }
+
     [Fact]
     public void Mipmap_levels_halve_down_to_one_texel_each_the_mean_of_four()
     {

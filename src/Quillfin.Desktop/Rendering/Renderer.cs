@@ -147,8 +147,16 @@ public sealed class Renderer
         var topLeftDesign = Vector2.Transform(new Vector2(r.X, r.YMax), m);
         float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
         float sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
-        float angle = MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
+        // Upright (most of the UI and every blood bar): the angle Atan2 gives, a zero of the same sign, without asking it.
+        float angle = (m.M12 == 0f && m.M11 > 0f ? m.M12 : MathF.Atan2(m.M12, m.M11)) * (180f / MathF.PI);
         return (fit.ToWindow(topLeftDesign), new Vector2(r.Width * sx, r.Height * sy) * fit.Scale, -angle);
+    }
+
+    /// <summary>Cosine and sine of a turn in degrees. No turn needs neither: 1 and a zero of the turn's sign, as Cos and Sin give.</summary>
+    internal static (float Cos, float Sin) Turn(float degrees)
+    {
+        float rad = degrees * MathF.PI / 180f;
+        return rad == 0f ? (1f, rad) : (MathF.Cos(rad), MathF.Sin(rad));
     }
 
     private static Color ToColor(Color4 c) => new(
@@ -189,7 +197,8 @@ public sealed class Renderer
                 case FillMethod.Horizontal:
                     src.X += src.Width * (1 - f); src.Width *= f;
                     var shift = dest.Width * (1 - f);
-                    dest.X += shift * MathF.Cos(rot * MathF.PI / 180f); dest.Y += shift * MathF.Sin(rot * MathF.PI / 180f);
+                    var (hcos, hsin) = Turn(rot);
+                    dest.X += shift * hcos; dest.Y += shift * hsin;
                     dest.Width *= f;
                     break;
                 default:
@@ -197,7 +206,8 @@ public sealed class Renderer
                     float cut = src.Height * (1 - f);
                     src.Y += cut; src.Height -= cut;
                     float dcut = dest.Height * (1 - f);
-                    dest.X -= dcut * MathF.Sin(rot * MathF.PI / 180f); dest.Y += dcut * MathF.Cos(rot * MathF.PI / 180f);
+                    var (vcos, vsin) = Turn(rot);
+                    dest.X -= dcut * vsin; dest.Y += dcut * vcos;
                     dest.Height -= dcut;
                     break;
             }
@@ -223,9 +233,10 @@ public sealed class Renderer
     /// Draws part <paramref name="src"/> of a picture's whole box into the rectangle at <paramref name="topLeft"/>
     /// (turned by <paramref name="rotation"/> about that corner), leaving out what lies in its cut-off empty borders.
     /// </summary>
-    private void TrimmedQuad(in TextureCache.Entry e, Rectangle src, Vector2 topLeft, Vector2 size, float rotation, bool flipX, bool flipY, Color color)
+    private void TrimmedQuad(in TextureCache.Entry e, Rectangle src, Vector2 topLeft, Vector2 size, float rotation, bool flipX, bool flipY, Color color,
+        float cos = float.NaN, float sin = 0f)
     {
-        if (Trim(e.Source, src, topLeft, size, rotation, flipX, flipY) is var (source, target))
+        if (Trim(e.Source, src, topLeft, size, rotation, flipX, flipY, cos, sin) is var (source, target))
             Quad(e.Texture, source, target, Vector2.Zero, rotation, color);
     }
 
@@ -233,7 +244,12 @@ public sealed class Renderer
     /// The source and target of part <paramref name="src"/> of a picture cut to the texels it keeps
     /// (<paramref name="kept"/>): null when nothing of it is left. Flips travel as negative source sizes.
     /// </summary>
-    internal static (Rectangle Source, Rectangle Target)? Trim(Rectangle kept, Rectangle src, Vector2 topLeft, Vector2 size, float rotation, bool flipX, bool flipY)
+    internal static (Rectangle Source, Rectangle Target)? Trim(Rectangle kept, Rectangle src, Vector2 topLeft, Vector2 size, float rotation, bool flipX, bool flipY) =>
+        Trim(kept, src, topLeft, size, rotation, flipX, flipY, float.NaN, 0f);
+
+    /// <param name="cos">The rotation's cosine when the caller has it already (with <paramref name="sin"/>), else NaN.</param>
+    private static (Rectangle Source, Rectangle Target)? Trim(Rectangle kept, Rectangle src, Vector2 topLeft, Vector2 size, float rotation, bool flipX, bool flipY,
+        float cos, float sin)
     {
         float x0 = MathF.Max(src.X, kept.X), x1 = MathF.Min(src.X + src.Width, kept.X + kept.Width);
         float y0 = MathF.Max(src.Y, kept.Y), y1 = MathF.Min(src.Y + src.Height, kept.Y + kept.Height);
@@ -246,7 +262,7 @@ public sealed class Renderer
         if (flipY) (top, bottom) = (bottom, top);
         if (left != 0 || top != 0)
         {
-            float cos = MathF.Cos(rotation * MathF.PI / 180f), sin = MathF.Sin(rotation * MathF.PI / 180f);
+            if (float.IsNaN(cos)) (cos, sin) = Turn(rotation);
             topLeft += new Vector2(left * cos - top * sin, left * sin + top * cos);
         }
         var source = new Rectangle(x0, y0, flipX ? -(x1 - x0) : x1 - x0, flipY ? -(y1 - y0) : y1 - y0);
@@ -276,7 +292,7 @@ public sealed class Renderer
         Span<float> sy = [src.Y, src.Y + top, src.Y + src.Height - bottom, src.Y + src.Height];
         Span<float> dx = [0, left * k, size.X - right * k, size.X];
         Span<float> dy = [0, top * k, size.Y - bottom * k, size.Y];
-        float cos = MathF.Cos(rotation * MathF.PI / 180f), sin = MathF.Sin(rotation * MathF.PI / 180f);
+        var (cos, sin) = Turn(rotation);
         for (int row = 0; row < 3; row++)
         {
             float h = dy[row + 1] - dy[row];
@@ -318,9 +334,10 @@ public sealed class Renderer
             float w = p.Size * unit, h = w * aspect;
             var c = p.Color * item.Color;
             // Turned about its centre: the corner goes half the size back along the turned axes.
-            float rad = -p.Rotation * MathF.PI / 180f, cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+            // The trim turns by the same angle: it takes these rather than working them out again.
+            var (cos, sin) = Turn(-p.Rotation);
             var corner = centre - new Vector2(w / 2 * cos - h / 2 * sin, w / 2 * sin + h / 2 * cos);
-            TrimmedQuad(e, e.Full, corner, new Vector2(w, h), -p.Rotation, false, false, ToColor(c));
+            TrimmedQuad(e, e.Full, corner, new Vector2(w, h), -p.Rotation, false, false, ToColor(c), cos, sin);
             LastDrawCount++;
         }
     }

@@ -286,6 +286,8 @@ public sealed partial class FontAtlas : IDisposable
     private void UploadIfReady()
     {
         if (!_uploadsAllowed) return;
+        // Every text of a frame comes here: with the shader made and no glyph new, there is nothing to ask the window.
+        if (_shader is not null && !AnyPageDirty()) return;
         if (!Raylib.IsWindowReady()) return;
         if (_shader is null && !_shaderFailed)
         {
@@ -295,6 +297,13 @@ public sealed partial class FontAtlas : IDisposable
         }
         foreach (var page in _pages)
             if (page.Dirty) page.Upload(regenerateMipmaps: !_inBatch);
+    }
+
+    private bool AnyPageDirty()
+    {
+        foreach (var page in _pages)
+            if (page.Dirty) return true;
+        return false;
     }
 
     public void Dispose()
