@@ -211,7 +211,7 @@ public class PhysicsTests
         Assert.True(events > 1000, $"only {events} events");
     }
 
-    public static TheoryData<string> ShapeChanges() => new() { "radius", "offset", "own scale", "parent moves", "parent scales" };
+    public static TheoryData<string> ShapeChanges() => new() { "radius", "offset", "own scale", "parent moves", "parent scales", "new parent" };
 
     [Theory]
     [MemberData(nameof(ShapeChanges))]
@@ -222,6 +222,8 @@ public class PhysicsTests
         var circle = new CircleCollider { Radius = 0.5f };
         fish.AddComponent(circle);
         var far = new Vector2(3f, 0f);
+        // Asked through the world first, which keeps the shape it works out.
+        Assert.Null(_stage.Physics.OverlapPoint(far));
         Assert.False(circle.OverlapPoint(far));
         switch (change)
         {
@@ -230,6 +232,11 @@ public class PhysicsTests
             case "own scale": fish.LocalScale = new Vector3(7f, 1f, 1f); break;
             case "parent moves": parent.LocalPosition = new Vector3(2.9f, 0f, 0f); break;
             case "parent scales": parent.LocalScale = new Vector3(1f, 7f, 1f); break;
+            case "new parent":
+                var reef = _stage.WorldRoot.CreateChild("Reef");
+                reef.LocalPosition = new Vector3(3f, 0.2f, 0f);
+                fish.SetParent(reef);
+                break;
         }
         Assert.True(circle.OverlapPoint(far));
         Assert.Same(circle, _stage.Physics.OverlapPoint(far));

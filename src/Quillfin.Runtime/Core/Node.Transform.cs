@@ -93,14 +93,10 @@ public sealed partial class Node
             {
                 _world = _parent == null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
                 _worldDirty = false;
-                _worldStamp++;
             }
             return _world;
         }
     }
-
-    /// <summary>Changes whenever <see cref="WorldMatrix"/> is worked out again (read it first).</summary>
-    internal int WorldStamp => _worldStamp;
 
     public Vector3 Position
     {
@@ -164,13 +160,15 @@ public sealed partial class Node
     }
 
     /// <summary>
-    /// The node and everything below it work their matrices out again when next read. A dirty node's children are
-    /// always dirty, so the walk stops at one: moving a fish every frame touches its few nodes once.
+    /// The node and everything below it work their matrices out again when next read, and their colliders their
+    /// shapes. A dirty node's children are always dirty, so the walk stops at one: moving a fish every frame touches
+    /// its few nodes once.
     /// </summary>
     private void MarkDirty()
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        for (var c = _colliders; c != null; c = c.NextOnNode) c.NodeMoved();
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

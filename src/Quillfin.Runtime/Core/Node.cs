@@ -8,6 +8,7 @@ public sealed partial class Node
     private readonly List<Node> _children = new();
     private readonly List<Component> _components = new();
     private byte _renderRoles;
+    private TriggerCollider? _colliders;
     private Node? _parent;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
@@ -19,7 +20,6 @@ public sealed partial class Node
     private bool _stretch;
     private Matrix3x2 _world = Matrix3x2.Identity;
     private bool _worldDirty = true;
-    private int _worldStamp;
 
     public Node(string name)
     {
@@ -207,6 +207,12 @@ public sealed partial class Node
         comp.Node = this;
         _components.Add(comp);
         _renderRoles |= comp.RenderRole;
+        if (comp is TriggerCollider collider)
+        {
+            collider.NextOnNode = _colliders;
+            _colliders = collider;
+            collider.NodeMoved();
+        }
         RefreshComponentActivity(comp);
         return comp;
     }
@@ -216,6 +222,14 @@ public sealed partial class Node
         if (!_components.Remove(comp)) return;
         _renderRoles = 0;
         foreach (var c in _components) _renderRoles |= c.RenderRole;
+        if (comp is TriggerCollider collider)
+        {
+            if (_colliders == collider) _colliders = collider.NextOnNode;
+            else
+                for (var c = _colliders; c != null; c = c.NextOnNode)
+                    if (c.NextOnNode == collider) { c.NextOnNode = collider.NextOnNode; break; }
+            collider.NextOnNode = null;
+        }
         DestroyComponent(comp);
     }
 

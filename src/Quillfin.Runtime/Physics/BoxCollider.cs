@@ -8,6 +8,9 @@ public sealed class BoxCollider : TriggerCollider
     /// <summary>Width and height in local units; zero takes the node's own rectangle.</summary>
     public Vector2 Size { get; set; }
 
+    // Its size may come from the node's rectangle, which can follow a parent's without the node hearing of it.
+    private protected override bool KeepsShape => false;
+
     internal override ColliderShape ComputeShape()
     {
         var n = Node;

@@ -95,7 +95,7 @@ public sealed class PhysicsWorld
     public ICollider? OverlapPoint(Vector2 point, int layerMask = ~0)
     {
         foreach (var c in _colliders)
-            if (InMask(c, layerMask) && c.ComputeShape().Contains(point)) return c;
+            if (InMask(c, layerMask) && c.Shape.Contains(point)) return c;
         return null;
     }
 
@@ -104,7 +104,7 @@ public sealed class PhysicsWorld
     {
         results.Clear();
         foreach (var c in _colliders)
-            if (InMask(c, layerMask) && c.ComputeShape().Contains(point)) results.Add(c);
+            if (InMask(c, layerMask) && c.Shape.Contains(point)) results.Add(c);
         return results.Count;
     }
 
@@ -113,7 +113,7 @@ public sealed class PhysicsWorld
     {
         results.Clear();
         foreach (var c in _colliders)
-            if (InMask(c, layerMask) && c.ComputeShape().OverlapsCircle(center, radius)) results.Add(c);
+            if (InMask(c, layerMask) && c.Shape.OverlapsCircle(center, radius)) results.Add(c);
         return results.Count;
     }
 
@@ -121,7 +121,8 @@ public sealed class PhysicsWorld
     public bool AreTouching(ICollider a, ICollider b) =>
         a is TriggerCollider x && b is TriggerCollider y && x.Id != 0 && y.Id != 0 && _slotOf.ContainsKey(Key(x.Id, y.Id));
 
-    private static bool InMask(TriggerCollider c, int mask) => (mask & (1 << (c.Node.Layer & 31))) != 0;
+    // Every layer (the usual query) needs no look at the node.
+    private static bool InMask(TriggerCollider c, int mask) => mask == ~0 || (mask & (1 << (c.Node.Layer & 31))) != 0;
 
     private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
@@ -145,7 +146,7 @@ public sealed class PhysicsWorld
             var c = _colliders[i];
             var node = c.Node;
             ref var s = ref _unsorted[i];
-            s.Shape = c.ComputeShape();
+            s.Shape = c.Shape;
             s.Collider = c;
             s.Node = node;
             s.Space = node.Space;
