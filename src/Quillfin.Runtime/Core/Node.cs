@@ -8,6 +8,7 @@ public sealed partial class Node
     private readonly List<Node> _children = new();
     private readonly List<Component> _components = new();
     private byte _renderRoles;
+    private Component[] _renderComponents = Array.Empty<Component>();
     private TriggerCollider? _colliders;
     private Node? _parent;
     private bool _activeSelf = true;
@@ -58,6 +59,9 @@ public sealed partial class Node
 
     /// <summary>The union of the components' <see cref="Component.RenderRole"/>s.</summary>
     internal byte RenderRoleMask => _renderRoles;
+
+    /// <summary>The components that have a render role, in their order: the walks read no other component.</summary>
+    internal Component[] RenderComponents => _renderComponents;
 
     /// <summary>The stage this node is attached to, or null while detached.</summary>
     public Stage? Stage { get; private set; }
@@ -206,7 +210,7 @@ public sealed partial class Node
         if (comp.Node != null && comp.Node != this) throw new InvalidOperationException("Component already belongs to a node.");
         comp.Node = this;
         _components.Add(comp);
-        _renderRoles |= comp.RenderRole;
+        if (comp.RenderRole != 0) FindRenderComponents();
         if (comp is TriggerCollider collider)
         {
             collider.NextOnNode = _colliders;
@@ -217,11 +221,26 @@ public sealed partial class Node
         return comp;
     }
 
+    private void FindRenderComponents()
+    {
+        _renderRoles = 0;
+        int count = 0;
+        foreach (var c in _components)
+        {
+            _renderRoles |= c.RenderRole;
+            if (c.RenderRole != 0) count++;
+        }
+        var found = new Component[count];
+        count = 0;
+        foreach (var c in _components)
+            if (c.RenderRole != 0) found[count++] = c;
+        _renderComponents = found;
+    }
+
     public void RemoveComponent(Component comp)
     {
         if (!_components.Remove(comp)) return;
-        _renderRoles = 0;
-        foreach (var c in _components) _renderRoles |= c.RenderRole;
+        if (comp.RenderRole != 0) FindRenderComponents();
         if (comp is TriggerCollider collider)
         {
             if (_colliders == collider) _colliders = collider.NextOnNode;

@@ -22,7 +22,6 @@ public sealed class RenderList
     private int _uiCount;
     private readonly List<(int Order, int Seq, Node Root)> _batches = new();
     private int _seq;
-    private static readonly List<Component> s_none = new();
     private static readonly Comparison<(int Order, int Seq, Node Root)> s_batchOrder =
         static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq);
 
@@ -191,12 +190,11 @@ public sealed class RenderList
             var c = node.GetComponent<Canvas>();
             if (c != null && c.OverrideSorting) return; // drawn in its own batch
         }
-        // Nodes of logic alone (most of a fish, a form's controller) have nothing here to look at.
-        var comps = roles == 0 ? s_none : node.ComponentList;
-        for (int i = 0; i < comps.Count; i++)
+        // A node of logic alone (a form's controller) has nothing here to look at.
+        var comps = node.RenderComponents;
+        for (int i = 0; i < comps.Length; i++)
         {
             var comp = comps[i];
-            if (comp.RenderRole == 0) continue;
             if (comp is CanvasGroup g) alpha *= g.Alpha;
             else if (comp is Button { Hovered: true } b && b.IsInteractable()) glow = 1f;
             else if (comp is ClipRect)
@@ -207,10 +205,10 @@ public sealed class RenderList
             }
         }
         if (alpha <= 0f) return;
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 0; i < comps.Length; i++)
         {
             var comp = comps[i];
-            if (comp.RenderRole == 0 || !comp.Enabled) continue;
+            if (!comp.Enabled) continue;
             DrawKind kind;
             Color4 color;
             switch (comp)
@@ -248,19 +246,19 @@ public sealed class RenderList
     private void WalkWorld(Node node, Matrix3x2 view, float alpha, int canvasOrder, bool inCanvas, int canvasLayer = 0)
     {
         if (!node.ActiveInHierarchy) return;
-        var comps = node.RenderRoleMask == 0 ? s_none : node.ComponentList;
-        for (int i = 0; i < comps.Count; i++)
+        // Nodes of logic alone (most of a fish) have nothing here to look at.
+        var comps = node.RenderComponents;
+        for (int i = 0; i < comps.Length; i++)
         {
             var comp = comps[i];
-            if (comp.RenderRole == 0) continue;
             if (comp is CanvasGroup g) alpha *= g.Alpha;
             else if (comp is Canvas cv) { inCanvas = true; canvasOrder = cv.SortingOrder; canvasLayer = cv.SortingLayer; }
         }
         if (alpha <= 0f) return;
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 0; i < comps.Length; i++)
         {
             var comp = comps[i];
-            if (comp.RenderRole == 0 || !comp.Enabled) continue;
+            if (!comp.Enabled) continue;
             DrawKind kind;
             Color4 color;
             int layer = canvasLayer, order = canvasOrder;
