@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Quillfin.Runtime;
 
@@ -262,35 +263,49 @@ public sealed class RenderList
             DrawKind kind;
             Color4 color;
             int layer = canvasLayer, order = canvasOrder;
-            switch (comp)
+            // The sea's own drawables by their sealed types first: no interface look-up for every fish.
+            if (comp is SpriteRenderer sprite)
             {
-                case ISortedDrawable d:
-                    kind = d.DrawKind; color = d.Color; layer = d.SortingLayer; order = d.SortingOrder;
-                    break;
-                case Image img when inCanvas:
-                    kind = DrawKind.Image; color = img.Color;
-                    break;
-                case Text txt:
-                    kind = DrawKind.Text; color = txt.Color;
-                    break;
-                default:
-                    continue;
+                kind = DrawKind.Sprite; color = sprite.Color; layer = sprite.SortingLayer; order = sprite.SortingOrder;
+            }
+            else if (comp is ParticleEmitter emitter)
+            {
+                kind = DrawKind.Particles; color = emitter.Color; layer = emitter.SortingLayer; order = emitter.SortingOrder;
+            }
+            else
+            {
+                switch (comp)
+                {
+                    case ISortedDrawable d:
+                        kind = d.DrawKind; color = d.Color; layer = d.SortingLayer; order = d.SortingOrder;
+                        break;
+                    case Image img when inCanvas:
+                        kind = DrawKind.Image; color = img.Color;
+                        break;
+                    case Text txt:
+                        kind = DrawKind.Text; color = txt.Color;
+                        break;
+                    default:
+                        continue;
+                }
             }
             if (color.A * alpha <= 0f) continue;
-            Add(ref _walked, ref _worldCount, new DrawItem
-            {
-                Kind = kind,
-                Source = comp,
-                Transform = node.WorldMatrix * view,
-                LocalRect = node.LocalRect,
-                Color = color.WithAlpha(color.A * alpha),
-                Layer = layer,
-                Order = order,
-                Sequence = _seq++,
-            });
+            // Filled in place: the item is too big to build on the side and copy in.
+            if (_worldCount == _walked.Length) Array.Resize(ref _walked, _walked.Length * 2);
+            ref var item = ref _walked[_worldCount++];
+            item.Kind = kind;
+            item.Source = comp;
+            item.Transform = node.WorldMatrix * view;
+            item.LocalRect = node.LocalRect;
+            item.Color = color.WithAlpha(color.A * alpha);
+            item.HasClip = false;
+            item.Clip = default;
+            item.Highlight = 0f;
+            item.Layer = layer;
+            item.Order = order;
+            item.Sequence = _seq++;
         }
-        var children = node.ChildList;
-        for (int i = 0; i < children.Count; i++) WalkWorld(children[i], view, alpha, canvasOrder, inCanvas, canvasLayer);
+        foreach (var child in CollectionsMarshal.AsSpan(node.ChildList)) WalkWorld(child, view, alpha, canvasOrder, inCanvas, canvasLayer);
     }
 
     private static RectF WorldRect(Node node, Matrix3x2 m)
