@@ -23,6 +23,7 @@ public sealed class BloodBarLevel : Behaviour, IUpdatable
         if (float.IsNaN(_height)) _height = new Vector2(Node.LocalPosition.X, Node.LocalPosition.Y).Length();
         var at = fish.Position;
         Node.Rotation = 0f;
-        Node.Position = new Vector3(at.X, at.Y + _height * fish.LossyScale.Y, Node.Position.Z);
+        // The depth is the node's own (Position.Z is LocalPosition.Z), so the matrix just turned is not worked out only to read it.
+        Node.Position = new Vector3(at.X, at.Y + _height * fish.LossyScale.Y, Node.LocalPosition.Z);
     }
 }
