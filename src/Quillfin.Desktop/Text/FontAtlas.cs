@@ -262,6 +262,12 @@ public sealed partial class FontAtlas : IDisposable
             cp = ' ';
         }
         if (cp < 128 && _asciiKnown[cp]) return ref _ascii[cp];
+        if (cp >= 128)
+        {
+            // A known character (the Chinese of every label) is one look-up, not one to check and one to read.
+            ref var known = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_glyphs, cp);
+            if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref known)) return ref known;
+        }
         GlyphFor(cp);
         if (cp < 128) return ref _ascii[cp];
         return ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_glyphs, cp);

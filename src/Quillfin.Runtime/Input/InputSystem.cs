@@ -101,7 +101,7 @@ public sealed class InputSystem
     {
         for (var n = node; n != null; n = n.Parent)
         {
-            var g = n.GetComponent<CanvasGroup>();
+            var g = (n.RenderRoleMask & RenderRoles.Group) != 0 ? n.GetComponent<CanvasGroup>() : null;
             if (g != null && !g.BlocksRaycasts) return true;
         }
         return false;

@@ -168,7 +168,7 @@ public sealed class RenderList
         float a = 1f;
         for (var n = node.Parent; n != null; n = n.Parent)
         {
-            var g = n.GetComponent<CanvasGroup>();
+            var g = (n.RenderRoleMask & RenderRoles.Group) != 0 ? n.GetComponent<CanvasGroup>() : null;
             if (g != null) a *= g.Alpha;
         }
         return a;
@@ -178,7 +178,7 @@ public sealed class RenderList
     private static float HoverGlow(Node node)
     {
         for (var n = node.Parent; n != null; n = n.Parent)
-            if (n.GetComponent<Button>() is { Hovered: true } b && b.IsInteractable()) return 1f;
+            if ((n.RenderRoleMask & RenderRoles.Button) != 0 && n.GetComponent<Button>() is { Hovered: true } b && b.IsInteractable()) return 1f;
         return 0f;
     }
 
