@@ -50,7 +50,7 @@ public sealed class Renderer
         Scissor(_frame.X, _frame.Y, _frame.W, _frame.H);
         // The sea colour under everything: a clear inside the frame's scissor costs far less than a blended quad.
         Clear(Sea);
-        foreach (ref readonly var item in _list.World) DrawItem(item, fit);
+        for (int i = 0; i < _list.WorldCount; i++) DrawItem(_list.WorldItem(i), fit);
         foreach (ref readonly var item in _list.UI) DrawItem(item, fit);
         EndClip();
         EndScissor();

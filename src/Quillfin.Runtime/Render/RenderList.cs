@@ -11,6 +11,9 @@ public sealed class RenderList
 {
     private DrawItem[] _walked = new DrawItem[256];
     private DrawItem[] _world = new DrawItem[256];
+    // Where each world item in order sits among the walked ones; the items themselves are copied only when asked for.
+    private int[] _worldOrder = new int[256];
+    private bool _worldGathered;
     private WorldKey[] _keys = new WorldKey[256];
     private const int MaxGroups = 32;
     private readonly int[] _groupLayer = new int[MaxGroups];
@@ -45,7 +48,24 @@ public sealed class RenderList
         }
     }
 
-    public ReadOnlySpan<DrawItem> World => _world.AsSpan(0, _worldCount);
+    /// <summary>The world items in draw order.</summary>
+    public ReadOnlySpan<DrawItem> World
+    {
+        get
+        {
+            if (!_worldGathered)
+            {
+                for (int i = 0; i < _worldCount; i++) _world[i] = _walked[_worldOrder[i]];
+                _worldGathered = true;
+            }
+            return _world.AsSpan(0, _worldCount);
+        }
+    }
+
+    public int WorldCount => _worldCount;
+
+    /// <summary>The world item at <paramref name="index"/> in draw order, read where the walk left it (no copy of the list).</summary>
+    public ref readonly DrawItem WorldItem(int index) => ref _walked[_worldOrder[index]];
 
     public ReadOnlySpan<DrawItem> UI => _ui.AsSpan(0, _uiCount);
 
@@ -61,8 +81,13 @@ public sealed class RenderList
         _seq = 0;
         var view = stage.Camera.ViewMatrix;
         WalkWorld(stage.WorldRoot, view, 1f, 0, false);
-        if (_world.Length < _walked.Length) _world = new DrawItem[_walked.Length];
+        if (_world.Length < _walked.Length)
+        {
+            _world = new DrawItem[_walked.Length];
+            _worldOrder = new int[_walked.Length];
+        }
         if (!OrderByGroups()) OrderByKeys();
+        _worldGathered = false;
     }
 
     /// <summary>
@@ -115,7 +140,7 @@ public sealed class RenderList
             _groupNext[g] = at;
             at += count;
         }
-        for (int i = 0; i < n; i++) _world[_groupNext[_groupOf[i]]++] = _walked[i];
+        for (int i = 0; i < n; i++) _worldOrder[_groupNext[_groupOf[i]]++] = i;
         return true;
     }
 
@@ -132,7 +157,7 @@ public sealed class RenderList
             _keys[i] = new WorldKey { Layer = item.Layer, Order = item.Order, Sequence = item.Sequence, Index = i };
         }
         _keys.AsSpan(0, n).Sort();
-        for (int i = 0; i < n; i++) _world[i] = _walked[_keys[i].Index];
+        for (int i = 0; i < n; i++) _worldOrder[i] = _keys[i].Index;
     }
 
     public void BuildUI(Stage stage)

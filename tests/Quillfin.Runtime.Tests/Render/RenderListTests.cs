@@ -17,7 +17,10 @@ public class RenderListTests
     {
         var list = new RenderList();
         list.BuildWorld(_stage);
-        return list.World.ToArray().Select(i => i.Source.Node.Name).ToArray();
+        // Read item by item as the renderer does, and as the whole span.
+        var names = Enumerable.Range(0, list.WorldCount).Select(i => list.WorldItem(i).Source.Node.Name).ToArray();
+        Assert.Equal(names, list.World.ToArray().Select(i => i.Source.Node.Name));
+        return names;
     }
 
     [Fact]
