@@ -169,7 +169,7 @@ public sealed partial class Node
         if (_worldDirty) return;
         _worldDirty = true;
         for (var c = _colliders; c != null; c = c.NextOnNode) c.NodeMoved();
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        for (int i = 0; i < _kidCount; i++) _kids[i].MarkDirty();
     }
 
     private static void Decompose(Matrix3x2 m, out Vector2 pos, out float rotDeg, out Vector2 scale)

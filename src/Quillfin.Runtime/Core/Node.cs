@@ -6,6 +6,10 @@ namespace Quillfin.Runtime;
 public sealed partial class Node
 {
     private readonly List<Node> _children = new();
+    // The children again, for the walks of every frame: the count sits in the node, so a leaf needs no other
+    // object read, and the rest one array instead of a list and its array.
+    private Node[] _kids = Array.Empty<Node>();
+    private int _kidCount;
     private readonly List<Component> _components = new();
     private byte _renderRoles;
     private Component[] _renderComponents = Array.Empty<Component>();
@@ -53,9 +57,8 @@ public sealed partial class Node
 
     public NodeList<Component> Components => new(_components);
 
-    // The lists themselves, for the per-frame walks: no interface call per child.
-    internal List<Node> ChildList => _children;
-    internal List<Component> ComponentList => _components;
+    /// <summary>The children as they are now; to read in walks that change no parent.</summary>
+    internal ReadOnlySpan<Node> Kids => new(_kids, 0, _kidCount);
 
     /// <summary>The union of the components' <see cref="Component.RenderRole"/>s.</summary>
     internal byte RenderRoleMask => _renderRoles;
@@ -115,9 +118,17 @@ public sealed partial class Node
         for (var p = parent; p != null; p = p._parent)
             if (p == this) throw new InvalidOperationException("A node cannot become its own descendant.");
         Matrix3x2 world = keepWorld ? WorldMatrix : default;
-        _parent?._children.Remove(this);
+        if (_parent != null)
+        {
+            _parent._children.Remove(this);
+            _parent.KidsChanged();
+        }
         _parent = parent;
-        parent?._children.Add(this);
+        if (parent != null)
+        {
+            parent._children.Add(this);
+            parent.KidsChanged();
+        }
         if (keepWorld)
         {
             var parentWorld = parent?.WorldMatrix ?? Matrix3x2.Identity;
@@ -133,12 +144,22 @@ public sealed partial class Node
         RefreshActive();
     }
 
+    private void KidsChanged()
+    {
+        int count = _children.Count;
+        if (_kids.Length < count) _kids = new Node[Math.Max(count, _kids.Length * 2)];
+        else if (count < _kidCount) Array.Clear(_kids, count, _kidCount - count);
+        _children.CopyTo(_kids);
+        _kidCount = count;
+    }
+
     public void SetSiblingIndex(int index)
     {
         if (_parent == null) return;
         var list = _parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        _parent.KidsChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -365,7 +386,11 @@ public sealed partial class Node
         foreach (var comp in _components.ToArray()) DestroyComponent(comp);
         _activeInHierarchy = false;
         stage?.OnNodeDestroyed(this);
-        _parent?._children.Remove(this);
+        if (_parent != null)
+        {
+            _parent._children.Remove(this);
+            _parent.KidsChanged();
+        }
         _parent = null;
         // Without a parent its matrix is its own.
         MarkDirty();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 
 namespace Quillfin.Runtime;
 
@@ -184,8 +183,7 @@ public sealed class RenderList
                 isBatchRoot = true;
             }
         }
-        var children = node.ChildList;
-        for (int i = 0; i < children.Count; i++) FindCanvases(children[i], false);
+        foreach (var child in node.Kids) FindCanvases(child, false);
     }
 
     private static float GroupAlpha(Node node)
@@ -265,8 +263,7 @@ public sealed class RenderList
                 Highlight = kind == DrawKind.Image ? glow : 0f,
             });
         }
-        var children = node.ChildList;
-        for (int i = 0; i < children.Count; i++) WalkUI(children[i], alpha, clipped, clip, false, glow);
+        foreach (var child in node.Kids) WalkUI(child, alpha, clipped, clip, false, glow);
     }
 
     private void WalkWorld(Node node, Matrix3x2 view, float alpha, int canvasOrder, bool inCanvas, int canvasLayer = 0)
@@ -330,7 +327,7 @@ public sealed class RenderList
             item.Order = order;
             item.Sequence = _seq++;
         }
-        foreach (var child in CollectionsMarshal.AsSpan(node.ChildList)) WalkWorld(child, view, alpha, canvasOrder, inCanvas, canvasLayer);
+        foreach (var child in node.Kids) WalkWorld(child, view, alpha, canvasOrder, inCanvas, canvasLayer);
     }
 
     private static RectF WorldRect(Node node, Matrix3x2 m)

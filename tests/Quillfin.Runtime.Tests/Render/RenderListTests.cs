@@ -34,6 +34,13 @@ public class RenderListTests
         Sprite(school, "Top", layer: 3, order: -5);
         _stage.WorldRoot.CreateChild("Fx").AddComponent(new ParticleEmitter { SortingOrder = 2 });
         Assert.Equal(new[] { "Back", "Sea", "FishA", "FishB", "Fx", "Top" }, World());
+
+        // Tree order is the order now: a fish moved last among its school, one gone, one come from elsewhere.
+        school.Children[1].SetAsLastSibling();
+        Assert.Equal(new[] { "Back", "Sea", "FishB", "FishA", "Fx", "Top" }, World());
+        school.Children[0].Destroy();
+        _stage.WorldRoot.Children[1].SetParent(school);
+        Assert.Equal(new[] { "Sea", "FishB", "FishA", "Fx", "Top" }, World());
     }
 
     [Theory]
