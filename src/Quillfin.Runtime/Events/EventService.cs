@@ -9,7 +9,10 @@ public sealed class EventService
     private readonly Dictionary<int, List<EventHandler<GameEventArgs>>> _handlers = new();
     private readonly Queue<(object Sender, GameEventArgs Args)> _queue = new();
     private readonly Queue<(object Sender, GameEventArgs Args)> _delivering = new();
-    private EventHandler<GameEventArgs>[] _scratch = new EventHandler<GameEventArgs>[16];
+    // One copy of the handler list per depth: a handler that delivers another event at once must not overwrite
+    // the copy its own delivery is still walking.
+    private readonly List<EventHandler<GameEventArgs>[]> _scratch = new() { new EventHandler<GameEventArgs>[16] };
+    private int _depth;
 
     /// <summary>Called for an event with no subscriber; null to ignore them.</summary>
     public EventHandler<GameEventArgs>? DefaultHandler { get; set; }
@@ -71,15 +74,24 @@ public sealed class EventService
             {
                 // Handlers may (un)subscribe while we deliver: walk a copy.
                 int n = list.Count;
-                if (_scratch.Length < n) _scratch = new EventHandler<GameEventArgs>[Math.Max(n, _scratch.Length * 2)];
-                var snapshot = _scratch;
+                if (_depth == _scratch.Count) _scratch.Add(new EventHandler<GameEventArgs>[Math.Max(16, n)]);
+                var snapshot = _scratch[_depth];
+                if (snapshot.Length < n) _scratch[_depth] = snapshot = new EventHandler<GameEventArgs>[Math.Max(n, snapshot.Length * 2)];
                 list.CopyTo(snapshot);
-                int depthStart = 0;
-                for (int i = depthStart; i < n; i++)
+                _depth++;
+                try
                 {
-                    var h = snapshot[i];
-                    snapshot[i] = null!;
-                    if (list.Contains(h)) h(sender, e);
+                    for (int i = 0; i < n; i++)
+                    {
+                        var h = snapshot[i];
+                        snapshot[i] = null!;
+                        if (list.Contains(h)) h(sender, e);
+                    }
+                }
+                finally
+                {
+                    _depth--;
+                    Array.Clear(snapshot, 0, n);
                 }
             }
             else

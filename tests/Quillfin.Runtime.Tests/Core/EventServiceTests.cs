@@ -34,6 +34,32 @@ public sealed class EventServiceTests
         Assert.Equal(new[] { 1, 2, 3 }, seen);
     }
 
+    private sealed class Pong : GameEventArgs
+    {
+        public static readonly int EventId = EventIds.Of<Pong>();
+        public override int Id => EventId;
+        public override void Clear() { }
+    }
+
+    [Fact]
+    public void A_handler_that_delivers_another_event_at_once_leaves_the_rest_of_its_own_delivery_intact()
+    {
+        var events = new EventService();
+        var seen = new List<string>();
+        events.Subscribe(Ping.EventId, (_, _) =>
+        {
+            seen.Add("ping 1");
+            events.FireNow(this, ReferencePool.Acquire<Pong>());
+        });
+        events.Subscribe(Ping.EventId, (_, _) => seen.Add("ping 2"));
+        events.Subscribe(Ping.EventId, (_, _) => seen.Add("ping 3"));
+        events.Subscribe(Pong.EventId, (_, _) => seen.Add("pong 1"));
+        events.Subscribe(Pong.EventId, (_, _) => seen.Add("pong 2"));
+        events.Fire(this, Make(1));
+        events.Update();
+        Assert.Equal(new[] { "ping 1", "pong 1", "pong 2", "ping 2", "ping 3" }, seen);
+    }
+
     [Fact]
     public void Records_fired_by_a_handler_wait_for_the_following_update_and_go_back_to_the_pool()
     {
