@@ -344,67 +344,83 @@ public sealed class Renderer
 
     private void DrawText(Quillfin.Runtime.Text text, in DrawItem item, ViewFit fit)
     {
-        // Counters give their characters; a string is made only for the rare text that wraps or has several lines.
+        // Counters give their characters: drawing them makes no string.
         var chars = text.Chars;
         if (chars.Length == 0) return;
         var (tl, size, _) = Place(item.LocalRect, item.Transform, fit);
         float scale = item.LocalRect.Height > 0 ? size.Y / item.LocalRect.Height : fit.Scale;
         float px = text.FontSize * scale;
         var measured = _fonts.Measure(chars, px);
-        bool leftAligned = text.Alignment is TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft;
-        bool wraps = text.WordWrap && size.X > 0 && measured.X > size.X;
-        if (!wraps && text.ShrinkToFit && size.X > 0 && measured.X > size.X)
+        ReadOnlySpan<char> shown = chars;
+        if (text.WordWrap && size.X > 0 && measured.X > size.X)
+        {
+            var wrapped = Wrapped(text, size, px);
+            shown = wrapped.Lines;
+            px = wrapped.LinesPx;
+            measured = _fonts.Measure(shown, px);
+        }
+        if (text.ShrinkToFit && size.X > 0 && measured.X > size.X)
         {
             px *= size.X / measured.X;
-            measured = _fonts.Measure(chars, px);
-        }
-        if (!wraps && (leftAligned || chars.IndexOf('\n') < 0))
-        {
-            var (cx, cy) = Align(text.Alignment, tl, size, measured);
-            _fonts.Draw(chars, new Vector2(MathF.Round(cx), MathF.Round(cy)), px, ToColor(item.Color), text.OutlineWidth * scale,
-                ToColor(text.OutlineColor.WithAlpha(text.OutlineColor.A * item.Color.A)));
-            LastDrawCount++;
-            return;
-        }
-        var value = text.Value;
-        if (wraps)
-        {
-            // Wrap, then shrink a little at a time while the lines are taller than the box.
-            var original = value;
-            for (int i = 0; i < 8; i++)
-            {
-                float p = px;
-                value = TextWrap.Wrap(original, size.X, s => _fonts.Measure(s, p).X);
-                measured = _fonts.Measure(value, px);
-                if (measured.Y <= size.Y || size.Y <= 0) break;
-                px *= 0.9f;
-            }
-        }
-        if (wraps && text.ShrinkToFit && size.X > 0 && measured.X > size.X)
-        {
-            px *= size.X / measured.X;
-            measured = _fonts.Measure(value, px);
+            measured = _fonts.Measure(shown, px);
         }
         var (x, y) = Align(text.Alignment, tl, size, measured);
         var color = ToColor(item.Color);
         var outline = ToColor(text.OutlineColor.WithAlpha(text.OutlineColor.A * item.Color.A));
-        if (leftAligned || value.IndexOf('\n') < 0)
+        bool leftAligned = text.Alignment is TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft;
+        if (leftAligned || shown.IndexOf('\n') < 0)
         {
-            _fonts.Draw(value, new Vector2(MathF.Round(x), MathF.Round(y)), px, color, text.OutlineWidth * scale, outline);
+            _fonts.Draw(shown, new Vector2(MathF.Round(x), MathF.Round(y)), px, color, text.OutlineWidth * scale, outline);
             LastDrawCount++;
             return;
         }
         // Centred or right-aligned text that wraps sets each line on its own, not the block as one.
-        var lines = value.Split('\n');
-        float lineHeight = measured.Y / lines.Length;
+        float lineHeight = measured.Y / (shown.Count('\n') + 1);
         bool right = text.Alignment is TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight;
-        for (int i = 0; i < lines.Length; i++)
+        int i = 0;
+        foreach (var range in shown.Split('\n'))
         {
-            float w = _fonts.Measure(lines[i], px).X;
+            var line = shown[range];
+            float w = _fonts.Measure(line, px).X;
             float lx = right ? tl.X + size.X - w : tl.X + (size.X - w) / 2f;
-            _fonts.Draw(lines[i], new Vector2(MathF.Round(lx), MathF.Round(y + i * lineHeight)), px, color, text.OutlineWidth * scale, outline);
+            _fonts.Draw(line, new Vector2(MathF.Round(lx), MathF.Round(y + i++ * lineHeight)), px, color, text.OutlineWidth * scale, outline);
             LastDrawCount++;
         }
+    }
+
+    /// <summary>A text's lines and size when wrapped in its box.</summary>
+    private sealed class WrappedText
+    {
+        public string Source = "";
+        public Vector2 Box;
+        public float Px;
+        public string Lines = "";
+        public float LinesPx;
+    }
+
+    // Wrapping measures every candidate line: a text's lines are kept while its words, box and size stay the same.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Quillfin.Runtime.Text, WrappedText> _wrapped = new();
+
+    private WrappedText Wrapped(Quillfin.Runtime.Text text, Vector2 box, float px)
+    {
+        var source = text.Value;
+        var w = _wrapped.GetOrCreateValue(text);
+        if (w.Box == box && w.Px == px && w.Source == source) return w;
+        // Wrap, then shrink a little at a time while the lines are taller than the box.
+        float p = px;
+        string lines = source;
+        for (int i = 0; i < 8; i++)
+        {
+            lines = TextWrap.Wrap(source, box.X, s => _fonts.Measure(s, p).X);
+            if (_fonts.Measure(lines, p).Y <= box.Y || box.Y <= 0) break;
+            p *= 0.9f;
+        }
+        w.Source = source;
+        w.Box = box;
+        w.Px = px;
+        w.Lines = lines;
+        w.LinesPx = p;
+        return w;
     }
 
     /// <summary>The top-left corner of a measured block set in its box by the alignment.</summary>
