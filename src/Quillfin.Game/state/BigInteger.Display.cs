@@ -61,7 +61,13 @@ public sealed partial class BigInteger
             lead = sign == 1 ? -(int)head : (int)head;
         }
 
-        (lead / 1000f).TryFormat(into, out written, "F2", CultureInfo.CurrentCulture);
+        return FormatLead(lead, group, into);
+    }
+
+    /// <summary>The leading group over 1000 with two decimals, then the unit of the group ("12.34m").</summary>
+    private static int FormatLead(int lead, int group, Span<char> into)
+    {
+        (lead / 1000f).TryFormat(into, out int written, "F2", CultureInfo.CurrentCulture);
         return written + Copy(Suffixes[group], into[written..]);
     }
 
@@ -77,9 +83,7 @@ public sealed partial class BigInteger
         }
         int group = (length - 1) / 3;
         int take = length - 3 * (group - 1);
-        int lead = int.Parse(digits[..take], NumberStyles.None, CultureInfo.InvariantCulture);
-        (lead / 1000f).TryFormat(into, out int written, "F2", CultureInfo.CurrentCulture);
-        return written + Copy(Suffixes[group], into[written..]);
+        return FormatLead(int.Parse(digits[..take], NumberStyles.None, CultureInfo.InvariantCulture), group, into);
     }
 
     private static int Copy(string s, Span<char> into)
