@@ -246,13 +246,9 @@ public sealed partial class GameForm
     /// <summary>While the fight runs, the callout counts down the boss's path; it goes when the boss does.</summary>
     private IEnumerator BossTimerCo()
     {
-        BossFish? boss = null;
-        // The boss comes in once its banner has gone.
-        while (boss == null)
-        {
-            boss = GameEntry.Entity.GetEntities(EntityExtension.FishGroup).OfType<BossFish>().FirstOrDefault(b => b.Available && !b.Killed);
-            if (boss == null) yield return null;
-        }
+        BossFish? boss;
+        // The boss comes in once its banner has gone: looked for every frame until then, so into a kept list.
+        while ((boss = FightingBoss()) == null) yield return null;
         BossTimer?.SetActive(true);
         while (boss.Available && !boss.Killed)
         {
@@ -261,6 +257,18 @@ public sealed partial class GameForm
             yield return null;
         }
         BossTimer?.SetActive(false);
+    }
+
+    private readonly List<EntityLogic> _fishScratch = new();
+
+    private BossFish? FightingBoss()
+    {
+        GameEntry.Entity.GetEntities(EntityExtension.FishGroup, _fishScratch);
+        BossFish? found = null;
+        foreach (var e in _fishScratch)
+            if (e is BossFish { Available: true, Killed: false } b) { found = b; break; }
+        _fishScratch.Clear();
+        return found;
     }
 
     private void StopBossTimer()

@@ -59,6 +59,15 @@ public sealed class EntityService
 
     public IEnumerable<EntityLogic> GetEntities(string groupName) => _shown.Values.Where(e => e.EntityGroupName == groupName);
 
+    /// <summary>The group's shown entities into the caller's list (cleared first), for look-ups made every frame.</summary>
+    public int GetEntities(string groupName, List<EntityLogic> into)
+    {
+        into.Clear();
+        foreach (var e in _shown.Values)
+            if (e.EntityGroupName == groupName) into.Add(e);
+        return into.Count;
+    }
+
     public void ShowEntity(int entityId, Type logicType, string assetName, string groupName, int priority, object? userData)
     {
         if (!typeof(EntityLogic).IsAssignableFrom(logicType)) throw new ArgumentException("Entity logic type is invalid.");
