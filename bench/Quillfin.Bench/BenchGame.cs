@@ -9,11 +9,18 @@ internal sealed class BenchGame : IDisposable
     private readonly string _data;
     private readonly Random _rnd = new(5);
 
-    public BenchGame(string name)
+    /// <param name="repeatable">Also fixes the particles' dice and the clock: pictures to compare between builds.</param>
+    public BenchGame(string name, bool repeatable = false)
     {
         _data = Directory.CreateTempSubdirectory($"quillfin-bench-{name}-").FullName;
-        var assets = AssetPaths.FindAssetsRoot(AppContext.BaseDirectory) ?? AssetPaths.FindAssetsRoot(Directory.GetCurrentDirectory())!;
-        App = new GameApp(new GameAppOptions { AssetsRoot = assets, DataDirectory = _data, Random = new SystemRandom(1) });
+        var assets = AssetPaths.FindAssetsRoot(AppContext.BaseDirectory) ?? AssetPaths.FindAssetsRoot(Directory.GetCurrentDirectory())
+            ?? throw new DirectoryNotFoundException("assets/Game not found.");
+        if (repeatable) ParticleEmitter.DefaultRandom = new SystemRandom(7);
+        App = new GameApp(new GameAppOptions
+        {
+            AssetsRoot = assets, DataDirectory = _data, Random = new SystemRandom(1),
+            Clock = repeatable ? new ManualClock(new DateTime(2024, 5, 1, 12, 0, 0, DateTimeKind.Local)) : null,
+        });
         App.RunUntil(() => App.CurrentProcedure is ProcedureMain && GameEntry.Entity.EntityCount > 0, 600);
     }
 

@@ -7,9 +7,13 @@ namespace Quillfin.Bench;
 internal sealed class BusyScene : IDisposable
 {
     /// <param name="upgraded">Later in the game: chapter 9 with damage, nets, bounces and criticals bought.</param>
-    public BusyScene(string name, bool upgraded = false)
+    /// <param name="busy">False: the quiet main screen of a new game, left as it starts.</param>
+    /// <param name="repeatable">The same picture in every run (see <see cref="BenchGame"/>).</param>
+    public BusyScene(string name, bool upgraded = false, bool busy = true, bool repeatable = false)
     {
-        Game = new BenchGame(name);
+        Game = new BenchGame(name, repeatable);
+        Busy = busy;
+        if (!busy) return;
         if (upgraded)
         {
             var data = GameEntry.PersistentData;
@@ -35,9 +39,14 @@ internal sealed class BusyScene : IDisposable
 
     public BenchGame Game { get; }
 
+    public GameApp App => Game.App;
+
+    public bool Busy { get; }
+
     /// <summary>Tops the sea up to 150 fish and the air up to sixty balls.</summary>
     public void Refill()
     {
+        if (!Busy) return;
         int balls = GameEntry.Entity.GetEntities(EntityExtension.BatteryGroup).Count();
         for (int i = balls; i < 60; i++)
         {

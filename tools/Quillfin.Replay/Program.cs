@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Quillfin.Bench;
 using Quillfin.Desktop;
 using Quillfin.Desktop.Text;
 using Quillfin.Runtime;
@@ -45,7 +46,7 @@ public static class Program
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(width, height, "Quillfin replay");
         Raylib.SetTargetFPS(0);
-        using var scene = new BusyScene(assets, busy, repeatable: screenshot != null);
+        using var scene = new BusyScene("replay", busy: busy, repeatable: screenshot != null);
         var fit = ViewFit.For(width, height);
         float rasterScale = Math.Clamp(MathF.Ceiling(fit.Scale * 4f) / 4f, 0.5f, 2f);
         var cacheDir = Path.Combine(UserFolders.CacheDirectory(), "textures");
