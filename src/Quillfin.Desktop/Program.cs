@@ -24,11 +24,17 @@ public static class Program
             return 3;
         }
         var dataDir = options.DataDirectory ?? UserFolders.DataDirectory();
-        Directory.CreateDirectory(dataDir);
+        if (DataFolder.Prepare(dataDir) is { } folderProblem) return StartProblem.Report(folderProblem, options);
+        if (options.Inspect != null && (DataFolder.IsOwnFile(dataDir, options.Inspect) || DataFolder.IsOwnFile(dataDir, options.Inspect + ".tmp")))
+        {
+            StartProblem.Say($"--inspect '{options.Inspect}' names one of the game's own files in '{dataDir}'; choose another file.");
+            return 2;
+        }
         // Before the log is opened: a second game must not truncate the first one's.
-        using var instance = InstanceLock.TryAcquire(dataDir);
+        using var instance = InstanceLock.TryAcquire(dataDir, out var lockProblem);
+        if (lockProblem != null) return StartProblem.Report($"The data folder '{dataDir}' cannot be used: {lockProblem}.", options);
         if (instance == null) return SecondStart.Report(dataDir, options);
-        using var file = new FileLogSink(Path.Combine(dataDir, "quillfin.log"));
+        using var file = new FileLogSink(Path.Combine(dataDir, "quillfin.log"), StartProblem.SayWarning);
         Action<LogLevel, string> console = (level, message) =>
         {
             if (level >= LogLevel.Info) (level >= LogLevel.Warning ? Console.Error : Console.Out).WriteLine($"[{level}] {message}");

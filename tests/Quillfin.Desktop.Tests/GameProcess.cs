@@ -5,10 +5,25 @@ namespace Quillfin.Desktop.Tests;
 /// <summary>Runs the built game as a child process and collects what it printed.</summary>
 internal static class GameProcess
 {
-    public static (int Code, string Output) Run(params string[] args)
+    public static (int Code, string Output) Run(params string[] args) => RunWith(new Dictionary<string, string?>(), args);
+
+    /// <summary>With environment variables set (or removed, for null), optionally as the user "nobody" (root only).</summary>
+    public static (int Code, string Output) RunWith(IReadOnlyDictionary<string, string?> env, string[] args, bool asNobody = false)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Quillfin.Desktop.dll");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        var psi = new ProcessStartInfo(asNobody ? "setpriv" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (asNobody)
+        {
+            foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "--", "dotnet" }) psi.ArgumentList.Add(a);
+            psi.Environment["HOME"] = Path.GetTempPath();
+            psi.Environment["DOTNET_CLI_HOME"] = Path.GetTempPath();
+            psi.Environment["DOTNET_NOLOGO"] = "1";
+        }
+        foreach (var (k, v) in env)
+        {
+            if (v == null) psi.Environment.Remove(k);
+            else psi.Environment[k] = v;
+        }
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;

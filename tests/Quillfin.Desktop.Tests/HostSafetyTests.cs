@@ -13,7 +13,7 @@ public sealed class HostSafetyTests(WindowFixture window, ITestOutputHelper outp
     public void A_second_start_on_a_folder_in_use_says_so_and_changes_nothing()
     {
         var data = Directory.CreateTempSubdirectory("quillfin-twice-").FullName;
-        using var first = InstanceLock.TryAcquire(data);
+        using var first = InstanceLock.TryAcquire(data, out _);
         Assert.NotNull(first);
         var log = Path.Combine(data, "quillfin.log");
         File.WriteAllText(log, "the first game's log\n");

@@ -32,6 +32,8 @@ public sealed record HostOptions
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"'{args[i]}' needs a value.");
+            // An empty path would name the working folder, or nothing at all.
+            string NextPath() => Next() is { Length: > 0 } p ? p : throw new ArgumentException($"'{args[i - 1]}' needs a path, not an empty text.");
             switch (args[i])
             {
                 case "--headless": o = o with { Headless = true }; break;
@@ -43,9 +45,9 @@ public sealed record HostOptions
                         throw new ArgumentException($"--frames needs a positive whole number, not '{n}'.");
                     o = o with { Frames = frames };
                     break;
-                case "--screenshot": o = o with { Screenshot = Next() }; break;
-                case "--data-dir": o = o with { DataDirectory = Next() }; break;
-                case "--inspect": o = o with { Inspect = Next() }; break;
+                case "--screenshot": o = o with { Screenshot = NextPath() }; break;
+                case "--data-dir": o = o with { DataDirectory = NextPath() }; break;
+                case "--inspect": o = o with { Inspect = NextPath() }; break;
                 case "--language":
                     var l = Next();
                     var known = Array.Find(Languages, x => string.Equals(x, l, StringComparison.OrdinalIgnoreCase))

@@ -14,6 +14,12 @@ public static class WindowRunner
 
     public static int Run(HostOptions options, string assets, string dataDir)
     {
+        // The window library ends the process when there is no display, so look before anything is started.
+        if (!DisplayCheck.Usable(out var noDisplay))
+        {
+            Log.Error("The window could not be opened (is there a display?): {0}.", noDisplay);
+            return 4;
+        }
         // Fonts and their atlas need no window: they are found and built (or read from the cache) meanwhile.
         var fontsReady = Task.Run(() => FontSetup.Create(new AssetPaths(assets), Path.Combine(UserFolders.CacheDirectory(), "fonts")));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

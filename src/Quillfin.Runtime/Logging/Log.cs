@@ -38,6 +38,22 @@ public static class Log
         if (level < MinimumLevel) return;
         Action<LogLevel, string>[] sinks;
         lock (s_lock) sinks = s_sinks.ToArray();
-        foreach (var s in sinks) s(level, message);
+        foreach (var s in sinks)
+        {
+            // A sink that cannot write (a full disk, a closed console) loses its line, not the game, nor the other sinks' lines.
+            try
+            {
+                s(level, message);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                Interlocked.Increment(ref s_dropped);
+            }
+        }
     }
+
+    private static long s_dropped;
+
+    /// <summary>Lines a sink threw away with an error since the process started.</summary>
+    public static long DroppedLines => Interlocked.Read(ref s_dropped);
 }

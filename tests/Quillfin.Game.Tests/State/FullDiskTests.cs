@@ -68,4 +68,27 @@ public sealed class FullDiskTests
             Assert.Equal(new string('7', 2997) + "806", GameEntry.PersistentData.GetCoinCount().ToString());
         }
     }
+
+    [FullDiskFact]
+    public void A_log_on_a_full_disk_drops_and_counts_its_lines_and_says_how_many_once_there_is_room()
+    {
+        using var disk = new SmallDisk(256);
+        var path = Path.Combine(disk.Path, "quillfin.log");
+        File.WriteAllText(path, "the last run's log\n");
+        var filler = disk.Fill();
+        var said = new List<string>();
+        using (var sink = new FileLogSink(path, said.Add))
+        {
+            // The last run's log moved aside by a rename, which needs no room.
+            Assert.Equal("the last run's log\n", File.ReadAllText(path + ".1"));
+            for (int i = 0; i < 500; i++) sink.Write(LogLevel.Info, "a line that does not fit " + new string('x', 200));
+            Assert.Equal(500, sink.DroppedLines);
+            Assert.Single(said);
+            File.Delete(filler);
+            sink.Write(LogLevel.Info, "room again");
+        }
+        var text = File.ReadAllText(path);
+        Assert.Contains("500 log lines before this one could not be written", text);
+        Assert.Contains("room again", text);
+    }
 }

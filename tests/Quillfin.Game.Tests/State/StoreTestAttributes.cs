@@ -15,9 +15,10 @@ public sealed class NonRootFactAttribute : FactAttribute
 
     private static bool NobodyCanRunTheGame()
     {
-        var soak = Path.Combine(AppContext.BaseDirectory, "Quillfin.Soak.dll");
+        // The test build's own folder: the game (or the soak tool) run as "nobody" is read from it.
+        var build = AppContext.BaseDirectory;
         var psi = new ProcessStartInfo("setpriv") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "--", "sh", "-c", "test -r \"$0\" && dotnet --list-runtimes", soak })
+        foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "--", "sh", "-c", "test -r \"$0\" && test -x \"$0\" && dotnet --list-runtimes", build })
             psi.ArgumentList.Add(a);
         psi.Environment["HOME"] = Path.GetTempPath();
         psi.Environment["DOTNET_CLI_HOME"] = Path.GetTempPath();
