@@ -52,7 +52,7 @@ public sealed class InspectFile
             UIInspector.WriteJson(w, frame, (int)fit.WindowWidth, (int)fit.WindowHeight, _inspector.Collect(), p => fit.ToWindow(p));
         try
         {
-            using (var f = new FileStream(_temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var f = OwnFile.OpenWrite(_temp, FileMode.Create, FileShare.None))
                 f.Write(_buffer.WrittenSpan);
             File.Move(_temp, _path, overwrite: true);
             _failureLogged = false;

@@ -20,8 +20,10 @@ internal static class AnalyticsLog
         var line = $"{{\"event\":{JsonSerializer.Serialize(pair.First)},\"params\":{pair.Second}}}";
         try
         {
-            // One line a call, closed at once, so a crash loses at most the line being written.
-            File.AppendAllText(Path.Combine(dir, FileName), line + "\n");
+            // One line a call, closed at once, so a crash loses at most the line being written; a link in the file's
+            // place is refused, not written through.
+            using var file = OwnFile.OpenWrite(Path.Combine(dir, FileName), FileMode.Append);
+            file.Write(System.Text.Encoding.UTF8.GetBytes(line + "\n"));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

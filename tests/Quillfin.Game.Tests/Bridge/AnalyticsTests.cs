@@ -93,4 +93,21 @@ public sealed class AnalyticsTests
         Assert.Single(game.Warnings, w => w.Contains("Analytics", StringComparison.Ordinal));
         Assert.IsType<ProcedureMain>(game.App.CurrentProcedure);
     }
+
+    [Fact]
+    public void A_link_planted_as_the_analytics_file_is_refused_with_a_warning_and_its_target_left_alone()
+    {
+        using var game = new GameHarness(plugin: new RecordingPlugin());
+        Assert.True(game.RunToMain());
+        var path = Path.Combine(game.DataDirectory, "analytics.jsonl");
+        var target = Path.Combine(game.DataDirectory, "someone-elses.txt");
+        File.WriteAllText(target, "keep me");
+        File.Delete(path);
+        File.CreateSymbolicLink(path, target);
+        Global.SDK.SendSaleCannon();
+        game.Frames(3);
+        Assert.Equal("keep me", File.ReadAllText(target));
+        Assert.Single(game.Warnings, w => w.Contains("Analytics", StringComparison.Ordinal) && w.Contains("symbolic link", StringComparison.Ordinal));
+        Assert.IsType<ProcedureMain>(game.App.CurrentProcedure);
+    }
 }
