@@ -42,17 +42,13 @@ public sealed class ProcedureLaunch : ProcedureBase
     private static void InitLanguageSettings()
     {
         var stored = GameEntry.Setting.GetString(Constant.Setting.Language);
-        try
-        {
-            if (string.IsNullOrEmpty(stored)) GameEntry.Localization.Language = Language.ChineseSimplified;
-            // A code ("zh-TW") is taken as well as a name ("ChineseTraditional").
-            else if (LocalizationService.TryFromCode(stored, out var byCode)) GameEntry.Localization.Language = byCode;
-            else GameEntry.Localization.Language = Enum.Parse<Language>(stored);
-        }
-        catch (ArgumentException)
-        {
-            // An unknown stored language keeps the current one.
-        }
+        if (string.IsNullOrEmpty(stored)) GameEntry.Localization.Language = Language.ChineseSimplified;
+        // A code ("zh-TW") is taken as well as a name ("ChineseTraditional").
+        else if (LocalizationService.TryFromCode(stored, out var byCode)) GameEntry.Localization.Language = byCode;
+        // A number past the enumeration's range fails to parse too, rather than throwing.
+        else if (Enum.TryParse<Language>(stored, out var byName) && Enum.IsDefined(byName) && byName != Language.Unspecified)
+            GameEntry.Localization.Language = byName;
+        else GameEntry.Localization.Language = GameEntry.Setting.Unreadable(Constant.Setting.Language, stored, Language.ChineseSimplified);
     }
 
     private static void InitQualitySettings()
@@ -65,11 +61,23 @@ public sealed class ProcedureLaunch : ProcedureBase
     private static void InitSoundSettings()
     {
         SoundExtension.Mute("Music", GameEntry.Setting.GetBool(Constant.Setting.MusicMuted, false));
-        SoundExtension.SetVolume("Music", GameEntry.Setting.GetFloat(Constant.Setting.MusicVolume, 0.3f));
+        SoundExtension.SetVolume("Music", StoredVolume(Constant.Setting.MusicVolume, 0.3f));
         SoundExtension.Mute("Sound", GameEntry.Setting.GetBool(Constant.Setting.SoundMuted, false));
-        SoundExtension.SetVolume("Sound", GameEntry.Setting.GetFloat(Constant.Setting.SoundVolume, 1f));
+        SoundExtension.SetVolume("Sound", StoredVolume(Constant.Setting.SoundVolume, 1f));
         GameEntry.Setting.Save();
         Log.Info("Init sound settings complete.");
+    }
+
+    /// <summary>A stored volume: no number (NaN, infinite) is the default, one outside 0 to 1 the nearer end; both warned of.</summary>
+    private static float StoredVolume(string key, float defaultValue)
+    {
+        float v = GameEntry.Setting.GetFloat(key, defaultValue);
+        var stored = GameEntry.Setting.GetString(key) ?? "";
+        if (!float.IsFinite(v)) return GameEntry.Setting.Unreadable(key, stored, defaultValue);
+        if (v is >= 0f and <= 1f) return v;
+        float held = Math.Clamp(v, 0f, 1f);
+        Log.Warning("Setting '{0}' ('{1}') is outside 0 to 1; {2} is used.", key, stored, held);
+        return held;
     }
 
     private void OnLoadSceneSuccess(object? sender, GameEventArgs e)

@@ -144,6 +144,12 @@ public sealed partial class PersistentDataComponent : Behaviour
         if (m_CachedBigData.TryGetValue(key, out var cached)) return cached;
         var raw = GetStringValue(key);
         if (raw == null) return defaultValue();
+        // The number type itself also reads "", "3.5" and " 12 " (as 0, 3, 12); a save holds plain decimal text only.
+        if (!IsDecimalText(raw))
+        {
+            KeepDamaged(key, raw, "not a whole number");
+            return defaultValue();
+        }
         BigInteger value;
         try
         {
@@ -167,6 +173,12 @@ public sealed partial class PersistentDataComponent : Behaviour
         }
         m_CachedBigData[key] = value;
         return value;
+    }
+
+    private static bool IsDecimalText(string raw)
+    {
+        var digits = raw.AsSpan(raw.StartsWith('-') ? 1 : 0);
+        return digits.Length > 0 && !digits.ContainsAnyExceptInRange('0', '9');
     }
 
     /// <summary>Writes a total's text straight from its characters: a kill stores its coins without a new string.</summary>

@@ -32,7 +32,21 @@ public sealed class KeyValueStore : IDisposable
         {
             read.CommandText = $"SELECT key, value FROM \"{table}\";";
             using var r = read.ExecuteReader();
-            while (r.Read()) _cache[r.GetString(0)] = r.GetString(1);
+            while (r.Read())
+            {
+                // A row another program wrote without a key or value: read as absent, so the key's default is used.
+                if (r.IsDBNull(0))
+                {
+                    Log.Warning("A row without a key in the saved table '{0}' is skipped.", table);
+                    continue;
+                }
+                if (r.IsDBNull(1))
+                {
+                    Log.Warning("Saved value '{0}' in table '{1}' is empty (NULL); it is read as absent and the default is used.", r.GetString(0), table);
+                    continue;
+                }
+                _cache[r.GetString(0)] = r.GetString(1);
+            }
         }
         _connection = conn;
         // Written on every coin change: a statement of its own, bound from reused buffers, allocates nothing.

@@ -11,6 +11,9 @@ public sealed class DamagedStoreTests
 
     [Theory]
     [InlineData("Fish_CoinCount", "12x4", "coins")]
+    [InlineData("Fish_CoinCount", "", "coins")]
+    [InlineData("Fish_CoinCount", "3.5", "coins")]
+    [InlineData("Fish_CoinCount", " 12 ", "coins")]
     [InlineData("Fish_DiamondCount", "many", "diamonds")]
     [InlineData("EarningSetTime", "yesterday-ish", "date")]
     [InlineData("HurtLevel", "3.5", "level")]
@@ -40,4 +43,59 @@ public sealed class DamagedStoreTests
 
     private static string DefaultCoins(GameHarness game) =>
         game.Framework.DataTable.GetDataTable<DRParam>()!.GetDataRow(r => r.Name == "Defalut_Resource")!.Value.Split(',')[0];
+
+    [Fact]
+    public void Rows_without_a_key_or_a_value_are_read_as_absent_with_a_warning_and_play_goes_on()
+    {
+        var dir = NewDataDir();
+        using (var first = new GameHarness(dataDir: dir))
+        {
+            Assert.True(first.RunToMain());
+            GameEntry.PersistentData.SetCoinCount(new BigInteger("777"));
+        }
+        SqliteConnection.ClearAllPools();
+        using (var conn = new SqliteConnection($"Data Source={Db(dir)};Pooling=False"))
+        {
+            conn.Open();
+            using var cmd = conn.CreateCommand();
+            // As another program (or an older build) might have made the table: no NOT NULL on either column.
+            cmd.CommandText = "ALTER TABLE player RENAME TO old_player; CREATE TABLE player (key TEXT PRIMARY KEY, value TEXT);" +
+                              "INSERT INTO player SELECT key, value FROM old_player; DROP TABLE old_player;" +
+                              "INSERT INTO player VALUES (NULL, '5'); UPDATE player SET value = NULL WHERE key = 'Fish_CoinCount';" +
+                              "INSERT INTO player VALUES ('HurtLevel', NULL);";
+            cmd.ExecuteNonQuery();
+        }
+        using var game = new GameHarness(dataDir: dir);
+        Assert.True(game.RunToMain());
+        Assert.Equal(DefaultCoins(game), GameEntry.PersistentData.GetCoinCount().ToString());
+        Assert.Equal(0, GameEntry.PersistentData.GetHurtLevel());
+        Assert.Contains(game.Warnings, w => w.Contains("without a key", StringComparison.Ordinal));
+        Assert.Contains(game.Warnings, w => w.Contains("'Fish_CoinCount'", StringComparison.Ordinal) && w.Contains("NULL", StringComparison.Ordinal));
+        // And the game saves over them as usual.
+        GameEntry.PersistentData.SetCoinCount(new BigInteger("12"));
+        Assert.False(game.Framework.Database.HasPendingWrites);
+    }
+
+    [Theory]
+    [InlineData("99999999999", "NaN", "-5", 0.3f, 0f)]
+    [InlineData("Klingon", "Infinity", "7", 0.3f, 1f)]
+    [InlineData("-1", "-Infinity", "loud", 0.3f, 1f)]
+    public void Settings_that_do_not_read_are_their_default_or_the_nearest_valid_value_with_a_warning(string language, string music, string sound, float musicVolume, float soundVolume)
+    {
+        var dir = NewDataDir();
+        using (var first = new GameHarness(dataDir: dir))
+        {
+            first.Frames(2);
+            first.Framework.Setting.SetString("Setting.Language", language);
+            first.Framework.Setting.SetString("Setting.MusicVolume", music);
+            first.Framework.Setting.SetString("Setting.SoundVolume", sound);
+        }
+        using var game = new GameHarness(dataDir: dir);
+        Assert.True(game.RunToMain());
+        Assert.Equal(Language.ChineseSimplified, game.Framework.Localization.Language);
+        Assert.Equal(musicVolume, game.Framework.Sound.GetSoundGroup("Music")!.Volume);
+        Assert.Equal(soundVolume, game.Framework.Sound.GetSoundGroup("Sound")!.Volume);
+        foreach (var key in new[] { "Setting.Language", "Setting.MusicVolume", "Setting.SoundVolume" })
+            Assert.Single(game.Warnings, w => w.Contains($"'{key}'", StringComparison.Ordinal));
+    }
 }
