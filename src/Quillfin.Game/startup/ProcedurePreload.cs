@@ -24,7 +24,9 @@ public sealed class ProcedurePreload : ProcedureBase
         GameEntry.Event.Subscribe(LoadDataTableFailureEventArgs.EventId, OnLoadDataTableFailure);
         m_LoadedFlag.Clear();
         var report = GameEntry.Framework!.DatabaseReport;
-        if (report.Unavailable) Global.ReportStartupProblem("Save", "Splash.SaveUnavailable", $"{GameEntry.Framework.Database.Path}: {report.Problem}");
+        // When files were moved before the save was found unusable, the splash must not say that nothing changed.
+        if (report.Unavailable)
+            Global.ReportStartupProblem("Save", report.Recovered ? "Splash.SaveUnavailableMoved" : "Splash.SaveUnavailable", $"{GameEntry.Framework.Database.Path}: {report.Problem}");
         PreloadResources();
     }
 

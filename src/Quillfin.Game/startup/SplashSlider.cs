@@ -55,9 +55,12 @@ public sealed class SplashSlider : Behaviour
             var term = Global.StartupProblemTerm;
             // Without the dictionary the term would show as itself: say it in plain English then.
             if (GameEntry.Localization.HasRawString(term)) TxtFailed.Term = term;
-            else TxtFailed.Value = term == "Splash.SaveUnavailable"
-                ? "The saved game cannot be opened right now. Nothing was changed; see quillfin.log."
-                : "The game data could not be loaded. Please reinstall the game.";
+            else TxtFailed.Value = term switch
+            {
+                "Splash.SaveUnavailable" => "The saved game cannot be opened right now. Nothing was changed; see quillfin.log.",
+                "Splash.SaveUnavailableMoved" => "The saved game cannot be opened right now. The damaged save was kept aside and a backup put in its place; see quillfin.log.",
+                _ => "The game data could not be loaded. Please reinstall the game.",
+            };
             TxtFailed.Node.SetActive(true);
         }
         if (TxtDetail != null)

@@ -91,7 +91,14 @@ public sealed class GameFramework : IDisposable
 
     private static void LogDatabaseReport(DatabaseOpenReport report)
     {
-        if (report.Unavailable)
+        if (report.Unavailable && report.Recovered)
+            Log.Error("The saved game cannot be used: {0}. Before this was found, {1}; the game stops here until this is put right.", report.Problem,
+                string.Join(" and ", new[]
+                {
+                    report.DamagedFile != null ? $"the damaged save was kept as '{report.DamagedFile}'" : null,
+                    report.RestoredFrom != null ? $"the backup '{report.RestoredFrom}' was put in its place" : null,
+                }.OfType<string>()));
+        else if (report.Unavailable)
             Log.Error("The saved game cannot be used: {0}. No file was changed; the game stops here until this is put right.", report.Problem);
         else if (report.RestoredFrom != null)
             Log.Error("The saved game was damaged ({0}); it was kept as '{1}' and the backup '{2}' from {3:yyyy-MM-dd HH:mm:ss} was restored.",

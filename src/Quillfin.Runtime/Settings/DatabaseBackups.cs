@@ -126,6 +126,19 @@ public static class DatabaseBackups
         return name;
     }
 
+    /// <summary>Rotates when there are more copies than are kept (a start after a kill between a backup and its rotation).</summary>
+    public static void TrimExcess(string databasePath)
+    {
+        var dir = BackupDirectory(databasePath);
+        try
+        {
+            if (Directory.Exists(dir) && Directory.GetFiles(dir, Prefix + "*.db").Length > Keep) Rotate(databasePath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
     /// <summary>Keeps the newest <see cref="Keep"/> backups, and always the newest one that holds progress.</summary>
     private static void Rotate(string databasePath)
     {

@@ -10,10 +10,34 @@ namespace Quillfin.Runtime;
 /// </summary>
 public static class DatabaseOpener
 {
+    private static readonly string[] s_sideFiles = { "-wal", "-shm" };
+
     public static KeyValueDatabase Open(string path, DateTime now, IReadOnlyCollection<string> tables, out DatabaseOpenReport report)
     {
+        var db = OpenOrRestore(path, now, tables, out report);
+        // A kill between a backup and its rotation leaves one copy too many.
+        if (!report.Unavailable) DatabaseBackups.TrimExcess(path);
+        return db;
+    }
+
+    private static KeyValueDatabase OpenOrRestore(string path, DateTime now, IReadOnlyCollection<string> tables, out DatabaseOpenReport report)
+    {
         DatabaseBackups.CleanTemporaryFiles(path);
+        if (Directory.Exists(path)) return Unavailable(path, $"the save '{Path.GetFileName(path)}' is a folder, not a file", out report);
         bool exists = File.Exists(path);
+        if (!exists)
+        {
+            // The journal of a save that is gone would be replayed over whatever takes its place (a restored copy, a
+            // new game) and spoil it: it goes aside first, with the damaged save it belongs to.
+            try
+            {
+                MoveAsideOrphanedSideFiles(path, now);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return Unavailable(path, $"the journal of a missing save cannot be moved aside: {DatabaseCheck.Describe(ex)}", out report);
+            }
+        }
         bool empty = exists && new FileInfo(path).Length == 0;
         string? problem = null;
         if (exists && !empty)
@@ -64,18 +88,19 @@ public static class DatabaseOpener
         problem ??= exists ? "the save file is empty" : "the save file is missing";
 
         string? aside = null;
+        var tmp = path + ".restoring";
         try
         {
             if (exists) aside = MoveAside(path, now);
             if (good != null)
             {
-                var tmp = path + ".restoring";
                 File.Copy(good.Path, tmp, true);
                 File.Move(tmp, path, false);
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            try { File.Delete(tmp); } catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
             // Put things back as they were; the player's file must not be left half moved.
             if (aside != null && !File.Exists(path))
             {
@@ -85,7 +110,12 @@ public static class DatabaseOpener
         }
 
         var opened = TryOpen(path, tables, out var openFailure);
-        if (opened == null) return Unavailable(path, openFailure.Problem!, out report);
+        if (opened == null)
+        {
+            // Files were moved already: the report says which, so nobody is told that nothing changed.
+            report = new DatabaseOpenReport { Unavailable = true, Problem = openFailure.Problem, DamagedFile = aside, RestoredFrom = good?.Path, RestoredSaveTime = good?.Taken };
+            return KeyValueDatabase.CreateInMemory(path);
+        }
         report = good != null
             ? new DatabaseOpenReport { DamagedFile = aside, RestoredFrom = good.Path, RestoredSaveTime = good.Taken, Problem = problem }
             : new DatabaseOpenReport { DamagedFile = aside, Problem = problem, StartedFresh = true };
@@ -106,6 +136,8 @@ public static class DatabaseOpener
         {
             db = new KeyValueDatabase(path);
             foreach (var t in tables) db.Table(t);
+            // A save whose writes are refused (a newer build's trigger or column) would lose every change at exit.
+            db.ProbeWrites();
             return db;
         }
         catch (SqliteException ex)
@@ -147,14 +179,43 @@ public static class DatabaseOpener
     /// <summary>Renames the database and its journal files out of the way, keeping them for recovery by hand.</summary>
     private static string MoveAside(string path, DateTime now)
     {
-        var stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var target = $"{path}.damaged-{stamp}";
-        for (int n = 2; File.Exists(target); n++) target = $"{path}.damaged-{stamp}-{n}";
+        var target = AsideName(path, now);
         SqliteConnection.ClearAllPools();
         File.Move(path, target);
-        foreach (var suffix in new[] { "-wal", "-shm" })
+        // Killed here, the journal stays behind without its save: the next start moves it after it.
+        foreach (var suffix in s_sideFiles)
             if (File.Exists(path + suffix)) File.Move(path + suffix, target + suffix);
         return target;
+    }
+
+    private static string AsideName(string path, DateTime now)
+    {
+        var stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var target = $"{path}.damaged-{stamp}";
+        for (int n = 2; Taken(target); n++) target = $"{path}.damaged-{stamp}-{n}";
+        return target;
+    }
+
+    private static bool Taken(string target) => File.Exists(target) || s_sideFiles.Any(s => File.Exists(target + s));
+
+    /// <summary>
+    /// Journal files whose save is gone join the newest damaged save that was moved without its own (a move aside cut
+    /// short by a kill), or else go aside under a name of their own.
+    /// </summary>
+    private static void MoveAsideOrphanedSideFiles(string path, DateTime now)
+    {
+        var orphans = s_sideFiles.Where(s => File.Exists(path + s)).ToList();
+        if (orphans.Count == 0) return;
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var name = Path.GetFileName(path);
+        var owner = Directory.GetFiles(dir, name + ".damaged-*")
+            .Where(f => !s_sideFiles.Any(s => f.EndsWith(s, StringComparison.Ordinal)))
+            .OrderByDescending(f => f, StringComparer.Ordinal)
+            .FirstOrDefault();
+        if (owner == null || s_sideFiles.Any(s => File.Exists(owner + s))) owner = AsideName(path, now);
+        SqliteConnection.ClearAllPools();
+        foreach (var suffix in orphans) File.Move(path + suffix, owner + suffix);
+        Log.Warning("The journal of a missing save was moved aside to '{0}' so that it is not replayed over another.", owner + orphans[0]);
     }
 
     private static void MoveBack(string aside, string path)

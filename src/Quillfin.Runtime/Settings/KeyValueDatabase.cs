@@ -97,6 +97,29 @@ public sealed class KeyValueDatabase : IDisposable
         return t;
     }
 
+    /// <summary>
+    /// Writes to every table as the game does (a new key, the same key again, an existing key, a removal) and takes it
+    /// all back. Throws when the save refuses its writes, so that is known at start and not at the first lost coin.
+    /// </summary>
+    public void ProbeWrites()
+    {
+        if (InMemory) return;
+        // A whole transaction rolled back: a savepoint released afterwards would commit its pages and touch the file.
+        Execute("BEGIN;");
+        try
+        {
+            foreach (var t in _tables.Values) t.ProbeWrites();
+        }
+        catch (SqliteException ex) when (!DatabaseCheck.IsDamage(ex) && (ex.SqliteErrorCode & 0xFF) is not (5 or 6 or 8 or 10 or 13))
+        {
+            throw new SqliteException($"the save refuses its writes ({ex.Message.TrimEnd('.')}); it may come from a newer version of the game", ex.SqliteErrorCode, ex.SqliteExtendedErrorCode);
+        }
+        finally
+        {
+            Execute("ROLLBACK;");
+        }
+    }
+
     /// <summary>Rows of the progress table that a fresh game does not have.</summary>
     public int Progress()
     {

@@ -124,6 +124,22 @@ public sealed class KeyValueStore : IDisposable
         return true;
     }
 
+    /// <summary>The writes the game makes, on a key of its own and on a stored one; the caller takes them back.</summary>
+    internal void ProbeWrites()
+    {
+        const string probe = "\u0001write-probe";
+        Upsert(probe, "1");
+        Upsert(probe, "2");
+        foreach (var key in _cache.Keys)
+        {
+            if (_chars.ContainsKey(key)) continue;
+            Upsert(key, _cache[key]);
+            break;
+        }
+        _deleteKey.Value = probe;
+        _delete.ExecuteNonQuery();
+    }
+
     internal void RetryPending()
     {
         foreach (var (key, value) in _pending.ToArray())

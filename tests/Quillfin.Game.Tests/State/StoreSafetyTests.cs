@@ -45,6 +45,44 @@ public sealed class StoreSafetyTests
         { "garbage", false, "aside+fresh", "fresh", "" },
         { "empty", false, "fresh", "fresh", "" },
         { "locked", true, "unchanged", "", "Splash.SaveUnavailable" },
+        // The save gone and its journal left (a kill while it was moved aside): the journal must not spoil the copy.
+        { "missing-with-wal", true, "restored", Coins, "Tips_SaveRestored" },
+        { "missing-with-wal", false, "fresh", "fresh", "" },
+        { "folder", true, "unchanged", "", "Splash.SaveUnavailable" },
+        // A newer build's trigger: every write would fail and be lost at exit.
+        { "writes-refused", true, "unchanged", "", "Splash.SaveUnavailable" },
+        { "backup-refuses-writes", true, "restored-unusable", "", "Splash.SaveUnavailableMoved" },
+    };
+
+    private const string RefuseUpdates = "CREATE TRIGGER newer_build BEFORE UPDATE ON player BEGIN SELECT RAISE(ABORT, 'kept by a newer build'); END;";
+
+    private static void Sql(string file, string sql)
+    {
+        using var conn = new SqliteConnection($"Data Source={file};Pooling=False");
+        conn.Open();
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    /// <summary>Changes written to the save's journal and not yet into the save, as a kill leaves them.</summary>
+    private static (byte[] Wal, byte[] Shm) UncheckpointedJournal(string db)
+    {
+        using var conn = new SqliteConnection($"Data Source={db};Pooling=False");
+        conn.Open();
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = "PRAGMA journal_mode=WAL; PRAGMA wal_autocheckpoint=0;" +
+                          "UPDATE player SET value = '1' WHERE key = 'Fish_CoinCount';" +
+                          "INSERT INTO player VALUES ('Junk', hex(randomblob(20000)));";
+        cmd.ExecuteNonQuery();
+        return (File.ReadAllBytes(db + "-wal"), File.ReadAllBytes(db + "-shm"));
+    }
+
+    private static string Reason(string damage) => damage switch
+    {
+        "locked" => "locked",
+        "folder" => "is a folder, not a file",
+        _ => "refuses its writes",
     };
 
     [Theory]
@@ -58,8 +96,23 @@ public sealed class StoreSafetyTests
         var db = Db(dir);
         var bytes = File.ReadAllBytes(db);
         SqliteConnection? locker = null;
+        (byte[] Wal, byte[] Shm)? journal = null;
         switch (damage)
         {
+            case "missing-with-wal":
+                journal = UncheckpointedJournal(db);
+                SqliteConnection.ClearAllPools();
+                File.Delete(db);
+                break;
+            case "folder":
+                File.Delete(db);
+                Directory.CreateDirectory(db);
+                break;
+            case "writes-refused": Sql(db, RefuseUpdates); break;
+            case "backup-refuses-writes":
+                Sql(DatabaseBackups.ListBackups(db)[0], RefuseUpdates + "PRAGMA journal_mode=DELETE;");
+                File.Delete(db);
+                break;
             case "truncated": File.WriteAllBytes(db, bytes[..Math.Min(bytes.Length, 700)]); break;
             case "garbage": File.WriteAllBytes(db, Enumerable.Range(0, 8192).Select(i => (byte)(i * 37 + 11)).ToArray()); break;
             case "zeroed-header": Array.Clear(bytes, 0, 100); File.WriteAllBytes(db, bytes); break;
@@ -76,6 +129,11 @@ public sealed class StoreSafetyTests
                 break;
         }
         foreach (var f in new[] { db + "-wal", db + "-shm" }) if (damage != "locked" && File.Exists(f)) File.Delete(f);
+        if (journal is { } j)
+        {
+            File.WriteAllBytes(db + "-wal", j.Wal);
+            File.WriteAllBytes(db + "-shm", j.Shm);
+        }
         var before = File.Exists(db) ? SHA256.HashData(File.ReadAllBytes(db)) : null;
         var backupsBefore = DatabaseBackups.ListBackups(db);
 
@@ -107,7 +165,14 @@ public sealed class StoreSafetyTests
                     Assert.Empty(Aside(dir));
                     Assert.Equal(backupsBefore, DatabaseBackups.ListBackups(db));
                     break;
+                case "restored-unusable":
+                    Assert.True(report.Unavailable);
+                    Assert.Equal(backupsBefore[0], report.RestoredFrom);
+                    Assert.Contains(game.LogLines, l => l.Message.Contains($"the backup '{backupsBefore[0]}' was put in its place", StringComparison.Ordinal));
+                    break;
             }
+            Assert.False(File.Exists(db + ".restoring"));
+            if (journal != null) Assert.Single(Directory.GetFiles(dir, "quillfin.db.damaged-*-wal"));
             if (coins == "") Assert.False(reachedMain, "without a usable save the game must not go on into play");
             else
             {
@@ -126,12 +191,12 @@ public sealed class StoreSafetyTests
             {
                 Assert.Equal(message, Global.StartupProblemTerm);
                 Assert.True(game.Framework.Stage.UIRoot.FindDeep("Failed")!.ActiveInHierarchy);
-                Assert.Contains(game.LogLines, l => l.Level == LogLevel.Error && l.Message.Contains("locked"));
+                Assert.Contains(game.LogLines, l => l.Level == LogLevel.Error && l.Message.Contains(Reason(damage)));
             }
             else Assert.Null(TipText(game));
         }
         locker?.Dispose();
-        if (files == "unchanged") Assert.Equal(before, SHA256.HashData(File.ReadAllBytes(db)));
+        if (files == "unchanged" && before != null) Assert.Equal(before, SHA256.HashData(File.ReadAllBytes(db)));
     }
 
     [Fact]
@@ -185,6 +250,38 @@ public sealed class StoreSafetyTests
         GameEntry.PersistentData.SetCoinCount(new BigInteger(77));
         game.Frames(40);
         Assert.Equal(13, DatabaseBackups.ReadBackups(game.Framework.Database.Path)[0].Sequence);
+    }
+
+    [Fact]
+    public void A_kill_between_a_backup_and_its_rotation_leaves_nine_and_the_next_start_keeps_the_newest_eight()
+    {
+        var dir = NewDataDir();
+        var clock = new ManualClock(new DateTime(2026, 1, 1, 12, 0, 0));
+        using (var game = new GameHarness(dataDir: dir, clock: clock))
+        {
+            Assert.True(game.RunToMain());
+            for (int i = 0; i < DatabaseBackups.Keep; i++)
+            {
+                clock.Advance(TimeSpan.FromMinutes(1));
+                GameEntry.PersistentData.SetCoinCount(new BigInteger(100 + i));
+                game.Framework.BackupNow();
+            }
+        }
+        SqliteConnection.ClearAllPools();
+        var backups = DatabaseBackups.ReadBackups(Db(dir));
+        Assert.Equal(DatabaseBackups.Keep, backups.Count);
+        // The copy written just before the kill, whose rotation never ran.
+        var ninth = Path.Combine(DatabaseBackups.BackupDirectory(Db(dir)), "backup-20260101-121000-000-000009.db");
+        File.Copy(backups[0].Path, ninth);
+        Sql(ninth, "UPDATE backup_info SET value = '9' WHERE key = 'sequence';");
+        Assert.Equal(DatabaseBackups.Keep + 1, DatabaseBackups.ListBackups(Db(dir)).Count);
+
+        using (var game = new GameHarness(dataDir: dir))
+        {
+            game.Frames(2);
+            var after = DatabaseBackups.ReadBackups(Db(dir));
+            Assert.Equal(Enumerable.Range(2, 8).Reverse().Select(i => (long)i), after.Select(b => b.Sequence));
+        }
     }
 
     [Fact]
