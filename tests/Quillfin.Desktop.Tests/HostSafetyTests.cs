@@ -36,8 +36,10 @@ public sealed class HostSafetyTests(WindowFixture window, ITestOutputHelper outp
     [Theory]
     [InlineData(540, 960, 1280, 2000, 540, 960)]     // fits: unchanged
     [InlineData(6000, 10000, 1280, 2000, 1200, 2000)] // far beyond: scaled down in its own shape
-    [InlineData(3000, 500, 1920, 1080, 1920, 320)]    // too wide only
-    public void A_window_size_beyond_the_monitor_is_brought_into_its_work_area(int w, int h, int mw, int mh, int ew, int eh)
+    [InlineData(3000, 500, 1920, 1080, 1920, 480)]    // too wide only: scaled, then held to the least height
+    [InlineData(100, 99999, 1920, 1080, 270, 1080)]   // a sliver: not one pixel wide
+    [InlineData(100, 100, 1920, 1080, 270, 480)]      // below the least size
+    public void A_window_size_is_brought_into_the_monitor_and_held_to_the_least_size(int w, int h, int mw, int mh, int ew, int eh)
     {
         Assert.Equal((ew, eh), WindowBounds.FitSize(w, h, mw, mh));
         Assert.Equal((1280 - 540, 0), WindowBounds.FitPlace(5000, -300, 540, 960, 1280, 2000));

@@ -9,15 +9,27 @@ public static class WindowBounds
     // The window library reports the monitor, not its work area without the desktop's panels; the whole monitor
     // stands for it, which is what keeps the renderer within what the screen can hold.
 
+    /// <summary>The smallest window the game is laid out for; the window library is held to it as well.</summary>
+    public const int MinWidth = 270;
+    public const int MinHeight = 480;
+
+    /// <summary>
+    /// The size scaled down in its own shape until it fits the monitor, then held to at least the minimum on each side
+    /// (a sliver such as 100 × 99999 would otherwise come out one pixel wide).
+    /// </summary>
     public static (int Width, int Height) FitSize(int width, int height, int monitorWidth, int monitorHeight)
     {
-        int maxW = Math.Max(270, monitorWidth);
-        int maxH = Math.Max(480, monitorHeight);
+        int maxW = Math.Max(MinWidth, monitorWidth);
+        int maxH = Math.Max(MinHeight, monitorHeight);
         width = Math.Max(1, width);
         height = Math.Max(1, height);
-        if (width <= maxW && height <= maxH) return (width, height);
-        double scale = Math.Min((double)maxW / width, (double)maxH / height);
-        return (Math.Max(1, (int)(width * scale)), Math.Max(1, (int)(height * scale)));
+        if (width > maxW || height > maxH)
+        {
+            double scale = Math.Min((double)maxW / width, (double)maxH / height);
+            width = (int)(width * scale);
+            height = (int)(height * scale);
+        }
+        return (Math.Clamp(width, MinWidth, maxW), Math.Clamp(height, MinHeight, maxH));
     }
 
     /// <summary>The place, moved so that the whole window lies on the monitor.</summary>

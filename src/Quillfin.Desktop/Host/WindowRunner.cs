@@ -191,7 +191,7 @@ public static class WindowRunner
         }
         int mw = Raylib.GetMonitorWidth(monitor);
         (w, h) = WindowBounds.FitSize(w, h, mw, mh);
-        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetWindowMinSize(WindowBounds.MinWidth, WindowBounds.MinHeight);
         Raylib.SetWindowSize(w, h);
         if (setting.GetString(PlaceKey) is { } place && TryPair(place, out var x, out var y) && options.Width == null)
         {
