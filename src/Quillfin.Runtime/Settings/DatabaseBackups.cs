@@ -48,7 +48,8 @@ public static class DatabaseBackups
             {
                 cmd.CommandText = $"SELECT key, value FROM \"{InfoTable}\";";
                 using var r = cmd.ExecuteReader();
-                while (r.Read()) info[r.GetString(0)] = r.GetString(1);
+                while (r.Read())
+                    if (!r.IsDBNull(0) && !r.IsDBNull(1)) info[r.GetString(0)] = r.GetString(1);
             }
             long seq = info.TryGetValue("sequence", out var s) && long.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var sv) ? sv : 0;
             var taken = info.TryGetValue("taken", out var t) && DateTime.TryParse(t, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var tv)

@@ -48,6 +48,7 @@ public sealed class StoreSafetyTests
         // The save gone and its journal left (a kill while it was moved aside): the journal must not spoil the copy.
         { "missing-with-wal", true, "restored", Coins, "Tips_SaveRestored" },
         { "missing-with-wal", false, "fresh", "fresh", "" },
+        { "aside-cut-short", true, "aside+restored", Coins, "Tips_SaveRestored" },
         { "folder", true, "unchanged", "", "Splash.SaveUnavailable" },
         // A newer build's trigger: every write would fail and be lost at exit.
         { "writes-refused", true, "unchanged", "", "Splash.SaveUnavailable" },
@@ -100,9 +101,12 @@ public sealed class StoreSafetyTests
         switch (damage)
         {
             case "missing-with-wal":
+            case "aside-cut-short":
                 journal = UncheckpointedJournal(db);
                 SqliteConnection.ClearAllPools();
-                File.Delete(db);
+                // Cut short: the save was renamed aside, its journal not yet.
+                if (damage == "aside-cut-short") File.Move(db, db + ".damaged-20260101-000000");
+                else File.Delete(db);
                 break;
             case "folder":
                 File.Delete(db);
@@ -173,6 +177,8 @@ public sealed class StoreSafetyTests
             }
             Assert.False(File.Exists(db + ".restoring"));
             if (journal != null) Assert.Single(Directory.GetFiles(dir, "quillfin.db.damaged-*-wal"));
+            // The journal joins the save it was cut off from.
+            if (damage == "aside-cut-short") Assert.True(File.Exists(db + ".damaged-20260101-000000-wal"));
             if (coins == "") Assert.False(reachedMain, "without a usable save the game must not go on into play");
             else
             {
