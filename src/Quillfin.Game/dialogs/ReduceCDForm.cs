@@ -42,7 +42,7 @@ public sealed class ReduceCDForm : RewardDialogBase
         Flag = data.First;
         if (Icon != null && data.Second != null) Icon.Sprite = data.Second;
         CdTime = GameForm.GetToolCDTime(Category(Flag));
-        double elapsed = Math.Max(0, (GameEntry.Clock.Now - UsedAt(Flag)).TotalSeconds);
+        double elapsed = Math.Max(0, (GameEntry.Clock.UtcNow - UsedAt(Flag)).TotalSeconds);
         if (CdText != null) CdText.Value = string.Empty;
         if (CdSlider != null) CdSlider.FillAmount = 0f;
         if (elapsed < CdTime) StartRoutine(CountDown((float)elapsed));

@@ -68,7 +68,7 @@ public sealed partial class GameForm
     public bool AutoCompoundRunning => _autoCor != null;
 
     /// <summary>Seconds since a stored start; a clock set back counts as just started rather than as a longer boost.</summary>
-    private static double SecondsSince(DateTime start) => Math.Max(0, (GameEntry.Clock.Now - start).TotalSeconds);
+    private static double SecondsSince(DateTime start) => Math.Max(0, (GameEntry.Clock.UtcNow - start).TotalSeconds);
 
     private void InitBoosts()
     {

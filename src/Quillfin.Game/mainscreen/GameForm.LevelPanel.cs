@@ -18,7 +18,7 @@ public sealed partial class GameForm
     {
         int d = GameParams.BossChallengeCooldownSeconds;
         var failed = GameEntry.PersistentData.GetChapterFailedTime();
-        double e = failed == DateTime.MinValue ? double.MaxValue : (GameEntry.Clock.Now - failed).TotalSeconds;
+        double e = failed == DateTime.MinValue ? double.MaxValue : (GameEntry.Clock.UtcNow - failed).TotalSeconds;
         if (e > d) BossCDBlock?.SetActive(false);
         else StartRoutine(BossCDCo(d, (float)e));
     }
@@ -311,7 +311,7 @@ public sealed partial class GameForm
     {
         var data = GameEntry.PersistentData;
         int cd = GameParams.BossChallengeCooldownSeconds;
-        double passed = (GameEntry.Clock.Now - data.GetChapterFailedTime()).TotalSeconds;
+        double passed = (GameEntry.Clock.UtcNow - data.GetChapterFailedTime()).TotalSeconds;
         // Not stored by this escape (an older failure, or none): the cool-down starts now.
         if (passed < 0 || passed >= cd)
         {

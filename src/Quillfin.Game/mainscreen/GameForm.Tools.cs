@@ -119,7 +119,7 @@ public sealed partial class GameForm
     private void InitTool(ToolUI tool)
     {
         if (!UpdateTool(tool)) return;
-        double elapsed = (GameEntry.Clock.Now - tool.ReleasedAt()).TotalSeconds;
+        double elapsed = (GameEntry.Clock.UtcNow - tool.ReleasedAt()).TotalSeconds;
         tool.CD = GetToolCDTime(tool.Category);
         if (elapsed > tool.CD)
         {
@@ -180,7 +180,7 @@ public sealed partial class GameForm
         if (flag == 1) tool.Circle()?.SetActive(true);
         if (flag == 2)
             foreach (var slot in FireSlotList) slot.Cannon?.StopReadyEffect();
-        tool.StoreRelease(GameEntry.Clock.Now);
+        tool.StoreRelease(GameEntry.Clock.UtcNow);
         StopRoutine(tool.Cor);
         tool.Cor = StartRoutine(CoolDown(tool, 0f));
         // The tutorial then points at the net button while it cools down.

@@ -15,11 +15,12 @@ public sealed class GameApp : IDisposable
     {
         ResetProcessState();
         ComponentRegistry.RegisterAssembly(typeof(GameApp).Assembly);
+        var clock = new SteadyClock(options.Clock ?? new SystemClock());
         Framework = new GameFramework(new FrameworkOptions
         {
             AssetsRoot = options.AssetsRoot,
             DataDirectory = options.DataDirectory,
-            Clock = options.Clock ?? new SystemClock(),
+            Clock = clock,
             Random = options.Random ?? new SystemRandom(),
             SoundBackend = options.SoundBackend ?? new NullSoundBackend(),
             StoreTables = new[] { "settings", PersistentDataComponent.PlayerTable, PersistentDataComponent.DamagedTable },
@@ -28,6 +29,9 @@ public sealed class GameApp : IDisposable
             ProgressIgnoredKeys = new HashSet<string>(StringComparer.Ordinal) { GuideHelper.SeqGuideKey },
         });
         GameEntry.Framework = Framework;
+        // The save was last seen active then: a clock now behind that is held there, so timers neither start over
+        // nor run long.
+        if (AwayClock.Read(Framework.Setting, clock.Zone) is { } lastActive) clock.HoldAtLeast(lastActive);
         Sponsor = options.Plugin == null ? new SponsorPlugin(Framework) : null;
         Plugin = options.Plugin ?? Sponsor!;
         GameEntry.Plugin = Plugin;

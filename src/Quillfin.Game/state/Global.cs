@@ -117,7 +117,7 @@ public static partial class Global
         if (started == DateTime.MinValue) return 0;
         var durationRow = GameEntry.DataTable.GetDataTable<DRParam>()?.GetDataRow(r => r.Name == "DoubleIncome_Duration");
         if (durationRow == null || !int.TryParse(durationRow.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var duration) || duration <= 0) return 0;
-        var left = GameEntry.Clock.Now.AddSeconds(-interval);
+        var left = GameEntry.Clock.UtcNow.AddSeconds(-interval);
         if (started >= left) return 0;
         var boostEnds = started.AddSeconds(duration);
         var countedEnds = left.AddSeconds(counted);

@@ -137,7 +137,7 @@ public sealed partial class PersistentDataComponent
 
     public int GetPlayerLevel() => GetIntValue("Player_Level", 1);
 
-    // Timers (local time text)
+    // Timers (moments in UTC)
 
     public DateTime GetDiamondBonusDate() => GetDate("DiamondBonusTime");
     public void SetDiamondBonusDate() => SetDate("DiamondBonusTime", Now);

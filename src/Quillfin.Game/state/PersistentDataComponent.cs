@@ -189,16 +189,25 @@ public sealed partial class PersistentDataComponent : Behaviour
         m_CachedBigData.Remove(key);
     }
 
-    /// <summary>A local time stored as "yyyy-MM-dd HH:mm:ss"; absent reads as the smallest date.</summary>
+    /// <summary>
+    /// A moment, in UTC; absent reads as the smallest date. An older save's local text is read in the zone the game
+    /// runs in now and kept again as UTC, so it is read as local time only once.
+    /// </summary>
     private DateTime GetDate(string key)
     {
         var raw = GetStringValue(key);
         if (raw == null) return DateTime.MinValue;
-        if (DateTime.TryParseExact(raw, kDateFormat, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var d))
+        if (StoredMoment.TryParse(raw, GameEntry.Clock.Zone, out var d, out bool local))
         {
-            // A moment still to come (a clock set back, a copied save) would lock a timer for as long: it is now.
+            // A moment still to come (a copied save, a clock set back before the game last saw it) would lock a
+            // timer for as long: it is now. The timer clock never reads earlier than the last active moment, so
+            // a clock that was only set back does not land here.
             var now = Now;
-            if (d <= now) return d;
+            if (d <= now)
+            {
+                if (local) SetStringValue(key, StoredMoment.Text(d));
+                return d;
+            }
             WarnOnce(key, raw, "lies in the future; now is used");
             return now;
         }
@@ -206,9 +215,9 @@ public sealed partial class PersistentDataComponent : Behaviour
         return DateTime.MinValue;
     }
 
-    private void SetDate(string key, DateTime value) => SetStringValue(key, value.ToString(kDateFormat, CultureInfo.InvariantCulture));
+    private void SetDate(string key, DateTime value) => SetStringValue(key, StoredMoment.Text(value));
 
-    private static DateTime Now => GameEntry.Clock.Now;
+    private static DateTime Now => GameEntry.Clock.UtcNow;
 
     /// <summary>
     /// Copies an unreadable value into the damaged-values table and says so in the log, once for each key and value
@@ -219,7 +228,7 @@ public sealed partial class PersistentDataComponent : Behaviour
         if (!m_Reported.Add(key + "\u0001" + raw)) return;
         var prefix = key + " @ ";
         if (!Damaged.Keys.Any(k => k.StartsWith(prefix, StringComparison.Ordinal) && Damaged.Get(k) == raw))
-            Damaged.Set(prefix + Now.ToString(kDateFormat, CultureInfo.InvariantCulture), raw);
+            Damaged.Set(prefix + StoredMoment.Text(Now), raw);
         Log.Error("Saved value '{0}' is {1} ('{2}'); it was kept in '{3}' and the default is used.", key, why, Short(raw), DamagedTable);
     }
 

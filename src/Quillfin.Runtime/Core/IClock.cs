@@ -5,4 +5,7 @@ public interface IClock
 {
     DateTime Now { get; }
     DateTime UtcNow { get; }
+
+    /// <summary>The zone that <see cref="Now"/> is told in (the system's, unless a test picks one).</summary>
+    TimeZoneInfo Zone { get; }
 }

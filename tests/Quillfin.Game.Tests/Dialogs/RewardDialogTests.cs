@@ -5,7 +5,7 @@ namespace Quillfin.Tests;
 
 public sealed class RewardDialogTests
 {
-    private static readonly DateTime T = new(2026, 3, 1, 12, 0, 0);
+    private static readonly DateTime T = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
 
     private static GameHarness Start(IRandomSource? random = null)
     {

@@ -4,7 +4,7 @@ namespace Quillfin.Tests;
 
 public sealed class BoostTests
 {
-    private static readonly DateTime T = new(2026, 3, 1, 12, 0, 0);
+    private static readonly DateTime T = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
 
     private static GameForm Form(GameHarness game) => ((ProcedureMain)game.App.CurrentProcedure!).GameForm!;
 

@@ -40,13 +40,13 @@ public sealed class GlobalTests
     [InlineData(-50, 600, 3600, "3600")]
     public void Seconds_away_under_a_running_double_earning_boost_count_twice(int startedBeforeLeaving, int boostSeconds, int interval, string expected)
     {
-        var clock = new ManualClock(new DateTime(2026, 6, 1, 12, 0, 0));
+        // The game's clock never goes back, so the boost is started first and the clock only moves on.
+        var left = new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
+        var clock = new ManualClock(left.AddSeconds(-startedBeforeLeaving));
         using var game = new GameHarness(clock: clock);
         Assert.True(game.RunToMain());
         game.ReplaceTable<DRChapter>(Fixtures.ChapterRow(101, "3600"));
         game.ReplaceTable<DRParam>(Fixtures.Params(("Offline_Reward", "60"), ("DoubleIncome_Duration", boostSeconds.ToString())));
-        var left = clock.Now;
-        clock.Now = left.AddSeconds(-startedBeforeLeaving);
         GameEntry.PersistentData.SetEarningDate();
         clock.Now = left.AddSeconds(interval);
         Assert.Equal(expected, Global.GetDeactiveRewardCoinCount(interval).ToString());

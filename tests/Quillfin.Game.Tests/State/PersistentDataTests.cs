@@ -41,7 +41,8 @@ public sealed class PersistentDataTests
     [Fact]
     public void Slot_defaults_keys_and_dates_follow_the_stored_formats()
     {
-        var clock = new ManualClock(new DateTime(2024, 3, 7, 21, 5, 9));
+        // An hour east of Greenwich: the moment is kept in UTC, whatever the zone.
+        var clock = new ManualClock(new DateTime(2024, 3, 7, 21, 5, 9), TimeZoneInfo.CreateCustomTimeZone("Test+1", TimeSpan.FromHours(1), "Test+1", "Test+1"));
         using var game = new GameHarness(clock: clock);
         game.Frames(2);
         Assert.Equal(new[] { false, true, false, true, false }, Enumerable.Range(0, 5).Select(Data.FireCannonIsUnlock));
@@ -53,8 +54,8 @@ public sealed class PersistentDataTests
         var store = game.Framework.Database.Table("player");
         Data.SetCurrentLevel(3, 2);
         Data.SetChapterFailedTime();
-        Assert.Equal("2024-03-07 21:05:09", store.Get("ChapterFailedTime_302"));
-        Assert.Equal(clock.Now, Data.GetChapterFailedTime());
+        Assert.Equal("2024-03-07T20:05:09Z", store.Get("ChapterFailedTime_302"));
+        Assert.Equal(clock.UtcNow, Data.GetChapterFailedTime());
         Data.SetCurrentLevel(10, 1);
         Assert.Equal(DateTime.MinValue, Data.GetChapterFailedTime());
         Data.SetChapterFailedTime();
@@ -117,7 +118,7 @@ public sealed class PersistentDataTests
             Data.SetScore(new BigInteger(777));
             Data.SetCurrentLevel(4, 3);
             Data.SetDiamondBonusDate(); Data.SetDoubleBulletDate(); Data.SetEarningDate(); Data.SetMoreFishDate(); Data.SetAutoComTime();
-            Data.SetElecNetDate(clock.Now.AddSeconds(-1)); Data.SetLaserDate(clock.Now.AddSeconds(-2)); Data.SetWeakDate(clock.Now.AddSeconds(-3));
+            Data.SetElecNetDate(clock.UtcNow.AddSeconds(-1)); Data.SetLaserDate(clock.UtcNow.AddSeconds(-2)); Data.SetWeakDate(clock.UtcNow.AddSeconds(-3));
             Data.SetChapterFailedTime();
             Data.SetReviewFlag(true); Data.SetVibrateOn(false);
             for (int i = 0; i < 12; i++) Data.SetCannonLevelByIndex(i + 1, i);
@@ -136,7 +137,7 @@ public sealed class PersistentDataTests
         Assert.Equal(42, Data.GetDiamondCount());
         Assert.Equal("777", Data.GetScore().ToString());
         Assert.Equal((4, 3), Data.GetCurrentLevel());
-        var now = clock.Now;
+        var now = clock.UtcNow;
         Assert.Equal(new[] { now, now, now, now, now }, new[] { Data.GetDiamondBonusDate(), Data.GetDoubleBulletDate(), Data.GetEarningDate(), Data.GetMoreFishDate(), Data.GetAutoComTime() });
         Assert.Equal(new[] { now.AddSeconds(-1), now.AddSeconds(-2), now.AddSeconds(-3) }, new[] { Data.GetElecNetDate(), Data.GetLaserDate(), Data.GetWeakDate() });
         Assert.Equal(now, Data.GetChapterFailedTime());

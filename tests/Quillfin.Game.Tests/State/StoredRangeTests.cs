@@ -32,7 +32,7 @@ public sealed class StoredRangeTests
             _ => stored,
         };
         var dir = Path.Combine(Path.GetTempPath(), "quillfin-tests", Guid.NewGuid().ToString("N"));
-        using (var first = new GameHarness(dataDir: dir))
+        using (var first = new GameHarness(dataDir: dir, clock: new ManualClock(Now)))
         {
             first.Frames(2);
             first.Framework.Database.Table("player").Set(key, raw);
@@ -51,8 +51,8 @@ public sealed class StoredRangeTests
             "coins" => Data.GetCoinCount().ToString(),
             "coins after a kill" => AfterKill(),
             "diamonds" => Data.GetDiamondCount().ToString(),
-            "electric net release" => Data.GetElecNetDate() == Now ? "now" : Data.GetElecNetDate().ToString("O"),
-            "boss failure" => Data.GetChapterFailedTime() == Now ? "now" : Data.GetChapterFailedTime().ToString("O"),
+            "electric net release" => Data.GetElecNetDate() == GameEntry.Clock.UtcNow ? "now" : Data.GetElecNetDate().ToString("O"),
+            "boss failure" => Data.GetChapterFailedTime() == GameEntry.Clock.UtcNow ? "now" : Data.GetChapterFailedTime().ToString("O"),
             _ => throw new ArgumentOutOfRangeException(nameof(what)),
         };
         Assert.Equal(expected == "capacity" ? BigInteger.MaxValue.ToString() : expected, actual);
