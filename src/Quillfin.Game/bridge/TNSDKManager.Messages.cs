@@ -54,7 +54,8 @@ public sealed partial class TNSDKManager
             Log.Warning("Time away '{0}' is not a whole number of seconds; no offline reward.", text);
             return;
         }
-        if (seconds > 0) Global.CheckOfflineReward(seconds);
+        // An offer not taken before the game was closed is offered again, however short this absence.
+        if (seconds > 0 || Global.HasKeptOfflineOffer) Global.CheckOfflineReward(Math.Max(0, seconds));
     }
 
     public void OnProductBought(string text) => GameEntry.Event.Fire(this, ProductBoughtArgs.Create(true, text));

@@ -89,13 +89,18 @@ public sealed class OfflineForm : RewardDialogBase
     private void TakeOnce()
     {
         if (!TryGrant()) return;
-        AddCoins(Coins);
-        AnimateClose();
+        Take(Coins);
     }
 
-    protected override void OnVideoWatched()
+    protected override void OnVideoWatched() => Take(Coins * 4);
+
+    /// <summary>
+    /// The coins first, then the kept offer goes: a crash between the two offers it again rather than losing it.
+    /// </summary>
+    private void Take(BigInteger coins)
     {
-        AddCoins(Coins * 4);
+        AddCoins(coins);
+        GameEntry.PersistentData.ClearOfflineOffer();
         AnimateClose();
     }
 }

@@ -73,17 +73,25 @@ public static partial class Global
 
     public static string StartupProblemDetail { get; private set; } = string.Empty;
 
-    /// <summary>Offers the offline earnings once per run, when there are any.</summary>
+    /// <summary>
+    /// Offers the offline earnings once per run, when there are any. An offer the player has not taken (the game was
+    /// closed with it open) is kept until taken and offered again, with what this absence earns added.
+    /// </summary>
     public static void CheckOfflineReward(int interval)
     {
         if (OfflineFormShown) return;
         var earnings = GetDeactiveReward(interval);
+        if (GameEntry.PersistentData.GetOfflineOffer() is { } kept) earnings = kept.Plus(earnings);
         if (earnings.Coins > BigInteger.Zero)
         {
+            GameEntry.PersistentData.SetOfflineOffer(earnings);
             UIExtension.OpenUIForm(UIFormId.OfflineEarning, earnings);
             OfflineFormShown = true;
         }
     }
+
+    /// <summary>Whether an offline offer waits to be taken.</summary>
+    public static bool HasKeptOfflineOffer => GameEntry.PersistentData.GetOfflineOffer() != null;
 
     /// <summary>
     /// Coins earned while away for <paramref name="interval"/> seconds: the level's offline reward for a full capped
