@@ -32,6 +32,11 @@ public sealed class TimeAwayTests
         {
             Assert.True(Global.OfflineFormShown);
             Assert.Contains("\"QF_time\":7200", Analytics(dir));
+            // Taken, so that it is not offered again.
+            Assert.True(second.RunUntil(() => second.Framework.UI.GetUIForm(UIFormId.OfflineEarning) is OfflineForm { Available: true }, 30));
+            second.Frames(10);
+            ((OfflineForm)second.Framework.UI.GetUIForm(UIFormId.OfflineEarning)!).NormalButton!.Click();
+            second.Frames(30);
         }
 
         // Set back an hour before the last close: no credit, and the kept moment stays where it was.
