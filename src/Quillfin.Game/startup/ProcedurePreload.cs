@@ -46,6 +46,12 @@ public sealed class ProcedurePreload : ProcedureBase
             if (!loaded) return;
         // Without a usable save nothing may be played: progress made now could never be kept. Nor on broken data.
         if (GameEntry.Framework!.DatabaseReport.Unavailable || Global.PreloadFailures.Count > 0) return;
+        if (DesignDataCheck.FirstProblem() is { } problem)
+        {
+            Log.Error("Data table value is invalid: {0}.", problem.Detail);
+            Global.ReportStartupProblem(problem.Table, "Splash.Failed", problem.Detail);
+            return;
+        }
         if (!GameEntry.Config.TryGetInt(MainSceneKey, out var sceneId))
         {
             var place = GameEntry.Config.PlaceOf(MainSceneKey) ?? AssetUtility.GetConfigAsset("DefaultConfig");
