@@ -341,11 +341,12 @@ public sealed partial class TextureCache : IDisposable
     }
 
     /// <summary>Draws a picture into unpremultiplied RGBA of <paramref name="w"/> × <paramref name="h"/>, its native size being <paramref name="sizeX"/> × <paramref name="sizeY"/>.</summary>
-    private static byte[] RasterisePixels(string file, int w, int h, float sizeX, float sizeY)
+    private byte[] RasterisePixels(string file, int w, int h, float sizeX, float sizeY)
     {
         if (file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return DecodePng(file).Pixels;
         using var svg = new Svg.Skia.SKSvg();
-        using var ms = new MemoryStream(File.ReadAllBytes(file));
+        // Only what the file holds itself and pictures of the assets folder: art never reaches out.
+        using var ms = SvgSafety.Open(file, _resources.Paths.Root);
         var picture = svg.Load(ms) ?? throw new InvalidDataException("The SVG could not be read.");
         var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         using var bitmap = new SKBitmap(info);
