@@ -31,7 +31,9 @@ public static class WindowRunner
             return new GameApp(new GameAppOptions { AssetsRoot = assets, DataDirectory = dataDir, PlayTutorial = options.Tutorial, SoundBackend = sound });
         });
 
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Without it the window library waits inside its close check for as long as the window is minimised, so
+        // the loop below never sees the minimised window: no pause kept, nothing credited on the way back.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(540, 960, "Quillfin");
         if (!Raylib.IsWindowReady())
         {

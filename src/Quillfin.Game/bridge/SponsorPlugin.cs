@@ -69,6 +69,7 @@ public sealed class SponsorPlugin : IGamePlugin
         if (_minimised) return;
         _minimised = true;
         Away.Stamp();
+        Log.Info("The window was minimised: the game pauses.");
         _messages.Enqueue((nameof(TNSDKManager.PauseGame), string.Empty));
     }
 
@@ -78,13 +79,17 @@ public sealed class SponsorPlugin : IGamePlugin
         if (!_minimised) return;
         _minimised = false;
         _messages.Enqueue((nameof(TNSDKManager.ResumeGame), string.Empty));
+        Log.Info("The window is back after {0} s minimised.", Away.SecondsAway() ?? 0);
         ReportAway();
     }
 
-    /// <summary>The game is closing (window closed or told to stop): the moment is kept for the next start.</summary>
+    /// <summary>
+    /// The game is closing (window closed or told to stop): the moment is kept for the next start. Closed while
+    /// minimised, the player has been away since the window went down, and that moment stays.
+    /// </summary>
     public void Exiting()
     {
-        if (_started) Away.Stamp();
+        if (_started && !_minimised) Away.Stamp();
     }
 
     private void Start()

@@ -90,6 +90,22 @@ public sealed class TimeAwayTests
     }
 
     [Fact]
+    public void Closing_while_minimised_credits_the_time_since_the_window_went_down()
+    {
+        var dir = NewDir();
+        var clock = new ManualClock(T);
+        using (var game = Start(dir, clock))
+        {
+            game.App.Sponsor!.WindowMinimised();
+            game.Frames(2);
+            clock.Advance(TimeSpan.FromMinutes(10));
+        }
+        clock.Advance(TimeSpan.FromMinutes(10));
+        using (Start(dir, clock))
+            Assert.Contains("\"QF_time\":1200", Analytics(dir));
+    }
+
+    [Fact]
     public void While_playing_the_moment_is_kept_once_a_minute_so_a_crash_still_credits()
     {
         var clock = new ManualClock(T);

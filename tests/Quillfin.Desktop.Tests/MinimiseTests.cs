@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+using Xunit.Abstractions;
+
+namespace Quillfin.Desktop.Tests;
+
+/// <summary>The real game in a window under a window manager: minimising keeps the moment, restoring credits the time.</summary>
+public sealed class MinimiseTests(ITestOutputHelper output)
+{
+    private static string? OnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+
+    [Fact]
+    public void Minimising_the_window_keeps_the_pause_and_restoring_it_credits_the_time_away()
+    {
+        var xvfb = OnPath("Xvfb");
+        var wm = OnPath("openbox");
+        if (xvfb == null || wm == null || !X11Window.Available)
+        {
+            output.WriteLine("Skipped: a window manager test needs Xvfb, openbox and libX11.");
+            return;
+        }
+        int number = Enumerable.Range(170, 60).First(n => !File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"));
+        var display = $":{number}";
+        var data = Directory.CreateTempSubdirectory("quillfin-minimise-").FullName;
+        using var server = Quiet(Start(xvfb, null, display, "-screen", "0", "1024x768x24", "-nolisten", "tcp"));
+        Process? manager = null, game = null;
+        var lines = new List<string>();
+        try
+        {
+            Assert.True(WaitFor(() => File.Exists($"/tmp/.X11-unix/X{number}"), 10), "Xvfb did not start");
+            manager = Quiet(Start(wm, display));
+            Thread.Sleep(1000);
+            game = Start("dotnet", display, Path.Combine(AppContext.BaseDirectory, "Quillfin.Desktop.dll"), "--data-dir", data, "--size", "270x480");
+            game.OutputDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add(e.Data); };
+            game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add(e.Data); };
+            game.BeginOutputReadLine();
+            game.BeginErrorReadLine();
+            bool Seen(string text) { lock (lines) return lines.Any(l => l.Contains(text, StringComparison.Ordinal)); }
+
+            Assert.True(WaitFor(() => Seen("Main screen interactive"), 90), "the game did not reach its main screen");
+            Thread.Sleep(1500);
+            Assert.True(X11Window.Minimise(display, "Quillfin", true), "no window titled Quillfin");
+            Assert.True(WaitFor(() => Seen("The window was minimised"), 10), "minimising was not noticed");
+            Thread.Sleep(3000);
+            Assert.True(X11Window.Minimise(display, "Quillfin", false));
+            Assert.True(WaitFor(() => Seen("The window is back after"), 10), "restoring was not noticed");
+            string back;
+            lock (lines) back = lines.First(l => l.Contains("The window is back after", StringComparison.Ordinal));
+            int seconds = int.Parse(Regex.Match(back, @"back after (\d+) s").Groups[1].Value);
+            Assert.InRange(seconds, 3, 10);
+
+            // Closed as a desktop closes it: the game ends cleanly.
+            Process.Start("kill", ["-TERM", game.Id.ToString()])!.WaitForExit();
+            Assert.True(game.WaitForExit(30_000), "the game did not close");
+            Assert.Equal(0, game.ExitCode);
+        }
+        finally
+        {
+            lock (lines) output.WriteLine(string.Join("\n", lines.TakeLast(40)));
+            foreach (var p in new[] { game, manager, server })
+            {
+                if (p is { HasExited: false }) p.Kill(true);
+                p?.WaitForExit(5000);
+            }
+            game?.Dispose();
+            manager?.Dispose();
+        }
+    }
+
+    private static Process Start(string file, string? display, params string[] args)
+    {
+        var psi = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (display != null) psi.Environment["DISPLAY"] = display;
+        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(Path.GetTempPath(), "quillfin-minimise-cache");
+        return Process.Start(psi)!;
+    }
+
+    /// <summary>Output read and dropped, so that a full pipe never stops the process.</summary>
+    private static Process Quiet(Process p)
+    {
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
+    private static bool WaitFor(Func<bool> condition, int seconds)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until)
+        {
+            if (condition()) return true;
+            Thread.Sleep(100);
+        }
+        return condition();
+    }
+}
