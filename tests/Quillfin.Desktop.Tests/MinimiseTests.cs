@@ -17,6 +17,8 @@ public sealed class MinimiseTests(ITestOutputHelper output)
         var wm = OnPath("openbox");
         if (xvfb == null || wm == null || !X11Window.Available)
         {
+            // On CI a missing window manager fails the test, so that skipping cannot pass it.
+            if (Environment.GetEnvironmentVariable("CI") == "true") Assert.Fail("No window manager on CI: install xvfb and openbox.");
             output.WriteLine("Skipped: a window manager test needs Xvfb, openbox and libX11.");
             return;
         }
