@@ -73,6 +73,10 @@ public static class DesignDataCheck
     {
         var table = GameEntry.DataTable.GetDataTable<DRParam>();
         if (table == null) return;
+        // Only these two have a default; any other parameter the game reads would end the screen that reads it.
+        foreach (var name in GameParams.AllNames)
+            if (name is not (GameParams.DefaultResourceName or GameParams.OfflineRewardName) && GameParams.Find(name) == null)
+                throw new Problem("Param", $"{AssetUtility.GetDataTableAsset("Param")}: Table 'Param' has no row named '{name}'");
         // Minutes are turned into seconds: the seconds must stay whole numbers too.
         Whole(GameParams.OfflineRewardName, 1, int.MaxValue / 60, "minutes");
         Whole(GameParams.BossChallengeCdName, 0, int.MaxValue / 60, "minutes");

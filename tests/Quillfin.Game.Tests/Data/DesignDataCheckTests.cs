@@ -20,6 +20,10 @@ public sealed class DesignDataCheckTests
         "Assets/Game/DataTables/Param.txt: Table 'Param' row 7 (Fish_GroupRow) column Value: '100000' is not a whole number of rows from 1 to 500")]
     [InlineData("Param", "Fish_GroupRow", "Fish_GroupRow\t5", "Fish_GroupRow\t100",
         "Assets/Game/DataTables/Param.txt: Table 'Param' row 8 (Fish_GroupColumn) column Value: a group of 100 rows of 7 fish is more than 500 fish")]
+    [InlineData("Param", "DoubleBullet_Duration", "DoubleBullet_Duration\t300", "DoubleBullet_Duration\t99999999999",
+        "Assets/Game/DataTables/Param.txt: Table 'Param' row 19 (DoubleBullet_Duration) column Value: '99999999999' is not a whole number of seconds from 0 to 2147483647")]
+    [InlineData("Param", "Laser_Damage", "Laser_Damage", "Laser_Dmg",
+        "Assets/Game/DataTables/Param.txt: Table 'Param' has no row named 'Laser_Damage'")]
     [InlineData("Upgrade", "\t1201\t", "3,1;90", "3,1;99999999999",
         "Assets/Game/DataTables/Upgrade.txt: Table 'Upgrade' row 1201 column Effect: The effect '3,1;99999999999' of Electrified level 1 (row 1201) is not of the form duration,size;cool-down.")]
     public void A_value_that_would_hang_or_end_the_game_stops_start_up_on_the_splash(string table, string line, string from, string to, string detail)
