@@ -22,12 +22,6 @@ public sealed class DialogTextFitTests(WindowFixture window, ITestOutputHelper o
     public void The_text_fits_its_box_at_its_own_size(string form, string node, string language)
     {
         if (!window.Require(output)) return;
-        if (language != "English" && Fonts.Value.Cjk is null)
-        {
-            if (Environment.GetEnvironmentVariable("CI") == "true") Assert.Fail("No CJK font on CI.");
-            output.WriteLine("Skipped: no CJK font installed.");
-            return;
-        }
         var assets = AssetPaths.FindAssetsRoot(AppContext.BaseDirectory)!;
         var box = XDocument.Load(Path.Combine(assets, "Game", "UI", "UIForms", form + ".template"))
             .Descendants("Node").Single(n => (string?)n.Attribute("name") == node);
@@ -41,7 +35,7 @@ public sealed class DialogTextFitTests(WindowFixture window, ITestOutputHelper o
             .Elements("String").Single(s => (string?)s.Attribute("Key") == (string)text.Attribute("Term")!).Attribute("Value")!;
         window.Run(() =>
         {
-            using var atlas = new FontAtlas(Fonts.Value, [value]);
+            using var atlas = new FontAtlas(Fonts.Value, [value]) { Traditional = language == "ChineseTraditional" };
             var shown = wrap ? TextWrap.Wrap(value, width, s => atlas.Measure(s, px).X) : value;
             var measured = atlas.Measure(shown, px);
             // Anything larger would be shrunk when drawn.

@@ -18,12 +18,6 @@ public sealed class DictionaryGlyphTests(WindowFixture window, ITestOutputHelper
     public void Every_string_of_the_dictionary_draws_with_real_glyphs(string language)
     {
         if (!window.Require(output)) return;
-        if (language != "English" && Fonts.Value.Cjk is null)
-        {
-            if (Environment.GetEnvironmentVariable("CI") == "true") Assert.Fail("No CJK font on CI.");
-            output.WriteLine("Skipped: no CJK font installed.");
-            return;
-        }
         var assets = AssetPaths.FindAssetsRoot(AppContext.BaseDirectory)!;
         var values = XDocument.Load(Path.Combine(assets, "Game", "Localization", "Default.xml")).Root!
             .Elements("Dictionary").Single(d => (string?)d.Attribute("Language") == language)
@@ -31,7 +25,7 @@ public sealed class DictionaryGlyphTests(WindowFixture window, ITestOutputHelper
         Assert.NotEmpty(values);
         window.Run(() =>
         {
-            using var atlas = new FontAtlas(Fonts.Value, values.Select(v => v.Value));
+            using var atlas = new FontAtlas(Fonts.Value, values.Select(v => v.Value)) { Traditional = language == "ChineseTraditional" };
             var missing = values
                 .SelectMany(v => v.Value.EnumerateRunes().Where(r => !Rune.IsControl(r) && !atlas.HasGlyph(r.Value)).Select(r => $"{v.Key}: '{r}'"))
                 .Distinct().ToList();

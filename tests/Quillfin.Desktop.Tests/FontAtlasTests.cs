@@ -12,25 +12,55 @@ public sealed class FontAtlasTests(WindowFixture window, ITestOutputHelper outpu
     private static readonly Color Sea = new(0x2E, 0x8B, 0xD6, 255);
     private static readonly Color Ink = new(0x10, 0x22, 0x44, 255);
 
-    private bool HasCjkFont()
+    // The game ships its CJK faces, so there is always one.
+    private static bool HasCjkFont()
     {
-        if (Fonts.Value.Cjk is not null) return true;
-        if (Environment.GetEnvironmentVariable("CI") == "true")
-            Assert.Fail("No CJK font on CI: install fonts-noto-cjk or fonts-droid-fallback.");
-        output.WriteLine("Skipped: no CJK font installed.");
-        return false;
+        Assert.NotNull(Fonts.Value.Cjk);
+        return true;
+    }
+
+    [Fact]
+    public void Traditional_text_draws_with_the_traditional_face()
+    {
+        if (!window.Require(output)) return;
+        window.Run(() =>
+        {
+            // The full-width full stop sits low in the left corner of the Simplified face and in the middle of the Traditional one.
+            using var atlas = new FontAtlas(Fonts.Value, ["。"], traditionalTexts: ["。"]);
+            (float X, float Y) Ink(bool traditional)
+            {
+                atlas.Traditional = traditional;
+                var frame = WindowFixture.RenderFrame(Sea, () => atlas.Draw("。", new Vector2(0, 0), 100, Color.White, 0, default));
+                float sx = 0, sy = 0, n = 0;
+                for (var y = 0; y < 140; y++)
+                    for (var x = 0; x < 100; x++)
+                        if (ScreenFrame.Distance(frame[x, y], Sea) > 200) { sx += x; sy += y; n++; }
+                Assert.True(n > 50, $"no ink ({n} pixels)");
+                return (sx / n, sy / n);
+            }
+
+            var simplified = Ink(false);
+            var traditional = Ink(true);
+            Assert.True(simplified.X < 40 && traditional.X > 40, $"Simplified at {simplified}, Traditional at {traditional}");
+            Assert.True(traditional.Y < simplified.Y, $"Simplified at {simplified}, Traditional at {traditional}");
+            // Latin letters keep the Latin face in Traditional text.
+            var latinTraditional = atlas.Measure("Ag 12", 40);
+            atlas.Traditional = false;
+            Assert.Equal(atlas.Measure("Ag 12", 40), latinTraditional);
+        });
     }
 
     [Theory]
-    [InlineData("Merge cannons!", false)]
-    [InlineData("合并大炮 金币不足", true)]
-    [InlineData("合併大砲 金幣不足", true)]
-    public void Text_draws_inside_its_measured_box_with_real_glyphs(string text, bool chinese)
+    // The shipped faces hold the characters of the dictionaries: the texts are words the game shows.
+    [InlineData("Merge cannons!", false, false)]
+    [InlineData("购买升级 钻石不足", true, false)]
+    [InlineData("購買升級 鑽石不足", true, true)]
+    public void Text_draws_inside_its_measured_box_with_real_glyphs(string text, bool chinese, bool traditional)
     {
         if (!window.Require(output) || (chinese && !HasCjkFont())) return;
         window.Run(() =>
         {
-            using var atlas = new FontAtlas(Fonts.Value, [text]);
+            using var atlas = new FontAtlas(Fonts.Value, [text]) { Traditional = traditional };
             foreach (var rune in text.EnumerateRunes())
                 Assert.True(atlas.HasGlyph(rune.Value), $"'{rune}' fell back to a box");
 
@@ -109,27 +139,41 @@ public sealed class FontAtlasTests(WindowFixture window, ITestOutputHelper outpu
             {
                 const string text = "Level 12 合并 Ab";
                 var lines = new List<string>();
-                using var built = new FontAtlas(Fonts.Value, [text], log: lines.Add, cacheDirectory: dir);
-                var first = WindowFixture.RenderFrame(Sea, () => built.Draw(text, new Vector2(10, 10), 40, Color.White, 3, Ink));
+                using var built = new FontAtlas(Fonts.Value, [text], log: lines.Add, cacheDirectory: dir, traditionalTexts: ["合成。"]);
+                var first = WindowFixture.RenderFrame(Sea, () =>
+                {
+                    built.Traditional = false;
+                    built.Draw(text, new Vector2(10, 10), 40, Color.White, 3, Ink);
+                    built.Traditional = true;
+                    built.Draw("合成。", new Vector2(10, 70), 40, Color.White, 3, Ink);
+                    built.Traditional = false;
+                });
                 Assert.DoesNotContain(lines, l => l.Contains("from the cache"));
 
-                using var cached = new FontAtlas(Fonts.Value, [text], log: lines.Add, cacheDirectory: dir);
+                using var cached = new FontAtlas(Fonts.Value, [text], log: lines.Add, cacheDirectory: dir, traditionalTexts: ["合成。"]);
                 Assert.Contains(lines, l => l.Contains("from the cache"));
                 Assert.Equal(built.GlyphCount, cached.GlyphCount);
                 Assert.Equal(built.Measure(text, 40), cached.Measure(text, 40));
-                var second = WindowFixture.RenderFrame(Sea, () => cached.Draw(text, new Vector2(10, 10), 40, Color.White, 3, Ink));
+                var second = WindowFixture.RenderFrame(Sea, () =>
+                {
+                    cached.Traditional = false;
+                    cached.Draw(text, new Vector2(10, 10), 40, Color.White, 3, Ink);
+                    cached.Traditional = true;
+                    cached.Draw("合成。", new Vector2(10, 70), 40, Color.White, 3, Ink);
+                    cached.Traditional = false;
+                });
                 Assert.Equal(0, Differences(first, second));
 
                 // Another glyph set is built afresh and takes the old one's place; a spoilt file is built again.
                 var firstFile = Directory.GetFiles(dir, "*.atlas").Single();
                 lines.Clear();
-                using (new FontAtlas(Fonts.Value, [text + "鱼"], log: lines.Add, cacheDirectory: dir)) { }
+                using (new FontAtlas(Fonts.Value, [text + "鱼"], log: lines.Add, cacheDirectory: dir, traditionalTexts: ["合成。"])) { }
                 Assert.DoesNotContain(lines, l => l.Contains("from the cache"));
                 var secondFile = Directory.GetFiles(dir, "*.atlas").Single();
                 Assert.NotEqual(firstFile, secondFile);
                 File.WriteAllBytes(secondFile, [1, 2, 3, 4, 5]);
                 lines.Clear();
-                using var rebuilt = new FontAtlas(Fonts.Value, [text + "鱼"], log: lines.Add, cacheDirectory: dir);
+                using var rebuilt = new FontAtlas(Fonts.Value, [text + "鱼"], log: lines.Add, cacheDirectory: dir, traditionalTexts: ["合成。"]);
                 Assert.Contains(lines, l => l.Contains("unreadable"));
                 Assert.Equal(built.GlyphCount + 1, rebuilt.GlyphCount);
             });
@@ -218,8 +262,8 @@ public sealed class FontAtlasTests(WindowFixture window, ITestOutputHelper outpu
         if (!window.Require(output)) return;
         window.Run(() =>
         {
-            using var atlas = new FontAtlas(Fonts.Value, ["合并 合併 Level 12\n"]);
-            const string text = "合并 合併 Level 12\nLevel";
+            using var atlas = new FontAtlas(Fonts.Value, ["购买 購買 Level 12\n"]);
+            const string text = "购买 購買 Level 12\nLevel";
             WindowFixture.RenderFrame(Sea, () =>
             {
                 atlas.Draw(text, Vector2.Zero, 36, Color.White, 3, Ink);

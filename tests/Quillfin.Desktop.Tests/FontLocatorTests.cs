@@ -20,7 +20,7 @@ public sealed class FontLocatorTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadPaths))]
-    public void Unusable_configured_font_falls_back_to_the_system_search_and_says_so(bool latin, string path)
+    public void Unusable_configured_font_falls_back_to_the_games_own_and_says_so(bool latin, string path)
     {
         path = path.Replace("{not-a-font}", _notAFont);
         var locator = new FontLocator();
@@ -30,24 +30,43 @@ public sealed class FontLocatorTests : IDisposable
         var chosen = locator.Locate(latin ? new FontOptions(LatinPath: path) : new FontOptions(CjkPath: path), lines.Add);
 
         Assert.Equal(latin ? usual.Latin : usual.Cjk, latin ? chosen.Latin : chosen.Cjk);
-        Assert.Contains(chosen.Notes, n => n.Contains(path) && n.Contains("not usable"));
+        Assert.Equal("shipped", (latin ? chosen.Latin : chosen.Cjk)?.Origin);
+        Assert.Contains(chosen.Notes, n => n.Contains(path) && n.Contains("not usable") && n.Contains("the game's own"));
         Assert.Equal(chosen.Notes, lines);
     }
 
     [Fact]
-    public void Usable_configured_font_wins_over_the_known_paths()
+    public void The_games_own_fonts_are_chosen_without_any_system_font()
     {
-        var found = new FontLocator().Locate(new FontOptions()).Latin;
-        if (found is null) return;
-        var chosen = new FontLocator(latinPaths: []).Locate(new FontOptions(LatinPath: found.Path));
-        Assert.Equal(found.Path, chosen.Latin?.Path);
-        Assert.Equal("configured", chosen.Latin?.Origin);
+        var chosen = new FontLocator(latinPaths: [], cjkPaths: [], useFontconfig: false).Locate(new FontOptions());
+
+        Assert.Equal((FontLocator.ShippedLatin, "shipped"), (Path.GetFileName(chosen.Latin?.Path), chosen.Latin?.Origin));
+        Assert.Equal((FontLocator.ShippedSimplified, "shipped"), (Path.GetFileName(chosen.Cjk?.Path), chosen.Cjk?.Origin));
+        Assert.Equal((FontLocator.ShippedTraditional, "shipped"), (Path.GetFileName(chosen.Traditional?.Path), chosen.Traditional?.Origin));
+        Assert.EndsWith(" TC Bold", chosen.Traditional!.Family);
+    }
+
+    [Fact]
+    public void Configured_fonts_win_over_the_games_own_and_a_configured_cjk_font_draws_traditional_too()
+    {
+        var simplified = Path.Combine(FontLocator.ShippedFolder()!, FontLocator.ShippedSimplified);
+        var locator = new FontLocator(latinPaths: [], cjkPaths: [], useFontconfig: false);
+
+        // Any face with the test characters will do: the shipped Simplified one also has Latin letters.
+        var cjkForAll = locator.Locate(new FontOptions(LatinPath: simplified, CjkPath: simplified));
+        Assert.Equal(("configured", simplified), (cjkForAll.Latin?.Origin, cjkForAll.Latin?.Path));
+        Assert.Equal(("configured", simplified), (cjkForAll.Cjk?.Origin, cjkForAll.Cjk?.Path));
+        Assert.Same(cjkForAll.Cjk, cjkForAll.Traditional);
+
+        var own = locator.Locate(new FontOptions(TraditionalPath: simplified + ".missing"));
+        Assert.Equal("shipped", own.Traditional?.Origin);
+        Assert.Contains(own.Notes, n => n.Contains(".missing") && n.Contains("not usable"));
     }
 
     [Fact]
     public void Machine_without_fonts_names_the_packages_to_install()
     {
-        var chosen = new FontLocator(latinPaths: [], cjkPaths: [], useFontconfig: false).Locate(new FontOptions());
+        var chosen = new FontLocator(latinPaths: [], cjkPaths: [], useFontconfig: false, shippedFolder: "").Locate(new FontOptions());
 
         Assert.Null(chosen.Latin);
         Assert.Null(chosen.Cjk);
@@ -58,7 +77,7 @@ public sealed class FontLocatorTests : IDisposable
     [Fact]
     public void Missing_fontconfig_is_not_an_error()
     {
-        var locator = new FontLocator(latinPaths: [], cjkPaths: []) { FontconfigDirectory = "/nonexistent" };
+        var locator = new FontLocator(latinPaths: [], cjkPaths: [], shippedFolder: "") { FontconfigDirectory = "/nonexistent" };
         var chosen = locator.Locate(new FontOptions());
         Assert.Null(chosen.Cjk);
         Assert.Contains(chosen.Notes, n => n.Contains("fontconfig"));

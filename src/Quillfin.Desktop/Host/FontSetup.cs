@@ -1,3 +1,5 @@
+using System.Xml;
+using System.Xml.Linq;
 using Quillfin.Desktop.Text;
 using Quillfin.Runtime;
 
@@ -9,7 +11,12 @@ public static class FontSetup
     /// <summary>The dictionaries' folder: every character in it goes into the atlas before the first frame.</summary>
     public const string DictionaryFolder = "Assets/Game/Localization";
 
-    public static FontAtlas Create(LocalizationService localization) => Create(localization.AllValues, null);
+    /// <summary>The game's own fonts (subsets made by tools/fonts from the dictionaries).</summary>
+    public const string FontFolder = "Assets/Game/Fonts";
+
+    private const string TraditionalDictionary = nameof(Language.ChineseTraditional);
+
+    public static FontAtlas Create(LocalizationService localization) => Create(localization.AllValues, [], null, FontLocator.ShippedFolder());
 
     /// <summary>
     /// The atlas for every character of the dictionary files under <paramref name="assets"/> (all languages),
@@ -18,26 +25,47 @@ public static class FontSetup
     public static FontAtlas Create(AssetPaths assets, string? cacheDirectory)
     {
         var texts = new List<string>();
+        var traditional = new List<string>();
         var folder = assets.TryMap(DictionaryFolder + "/Default.xml", out _) is { } file ? Path.GetDirectoryName(file) : null;
         if (folder != null && Directory.Exists(folder))
             foreach (var xml in Directory.GetFiles(folder, "*.xml"))
             {
-                try { texts.Add(File.ReadAllText(xml)); }
+                try { Read(xml, texts, traditional); }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {
                     Log.Warning("Dictionary '{0}' could not be read for the glyph atlas: {1}", xml, ex.Message);
                 }
             }
-        return Create(texts, cacheDirectory);
+        var fonts = assets.TryMap(FontFolder + "/" + FontLocator.ShippedLatin, out _) is { } latin ? Path.GetDirectoryName(latin) : null;
+        return Create(texts, traditional, cacheDirectory, fonts);
     }
 
-    private static FontAtlas Create(IEnumerable<string> values, string? cacheDirectory)
+    /// <summary>The Traditional dictionary's values draw with the Traditional face; all the others with the usual faces.</summary>
+    private static void Read(string xml, List<string> texts, List<string> traditional)
+    {
+        XElement root;
+        try { root = XDocument.Load(xml).Root!; }
+        catch (XmlException)
+        {
+            // A broken file still shows what it can: its characters go in as they are.
+            texts.Add(File.ReadAllText(xml));
+            return;
+        }
+        foreach (var dictionary in root.Elements("Dictionary"))
+        {
+            var into = (string?)dictionary.Attribute("Language") == TraditionalDictionary ? traditional : texts;
+            foreach (var entry in dictionary.Elements("String"))
+                if ((string?)entry.Attribute("Value") is { } value) into.Add(value);
+        }
+    }
+
+    private static FontAtlas Create(IEnumerable<string> values, IEnumerable<string> traditional, string? cacheDirectory, string? fontFolder)
     {
         // The locator logs its notes as it goes; they are in the selection too, so they are not logged again.
-        var selection = new FontLocator().Locate(FontOptions.FromEnvironment(), Log.Info);
-        if (selection.Cjk == null) Log.Warning("No CJK font found: Chinese text falls back to boxes. Install fonts-noto-cjk or fonts-droid-fallback.");
+        var selection = new FontLocator(shippedFolder: fontFolder ?? "").Locate(FontOptions.FromEnvironment(), Log.Info);
+        if (selection.Cjk == null) Log.Warning("No CJK font found: Chinese text falls back to boxes. Reinstall the game (its fonts are in assets/Game/Fonts).");
         var texts = new List<string> { "0123456789.,:%+-x/kmbt" };
         texts.AddRange(values);
-        return new FontAtlas(selection, texts, log: Log.Info, cacheDirectory: cacheDirectory);
+        return new FontAtlas(selection, texts, log: Log.Info, cacheDirectory: cacheDirectory, traditionalTexts: traditional);
     }
 }

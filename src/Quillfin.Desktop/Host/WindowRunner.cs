@@ -115,7 +115,11 @@ public static class WindowRunner
             Raylib.BeginDrawing();
             // Until the game's splash scene is loaded the stage is empty: keep showing the splash.
             if (app.CurrentProcedure is null or ProcedureLaunch) splash.Draw(fit);
-            else renderer.Draw(app.Framework.Stage, fit);
+            else
+            {
+                fonts.Traditional = app.Framework.Localization.Language == Language.ChineseTraditional;
+                renderer.Draw(app.Framework.Stage, fit);
+            }
             Raylib.EndDrawing();
             // With the frame cap the wait for the next frame is inside; uncapped this is the draw and the swap.
             drawTimes.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);

@@ -5,14 +5,14 @@ namespace Quillfin.Desktop.Text;
 
 public sealed partial class FontAtlas
 {
-    private const string CacheMagic = "QFGLYPHS2";
+    private const string CacheMagic = "QFGLYPHS3";
 
     /// <summary>Changes with the font files (path, face, size, date), the pixel and page sizes, the field and the glyph set.</summary>
     private string CacheKey(FontSelection fonts, SortedSet<int> wanted)
     {
         var text = new StringBuilder();
         text.Append(CacheMagic).Append(' ').Append(PixelSize).Append(' ').Append(_pageSize).Append(' ').Append(_padding).Append(' ').Append(QuadShader.Spread).Append('\n');
-        foreach (var face in new[] { fonts.Latin, fonts.Cjk })
+        foreach (var face in new[] { fonts.Latin, fonts.Cjk, _traditionalFont is null ? null : fonts.Traditional })
         {
             if (face is null) { text.Append("none\n"); continue; }
             var info = new FileInfo(face.Path);
@@ -42,7 +42,7 @@ public sealed partial class FontAtlas
                 var g = new AtlasGlyph(reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(),
                     reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle(), reader.ReadBoolean(), reader.ReadBoolean());
                 glyphs[cp] = g;
-                if (g.Missing && cp != MissingKey)
+                if (g.Missing && cp != MissingKey && (cp & TraditionalKey) == 0)
                 {
                     missing++;
                     _log?.Invoke($"Font atlas: no font has U+{cp:X4}; it draws as a box");

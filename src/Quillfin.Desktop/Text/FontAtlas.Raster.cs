@@ -56,9 +56,12 @@ public sealed partial class FontAtlas
     }
 
     /// <summary>Height of a character's bitmap before it is rasterised (for packing order).</summary>
-    private float BoxHeight(int cp)
+    private float BoxHeight(int key)
     {
-        var font = _latin is not null && _latin.ContainsGlyph(cp) ? _latin : _cjk is not null && _cjk.ContainsGlyph(cp) ? _cjk : null;
+        var cp = key & ~TraditionalKey;
+        var font = _latin is not null && _latin.ContainsGlyph(cp) ? _latin
+            : key != cp && _traditionalFont is not null && _traditionalFont.ContainsGlyph(cp) ? _traditionalFont
+            : _cjk is not null && _cjk.ContainsGlyph(cp) ? _cjk : null;
         if (font is null) return PixelSize;
         Span<ushort> ids = [font.GetGlyph(cp)];
         Span<float> widths = stackalloc float[1];
@@ -67,11 +70,12 @@ public sealed partial class FontAtlas
         return bounds[0].Height;
     }
 
-    /// <summary>Returns the glyph for a code point, rasterising it on first sight.</summary>
+    /// <summary>Returns the glyph for a code point (or a Traditional key), rasterising it on first sight.</summary>
     private AtlasGlyph GlyphFor(int cp)
     {
         if (cp is >= 0 and < 128 && _asciiKnown[cp]) return _ascii[cp];
         if (cp >= 128 && _glyphs.TryGetValue(cp, out var known)) return known;
+        if ((cp & TraditionalKey) != 0 && cp != MissingKey) return TraditionalGlyph(cp);
 
         AtlasGlyph glyph;
         if (_latin is not null && _latin.ContainsGlyph(cp))
@@ -91,6 +95,17 @@ public sealed partial class FontAtlas
             _ascii[cp] = glyph;
             _asciiKnown[cp] = true;
         }
+        return glyph;
+    }
+
+    /// <summary>A character the Latin face has, or the Traditional face lacks, shares the ordinary glyph.</summary>
+    private AtlasGlyph TraditionalGlyph(int key)
+    {
+        var cp = key & ~TraditionalKey;
+        var glyph = _traditionalFont is not null && _traditionalFont.ContainsGlyph(cp) && !(_latin?.ContainsGlyph(cp) ?? false)
+            ? Rasterise(_traditionalFont, _traditionalFont.GetGlyph(cp), fromLatin: false)
+            : GlyphFor(cp);
+        _glyphs[key] = glyph;
         return glyph;
     }
 

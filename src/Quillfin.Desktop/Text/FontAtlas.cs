@@ -28,6 +28,9 @@ public sealed partial class FontAtlas : IDisposable
     private readonly SKTypeface? _cjkTypeface;
     private readonly SKFont? _latin;
     private readonly SKFont? _cjk;
+    private readonly SKTypeface? _traditionalTypeface;
+    private readonly SKFont? _traditionalFont;
+    private bool _traditional;
     private readonly float _ascent;
     private readonly float _lineHeight;
     private readonly float[] _asciiKerning = new float[AsciiCount * AsciiCount];
@@ -47,12 +50,14 @@ public sealed partial class FontAtlas : IDisposable
 
     /// <param name="fonts">From <see cref="FontLocator"/>; either face may be missing.</param>
     /// <param name="texts">Every string the game may show; ASCII 32–126 is always included.</param>
+    /// <param name="traditionalTexts">Strings shown with <see cref="Traditional"/> on (the Traditional dictionary).</param>
     /// <param name="cacheDirectory">
     /// Where the built atlas is kept between starts, by font files, size and glyph set; null builds it every time.
     /// No GL work happens here (the pages reach the GPU on the first draw), so it may be built on any thread.
     /// </param>
     public FontAtlas(FontSelection fonts, IEnumerable<string>? texts = null, int pixelSize = DefaultPixelSize,
-        int pageSize = DefaultPageSize, Action<string>? log = null, string? cacheDirectory = null)
+        int pageSize = DefaultPageSize, Action<string>? log = null, string? cacheDirectory = null,
+        IEnumerable<string>? traditionalTexts = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(pixelSize, 8);
         ArgumentOutOfRangeException.ThrowIfLessThan(pageSize, pixelSize * 4);
@@ -64,6 +69,7 @@ public sealed partial class FontAtlas : IDisposable
 
         (_latinTypeface, _latin) = Open(fonts.Latin);
         (_cjkTypeface, _cjk) = Open(fonts.Cjk);
+        if (fonts.Traditional is { } tc && tc != fonts.Cjk) (_traditionalTypeface, _traditionalFont) = Open(tc);
 
         var metricsFont = _latin ?? _cjk;
         if (metricsFont is not null)
@@ -87,6 +93,13 @@ public sealed partial class FontAtlas : IDisposable
                 {
                     var cp = NextCodePoint(text, ref i);
                     if (!IsSkipped(cp) && cp != '\t') wanted.Add(cp);
+                }
+        if (traditionalTexts is not null && _traditionalFont is not null)
+            foreach (var text in traditionalTexts)
+                for (var i = 0; i < text.Length; i++)
+                {
+                    var cp = NextCodePoint(text, ref i);
+                    if (!IsSkipped(cp) && cp != '\t') wanted.Add(cp < 128 ? cp : cp | TraditionalKey);
                 }
         var cacheFile = cacheDirectory is null ? null : Path.Combine(cacheDirectory, $"glyphs-{CacheKey(fonts, wanted)}.atlas");
         if (cacheFile is not null && TryLoad(cacheFile))
@@ -112,7 +125,22 @@ public sealed partial class FontAtlas : IDisposable
     public int MissingCount { get; private set; }
 
     /// <summary>True when a face has the character (adds it to the atlas if new).</summary>
-    public bool HasGlyph(int codePoint) => !GlyphFor(codePoint).Missing;
+    public bool HasGlyph(int codePoint) => !GlyphFor(KeyOf(codePoint)).Missing;
+
+    /// <summary>
+    /// Chinese characters draw with the Traditional face while this is on (the language is Traditional Chinese):
+    /// the same character looks different in the two. Latin characters keep the Latin face.
+    /// </summary>
+    public bool Traditional
+    {
+        get => _traditional;
+        set => _traditional = value && _traditionalFont is not null;
+    }
+
+    // Glyphs of the Traditional face sit beside the others in one map, under the code point with this bit set.
+    private const int TraditionalKey = 0x40000000;
+
+    private int KeyOf(int cp) => _traditional && cp >= 128 ? cp | TraditionalKey : cp;
 
     /// <summary>Adds the characters of later texts (a dictionary reload, a player name); known ones cost a lookup.</summary>
     public void EnsureGlyphs(string text) => EnsureGlyphs(text.AsSpan());
@@ -262,15 +290,16 @@ public sealed partial class FontAtlas : IDisposable
             cp = ' ';
         }
         if (cp < 128 && _asciiKnown[cp]) return ref _ascii[cp];
+        var key = KeyOf(cp);
         if (cp >= 128)
         {
             // A known character (the Chinese of every label) is one look-up, not one to check and one to read.
-            ref var known = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_glyphs, cp);
+            ref var known = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_glyphs, key);
             if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref known)) return ref known;
         }
-        GlyphFor(cp);
+        GlyphFor(key);
         if (cp < 128) return ref _ascii[cp];
-        return ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_glyphs, cp);
+        return ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_glyphs, key);
     }
 
     private float Kerning(int previous, int cp)
@@ -285,7 +314,7 @@ public sealed partial class FontAtlas : IDisposable
         {
             var cp = NextCodePoint(text, ref i);
             if (IsSkipped(cp) || cp == '\t') continue;
-            if (cp < 128 ? !_asciiKnown[cp] : !_glyphs.ContainsKey(cp)) GlyphFor(cp);
+            if (cp < 128 ? !_asciiKnown[cp] : !_glyphs.ContainsKey(KeyOf(cp))) GlyphFor(KeyOf(cp));
         }
     }
 
@@ -321,8 +350,10 @@ public sealed partial class FontAtlas : IDisposable
         _shader?.Dispose();
         _latin?.Dispose();
         _cjk?.Dispose();
+        _traditionalFont?.Dispose();
         _latinTypeface?.Dispose();
         _cjkTypeface?.Dispose();
+        _traditionalTypeface?.Dispose();
         _scratchCanvas?.Dispose();
         _scratch?.Dispose();
         _fill.Dispose();

@@ -5,9 +5,10 @@ using SkiaSharp;
 namespace Quillfin.Desktop.Text;
 
 /// <summary>
-/// Finds a bold, rounded Latin face and a CJK face: explicit paths first, then the usual install
-/// locations of each platform, then fontconfig. Every candidate is opened and checked for the
-/// characters it must cover, because a path that exists may still be the wrong kind of file.
+/// Finds a bold, rounded Latin face, a Simplified and a Traditional Chinese face: explicit paths first, then
+/// the fonts the game ships, and only when those are gone the usual install locations of each platform and
+/// fontconfig. Every candidate is opened and checked for the characters it must cover, because a path that
+/// exists may still be the wrong kind of file.
 /// </summary>
 public sealed class FontLocator
 {
@@ -16,6 +17,11 @@ public sealed class FontLocator
 
     /// <summary>Debian packages that provide a CJK face, best first.</summary>
     public const string CjkPackages = "fonts-noto-cjk or fonts-droid-fallback";
+
+    /// <summary>The game's own faces, in <see cref="ShippedFolder"/>.</summary>
+    public const string ShippedLatin = "Comfortaa-Bold.ttf";
+    public const string ShippedSimplified = "NotoSansSC-Bold.otf";
+    public const string ShippedTraditional = "NotoSansTC-Bold.otf";
 
     private static readonly string WindowsFonts =
         Path.Combine(Environment.GetEnvironmentVariable("WINDIR") ?? @"C:\Windows", "Fonts");
@@ -65,17 +71,24 @@ public sealed class FontLocator
     private readonly IReadOnlyList<string> _cjkPaths;
     private readonly bool _useFontconfig;
     private readonly TimeSpan _fontconfigTimeout;
+    private readonly string _shippedFolder;
 
     /// <param name="latinPaths">Replaces <see cref="DefaultLatinPaths"/> (tests use this to simulate bare machines).</param>
     /// <param name="cjkPaths">Replaces <see cref="DefaultCjkPaths"/>.</param>
+    /// <param name="shippedFolder">The game's font folder; null finds it beside the program, "" means none.</param>
     public FontLocator(IReadOnlyList<string>? latinPaths = null, IReadOnlyList<string>? cjkPaths = null,
-        bool useFontconfig = true, TimeSpan? fontconfigTimeout = null)
+        bool useFontconfig = true, TimeSpan? fontconfigTimeout = null, string? shippedFolder = null)
     {
         _latinPaths = latinPaths ?? DefaultLatinPaths;
         _cjkPaths = cjkPaths ?? DefaultCjkPaths;
         _useFontconfig = useFontconfig;
         _fontconfigTimeout = fontconfigTimeout ?? TimeSpan.FromSeconds(3);
+        _shippedFolder = shippedFolder ?? ShippedFolder() ?? "";
     }
+
+    /// <summary>assets/Game/Fonts beside the program (or the repository's, run from a build folder), or null.</summary>
+    public static string? ShippedFolder() =>
+        Runtime.AssetPaths.FindAssetsRoot(AppContext.BaseDirectory) is { } root ? Path.Combine(root, "Game", "Fonts") : null;
 
     /// <summary>Where fc-match and fc-list live; empty means the PATH (tests point it at an empty folder).</summary>
     internal string FontconfigDirectory { get; init; } = "";
@@ -90,8 +103,9 @@ public sealed class FontLocator
         }
 
         var fontconfigMissing = false;
-        var latin = Find(FaceKind.Latin, options.LatinPath, _latinPaths, Note, ref fontconfigMissing);
-        var cjk = Find(FaceKind.Cjk, options.CjkPath, _cjkPaths, Note, ref fontconfigMissing);
+        var latin = Find(FaceKind.Latin, options.LatinPath, ShippedLatin, _latinPaths, Note, ref fontconfigMissing);
+        var cjk = Find(FaceKind.Simplified, options.CjkPath, ShippedSimplified, _cjkPaths, Note, ref fontconfigMissing);
+        var traditional = FindTraditional(options, cjk, Note);
 
         if (latin is null && cjk is not null && Probe(cjk.Path, FaceKind.Latin, cjk.Origin, out _) is { } latinFromCjk)
         {
@@ -102,40 +116,68 @@ public sealed class FontLocator
         if (latin is not null)
         {
             Note($"Latin font: {latin}");
-            if (latin.Origin != "configured"
+            if (latin.Origin is not ("configured" or "shipped")
                 && !latin.Family.Contains("Rounded", StringComparison.OrdinalIgnoreCase)
                 && !latin.Family.Contains("Comfortaa", StringComparison.OrdinalIgnoreCase))
                 Note($"The Latin font is not a rounded face; install {LatinPackage} (Debian/Ubuntu) for the intended look.");
         }
         else
         {
-            Note($"No Latin font found; text will draw as boxes. Install {LatinPackage} or fonts-dejavu-core, "
-                 + $"or set {FontOptions.LatinVariable} to a .ttf/.otf file.");
+            Note($"No Latin font found (the game's own {ShippedLatin} is missing); text will draw as boxes. "
+                 + $"Reinstall the game, install {LatinPackage} or fonts-dejavu-core, or set {FontOptions.LatinVariable} to a .ttf/.otf file.");
         }
 
         if (cjk is not null)
             Note($"CJK font: {cjk}");
         else
-            Note("No CJK font found; Chinese text will draw as boxes. Install one: "
+            Note($"No CJK font found (the game's own {ShippedSimplified} is missing); Chinese text will draw as boxes. "
+                 + "Reinstall the game, or install one: "
                  + $"Debian/Ubuntu 'sudo apt-get install {CjkPackages.Replace(" or ", "' (or '")}'), "
                  + "Fedora 'google-noto-sans-cjk-fonts', "
                  + $"or set {FontOptions.CjkVariable} to a .ttf/.otf/.ttc file.");
+        if (traditional is not null && traditional != cjk)
+            Note($"Traditional Chinese font: {traditional}");
 
-        return new FontSelection(latin, cjk, notes);
+        return new FontSelection(latin, cjk, notes, traditional);
     }
 
-    private enum FaceKind { Latin, Cjk }
+    private enum FaceKind { Latin, Simplified, Traditional }
 
-    private FontFace? Find(FaceKind kind, string? explicitPath, IReadOnlyList<string> knownPaths,
+    /// <summary>
+    /// The Traditional face: the configured one, else the configured CJK font (the player's choice draws all
+    /// Chinese), else the shipped one, else the Traditional face of the Simplified face's collection, else that face.
+    /// </summary>
+    private FontFace? FindTraditional(FontOptions options, FontFace? simplified, Action<string> note)
+    {
+        if (!string.IsNullOrWhiteSpace(options.TraditionalPath))
+        {
+            if (Probe(options.TraditionalPath, FaceKind.Traditional, "configured", out var why) is { } chosen)
+                return chosen;
+            note($"Configured Traditional Chinese font '{options.TraditionalPath}' is not usable ({why}); using the game's own instead.");
+        }
+        if (simplified is { Origin: "configured" }) return simplified;
+        if (Shipped(ShippedTraditional) is { } file && Probe(file, FaceKind.Traditional, "shipped", out _) is { } shipped)
+            return shipped;
+        if (simplified is not null && Probe(simplified.Path, FaceKind.Traditional, simplified.Origin, out _) is { } sibling)
+            return sibling;
+        return simplified;
+    }
+
+    private string? Shipped(string file) => _shippedFolder.Length == 0 ? null : Path.Combine(_shippedFolder, file);
+
+    private FontFace? Find(FaceKind kind, string? explicitPath, string shippedFile, IReadOnlyList<string> knownPaths,
         Action<string> note, ref bool fontconfigMissing)
     {
         var label = kind == FaceKind.Latin ? "Latin" : "CJK";
+        var shipped = Shipped(shippedFile) is { } file ? Probe(file, kind, "shipped", out _) : null;
         if (!string.IsNullOrWhiteSpace(explicitPath))
         {
             if (Probe(explicitPath, kind, "configured", out var why) is { } chosen)
                 return chosen;
-            note($"Configured {label} font '{explicitPath}' is not usable ({why}); searching the system instead.");
+            note($"Configured {label} font '{explicitPath}' is not usable ({why}); "
+                 + (shipped is not null ? "using the game's own instead." : "searching the system instead."));
         }
+        if (shipped is not null) return shipped;
 
         foreach (var path in knownPaths)
             if (Probe(path, kind, "known path", out _) is { } known)
@@ -166,7 +208,7 @@ public sealed class FontLocator
             if (output is not null) found.AddRange(Lines(output));
         }
 
-        if (kind == FaceKind.Cjk)
+        if (kind != FaceKind.Latin)
         {
             var output = Run("fc-list", [":lang=zh", "file"], ref missing);
             if (output is not null)
@@ -227,9 +269,13 @@ public sealed class FontLocator
             using var typeface = SafeOpen(path, index);
             if (typeface is null) break;
             using var font = new SKFont(typeface, 16);
-            var covers = kind == FaceKind.Latin
-                ? font.ContainsGlyph('A') && font.ContainsGlyph('g') && font.ContainsGlyph('0')
-                : font.ContainsGlyph('中') && font.ContainsGlyph('体') && font.ContainsGlyph('體');
+            // The shipped subsets hold these characters whatever the dictionaries say (the font tool adds them).
+            var covers = kind switch
+            {
+                FaceKind.Latin => font.ContainsGlyph('A') && font.ContainsGlyph('g') && font.ContainsGlyph('0'),
+                FaceKind.Simplified => font.ContainsGlyph('中') && font.ContainsGlyph('体'),
+                _ => font.ContainsGlyph('中') && font.ContainsGlyph('體'),
+            };
             if (!covers) continue;
 
             var score = Score(typeface, kind);
@@ -246,15 +292,16 @@ public sealed class FontLocator
         return best;
     }
 
-    // Collections list regional variants (JP, KR, SC, TC...): a proportional Simplified face reads best for both scripts.
+    // Collections list regional variants (JP, KR, SC, TC...): the proportional face of the wanted region reads best.
     private static int Score(SKTypeface typeface, FaceKind kind)
     {
         var family = typeface.FamilyName ?? "";
         var score = typeface.FontWeight >= 600 ? 2 : 0;
-        if (kind == FaceKind.Cjk)
+        if (kind != FaceKind.Latin)
         {
+            var region = kind == FaceKind.Simplified ? " SC" : " TC";
             if (family.Contains("Mono", StringComparison.OrdinalIgnoreCase)) score -= 10;
-            if (family.EndsWith(" SC", StringComparison.Ordinal) || family.Contains(" SC ", StringComparison.Ordinal)) score += 5;
+            if (family.EndsWith(region, StringComparison.Ordinal) || family.Contains(region + " ", StringComparison.Ordinal)) score += 5;
         }
         return score;
     }

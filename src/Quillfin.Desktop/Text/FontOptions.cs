@@ -1,10 +1,11 @@
 namespace Quillfin.Desktop.Text;
 
-/// <summary>Fonts the player picked explicitly; either path may be left empty to search the system.</summary>
-public sealed record FontOptions(string? LatinPath = null, string? CjkPath = null)
+/// <summary>Fonts the player picked explicitly; any path may be left empty for the game's own.</summary>
+public sealed record FontOptions(string? LatinPath = null, string? CjkPath = null, string? TraditionalPath = null)
 {
     public const string LatinVariable = "QUILLFIN_FONT_LATIN";
     public const string CjkVariable = "QUILLFIN_FONT_CJK";
+    public const string TraditionalVariable = "QUILLFIN_FONT_TRADITIONAL";
 
     /// <summary>The environment variables win over the saved settings so a broken setting can be overridden from a shell.</summary>
     public static FontOptions FromEnvironment(FontOptions? settings = null)
@@ -17,6 +18,7 @@ public sealed record FontOptions(string? LatinPath = null, string? CjkPath = nul
 
         return new FontOptions(
             Env(LatinVariable) ?? settings?.LatinPath,
-            Env(CjkVariable) ?? settings?.CjkPath);
+            Env(CjkVariable) ?? settings?.CjkPath,
+            Env(TraditionalVariable) ?? settings?.TraditionalPath);
     }
 }
