@@ -18,6 +18,11 @@ public static class Program
             return 2;
         }
         var assets = UserFolders.AssetsRoot();
+        if (options.Help || options.Version)
+        {
+            Console.Out.Write(options.Help ? HelpText.Build(assets) : HelpText.VersionLine(assets) + "\n");
+            return 0;
+        }
         if (assets == null)
         {
             Console.Error.WriteLine("The game's assets folder (assets/Game) was not found next to the program.");

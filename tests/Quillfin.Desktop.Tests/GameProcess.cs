@@ -10,6 +10,13 @@ internal static class GameProcess
     /// <summary>With environment variables set (or removed, for null), optionally as the user "nobody" (root only).</summary>
     public static (int Code, string Output) RunWith(IReadOnlyDictionary<string, string?> env, string[] args, bool asNobody = false)
     {
+        var (code, stdout, stderr) = RunApart(null, args);
+        return (code, stdout + stderr);
+    }
+
+    /// <summary>Standard output and standard error kept apart, with extra environment variables for the child.</summary>
+    public static (int Code, string Stdout, string Stderr) RunApart(IReadOnlyDictionary<string, string>? environment, params string[] args)
+    {
         var dll = Path.Combine(AppContext.BaseDirectory, "Quillfin.Desktop.dll");
         var psi = new ProcessStartInfo(asNobody ? "setpriv" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         if (asNobody)
@@ -26,6 +33,8 @@ internal static class GameProcess
         }
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (environment != null)
+            foreach (var (name, value) in environment) psi.Environment[name] = value;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -34,6 +43,6 @@ internal static class GameProcess
             p.Kill(true);
             throw new TimeoutException("the game did not exit");
         }
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        return (p.ExitCode, stdout.Result, stderr.Result);
     }
 }

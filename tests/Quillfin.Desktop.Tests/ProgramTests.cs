@@ -139,6 +139,52 @@ public sealed class ProgramTests(WindowFixture window, ITestOutputHelper output)
         return doc.RootElement.Clone();
     }
 
+    [Fact]
+    public void Help_goes_to_standard_output_with_every_option_the_keys_the_folders_and_the_environment()
+    {
+        var home = Directory.CreateTempSubdirectory("quillfin-help-").FullName;
+        var env = new Dictionary<string, string>
+        {
+            ["XDG_DATA_HOME"] = Path.Combine(home, "data"),
+            ["XDG_CACHE_HOME"] = Path.Combine(home, "cache"),
+        };
+        foreach (var flag in new[] { "--help", "-h" })
+        {
+            var (code, stdout, stderr) = GameProcess.RunApart(env, "--data-dir", home, flag);
+            Assert.Equal((0, ""), (code, stderr));
+            var lines = stdout.Split('\n');
+            // Every option the usage names has its own line.
+            foreach (var option in System.Text.RegularExpressions.Regex.Matches(HostOptions.Usage, @"--[a-z-]+").Select(m => m.Value).Distinct())
+                Assert.Single(lines, l => l.TrimStart().StartsWith(option + " ") || l.TrimStart().StartsWith(option + ","));
+            foreach (var (key, _) in HelpText.Keys) Assert.Single(lines, l => l.StartsWith("  " + key + " "));
+            foreach (var key in new[] { "Esc", "Enter", "B", "S", "U", "A", "1 2 3" }) Assert.Contains(HelpText.Keys, k => k.Key == key);
+            Assert.Contains(lines, l => l.StartsWith("  data") && l.Contains(Path.Combine(home, "data", "quillfin")));
+            Assert.Contains(lines, l => l.StartsWith("  cache") && l.Contains(Path.Combine(home, "cache", "quillfin")));
+            foreach (var variable in new[] { "QUILLFIN_FONT_LATIN", "QUILLFIN_FONT_CJK", "QUILLFIN_FONT_TRADITIONAL", "XDG_DATA_HOME", "XDG_CACHE_HOME" })
+                Assert.Contains(lines, l => l.TrimStart().StartsWith(variable));
+        }
+        // Nothing was started: no log, no save.
+        Assert.Empty(Directory.GetFileSystemEntries(home));
+    }
+
+    [Fact]
+    public void Version_prints_the_games_version_alone()
+    {
+        var assets = Runtime.AssetPaths.FindAssetsRoot(AppContext.BaseDirectory)!;
+        using var info = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(assets, "Game", "Configs", "BuildInfo.txt")));
+        var (code, stdout, stderr) = GameProcess.RunApart(null, "--version");
+        Assert.Equal((0, $"Quillfin {info.RootElement.GetProperty("GameVersion").GetString()}\n", ""), (code, stdout, stderr));
+    }
+
+    [Fact]
+    public void A_wrong_option_prints_the_usage_to_standard_error_only()
+    {
+        var (code, stdout, stderr) = GameProcess.RunApart(null, "--help", "--bogus");
+        Assert.Equal((2, ""), (code, stdout));
+        Assert.Contains("Unknown option '--bogus'", stderr);
+        Assert.Contains(HostOptions.Usage, stderr);
+    }
+
     [Theory]
     [InlineData("--language", "Klingon")]
     [InlineData("--inspect")]

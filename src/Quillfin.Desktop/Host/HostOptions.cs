@@ -19,12 +19,16 @@ public sealed record HostOptions
     public bool Tutorial { get; init; }
     /// <summary>Language to store before the game starts, by its name ("English", ...).</summary>
     public string? Language { get; init; }
+    /// <summary>Print the help to standard output and stop.</summary>
+    public bool Help { get; init; }
+    /// <summary>Print the version to standard output and stop.</summary>
+    public bool Version { get; init; }
 
     public static readonly string[] Languages = { "English", "ChineseSimplified", "ChineseTraditional" };
 
     public const string Usage =
         "Usage: Quillfin [--headless] [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--size WIDTHxHEIGHT] [--uncapped] [--tutorial]\n" +
-        "                [--inspect FILE.json] [--language English|ChineseSimplified|ChineseTraditional]";
+        "                [--inspect FILE.json] [--language English|ChineseSimplified|ChineseTraditional] [--help] [--version]";
 
     public static HostOptions Parse(string[] args)
     {
@@ -60,10 +64,12 @@ public sealed record HostOptions
                         throw new ArgumentException("--size needs WIDTHxHEIGHT, each at least 100.");
                     o = o with { Width = w, Height = h };
                     break;
-                case "--help" or "-h": throw new ArgumentException(Usage);
+                case "--help" or "-h": o = o with { Help = true }; break;
+                case "--version": o = o with { Version = true }; break;
                 default: throw new ArgumentException($"Unknown option '{args[i]}'.");
             }
         }
+        if (o.Help || o.Version) return o;
         if (o.Screenshot != null && o.Headless) throw new ArgumentException("--screenshot needs the window; leave out --headless.");
         return o;
     }
