@@ -174,8 +174,10 @@ public static class WindowRunner
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
             if (key == KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
-            else if (key == KeyboardKey.Escape) input.FeedKey(InputKey.Back);
+            else if (DesktopKeys.FromKey(key) is not InputKey.None and var known) input.FeedKey(known);
         }
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (DesktopKeys.FromCharacter(c) is not InputKey.None and var letter) input.FeedKey(letter);
     }
 
     private static double StartupMilliseconds() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;

@@ -73,6 +73,9 @@ public sealed class InputSystem
     /// <summary>Whether the key was pressed for this frame.</summary>
     public bool KeyPressedThisFrame(InputKey key) => _keys.Contains(key);
 
+    /// <summary>The keys pressed for this frame, in the order they came.</summary>
+    public IReadOnlyList<InputKey> KeysThisFrame => _keys;
+
     /// <summary>Topmost UI element under a design-pixel point that accepts the pointer, or null.</summary>
     public Node? Raycast(Vector2 point)
     {

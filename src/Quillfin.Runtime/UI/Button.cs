@@ -7,6 +7,12 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>
+    /// The key that presses this button (set in layouts): <see cref="InputKey.Back"/> marks a dialog's plain choice
+    /// (or a catcher that folds a list), <see cref="InputKey.Confirm"/> its main button, the others a button of the screen.
+    /// </summary>
+    public InputKey Key { get; set; }
+
     /// <summary>True while the pointer is over the button (desktop hover highlight).</summary>
     public bool Hovered { get; private set; }
 

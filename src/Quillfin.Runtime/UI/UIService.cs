@@ -209,8 +209,10 @@ public sealed class UIService
     /// <summary>
     /// The back key presses the close button of whatever is on top: the topmost form above the lowest group (the
     /// screen itself, which it leaves alone), or an overlay outside the groups (a node on the UI root with its own
-    /// sorted canvas and a close button) drawn above that form. A form without an active, interactable close
-    /// button stays and shields what lies below; a form already closing by the back key is not pressed again.
+    /// sorted canvas and a close button) drawn above that form. A form without a close button takes its plain
+    /// choice (the button marked with the back key), and a marked button beside a close button (the catcher of an
+    /// open list) acts inside the form, which stays. A form with neither stays and shields what lies below; a form
+    /// already closing by the back key is not pressed again.
     /// </summary>
     public void PressBack()
     {
@@ -222,10 +224,59 @@ public sealed class UIService
             return;
         }
         if (top == null || top.SerialId == _backPressedSerial) return;
-        var button = FindCloseButton(top.Node);
+        var close = FindCloseButton(top.Node);
+        var marked = FindKeyButton(top.Node, InputKey.Back);
+        if (marked != null && close != null)
+        {
+            marked.Click();
+            return;
+        }
+        var button = close ?? marked;
         if (button == null) return;
         _backPressedSerial = top.SerialId;
         button.Click();
+    }
+
+    /// <summary>
+    /// The enter key presses the topmost dialog's main button (marked with the confirm key), if it can be pressed; a
+    /// dialog without a close button and without a marked main button takes its plain choice, as the back key does.
+    /// </summary>
+    public void PressConfirm()
+    {
+        var top = TopDialog();
+        var overlay = TopOverlay(out int overlayOrder);
+        if (overlay != null && (top == null || overlayOrder > (top.Node.GetComponent<Canvas>()?.SortingOrder ?? 0))) return;
+        // Like a second tap, a second press while the dialog closes is for the dialog to ignore.
+        if (top == null || top.SerialId == _backPressedSerial) return;
+        var main = FindKeyButton(top.Node, InputKey.Confirm)
+            ?? (FindCloseButton(top.Node) == null ? FindKeyButton(top.Node, InputKey.Back) : null);
+        main?.Click();
+    }
+
+    /// <summary>A key of the screen presses the screen's button marked with it, while no dialog or overlay is over the screen.</summary>
+    public void PressScreenKey(InputKey key)
+    {
+        if (key is InputKey.None or InputKey.Back or InputKey.Confirm) return;
+        if (TopDialog() != null || TopOverlay(out _) != null) return;
+        UIGroup? lowest = null;
+        foreach (var g in _groups.Values)
+            if (lowest == null || g.Depth < lowest.Depth) lowest = g;
+        if (lowest == null) return;
+        for (int i = lowest.Forms.Count - 1; i >= 0; i--)
+            if (FindKeyButton(lowest.Forms[i].Node, key) is { } button)
+            {
+                button.Click();
+                return;
+            }
+    }
+
+    private static Button? FindKeyButton(Node node, InputKey key)
+    {
+        if (!node.ActiveInHierarchy) return null;
+        if (node.GetComponent<Button>() is { } b && b.Key == key && b.IsInteractable()) return b;
+        foreach (var child in node.Children)
+            if (FindKeyButton(child, key) is { } found) return found;
+        return null;
     }
 
     /// <summary>The highest sorted layer on the UI root, outside the form groups, that can be closed.</summary>
@@ -280,7 +331,12 @@ public sealed class UIService
 
     internal void Update(float elapse, float realElapse)
     {
-        if (_stage.Input.KeyPressedThisFrame(InputKey.Back)) PressBack();
+        foreach (var key in _stage.Input.KeysThisFrame)
+        {
+            if (key == InputKey.Back) PressBack();
+            else if (key == InputKey.Confirm) PressConfirm();
+            else PressScreenKey(key);
+        }
         _scratch.Clear();
         foreach (var g in _groups.Values) _scratch.AddRange(g.Forms);
         foreach (var f in _scratch)

@@ -1,0 +1,30 @@
+using Quillfin.Runtime;
+using Raylib_cs;
+
+namespace Quillfin.Desktop;
+
+/// <summary>
+/// The keyboard's keys as the game's keys. Letters come from the typed characters, so B is where the keyboard
+/// says B whatever its layout; digits and the named keys come from the key codes (the digit row and the keypad).
+/// </summary>
+public static class DesktopKeys
+{
+    public static InputKey FromKey(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Escape => InputKey.Back,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => InputKey.Confirm,
+        KeyboardKey.One or KeyboardKey.Kp1 => InputKey.Digit1,
+        KeyboardKey.Two or KeyboardKey.Kp2 => InputKey.Digit2,
+        KeyboardKey.Three or KeyboardKey.Kp3 => InputKey.Digit3,
+        _ => InputKey.None,
+    };
+
+    public static InputKey FromCharacter(int character) => char.ToLowerInvariant((char)character) switch
+    {
+        'a' => InputKey.A,
+        'b' => InputKey.B,
+        's' => InputKey.S,
+        'u' => InputKey.U,
+        _ => InputKey.None,
+    };
+}

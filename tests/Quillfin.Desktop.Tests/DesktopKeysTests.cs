@@ -1,0 +1,30 @@
+using Quillfin.Runtime;
+using Raylib_cs;
+
+namespace Quillfin.Desktop.Tests;
+
+public sealed class DesktopKeysTests
+{
+    [Theory]
+    [InlineData(KeyboardKey.Escape, InputKey.Back)]
+    [InlineData(KeyboardKey.Enter, InputKey.Confirm)]
+    [InlineData(KeyboardKey.KpEnter, InputKey.Confirm)]
+    [InlineData(KeyboardKey.One, InputKey.Digit1)]
+    [InlineData(KeyboardKey.Kp2, InputKey.Digit2)]
+    [InlineData(KeyboardKey.Three, InputKey.Digit3)]
+    [InlineData(KeyboardKey.Four, InputKey.None)]
+    // Letters come from the typed characters (the keyboard's layout), not from the key codes.
+    [InlineData(KeyboardKey.B, InputKey.None)]
+    public void Keys_map_to_the_games_keys(KeyboardKey key, InputKey expected) => Assert.Equal(expected, DesktopKeys.FromKey(key));
+
+    [Theory]
+    [InlineData('b', InputKey.B)]
+    [InlineData('B', InputKey.B)]
+    [InlineData('s', InputKey.S)]
+    [InlineData('U', InputKey.U)]
+    [InlineData('a', InputKey.A)]
+    [InlineData('q', InputKey.None)]
+    [InlineData('1', InputKey.None)]
+    [InlineData('购', InputKey.None)]
+    public void Typed_letters_map_to_the_screen_keys(char typed, InputKey expected) => Assert.Equal(expected, DesktopKeys.FromCharacter(typed));
+}
