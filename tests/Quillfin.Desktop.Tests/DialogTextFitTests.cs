@@ -19,6 +19,9 @@ public sealed class DialogTextFitTests(WindowFixture window, ITestOutputHelper o
     [InlineData("AutoCombineForm", "Text_Desc", "English")]
     [InlineData("AutoCombineForm", "Text_Desc", "ChineseSimplified")]
     [InlineData("AutoCombineForm", "Text_Desc", "ChineseTraditional")]
+    [InlineData("SettingForm", "Text_Keys", "English")]
+    [InlineData("SettingForm", "Text_Keys", "ChineseSimplified")]
+    [InlineData("SettingForm", "Text_Keys", "ChineseTraditional")]
     public void The_text_fits_its_box_at_its_own_size(string form, string node, string language)
     {
         if (!window.Require(output)) return;

@@ -8,7 +8,8 @@ public sealed class GameHarness : IDisposable
     private readonly Action<LogLevel, string> _sink;
     private readonly bool _ownsData;
 
-    public GameHarness(string? assetsRoot = null, string? dataDir = null, IClock? clock = null, IRandomSource? random = null, IGamePlugin? plugin = null, bool tutorial = false)
+    public GameHarness(string? assetsRoot = null, string? dataDir = null, IClock? clock = null, IRandomSource? random = null, IGamePlugin? plugin = null, bool tutorial = false,
+        bool canVibrate = false)
     {
         _ownsData = dataDir == null;
         DataDirectory = dataDir ?? Path.Combine(Path.GetTempPath(), "quillfin-tests", Guid.NewGuid().ToString("N"));
@@ -22,6 +23,7 @@ public sealed class GameHarness : IDisposable
             Random = random,
             Plugin = plugin,
             PlayTutorial = tutorial,
+            CanVibrate = canVibrate,
         });
         // Sponsor screens report at once unless a test asks for a countdown.
         Framework.Setting.SetInt(SponsorPlugin.LengthKey, 0);

@@ -54,6 +54,9 @@ public sealed class SettingForm : AnimateCloseFormBase
     /// <summary>Covers the dialog behind the open list; a tap on it folds the list away.</summary>
     public Button? ListCatcher { get; set; }
 
+    /// <summary>The keyboard's keys, shown in the vibration switch's row on a desktop (which cannot vibrate).</summary>
+    public Text? KeysHint { get; set; }
+
     /// <summary>The items made for the list during this opening.</summary>
     public List<Node> LangItems { get; private set; } = new();
 
@@ -73,6 +76,9 @@ public sealed class SettingForm : AnimateCloseFormBase
         SetSwitch(ImgMusicOn, ImgMusicOff, !SoundExtension.IsMuted(MusicGroup));
         SetSwitch(ImgSoundOn, ImgSoundOff, !SoundExtension.IsMuted(SoundGroup));
         SetSwitch(ImgVibOn, ImgVibOff, GameEntry.PersistentData.GetVibrateOn());
+        // A switch that does nothing is left out; the stored choice stays as it is.
+        VibButton?.Node.SetActive(GameEntry.CanVibrate);
+        KeysHint?.Node.SetActive(!GameEntry.CanVibrate);
 
         Bind(CloseButton, OnClosePressed);
         Bind(OkButton, OnClosePressed);

@@ -35,6 +35,7 @@ public sealed class GameApp : IDisposable
         Sponsor = options.Plugin == null ? new SponsorPlugin(Framework) : null;
         Plugin = options.Plugin ?? Sponsor!;
         GameEntry.Plugin = Plugin;
+        GameEntry.CanVibrate = options.CanVibrate;
         var f = Framework;
         f.Stage.Camera.ScreenSize = new System.Numerics.Vector2(options.ScreenWidth, options.ScreenHeight);
         f.Localization.DictionaryParser = XmlLocalizationHelper.ParseDictionary;

@@ -14,6 +14,8 @@ public sealed record GameAppOptions
     public IGamePlugin? Plugin { get; init; }
     /// <summary>Leaves the tutorial where the store has it instead of marking it passed, so it can be played.</summary>
     public bool PlayTutorial { get; init; }
+    /// <summary>The device can vibrate. A desktop cannot: the settings dialog then shows no vibration switch.</summary>
+    public bool CanVibrate { get; init; }
     /// <summary>The design frame the camera draws into, in pixels (the host's letterboxed view).</summary>
     public float ScreenWidth { get; init; } = 1080f;
     public float ScreenHeight { get; init; } = 1920f;

@@ -11,6 +11,9 @@ public sealed class GameEntry : Behaviour
     /// <summary>The maker's plugin as the host provides it (the desktop's stand-in, or a test's).</summary>
     public static IGamePlugin? Plugin { get; set; }
 
+    /// <summary>Whether the device can vibrate (the host says so; a desktop cannot).</summary>
+    public static bool CanVibrate { get; set; }
+
     public static BaseService Base { get; private set; } = null!;
     public static ConfigService Config { get; private set; } = null!;
     public static DataNodeService DataNode { get; private set; } = null!;

@@ -6,9 +6,9 @@ namespace Quillfin.Tests;
 /// <summary>Opens dialogs by form id and taps their controls with the simulated pointer.</summary>
 internal static class DialogDriver
 {
-    public static GameHarness Start(string? dataDir = null)
+    public static GameHarness Start(string? dataDir = null, bool canVibrate = false)
     {
-        var game = new GameHarness(dataDir: dataDir);
+        var game = new GameHarness(dataDir: dataDir, canVibrate: canVibrate);
         Assert.True(game.RunToMain());
         return game;
     }

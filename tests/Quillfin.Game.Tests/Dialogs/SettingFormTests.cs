@@ -35,7 +35,7 @@ public sealed class SettingFormTests
     public void Switches_turned_off_stay_off_after_a_restart()
     {
         var dir = NewDataDir();
-        using (var game = Start(dir))
+        using (var game = Start(dir, canVibrate: true))
         {
             var form = Open<SettingForm>(game, UIFormId.SettingForm);
             Tap(game, form.SoundButton!);
@@ -43,7 +43,7 @@ public sealed class SettingFormTests
             Tap(game, form.VibButton!);
             Assert.False(GameEntry.PersistentData.GetVibrateOn());
         }
-        using (var game = Start(dir))
+        using (var game = Start(dir, canVibrate: true))
         {
             Assert.True(game.Framework.Sound.GetSoundGroup("Sound")!.Mute);
             Assert.True(game.Framework.Sound.GetSoundGroup("Music")!.Mute);
@@ -51,6 +51,30 @@ public sealed class SettingFormTests
             Assert.Equal((false, true), (form.ImgSoundOn!.ActiveSelf, form.ImgSoundOff!.ActiveSelf));
             Assert.Equal((false, true), (form.ImgMusicOn!.ActiveSelf, form.ImgMusicOff!.ActiveSelf));
             Assert.Equal((false, true), (form.ImgVibOn!.ActiveSelf, form.ImgVibOff!.ActiveSelf));
+        }
+    }
+
+    [Fact]
+    public void A_desktop_shows_the_keys_in_place_of_the_vibration_switch_and_keeps_the_stored_choice()
+    {
+        var dir = NewDataDir();
+        using (var phone = Start(dir, canVibrate: true))
+        {
+            var form = Open<SettingForm>(phone, UIFormId.SettingForm);
+            Assert.Equal((true, false), (form.VibButton!.Node.ActiveInHierarchy, form.KeysHint!.Node.ActiveInHierarchy));
+            Tap(phone, form.VibButton);
+            Assert.False(GameEntry.PersistentData.GetVibrateOn());
+        }
+        foreach (var (language, start) in new[] { (Language.English, "Keys: Esc"), (Language.ChineseSimplified, "按键"), (Language.ChineseTraditional, "按鍵") })
+        {
+            using var desktop = Start(dir);
+            desktop.Framework.Localization.Language = language;
+            var form = Open<SettingForm>(desktop, UIFormId.SettingForm);
+            Assert.Equal((false, true), (form.VibButton!.Node.ActiveInHierarchy, form.KeysHint!.Node.ActiveInHierarchy));
+            Assert.StartsWith(start, form.KeysHint.Value);
+            foreach (var key in new[] { "Esc", "Enter", "B", "S", "U", "A", "1 2 3" }) Assert.Contains(key + " ", form.KeysHint.Value);
+            // Nothing was written over the choice made where the switch exists.
+            Assert.False(GameEntry.PersistentData.GetVibrateOn());
         }
     }
 
