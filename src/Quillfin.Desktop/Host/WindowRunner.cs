@@ -43,6 +43,7 @@ public static class WindowRunner
             sound?.Dispose();
             return 4;
         }
+        WindowIcon.Apply(assets);
         using var app = appReady.GetAwaiter().GetResult();
         var setting = app.Framework.Setting;
         StartLanguage.Store(setting, options.Language);

@@ -98,15 +98,30 @@ public sealed partial class FontAtlas
         return glyph;
     }
 
-    /// <summary>A character the Latin face has, or the Traditional face lacks, shares the ordinary glyph.</summary>
+    /// <summary>
+    /// A character the Latin face has, the Traditional face lacks, or both Chinese faces draw alike (most shared
+    /// characters) shares the ordinary glyph, so the Traditional glyphs cost room only where they look different.
+    /// </summary>
     private AtlasGlyph TraditionalGlyph(int key)
     {
         var cp = key & ~TraditionalKey;
         var glyph = _traditionalFont is not null && _traditionalFont.ContainsGlyph(cp) && !(_latin?.ContainsGlyph(cp) ?? false)
+                    && !SameOutline(_traditionalFont, _cjk, cp)
             ? Rasterise(_traditionalFont, _traditionalFont.GetGlyph(cp), fromLatin: false)
             : GlyphFor(cp);
         _glyphs[key] = glyph;
         return glyph;
+    }
+
+    private static bool SameOutline(SKFont a, SKFont? b, int cp)
+    {
+        if (b is null || !b.ContainsGlyph(cp)) return false;
+        ushort ia = a.GetGlyph(cp), ib = b.GetGlyph(cp);
+        if (a.GetGlyphWidths([ia])[0] != b.GetGlyphWidths([ib])[0]) return false;
+        using var pa = a.GetGlyphPath(ia);
+        using var pb = b.GetGlyphPath(ib);
+        if (pa is null || pb is null) return pa is null && pb is null;
+        return pa.PointCount == pb.PointCount && pa.Points.AsSpan().SequenceEqual(pb.Points);
     }
 
     private AtlasGlyph Rasterise(SKFont font, ushort id, bool fromLatin)
