@@ -35,14 +35,20 @@ public static class TextWrap
         into.Append(current.ToString().TrimEnd());
     }
 
-    /// <summary>A word with its trailing spaces, or a single wide character (with any punctuation that must stay on its line).</summary>
+    /// <summary>
+    /// A word with its trailing spaces, or a single wide character (with any punctuation that must stay on its line).
+    /// A no-break space holds what follows it, wide characters too, to its word up to the next space ("B 购买").
+    /// </summary>
     private static IEnumerable<string> Tokens(string line)
     {
         var word = new StringBuilder();
+        var held = false;
         for (int i = 0; i < line.Length; i++)
         {
             char c = line[i];
-            if (IsWide(c))
+            if (c == '\u00A0') held = true;
+            else if (c == ' ') held = false;
+            if (IsWide(c) && !held)
             {
                 if (word.Length > 0) { yield return word.ToString(); word.Clear(); }
                 word.Append(c);

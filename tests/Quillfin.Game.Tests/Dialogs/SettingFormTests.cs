@@ -72,7 +72,8 @@ public sealed class SettingFormTests
             var form = Open<SettingForm>(desktop, UIFormId.SettingForm);
             Assert.Equal((false, true), (form.VibButton!.Node.ActiveInHierarchy, form.KeysHint!.Node.ActiveInHierarchy));
             Assert.StartsWith(start, form.KeysHint.Value);
-            foreach (var key in new[] { "Esc", "Enter", "B", "S", "U", "A", "1 2 3" }) Assert.Contains(key + " ", form.KeysHint.Value);
+            // Each key is held to its word by a no-break space, so a line never ends between them.
+            foreach (var key in new[] { "Esc", "Enter", "B", "S", "U", "A", "1\u00A02\u00A03" }) Assert.Contains(key + "\u00A0", form.KeysHint.Value);
             // Nothing was written over the choice made where the switch exists.
             Assert.False(GameEntry.PersistentData.GetVibrateOn());
         }
