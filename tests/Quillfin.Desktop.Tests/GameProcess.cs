@@ -10,12 +10,15 @@ internal static class GameProcess
     /// <summary>With environment variables set (or removed, for null), optionally as the user "nobody" (root only).</summary>
     public static (int Code, string Output) RunWith(IReadOnlyDictionary<string, string?> env, string[] args, bool asNobody = false)
     {
-        var (code, stdout, stderr) = RunApart(null, args);
+        var (code, stdout, stderr) = Start(env, args, asNobody);
         return (code, stdout + stderr);
     }
 
-    /// <summary>Standard output and standard error kept apart, with extra environment variables for the child.</summary>
-    public static (int Code, string Stdout, string Stderr) RunApart(IReadOnlyDictionary<string, string>? environment, params string[] args)
+    /// <summary>Standard output and standard error kept apart.</summary>
+    public static (int Code, string Stdout, string Stderr) RunApart(IReadOnlyDictionary<string, string?>? env, params string[] args) =>
+        Start(env ?? new Dictionary<string, string?>(), args, asNobody: false);
+
+    private static (int Code, string Stdout, string Stderr) Start(IReadOnlyDictionary<string, string?> env, string[] args, bool asNobody)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Quillfin.Desktop.dll");
         var psi = new ProcessStartInfo(asNobody ? "setpriv" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -33,8 +36,6 @@ internal static class GameProcess
         }
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        if (environment != null)
-            foreach (var (name, value) in environment) psi.Environment[name] = value;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -143,7 +143,7 @@ public sealed class ProgramTests(WindowFixture window, ITestOutputHelper output)
     public void Help_goes_to_standard_output_with_every_option_the_keys_the_folders_and_the_environment()
     {
         var home = Directory.CreateTempSubdirectory("quillfin-help-").FullName;
-        var env = new Dictionary<string, string>
+        var env = new Dictionary<string, string?>
         {
             ["XDG_DATA_HOME"] = Path.Combine(home, "data"),
             ["XDG_CACHE_HOME"] = Path.Combine(home, "cache"),
@@ -162,6 +162,9 @@ public sealed class ProgramTests(WindowFixture window, ITestOutputHelper output)
             Assert.Contains(lines, l => l.StartsWith("  cache") && l.Contains(Path.Combine(home, "cache", "quillfin")));
             foreach (var variable in new[] { "QUILLFIN_FONT_LATIN", "QUILLFIN_FONT_CJK", "QUILLFIN_FONT_TRADITIONAL", "XDG_DATA_HOME", "XDG_CACHE_HOME" })
                 Assert.Contains(lines, l => l.TrimStart().StartsWith(variable));
+            // The exit codes the program returns, each with its line.
+            foreach (var exit in new[] { 0, 2, 3, 4, SecondStart.ExitCode, 6, StartProblem.ExitCode, CrashLog.ExitCode })
+                Assert.Single(lines, l => l.StartsWith($"  {exit} "));
         }
         // Nothing was started: no log, no save.
         Assert.Empty(Directory.GetFileSystemEntries(home));

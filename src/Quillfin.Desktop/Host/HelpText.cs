@@ -74,12 +74,14 @@ public static class HelpText
             Line(text, "DISPLAY, WAYLAND_DISPLAY", "the display the window opens on", 28);
         }
         text.Append("\nExit codes:\n");
-        Line(text, "0", "done (the window was closed, or --frames ran out)", 4);
-        Line(text, "2", "the command line is wrong (the usage goes to standard error)", 4);
-        Line(text, "3", "the game's assets folder was not found next to the program", 4);
-        Line(text, "4", "the window could not be opened (no display)", 4);
-        Line(text, SecondStart.ExitCode.ToString(), "another Quillfin already plays with this data folder", 4);
-        Line(text, CrashLog.ExitCode.ToString(), "the game stopped on an error (quillfin.log says which)", 4);
+        Line(text, "0", "the run ended normally", 4);
+        Line(text, "2", "a bad command line (the usage goes to standard error), or --inspect onto the game's own files", 4);
+        Line(text, "3", "the game's assets folder (assets/Game) was not found next to the program", 4);
+        Line(text, "4", "no window could be opened: no usable display", 4);
+        Line(text, SecondStart.ExitCode.ToString(), "the game already runs on this data folder", 4);
+        Line(text, "6", "headless only: the save cannot be used now, or the game data did not load", 4);
+        Line(text, StartProblem.ExitCode.ToString(), "the data folder cannot be used (a file in its place, not writable, its lock not openable)", 4);
+        Line(text, CrashLog.ExitCode.ToString(), "an unexpected error; quillfin.log has it", 4);
         return text.ToString();
     }
 
