@@ -27,4 +27,19 @@ public sealed class DesktopKeysTests
     [InlineData('1', InputKey.None)]
     [InlineData('购', InputKey.None)]
     public void Typed_letters_map_to_the_screen_keys(char typed, InputKey expected) => Assert.Equal(expected, DesktopKeys.FromCharacter(typed));
+
+    [Theory]
+    [InlineData(1, "b", "B")]
+    [InlineData(2, "bs", "B S")]
+    // A held key: its character comes again each repeat, with no new press.
+    [InlineData(0, "bbb", "")]
+    [InlineData(1, "bbb", "B")]
+    // Shift and the like go down too but type nothing.
+    [InlineData(2, "U", "U")]
+    public void Only_characters_of_keys_that_went_down_count(int presses, string typed, string expected)
+    {
+        var keys = new List<InputKey>();
+        DesktopKeys.Letters(presses, typed.Select(c => (int)c).ToList(), keys);
+        Assert.Equal(expected, string.Join(" ", keys));
+    }
 }

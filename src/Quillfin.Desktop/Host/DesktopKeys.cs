@@ -19,6 +19,16 @@ public static class DesktopKeys
         _ => InputKey.None,
     };
 
+    /// <summary>
+    /// The letters typed this frame, as keys. A held key types again and again but is pressed once: only as many
+    /// characters count as keys went down in the same frame, so holding B buys one cannon, not a row of them.
+    /// </summary>
+    public static void Letters(int keyPresses, IReadOnlyList<int> characters, List<InputKey> into)
+    {
+        for (int i = 0; i < characters.Count && i < keyPresses; i++)
+            if (FromCharacter(characters[i]) is not InputKey.None and var letter) into.Add(letter);
+    }
+
     public static InputKey FromCharacter(int character) => char.ToLowerInvariant((char)character) switch
     {
         'a' => InputKey.A,

@@ -172,14 +172,22 @@ public static class WindowRunner
     /// </summary>
     private static void ReadKeys(InputSystem input)
     {
+        int otherPresses = 0;
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
             if (key == KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
             else if (DesktopKeys.FromKey(key) is not InputKey.None and var known) input.FeedKey(known);
+            else otherPresses++;
         }
-        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            if (DesktopKeys.FromCharacter(c) is not InputKey.None and var letter) input.FeedKey(letter);
+        s_typed.Clear();
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) s_typed.Add(c);
+        s_letters.Clear();
+        DesktopKeys.Letters(otherPresses, s_typed, s_letters);
+        foreach (var letter in s_letters) input.FeedKey(letter);
     }
+
+    private static readonly List<int> s_typed = new();
+    private static readonly List<InputKey> s_letters = new();
 
     private static double StartupMilliseconds() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
