@@ -33,8 +33,21 @@ public sealed partial class CannonUIItem : Behaviour, IBeginDragHandler, IDragHa
 
     private void LetTouchesThroughWhenLifted()
     {
-        // A lifted cannon lets touches through to what lies below it.
-        foreach (var element in Node.GetComponentsInChildren<UIElement>(true)) element.RaycastFilter = _ => isRaycastLocationValid;
+        // A lifted cannon lets touches through to what lies below it; a standing one takes only touches on its own cell.
+        foreach (var element in Node.GetComponentsInChildren<UIElement>(true)) element.RaycastFilter = TakesTouchAt;
+    }
+
+    /// <summary>
+    /// Whether a touch at a canvas point is this cannon's: the barrel of a board cannon reaches up into the cell above,
+    /// and a press there belongs to that cell's cannon, not to the one whose picture happens to be drawn on top.
+    /// </summary>
+    private bool TakesTouchAt(Vector2 point)
+    {
+        if (!isRaycastLocationValid) return false;
+        var cell = Node.Parent;
+        if (cell == null) return true;
+        bool inCell = cell.Name.StartsWith(BoardPrefix, StringComparison.Ordinal) || cell.Name.StartsWith(FirePrefix, StringComparison.Ordinal);
+        return !inCell || cell.ContainsPoint(point);
     }
 
     public bool IsRaycastLocationValid() => isRaycastLocationValid;

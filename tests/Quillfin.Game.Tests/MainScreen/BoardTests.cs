@@ -80,6 +80,47 @@ public sealed class BoardTests
         Assert.Equal((0, 3), (data.GetCannonLevelByIndex(2), data.GetCannonLevelByIndex(3)));
     }
 
+    /// <summary>
+    /// A point in the top cell that both the top cannon's badge and the barrel of the cannon below cover: the barrel
+    /// is drawn over the badge there, so a ray that stops at the first picture finds the wrong cannon.
+    /// </summary>
+    internal static System.Numerics.Vector2 WhereTheLowerBarrelReachesUp(GameForm form, int top, int below)
+    {
+        var cell = form.SlotList[top];
+        var badge = form.Batteries[top].Node.Find("Badge")!;
+        var barrel = form.Batteries[below].CannonImage!.Node;
+        var x = cell.Position.X;
+        for (float y = cell.Position.Y - cell.Size.Y / 2 + 1; y < cell.Position.Y; y += 1f)
+        {
+            var p = new System.Numerics.Vector2(x, y);
+            if (barrel.ContainsPoint(p) && badge.ContainsPoint(p)) return p;
+        }
+        throw new Xunit.Sdk.XunitException("the lower barrel no longer reaches the top cannon's badge: the case is gone");
+    }
+
+    [Fact]
+    public void A_press_on_a_top_row_cannon_lifts_it_even_where_the_barrel_below_reaches_into_its_cell()
+    {
+        using var game = Rich();
+        var form = Form(game);
+        var data = GameEntry.PersistentData;
+        form.AddBatteryAtSlot(0, 3);
+        form.AddBatteryAtSlot(4, 5);
+        game.Frames(12);
+        var press = WhereTheLowerBarrelReachesUp(form, 0, 4);
+        // The inspector asks the same ray: the top cannon is reachable.
+        var cannon = new UIInspector(game.Framework.Stage).Collect().Single(e => e.Path.EndsWith("Image_CombineBoard1/Cannon", StringComparison.Ordinal));
+        Assert.True(cannon.Interactable);
+
+        Pointer.Drag(game, press, Pointer.Centre(form.SlotList[1]));
+        game.Frames(6);
+        Assert.Equal((0, 3, 5), (data.GetCannonLevelByIndex(0), data.GetCannonLevelByIndex(1), data.GetCannonLevelByIndex(4)));
+        // A drop there counts for the top cell too: the lower cannon's barrel is no target.
+        Pointer.Drag(game, Pointer.Centre(form.SlotList[1]), press);
+        game.Frames(6);
+        Assert.Equal((3, 0, 5), (data.GetCannonLevelByIndex(0), data.GetCannonLevelByIndex(1), data.GetCannonLevelByIndex(4)));
+    }
+
     [Fact]
     public void Two_cannons_of_the_top_level_never_merge()
     {
