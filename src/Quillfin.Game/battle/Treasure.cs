@@ -30,7 +30,8 @@ public sealed class Treasure : Entity
             ChestButton.RemoveAllListeners();
             ChestButton.AddListener(OnTouched);
         }
-        Path?.Restart();
+        // The drift and its rise and sink share the id; the longest of them ends the chest.
+        TipAnimations.Restart(Node, "Path");
     }
 
     private void OnTouched()

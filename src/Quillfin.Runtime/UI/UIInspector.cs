@@ -44,7 +44,11 @@ public sealed class UIInspector
             var b = cam.WorldToScreen(new Vector3(world.XMax, world.YMax, 0f));
             var rect = new RectF(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
             if (rect.Width > 0f && rect.Height > 0f && rect.Overlaps(DesignFrame))
-                _found.Add(new InspectedElement(path, null, rect, button.IsInteractable() && _stage.Input.RaycastPrepared(rect.Center) == null, null));
+            {
+                // Half out of the window, its centre cannot be pressed: a script must not be told it can.
+                bool reachable = DesignFrame.Contains(rect.Center) && _stage.Input.RaycastPrepared(rect.Center) == null;
+                _found.Add(new InspectedElement(path, null, rect, button.IsInteractable() && reachable, null));
+            }
         }
         var children = node.Children;
         for (int i = 0; i < children.Count; i++) WalkWorld(children[i], path);

@@ -112,6 +112,41 @@ public sealed class MainScreenFaultTests
         Global.ElecToolReady = false;
     }
 
+    [Fact]
+    public void A_chest_drifts_in_the_open_sea_and_its_touch_never_reaches_a_button_of_the_main_screen()
+    {
+        using var game = new GameHarness();
+        Assert.True(game.RunToMain());
+        game.Framework.Entity.ShowTreasure(new CommonEntityData(EntityExtension.GenerateSerialId(), Constant.EntityConst.Treasure));
+        Treasure? chest = null;
+        Assert.True(game.RunUntil(() => (chest = game.Framework.Entity.GetAllLoadedEntities().OfType<Treasure>().FirstOrDefault()) != null, 30));
+        var camera = game.Framework.Stage.Camera;
+        var inspector = new UIInspector(game.Framework.Stage);
+        // Every button of the screen, and the two columns at the sea's edges whole (locked tools are no buttons yet).
+        var buttons = inspector.Collect().Where(e => e.Form == "GameForm" && e.Text == null).Select(e => (e.Path, e.Rect)).ToList();
+        foreach (var column in new[] { "Panel_Boost", "Item" })
+        {
+            var n = Form(game).Node.Find(column)!;
+            buttons.Add((column, new RectF(n.Position.X - n.Size.X / 2, n.Position.Y - n.Size.Y / 2, n.Size.X, n.Size.Y)));
+        }
+        float radius = Treasure.TouchRadius * 100f;
+        int frames = 0;
+        while (chest!.Available && frames++ < 30 * 20)
+        {
+            game.Frames(1);
+            if (!chest.Available) break;
+            var centre = camera.WorldToScreen(chest.Node.Position);
+            Assert.InRange(centre.X, radius, 1080 - radius);
+            foreach (var b in buttons)
+            {
+                float nx = Math.Clamp(centre.X, b.Rect.X, b.Rect.X + b.Rect.Width), ny = Math.Clamp(centre.Y, b.Rect.Y, b.Rect.Y + b.Rect.Height);
+                float dx = centre.X - nx, dy = centre.Y - ny;
+                Assert.True(dx * dx + dy * dy > radius * radius, $"frame {frames}: the chest at {centre} reaches {b.Path}");
+            }
+        }
+        Assert.True(frames > 30 * 10, "the chest drifted for a while");
+    }
+
     [Theory]
     [InlineData(0.15000001f, "15")]
     [InlineData(0.30000002f, "30")]

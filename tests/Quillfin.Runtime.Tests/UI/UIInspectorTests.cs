@@ -116,6 +116,12 @@ public sealed class UIInspectorTests
         Assert.Equal(540f + 2f * ppu, found.Rect.Center.X, 1);
         Assert.Equal(960f + 3f * ppu, found.Rect.Center.Y, 1);
         Assert.Equal(1.5f * ppu, found.Rect.Width, 1);
+
+        // Drifting in from the left edge, its centre still outside the window: listed, but nothing can press it.
+        chest.LocalPosition = new Vector3(-5.4f - 0.3f, 3f, 0f);
+        found = Collect()["World/Chest/Button_Chest"];
+        Assert.True(found.Rect.XMax > 0f);
+        Assert.False(found.Interactable);
     }
 
     [Fact]
