@@ -55,10 +55,6 @@ internal static class TipAnimations
 
     public static bool Has(Node node, string id) => Longest(node, id) != null;
 
-    // The open sea in world units (100 design px a unit): the band of 800–1680 px between the boost column at the
-    // left edge and the tool column at the right, so a tip never covers a button.
-    private const float SeaLeft = -4.0f, SeaRight = 4.0f, SeaBottom = -1.6f, SeaTop = 7.2f;
-
     private static readonly Dictionary<Node, System.Numerics.Vector2> s_halfSizes = new();
 
     /// <summary>A new game starts with no remembered tip sizes.</summary>
@@ -82,8 +78,8 @@ internal static class TipAnimations
         }
         float hw = half.X, hh = half.Y;
         var p = node.LocalPosition;
-        float x = Math.Clamp(p.X, SeaLeft + hw, Math.Max(SeaLeft + hw, SeaRight - hw));
-        float y = Math.Clamp(p.Y, SeaBottom + hh, Math.Max(SeaBottom + hh, SeaTop - hh - RiseAllowance));
+        float x = Math.Clamp(p.X, OpenSea.Left + hw, Math.Max(OpenSea.Left + hw, OpenSea.Right - hw));
+        float y = Math.Clamp(p.Y, OpenSea.Bottom + hh, Math.Max(OpenSea.Bottom + hh, OpenSea.Top - hh - RiseAllowance));
         if (x != p.X || y != p.Y) node.LocalPosition = new System.Numerics.Vector3(x, y, p.Z);
     }
 

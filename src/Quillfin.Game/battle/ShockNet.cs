@@ -38,6 +38,7 @@ public sealed class ShockNet : Entity, IFishToucher
         Duration = effect.Duration;
         Size = effect.Size;
         if (_sparks != null) _sparks.ShapeScale = new Vector3(Size, Size, 1f);
+        KeepInOpenSea();
         StartRoutine(ShowCo(Duration));
         if (_netIn?.Curve is { Length: >= 2 } curve)
         {
@@ -50,6 +51,21 @@ public sealed class ShockNet : Entity, IFishToucher
             Node.LocalScale = new Vector3(Size, Size, 1f);
         }
         TweenAnimation.RestartById(Node, ParalysisTweenId);
+    }
+
+    /// <summary>The net's authored radius at size 1, in world units: its picture and its collider.</summary>
+    public const float NetRadius = 1.4f;
+
+    /// <summary>
+    /// A touch near the tool column would spread the net under the buttons, out of sight: it opens just far enough
+    /// inward to be seen whole (the net's catch goes with its picture).
+    /// </summary>
+    private void KeepInOpenSea()
+    {
+        float r = NetRadius * Size;
+        var p = Node.LocalPosition;
+        var kept = OpenSea.Keep(new Vector2(p.X, p.Y), new Vector2(r, r));
+        Node.LocalPosition = new Vector3(kept, p.Z);
     }
 
     private IEnumerator ShowCo(float duration)

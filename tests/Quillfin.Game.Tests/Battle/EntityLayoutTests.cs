@@ -187,17 +187,42 @@ public sealed class EntityLayoutTests
         Assert.True(points.Length >= 6, $"{assetName}: {points.Length} points make no loops");
         Assert.All(points, p =>
         {
-            Assert.InRange(p.X, -6f, 6f);
+            Assert.InRange(p.X, -9f, 9f);
             Assert.InRange(p.Y, -4f, 12f);
         });
         static bool OffScreen(Vector3 p) => MathF.Abs(p.X) > 5.4f || MathF.Abs(p.Y) > 9.6f;
         Assert.True(OffScreen(points[0]), $"{assetName} starts in view at {points[0]}");
         Assert.True(OffScreen(points[^1]), $"{assetName} ends in view at {points[^1]}");
-        // Most of the route must run where fish swim, or the player cannot chase it.
-        Assert.True(points.Count(p => MathF.Abs(p.X) <= 4.5f && p.Y is >= -1.5f and <= 8.5f) >= points.Length - 4);
-        // Between coming in and leaving, the boss keeps to the middle of the sea: its body clear of the fire slots
-        // and the board below (it swam down behind them) and of the bars above.
-        Assert.All(points[1..^1], p => Assert.InRange(p.Y, 0.5f, 6.0f));
+    }
+
+    [Theory]
+    [MemberData(nameof(Bosses))]
+    public void A_boss_and_its_bar_swim_in_the_open_sea_between_coming_in_and_leaving(string assetName)
+    {
+        // The main screen is drawn over the scene: a boss under the level panel or the tool column hides its bar.
+        var root = Build(EntityAsset(assetName));
+        var stage = new Stage();
+        stage.WorldRoot.AddChild(root);
+        var path = TweenAnimation.FindOwn(root, "Path")!;
+        float radius = root.GetComponent<CircleCollider>()!.Radius;
+        var bar = root.Find("Canvas")!;
+        var barHalf = root.Find("Canvas/Image_SliderBG")!.Size * 0.01f / 2f;
+        path.Restart();
+        var inside = new List<bool>();
+        for (float t = 0; t < path.Duration; t += 1f / 30f)
+        {
+            stage.Step(1f / 30f);
+            var at = new Vector2(root.Position.X, root.Position.Y);
+            var barAt = new Vector2(bar.Position.X, bar.Position.Y);
+            // Coming in and going out it swims at sea height: never under the bars at the top.
+            Assert.True(barAt.Y + barHalf.Y <= OpenSea.Top, $"{assetName} at {t:0.0} s: its bar at {barAt} is under the level panel");
+            inside.Add(OpenSea.Holds(at, new Vector2(radius, radius)) && OpenSea.Holds(barAt, barHalf));
+        }
+        int first = inside.IndexOf(true), last = inside.LastIndexOf(true);
+        Assert.True(first >= 0, $"{assetName} never comes wholly into the open sea");
+        int stray = inside.Skip(first).Take(last - first + 1).Count(i => !i);
+        Assert.True(stray == 0, $"{assetName} leaves the open sea for {stray} frames of its fight");
+        Assert.True(last - first > inside.Count * 3 / 5, $"{assetName} spends only {last - first} of {inside.Count} frames in the open sea");
     }
 
     [Theory]

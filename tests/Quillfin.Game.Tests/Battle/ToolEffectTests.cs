@@ -90,6 +90,28 @@ public sealed class ToolEffectTests
         Assert.Equal(touched, effect.Node.Position);
     }
 
+    [Fact]
+    public void A_net_released_beside_the_tool_column_opens_just_far_enough_inward_to_be_seen_whole()
+    {
+        using var sea = new ToolSea(keepBackground: true);
+        GameEntry.PersistentData.SetElectrifiedLevel(1);
+        Global.ElecToolReady = true;
+        var input = GameEntry.MainStage.Input;
+        var at = new Vector2(905f, 1150f); // open water just left of the tool buttons
+        input.Feed(at, true);
+        sea.Game.Frames(1);
+        Assert.Null(input.Hovered);
+        var touched = input.WorldPosition;
+        input.Feed(at, false);
+        Assert.True(sea.Game.RunUntil(() => sea.Shown<ShockNet>().Any(), 10));
+        var net = Assert.Single(sea.Shown<ShockNet>());
+        float r = ShockNet.NetRadius * net.Size;
+        var centre = new Vector2(net.Node.Position.X, net.Node.Position.Y);
+        Assert.True(OpenSea.Holds(centre, new Vector2(r, r)), $"the net at {centre} (radius {r}) reaches under the buttons");
+        Assert.Equal(OpenSea.Right - r, centre.X, 3);
+        Assert.Equal(touched.Y, centre.Y, 3);
+    }
+
     [Theory]
     [InlineData(NoTime, 1, 1)]      // no duration: gone on the first frame after the show
     [InlineData(HalfSecond, 15, 16)] // half a second of 1/30 s frames
@@ -131,7 +153,7 @@ public sealed class ToolEffectTests
     {
         using var sea = new ToolSea();
         GameEntry.PersistentData.SetElectrifiedLevel(HalfSecond);
-        var fish = sea.Fish<SmallFish>(new Vector3(0, -4, 0));
+        var fish = sea.Fish<SmallFish>(new Vector3(0, 1, 0)); // in the open sea, where a net opens
         var net = sea.Net(fish.Node.Position);
         sea.Game.Frames(2);
         Assert.True(fish.ElecNetEffecting);
