@@ -67,11 +67,12 @@ class Doc:
                 f'viewBox="0 0 {s.w} {s.h}">{d}{"".join(s.body)}</svg>\n')
 
 
-# Nine-slice borders (left, bottom, right, top) read by the game's sprite loader.
+# Nine-slice borders (left, bottom, right, top) read by the game's sprite loader. Each leaves a middle of its own
+# in both directions: a border of half the picture stretches its middle from no pixels, a see-through band.
 SLICES = {
     "Panel": "44", "Panel_Inner": "40", "Panel_Dark": "40",
     "Btn_Green": "44", "Btn_Orange": "44", "Btn_Blue": "44", "Btn_Grey": "44",
-    "Pill": "44", "Slider_BG": "24", "Slider_Fill": "20", "Ribbon": "120,40,120,40",
+    "Pill": "40", "Slider_BG": "20", "Slider_Fill": "16", "Ribbon": "120,40,120,40",
 }
 
 
