@@ -510,6 +510,16 @@ def pill():
     save("Pill", d)
 
 
+def hud_top():
+    # The band behind the resource bar and the level panel: fish swim in under it, never over the counters.
+    d = Doc(1080, 240)
+    d.add(el("rect", x=0.0, y=0.0, width=1080.0, height=228.0, fill=d.vg("#04111F", "#0B2A47", 0.94, 0.9)),
+          el("rect", x=0.0, y=228.0, width=1080.0, height=12.0, fill=d.vg("#04111F", "#04111F", 0.45, 0.0)),
+          el("rect", x=0.0, y=222.0, width=1080.0, height=6.0, fill="#5A86B8", fill_opacity=0.55),
+          el("rect", x=0.0, y=220.0, width=1080.0, height=2.0, fill="#9CC4EE", fill_opacity=0.35))
+    save("Hud_Top", d)
+
+
 def slider_bg():
     d = Doc(200, 48)
     d.add(rr(1, 1, 198, 46, 23, fill="#4A2E12"),
@@ -1040,7 +1050,7 @@ def main():
     os.makedirs(OUT, exist_ok=True)
     panel(); panel_inner(); panel_dark()
     button("Btn_Green", GREEN); button("Btn_Orange", ORANGE); button("Btn_Blue", BLUE); button("Btn_Grey", ("#C8C8C8", "#A0A0A0"))
-    pill(); slider_bg(); slider_fill(); ribbon()
+    pill(); hud_top(); slider_bg(); slider_fill(); ribbon()
     slot_board(False); slot_board(True); slot_fire(False); slot_fire(True)
     btn_round("Btn_Round_Blue", BLUE); btn_round("Btn_Round_Orange", ORANGE)
     switch(True); switch(False); star(True); star(False)

@@ -147,6 +147,40 @@ public sealed class MainScreenFaultTests
         Assert.True(frames > 30 * 10, "the chest drifted for a while");
     }
 
+    [Fact]
+    public void Fish_coming_in_from_the_top_pass_under_the_counters_and_a_touch_there_is_no_shot()
+    {
+        using var game = Rich();
+        var form = Form(game);
+        var input = game.Framework.Stage.Input;
+        // Everywhere above the sea, across the whole width, the pointer finds the HUD, not the water.
+        for (float x = 5; x < 1080; x += 45)
+            foreach (float y in new[] { GameFormLayout.SeaTop + 4, 1785f, 1915f })
+                Assert.True(input.Raycast(new Vector2(x, y)) is { } hit && IsUnder(hit, form.Node), $"({x}, {y}) is open water");
+        // The band is drawn first, under the counters it sits behind.
+        var drawn = Preorder(form.Node).ToList();
+        Assert.True(drawn.IndexOf(form.Node.Find("Image_HudTop")!) < drawn.IndexOf(form.Node.Find("Panel_Resource")!));
+
+        GameEntry.PersistentData.SetCannonLevelBySlotIndex(3, 1);
+        form.FireSlotList[1].AddCannon();
+        game.Frames(2);
+        var between = new Vector2(540, GameFormLayout.SeaTop + 20);
+        input.Feed(between, true);
+        game.Frames(20);
+        input.Feed(between, false);
+        game.Frames(2);
+        Assert.Empty(game.Framework.Entity.GetAllLoadedEntities().OfType<FireCross>());
+    }
+
+    private static bool IsUnder(Node n, Node root)
+    {
+        for (var p = n; p != null; p = p.Parent)
+            if (p == root) return true;
+        return false;
+    }
+
+    private static IEnumerable<Node> Preorder(Node n) => new[] { n }.Concat(n.Children.SelectMany(Preorder));
+
     [Theory]
     [InlineData(0.15000001f, "15")]
     [InlineData(0.30000002f, "30")]
