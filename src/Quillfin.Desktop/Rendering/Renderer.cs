@@ -39,10 +39,14 @@ public sealed class Renderer
 
     private DrawRecording? _recording;
 
+    /// <summary>When set, every text drawn is noted in it (cleared at each frame's start): the size a player reads it at.</summary>
+    public List<DrawnText>? TextLog { get; set; }
+
     public void Draw(Stage stage, ViewFit fit)
     {
         _list.Build(stage);
         _recording?.Clear();
+        TextLog?.Clear();
         Clear(Letterbox);
         LastDrawCount = 0;
         _frame = ((int)fit.OffsetX, (int)fit.OffsetY, (int)MathF.Ceiling(ViewFit.DesignWidth * fit.Scale), (int)MathF.Ceiling(ViewFit.DesignHeight * fit.Scale));
@@ -365,6 +369,7 @@ public sealed class Renderer
             measured = _fonts.Measure(shown, px);
         }
         var (x, y) = Align(text.Alignment, tl, size, measured);
+        TextLog?.Add(new DrawnText(text, shown.ToString(), px, new RectF(x, y, measured.X, measured.Y)));
         var color = ToColor(item.Color);
         var outline = ToColor(text.OutlineColor.WithAlpha(text.OutlineColor.A * item.Color.A));
         bool leftAligned = text.Alignment is TextAlign.TopLeft or TextAlign.Left or TextAlign.BottomLeft;

@@ -16,6 +16,9 @@ public sealed class EarlyUnlockForm : AnimateCloseFormBase, IAdSource
     /// <summary>Shown while the player cannot afford the price.</summary>
     public Node? DiamondBlock { get; set; }
 
+    /// <summary>"Not enough diamonds." above the diamond button, shown with its cover.</summary>
+    public Node? ShortNote { get; set; }
+
     /// <summary>The fire-slot picture.</summary>
     public Node? ImageBase { get; set; }
 
@@ -70,7 +73,9 @@ public sealed class EarlyUnlockForm : AnimateCloseFormBase, IAdSource
             LevelText.SetParameterValue("Int2", levelId % 100);
         }
         if (DiamondText != null) DiamondText.Value = DiamondPrice.ToString(CultureInfo.InvariantCulture);
-        DiamondBlock?.SetActive(GameEntry.PersistentData.GetDiamondCount() < DiamondPrice);
+        bool tooFew = GameEntry.PersistentData.GetDiamondCount() < DiamondPrice;
+        DiamondBlock?.SetActive(tooFew);
+        ShortNote?.SetActive(tooFew);
         Bind(CloseButton, () =>
         {
             PlaySound(Constant.Sound.ButtonTap);

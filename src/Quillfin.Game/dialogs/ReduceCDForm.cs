@@ -18,6 +18,9 @@ public sealed class ReduceCDForm : RewardDialogBase
     /// <summary>Shown over the diamond button while the player cannot afford it.</summary>
     public Node? DiamondBlock { get; set; }
 
+    /// <summary>"Not enough diamonds." above the diamond button, shown with its cover.</summary>
+    public Node? ShortNote { get; set; }
+
     /// <summary>Tool number: 1 electric net, 2 laser, 3 weakening radiation.</summary>
     public int Flag { get; private set; }
 
@@ -48,7 +51,9 @@ public sealed class ReduceCDForm : RewardDialogBase
         if (elapsed < CdTime) StartRoutine(CountDown((float)elapsed));
         Diamonds = GameParams.Int(GameParams.ItemCdReduceDiamondName);
         if (DiamondText != null) DiamondText.Value = Diamonds.ToString(CultureInfo.InvariantCulture);
-        DiamondBlock?.SetActive(GameEntry.PersistentData.GetDiamondCount() < Diamonds);
+        bool tooFew = GameEntry.PersistentData.GetDiamondCount() < Diamonds;
+        DiamondBlock?.SetActive(tooFew);
+        ShortNote?.SetActive(tooFew);
         BindWithTap(CloseButton, AnimateClose);
         BindWithTap(DiamondButton, PayDiamonds);
         BindWithTap(AdButton, RequestVideo);

@@ -29,4 +29,21 @@ public static class TermExtensions
 
     /// <summary>Shows the term in the current language from now on (parameters already set are kept).</summary>
     public static void SetTerm(this Text text, string term) => text.Term = term;
+
+    public const string LevelTerm = "Common.Level";
+    public const string SecondsTerm = "Common.Seconds";
+
+    /// <summary>A level as the language writes it ("Lv.5", "5级"): one form on every screen.</summary>
+    public static void ShowLevel(this Text text, int level)
+    {
+        text.SetParameterValueInt(level);
+        text.SetTerm(LevelTerm);
+    }
+
+    /// <summary>A duration in seconds with one decimal, in the language's unit ("3.0s", "3.0秒").</summary>
+    public static void ShowSeconds(this Text text, float seconds)
+    {
+        text.SetParameterValueString(seconds.ToString("F1", CultureInfo.InvariantCulture));
+        text.SetTerm(SecondsTerm);
+    }
 }

@@ -15,6 +15,9 @@ public sealed class AutoCombineForm : AnimateCloseFormBase, IAdSource
     /// <summary>Laid over the diamond button while the player has too few diamonds.</summary>
     public Node? DiamondBlock { get; set; }
 
+    /// <summary>"Not enough diamonds." above the diamond button, shown with its cover.</summary>
+    public Node? ShortNote { get; set; }
+
     public Text? DiamondText { get; set; }
 
     public Button? CloseButton { get; set; }
@@ -28,7 +31,9 @@ public sealed class AutoCombineForm : AnimateCloseFormBase, IAdSource
         _fired = false;
         if (DurationText != null) DurationText.Value = string.Format(CultureInfo.InvariantCulture, "({0}s)", GameParams.AutoMergeSeconds);
         int price = GameParams.AutoMergeDiamonds;
-        DiamondBlock?.SetActive(GameEntry.PersistentData.GetDiamondCount() < price);
+        bool tooFew = GameEntry.PersistentData.GetDiamondCount() < price;
+        DiamondBlock?.SetActive(tooFew);
+        ShortNote?.SetActive(tooFew);
         if (DiamondText != null) DiamondText.Value = price.ToString(CultureInfo.InvariantCulture);
         Bind(AdButton, () =>
         {

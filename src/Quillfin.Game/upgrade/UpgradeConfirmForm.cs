@@ -140,8 +140,8 @@ public sealed class UpgradeConfirmForm : AnimateCloseFormBase
             DiamondButton?.Node.SetActive(true);
             CurLevelText?.Node.SetActive(true);
             MaxPanel?.SetActive(false);
-            if (CurLevelText != null) CurLevelText.Value = LevelLabel(Data.Level);
-            if (NextLevelText != null) NextLevelText.Value = LevelLabel(next.Level);
+            CurLevelText?.ShowLevel(Data.Level);
+            NextLevelText?.ShowLevel(next.Level);
             if (CurValueText != null) CurValueText.Value = EffectValue(current);
             if (NextValueText != null) NextValueText.Value = EffectValue(next);
             if (CoinText != null) CoinText.Value = next.Cost.CustomString();
@@ -154,11 +154,10 @@ public sealed class UpgradeConfirmForm : AnimateCloseFormBase
             DiamondButton?.Node.SetActive(false);
             CurLevelPanel?.SetActive(false);
             if (MaxValueText != null) MaxValueText.Value = EffectValue(current);
-            if (MaxLevelText != null) MaxLevelText.Value = LevelLabel(Data.Level);
+            MaxLevelText?.ShowLevel(Data.Level);
         }
     }
 
-    private static string LevelLabel(int level) => string.Format(CultureInfo.InvariantCulture, "Lv.{0}", level);
 
     /// <summary>Chances and price changes as signed percentages, sizes, speeds and bounces as factors.</summary>
     public static string EffectValue(DRUpgrade row)

@@ -106,13 +106,13 @@ public sealed partial class UpgradeForm
         if (level <= 0)
         {
             if (p.ValueText != null) p.ValueText.Value = "100%";
-            if (p.CurLevelText != null) p.CurLevelText.Value = "(Lv.0)";
+            p.CurLevelText?.ShowLevel(0);
         }
         else
         {
             var current = DRUpgrade.GetRow(SectionType.BaseSection, p.Category, level);
             if (p.ValueText != null) p.ValueText.Value = BaseValue(current);
-            if (p.CurLevelText != null) p.CurLevelText.Value = string.Format(CultureInfo.InvariantCulture, "(Lv.{0})", current.Level);
+            p.CurLevelText?.ShowLevel(current.Level);
         }
     }
 

@@ -128,7 +128,7 @@ public sealed partial class UpgradeForm
         if (item.LevelText != null)
         {
             item.LevelText.Node.SetActive(true);
-            item.LevelText.Value = string.Format(CultureInfo.InvariantCulture, "LV.{0}", state.Level);
+            item.LevelText.ShowLevel(state.Level);
         }
     }
 

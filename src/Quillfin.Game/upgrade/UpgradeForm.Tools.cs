@@ -71,7 +71,7 @@ public sealed partial class UpgradeForm
                 t.ReqText.Node.SetActive(true);
                 t.ReqText.SetParameter("Chap", requirement ?? "");
             }
-            if (t.LevelText != null) t.LevelText.Value = "LV.0";
+            t.LevelText?.ShowLevel(0);
             t.DurationLockText?.Node.SetActive(true);
             t.RangeLockText?.Node.SetActive(true);
             foreach (var n in new Component?[] { t.DurationLowText, t.RangeLowText, t.DurationHighText, t.RangeHighText }) n?.Node.SetActive(false);
@@ -99,7 +99,7 @@ public sealed partial class UpgradeForm
                 t.DiamondText.Node.SetActive(true);
                 t.DiamondText.Value = next.DiamondCost.ToString(CultureInfo.InvariantCulture);
             }
-            SetText(t.DurationHighText, Seconds(n.Duration));
+            SetSeconds(t.DurationHighText, n.Duration);
             SetText(t.RangeHighText, Size(n.Size));
         }
         else
@@ -116,12 +116,17 @@ public sealed partial class UpgradeForm
         t.DurationArrow?.SetActive(below);
         t.RangeArrow?.SetActive(below);
         var c = current.GetToolEffect();
-        SetText(t.DurationLowText, Seconds(c.Duration));
+        SetSeconds(t.DurationLowText, c.Duration);
         SetText(t.RangeLowText, Size(c.Size));
-        if (t.LevelText != null) t.LevelText.Value = string.Format(CultureInfo.InvariantCulture, "LV.{0}", level);
+        t.LevelText?.ShowLevel(level);
     }
 
-    private static string Seconds(float s) => string.Format(CultureInfo.InvariantCulture, "{0:F1}s", s);
+    private static void SetSeconds(Text? text, float seconds)
+    {
+        if (text == null) return;
+        text.Node.SetActive(true);
+        text.ShowSeconds(seconds);
+    }
 
     private static string Size(float s) => string.Format(CultureInfo.InvariantCulture, "x{0:F1}", s);
 

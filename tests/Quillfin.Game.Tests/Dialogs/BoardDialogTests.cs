@@ -209,4 +209,46 @@ public sealed class BoardDialogTests
             Assert.True(data.FireCannonIsUnlock(2));
         }
     }
+
+    /// <summary>The three dialogs that take diamonds, opened for a price the player cannot pay.</summary>
+    public static TheoryData<string> DiamondDialogs() => new() { "AutoCombineForm", "EarlyUnlockForm", "ReduceCDForm" };
+
+    private static UGuiForm OpenDiamondDialog(GameHarness game, string name) => name switch
+    {
+        "AutoCombineForm" => DialogDriver.Open<AutoCombineForm>(game, UIFormId.AutoCombineForm),
+        "EarlyUnlockForm" => DialogDriver.Open<EarlyUnlockForm>(game, UIFormId.EarlyUnlockForm, new EarlyUnlockData { IsFireSlot = true, SlotIndex = 0 }),
+        _ => DialogDriver.Open<ReduceCDForm>(game, UIFormId.ReduceCDForm, new Pair<int, Sprite?>(1, null)),
+    };
+
+    [Theory]
+    [MemberData(nameof(DiamondDialogs))]
+    public void Too_few_diamonds_grey_the_price_the_same_way_in_every_dialog_with_the_reason_clear_of_it(string name)
+    {
+        using var game = Start();
+        GameEntry.PersistentData.SetDiamondCount(0);
+        var form = OpenDiamondDialog(game, name);
+        var (block, note, price) = form switch
+        {
+            AutoCombineForm a => (a.DiamondBlock!, a.ShortNote!, a.DiamondText!.Node),
+            EarlyUnlockForm e => (e.DiamondBlock!, e.ShortNote!, e.DiamondText!.Node),
+            ReduceCDForm r => (r.DiamondBlock!, r.ShortNote!, r.DiamondText!.Node),
+            _ => throw new InvalidOperationException(name),
+        };
+        Assert.True(block.ActiveInHierarchy && note.ActiveInHierarchy, "the cover and the reason show");
+        Assert.True(price.ActiveInHierarchy, "the price still shows");
+        // One look: the lock sits at the button's top-left corner, the reason above the button, off the price.
+        var button = block.Parent!;
+        var lockAt = block.FindRequired("Image_Lock").Position - button.Position;
+        Assert.InRange(lockAt.X, -button.Size.X / 2, -button.Size.X / 4);
+        Assert.InRange(lockAt.Y, button.Size.Y / 4, button.Size.Y / 2);
+        Assert.True(note.Position.Y - note.Size.Y / 2 >= button.Position.Y + button.Size.Y / 2, "the reason stands above the button");
+        Assert.Equal(button.Position.X, note.Position.X, 1);
+
+        form.Close();
+        game.Frames(20);
+        GameEntry.PersistentData.SetDiamondCount(100000);
+        form = OpenDiamondDialog(game, name);
+        var again = form switch { AutoCombineForm a => (a.DiamondBlock!, a.ShortNote!), EarlyUnlockForm e => (e.DiamondBlock!, e.ShortNote!), ReduceCDForm r => (r.DiamondBlock!, r.ShortNote!), _ => default };
+        Assert.False(again.Item1.ActiveSelf || again.Item2.ActiveSelf, "enough diamonds: no cover, no reason");
+    }
 }

@@ -76,14 +76,14 @@ public sealed class UpgradeScreenTests
         var hurt1 = DRUpgrade_RowAfterStart(UpCategory.Hurt, 1);
         using var game = Game(1, 1, hurt1.Cost.ToString());
         var form = Open(game);
-        Assert.Equal(("100%", "(Lv.0)", "110%"), (form.HurtValueText!.Value, form.CurHurtLevelText!.Value, form.NextHurtValueText!.Value));
+        Assert.Equal(("100%", "0级", "110%"), (form.HurtValueText!.Value, form.CurHurtLevelText!.Value, form.NextHurtValueText!.Value));
         Assert.True(form.HurtButton!.Interactable);
 
         Tap(game, form.HurtButton.Node);
         Assert.Equal(BigInteger.Zero, Data.GetCoinCount()); // exactly the price
         Assert.Equal(1, Data.GetHurtLevel());
         Assert.Equal(0.1f, DRUpgrade.CurrentRow(UpCategory.Hurt)!.GetFloatEffect());
-        Assert.Equal(("110%", "(Lv.1)", "120%"), (form.HurtValueText.Value, form.CurHurtLevelText.Value, form.NextHurtValueText.Value));
+        Assert.Equal(("110%", "1级", "120%"), (form.HurtValueText.Value, form.CurHurtLevelText.Value, form.NextHurtValueText.Value));
         // Level 2 unlocks at 1-3: the panel is locked now and says until when.
         Assert.True(form.HurtBlockPanel!.ActiveSelf);
         Assert.Contains("1-3", form.HurtLevelText!.Value);
@@ -133,20 +133,38 @@ public sealed class UpgradeScreenTests
         Assert.True(form.ToolTipObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("en", "Lv.0", "Lv.1", "3.0s")]
+    [InlineData("zh", "0级", "1级", "3.0秒")]
+    [InlineData("zh-TW", "0級", "1級", "3.0秒")]
+    public void Levels_and_seconds_read_in_one_form_of_the_language_on_every_tab_and_in_the_dialog(string language, string none, string one, string seconds)
+    {
+        using var game = Game(20, 1, "0", 0);
+        game.Framework.Localization.LanguageCode = language;
+        var form = Open(game);
+        Assert.Equal(none, form.CurHurtLevelText!.Value);
+        Tap(game, form.SkillToggle!.Node);
+        Assert.Equal(one, form.SkillItemOf(UpCategory.NetProbability)!.LevelText!.Value);
+        Tap(game, form.ToolsToggle!.Node);
+        Assert.Equal((one, seconds), (form.EleLevelText!.Value, form.EleDurationLowText!.Value));
+        var dialog = OpenSkill(game, form, UpCategory.NetProbability);
+        Assert.Equal(one, dialog.CurLevelText!.Value);
+    }
+
     [Fact]
     public void Buying_a_tool_with_diamonds_lengthens_its_effect_and_its_button_rereads_the_cool_down()
     {
         using var game = Game(2, 1, "0", 100);
         var form = Open(game);
         Tap(game, form.ToolsToggle!.Node);
-        Assert.Equal(("3.0s", "3.3s", "x1.0", "x1.1"), (form.EleDurationLowText!.Value, form.EleDurationHighText!.Value, form.EleRangeLowText!.Value, form.EleRangeHighText!.Value));
+        Assert.Equal(("3.0秒", "3.3秒", "x1.0", "x1.1"), (form.EleDurationLowText!.Value, form.EleDurationHighText!.Value, form.EleRangeLowText!.Value, form.EleRangeHighText!.Value));
         Tap(game, form.EleButton!.Node);
         game.Frames(2);
         var level2 = DRUpgrade.GetRow(UpCategory.Electrified, 2);
         Assert.Equal((2, 100 - level2.DiamondCost), (Data.GetElectrifiedLevel(), Data.GetDiamondCount()));
         Assert.Equal(3.3f, DRUpgrade.GetRow(UpCategory.Electrified, DRUpgrade.GetStoredLevel(UpCategory.Electrified)).GetToolEffect().Duration);
         Assert.Equal(level2.GetToolEffect().CoolDown, MainForm(game).ElecCD);
-        Assert.Equal(("LV.2", "3.3s"), (form.EleLevelText!.Value, form.EleDurationLowText.Value));
+        Assert.Equal(("2级", "3.3秒"), (form.EleLevelText!.Value, form.EleDurationLowText.Value));
         Assert.Equal([(12, 2)], UpgradeEvents(game));
         // The weakening cloud unlocks at 3-3: locked, with its requirement and no values.
         Assert.True(form.WeakButtonBlock!.ActiveSelf);
@@ -161,7 +179,7 @@ public sealed class UpgradeScreenTests
         using var game = Game(3, 2, "100000000", 0);
         var form = Open(game);
         var dialog = OpenSkill(game, form, UpCategory.NetProbability);
-        Assert.Equal(("Lv.1", "Lv.2", "+25%", "+37.5%"), (dialog.CurLevelText!.Value, dialog.NextLevelText!.Value, dialog.CurValueText!.Value, dialog.NextValueText!.Value));
+        Assert.Equal(("1级", "2级", "+25%", "+37.5%"), (dialog.CurLevelText!.Value, dialog.NextLevelText!.Value, dialog.CurValueText!.Value, dialog.NextValueText!.Value));
         Assert.True(dialog.DiamondBlock!.ActiveSelf); // no diamonds
         Assert.False(dialog.CoinBlock!.ActiveSelf);
 
@@ -172,8 +190,8 @@ public sealed class UpgradeScreenTests
         Assert.Equal(new BigInteger("100000000") - spent, Data.GetCoinCount());
         Assert.Equal(3, Data.GetNetProbabilityLevel());
         Assert.Equal(3, DRUpgrade.GetNetProbabilityLevel(out _));
-        Assert.Equal(("Lv.3", "Lv.4"), (dialog.CurLevelText.Value, dialog.NextLevelText.Value));
-        Assert.Equal("LV.3", form.SkillItemOf(UpCategory.NetProbability)!.LevelText!.Value);
+        Assert.Equal(("3级", "4级"), (dialog.CurLevelText.Value, dialog.NextLevelText.Value));
+        Assert.Equal("3级", form.SkillItemOf(UpCategory.NetProbability)!.LevelText!.Value);
         Assert.Equal([(5, 1), (5, 2)], UpgradeEvents(game)); // the level before each purchase
 
         // Esc closes the dialog as its close button does, then the screen.
@@ -206,7 +224,7 @@ public sealed class UpgradeScreenTests
         Assert.True(dialog.MaxPanel!.ActiveSelf);
         Assert.False(dialog.CoinButton.Node.ActiveSelf);
         Assert.False(dialog.DiamondButton.Node.ActiveSelf);
-        Assert.Equal(("Lv." + max, "x" + max), (dialog.MaxLevelText!.Value, dialog.MaxValueText!.Value));
+        Assert.Equal((max + "级", "x" + max), (dialog.MaxLevelText!.Value, dialog.MaxValueText!.Value));
         Assert.True(form.SkillItemOf(UpCategory.Bounds)!.MaxMark!.ActiveSelf);
     }
 
@@ -257,7 +275,7 @@ public sealed class UpgradeScreenTests
         if (requirement != null) Assert.Contains(requirement, item.ReqLevelText!.Value);
         else
         {
-            Assert.Equal("LV.1", item.LevelText!.Value);
+            Assert.Equal("1级", item.LevelText!.Value);
             // Nothing to pay with: the row's button is grey but still opens the dialog.
             Assert.Equal(form.DisableImage!.Sprite, item.Button.Node.GetComponent<Image>()!.Sprite);
             Assert.False(item.Tip!.ActiveSelf);
@@ -274,12 +292,12 @@ public sealed class UpgradeScreenTests
         Data.SetLaserLevel(stored);
         var form = Open(game);
         Assert.Equal(state == "MAX", form.HurtMax!.ActiveSelf);
-        Assert.Equal($"(Lv.{shown})", form.CurHurtLevelText!.Value);
+        Assert.Equal($"{shown}级", form.CurHurtLevelText!.Value);
         Tap(game, form.ToolsToggle!.Node);
         Tap(game, form.BaseToggle!.Node);
         Tap(game, form.ToolsToggle.Node);
         int laser = Math.Clamp(stored, 1, DRUpgrade.GetMaxLevel(UpCategory.Laser));
-        Assert.Equal($"LV.{laser}", form.LaserLevelText!.Value);
+        Assert.Equal($"{laser}级", form.LaserLevelText!.Value);
         // Reopening tells nothing new: one warning per category.
         Tap(game, form.CloseButton!.Node);
         Open(game);
