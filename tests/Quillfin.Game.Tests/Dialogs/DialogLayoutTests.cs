@@ -67,4 +67,35 @@ public sealed class DialogLayoutTests
         }
         Assert.Empty(problems);
     }
+
+    /// <summary>Every dialog of the game (the main screen, the upgrade screen and the shop are screens, not dialogs).</summary>
+    public static TheoryData<string> Dialogs()
+    {
+        var data = new TheoryData<string>();
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(GameHarness.RepositoryAssets, "Game", "UI", "UIForms"), "*.template").Order())
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            if (name is not ("GameForm" or "UpgradeForm" or "ShopForm" or "GuideMaskForm")) data.Add($"Assets/Game/UI/UIForms/{name}.template");
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Dialogs))]
+    public void Each_kind_of_choice_keeps_its_colour_plain_green_video_orange_diamonds_blue(string asset)
+    {
+        var wrong = new List<string>();
+        foreach (var node in All(Load(asset)))
+        {
+            if (node.GetComponent<Button>() == null || node.GetComponent<Image>()?.Sprite is not { } face) continue;
+            string picture = face.Name;
+            if (picture is not ("Btn_Green" or "Btn_Orange" or "Btn_Blue")) continue; // round icons, closers, switches
+            var icons = All(node).Select(n => n.GetComponent<Image>()?.Sprite?.Name).OfType<string>().ToList();
+            // Blue without a price is the info colour (cancel, language); orange is only ever the video.
+            if (icons.Contains("Icon_Video")) { if (picture != "Btn_Orange") wrong.Add($"{node.Name} is {picture}: a video choice is orange"); }
+            else if (icons.Contains("Icon_Diamond")) { if (picture != "Btn_Blue") wrong.Add($"{node.Name} is {picture}: a diamond price is blue"); }
+            else if (picture == "Btn_Orange") wrong.Add($"{node.Name} is orange without a video: a plain choice is green");
+        }
+        Assert.Empty(wrong);
+    }
 }
