@@ -12,6 +12,24 @@ public sealed class EscapeKeyTests
     }
 
     [Fact]
+    public void Esc_takes_the_next_level_as_soon_as_its_button_can_be_pressed()
+    {
+        using var game = Start();
+        LevelDialogTests.PressLevelButton(game);
+        ChapterPassForm? pass = null;
+        Assert.True(game.RunUntil(() => (pass = game.Framework.UI.GetUIForm(UIFormId.LevelPassForm) as ChapterPassForm) != null, 10));
+        game.Frames(40);
+        pass!.NormalButton!.Click();
+        NewChapterForm? next = null;
+        Assert.True(game.RunUntil(() => (next = game.Framework.UI.GetAllLoadedUIForms().OfType<NewChapterForm>().FirstOrDefault(f => f.Available)) != null, 60));
+        // The first frame the mouse could press it, Esc does the same.
+        Assert.True(game.RunUntil(() => next!.PanelTip!.ActiveInHierarchy && next.CloseButton!.IsInteractable(), 60));
+        PressEsc(game);
+        Assert.False(next!.CloseButton!.IsInteractable(), "Esc pressed the button");
+        Assert.True(game.RunUntil(() => !next.Available, 90), "and the dialog goes");
+    }
+
+    [Fact]
     public void Esc_closes_the_settings_dialog_once_and_leaves_the_main_screen_alone()
     {
         using var game = Start();
