@@ -5,12 +5,34 @@ namespace Quillfin;
 
 public sealed partial class UpgradeForm
 {
-    /// <summary>The order of the skill list.</summary>
-    public static readonly UpCategory[] SkillOrder =
+    // The seven skills; the list shows them in the order they unlock.
+    private static readonly UpCategory[] SkillCategories =
     [
         UpCategory.NetProbability, UpCategory.NetRange, UpCategory.LowerCost, UpCategory.HigherPrice,
         UpCategory.CriticalProbability, UpCategory.FireVelocity, UpCategory.Bounds,
     ];
+
+    private static object? s_orderedFor;
+    private static UpCategory[] s_order = SkillCategories;
+
+    /// <summary>
+    /// The order of the skill list: by the level that unlocks each skill's first row, so a new player finds the rows
+    /// opening one after the other from the top (ties keep the listing order). Worked out once per loaded table.
+    /// </summary>
+    public static UpCategory[] SkillOrder
+    {
+        get
+        {
+            var table = GameEntry.DataTable?.GetDataTable<DRUpgrade>();
+            if (table == null) return SkillCategories;
+            if (!ReferenceEquals(table, s_orderedFor))
+            {
+                s_order = SkillCategories.OrderBy(c => DRUpgrade.GetRow(c, 1).UnlockChapter).ToArray();
+                s_orderedFor = table;
+            }
+            return s_order;
+        }
+    }
 
     // The order in which the skill hints are worked out.
     private static readonly UpCategory[] SkillTipOrder =
@@ -32,6 +54,8 @@ public sealed partial class UpgradeForm
         if (SkillList == null) return;
         SkillList.FillItem = FillSkillItem;
         SkillList.SetCount(SkillOrder.Length);
+        // The tab's hint is about a row: open on the first one it means, or at the top.
+        SkillList.ScrollToIndex(Math.Max(0, Array.FindIndex(SkillOrder, SkillTipShown)));
     }
 
     public void UpdateNetProbUI() => UpdateSkillUI(UpCategory.NetProbability);

@@ -133,6 +133,40 @@ public sealed class UpgradeScreenTests
         Assert.True(form.ToolTipObject.ActiveSelf);
     }
 
+    [Fact]
+    public void The_skill_rows_come_in_the_order_they_unlock_and_the_tab_opens_on_the_row_its_hint_is_for()
+    {
+        using var game = Game(20, 1, "1000000000000", 0);
+        var unlocks = UpgradeForm.SkillOrder.Select(c => DRUpgrade.GetRow(c, 1).UnlockChapter).ToList();
+        Assert.Equal(unlocks.Order(), unlocks);
+        // Only the last skill to unlock has a level left to buy: the hint is for the bottom row.
+        foreach (var (set, category) in new (Action<int>, UpCategory)[]
+        {
+            (Data.SetNetProbabilityLevel, UpCategory.NetProbability), (Data.SetNetRangeLevel, UpCategory.NetRange),
+            (Data.SetLowerCostLevel, UpCategory.LowerCost), (Data.SetHigherPriceLevel, UpCategory.HigherPrice),
+            (Data.SetFireVelocityLevel, UpCategory.FireVelocity), (Data.SetCriticalProbabilityLevel, UpCategory.CriticalProbability),
+            (Data.SetBoundsLevel, UpCategory.Bounds),
+        })
+            set(category == UpgradeForm.SkillOrder[^1] ? 1 : DRUpgrade.GetMaxLevel(category));
+        var form = Open(game);
+        var last = UpgradeForm.SkillOrder[^1];
+        for (int round = 0; round < 2; round++)
+        {
+            Tap(game, form.SkillToggle!.Node);
+            game.Frames(2);
+            Assert.True(form.SkillTipShown(last));
+            var row = form.SkillItemOf(last);
+            Assert.NotNull(row);
+            var view = form.SkillList!.Node;
+            float top = view.Position.Y + view.Size.Y / 2, bottom = view.Position.Y - view.Size.Y / 2;
+            Assert.InRange(row.Node.Position.Y, bottom + row.Node.Size.Y / 2 - 1, top - row.Node.Size.Y / 2 + 1);
+            // Scrolled back to the top by hand and the tab left: the next visit opens on the hinted row again.
+            form.SkillList.ScrollToIndex(0);
+            game.Frames(2);
+            Tap(game, form.BaseToggle!.Node);
+        }
+    }
+
     [Theory]
     [InlineData("en", "Lv.0", "Lv.1", "3.0s")]
     [InlineData("zh", "0级", "1级", "3.0秒")]
