@@ -125,6 +125,8 @@ public sealed class NewChapterForm : UGuiForm
             (name, error, _) => Log.Warning("Can not load unlock icon '{0}' with error message '{1}'.", name, error)));
         DescText?.SetTerm(tip.Desc);
         IsSkill = tip.Id <= LastSkillTipId;
+        // A new tool is named in the title; the tip's id is the tool's upgrade category.
+        if (!IsSkill) TitleText?.SetParameterValueString(TextLocalizer.Translate($"Tool.{(UpCategory)tip.Id}.Name"));
         TitleText?.SetTerm(IsSkill ? "New_Skill" : "New_Item");
     }
 

@@ -178,7 +178,10 @@ public sealed class LevelDialogTests
         else
         {
             Assert.Equal(skill, next.IsSkill);
-            Assert.Equal(TextLocalizer.Translate(title), next.TitleText!.Value);
+            // The tool is named in the title.
+            var tool = TextLocalizer.Translate("Tool.Electrified.Name");
+            Assert.Equal(TextLocalizer.Translate(title, new Dictionary<string, string> { ["String"] = tool }), next.TitleText!.Value);
+            Assert.Contains(tool, next.TitleText.Value);
             Assert.True(game.RunUntil(() => next.CloseButton!.Node.ActiveInHierarchy, 30));
             game.Frames(30);
             Assert.True(next.Available, "a level with an unlock waits for the player");
