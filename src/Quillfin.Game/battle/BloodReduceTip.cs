@@ -45,6 +45,21 @@ public sealed class BloodReduceTip : Entity
         TipAnimations.Restart(Node, "Text_Show");
     }
 
+    /// <summary>
+    /// Another hit on the same fish while this number is fresh: the number shows the sum, moves back to the fish and
+    /// pops again, so it rises away only once the hits pause.
+    /// </summary>
+    public void AddBlood(BigInteger blood, Vector3 at)
+    {
+        if (Data == null || !Data.Critical.IsZero) return;
+        Data.Blood += blood;
+        if (ReduceText != null) ReduceText.Value = Data.Blood.CustomString("-");
+        TipAnimations.RewindAll(Node);
+        Node.LocalPosition = at;
+        TipAnimations.KeepInSea(Node);
+        TipAnimations.Restart(Node, "Text_Show");
+    }
+
     protected override void OnHide(bool isShutdown, object? userData)
     {
         base.OnHide(isShutdown, userData);

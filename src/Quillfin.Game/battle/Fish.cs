@@ -91,6 +91,9 @@ public abstract partial class Fish : Entity, ITriggerHandler
         ContinuousTime = AggTime = 0f;
         AggHurt = BigInteger.Zero;
         Blood = CurBlood = BigInteger.Zero;
+        _bloodTipId = 0;
+        _bloodTipData = null;
+        _bloodTipAt = double.NegativeInfinity;
         speed = 0f;
         _slowedByRadiation = false;
         paralysis = TweenAnimation.Find(Node, "Paralysis");
@@ -299,13 +302,46 @@ public abstract partial class Fish : Entity, ITriggerHandler
         UpdateSlider();
     }
 
+    /// <summary>Seconds after its last hit during which a plain damage number takes the next hit's damage too.</summary>
+    public const float BloodTipMergeSeconds = 0.5f;
+
+    // The plain damage number last shown for this fish, and when it last took a hit: a busy fish shows one number
+    // that adds up, not a pile of them.
+    private int _bloodTipId;
+    private BloodReduceTipData? _bloodTipData;
+    private double _bloodTipAt = double.NegativeInfinity;
+
     /// <summary>The damage number at the fish: plain, or (with a critical amount) the critical panel.</summary>
     protected virtual void ShowBloodTip(BigInteger blood, BigInteger criticalBlood)
     {
+        double now = GameEntry.MainStage.Time.Time;
+        bool plain = criticalBlood.IsZero;
+        if (plain && _bloodTipId != 0 && now - _bloodTipAt <= BloodTipMergeSeconds)
+        {
+            if (GameEntry.Entity.GetEntity(_bloodTipId) is BloodReduceTip shown && shown.Available && shown.Data == _bloodTipData)
+            {
+                shown.AddBlood(blood, Node.Position);
+                _bloodTipAt = now;
+                return;
+            }
+            if (GameEntry.Entity.IsLoadingEntity(_bloodTipId) && _bloodTipData != null)
+            {
+                // Still on its way to the screen: it will show the sum.
+                _bloodTipData.Blood += blood;
+                _bloodTipAt = now;
+                return;
+            }
+        }
         var data = BloodReduceTipData.Take(EntityExtension.GenerateSerialId(), Constant.EntityConst.BloodReduceTip);
         data.Position = Node.Position;
         data.Blood = blood;
         data.Critical = criticalBlood;
+        if (plain)
+        {
+            _bloodTipId = data.Id;
+            _bloodTipData = data;
+            _bloodTipAt = now;
+        }
         GameEntry.Entity.ShowBloodReduceTip(data);
     }
 

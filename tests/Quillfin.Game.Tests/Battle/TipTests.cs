@@ -73,6 +73,33 @@ public sealed class TipTests
     }
 
     [Fact]
+    public void Quick_hits_on_one_fish_add_up_in_one_number_and_a_pause_starts_a_new_one()
+    {
+        using var game = Start(33);
+        var mid = WaitForFish<MidFish>(game);
+        mid.Node.Position = new Vector3(0.5f, 3f, 0f);
+        var hit = new BigInteger(1);
+        int most = 0;
+        // A volley: a hit every third of a second for two seconds.
+        for (int i = 0; i < 6; i++)
+        {
+            mid.GotDamage(hit, false);
+            game.Frames(10);
+            most = Math.Max(most, Shown<BloodReduceTip>(game).Count(t => t.Available));
+        }
+        var tip = Assert.Single(Shown<BloodReduceTip>(game), t => t.Available);
+        Assert.Equal("-6", tip.ReduceText!.Value);
+        Assert.Equal(1, most);
+        // A critical hit keeps its own panel; after a pause the next plain hit is a new number.
+        mid.GotDamage(new BigInteger(5), true);
+        Assert.True(game.RunUntil(() => Shown<BloodReduceTip>(game).Any(t => t.Available && t.CriticalPanel!.ActiveSelf && t.CriticalText!.Value == "-5"), 10));
+        Assert.Equal("-6", tip.ReduceText.Value);
+        game.Frames(30);
+        mid.GotDamage(hit, false);
+        Assert.True(game.RunUntil(() => Shown<BloodReduceTip>(game).Any(t => t.Available && t.ReduceText!.Value == "-1" && t.ReduceText.Node.ActiveSelf), 10));
+    }
+
+    [Fact]
     public void A_hurt_and_killed_middle_fish_gets_its_damage_and_coin_tips_at_its_place()
     {
         using var game = Start(33);
