@@ -93,6 +93,7 @@ public abstract partial class Fish : Entity, ITriggerHandler
         Blood = CurBlood = BigInteger.Zero;
         _bloodTipId = 0;
         _bloodTipData = null;
+        _lastFlashAt = double.NegativeInfinity;
         _bloodTipAt = double.NegativeInfinity;
         speed = 0f;
         _slowedByRadiation = false;
@@ -286,7 +287,24 @@ public abstract partial class Fish : Entity, ITriggerHandler
         else PlayDeadAnim();
     }
 
-    protected void PlayBloodReduce() => TweenAnimation.FindOwn(Node, "Fish_BloodReduce")?.Restart();
+    /// <summary>Shortest time from one hit flash to the next.</summary>
+    public const float HitFlashGapSeconds = 0.4f;
+
+    private double _lastFlashAt = double.NegativeInfinity;
+
+    /// <summary>
+    /// The hit flash. Under steady fire a flash restarted on every ball never fades back, and a pink boss reads as a
+    /// red one: a flash runs out and the next waits a moment, so the fish keeps the colour it is drawn in.
+    /// </summary>
+    protected void PlayBloodReduce()
+    {
+        double now = GameEntry.MainStage.Time.Time;
+        if (now - _lastFlashAt < HitFlashGapSeconds) return;
+        var flash = TweenAnimation.FindOwn(Node, "Fish_BloodReduce");
+        if (flash == null || flash.IsPlaying) return;
+        _lastFlashAt = now;
+        flash.Restart();
+    }
 
     /// <summary>Takes damage; a critical hit shows as such; at no blood left the fish dies.</summary>
     public void GotDamage(BigInteger damage, bool critical)

@@ -27,6 +27,34 @@ public sealed class FishTests
     }
 
     [Fact]
+    public void A_boss_under_steady_fire_flashes_and_keeps_its_own_colour_the_banner_shows()
+    {
+        using var game = new GameHarness();
+        Assert.True(game.RunToMain());
+        var chapter = game.Framework.DataTable.GetDataTable<DRChapter>()!.Rows.First(r => r.Type == LevelType.Boss);
+        game.Framework.Event.Fire(this, BackgroundCommonEvent.Create(BgCommonEventType.BossChallengeStart, chapter));
+        var boss = WaitForFish<BossFish>(game);
+        var body = boss.Node.Find("Body")!.GetComponent<SpriteRenderer>()!;
+        var ball = new Ball(1, new BigInteger(1), false, BigInteger.Zero);
+        float reddest = 1f;
+        int tinted = 0, frames = 0;
+        // Five cannons: a ball lands every other frame for three seconds.
+        for (int i = 0; i < 90; i++)
+        {
+            if (i % 2 == 0) boss.HitByCannonBall(ball);
+            game.Frames(1);
+            frames++;
+            if (body.Color.G < 0.95f) tinted++;
+            reddest = MathF.Min(reddest, body.Color.G);
+        }
+        Assert.True(reddest < 0.9f, "a hit still flashes");
+        Assert.True(tinted * 2 <= frames, $"red in {tinted} of {frames} frames: the boss reads as a red one");
+        game.Frames(10);
+        // The flash never builds on itself: once the shots stop, the boss is as drawn, as in the banner.
+        Assert.Equal(Color4.White, body.Color);
+    }
+
+    [Fact]
     public void Serial_ids_count_down_and_scarce_fish_are_not_shown()
     {
         using var game = new GameHarness();
