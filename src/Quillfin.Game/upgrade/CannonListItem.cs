@@ -144,11 +144,10 @@ public sealed class CannonListItem : Behaviour, IAdSource
                 }
             }
             float scale = top * 1.5f;
-            float cur = n / scale;
-            Fill(CurDamageSlider, cur, DamageCurColor);
-            Fill(CurIncomeSlider, cur, IncomeCurColor);
-            Fill(AddDamageSlider, Added(UpCategory.Hurt) * n / scale, DamageAddColor);
-            Fill(AddIncomeSlider, Added(UpCategory.SmallFishEarning) * n / scale, IncomeAddColor);
+            Fill(CurDamageSlider, BarFill(n, scale), DamageCurColor);
+            Fill(CurIncomeSlider, BarFill(n, scale), IncomeCurColor);
+            Fill(AddDamageSlider, BarFill(Added(UpCategory.Hurt) * n, scale), DamageAddColor);
+            Fill(AddIncomeSlider, BarFill(Added(UpCategory.SmallFishEarning) * n, scale), IncomeAddColor);
         }
         if (n > top - 2)
         {
@@ -162,6 +161,13 @@ public sealed class CannonListItem : Behaviour, IAdSource
             NeedLevelText?.SetParameterValueInt(n + 2);
         }
     }
+
+    /// <summary>
+    /// How full a bar is for a value against the full scale: logarithmic, so the first levels a new player compares
+    /// differ at a glance (on a straight scale of 60 levels 1 to 5 all but vanish) and the top still fits.
+    /// </summary>
+    public static float BarFill(float value, float scale) =>
+        value <= 0f || scale <= 0f ? 0f : MathF.Log(1f + value) / MathF.Log(1f + scale);
 
     /// <summary>(h + 1) for the stored level of a base upgrade, or 0 while it is not bought.</summary>
     private static float Added(UpCategory category)

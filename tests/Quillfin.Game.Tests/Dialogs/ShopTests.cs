@@ -27,6 +27,30 @@ public sealed class ShopTests
         : cell.ImageLock!.ActiveSelf ? "silhouette"
         : "none";
 
+    [Fact]
+    public void The_power_and_income_bars_of_the_first_levels_differ_at_a_glance_and_the_top_level_still_fits()
+    {
+        var (game, shop) = OpenShop(8);
+        using var _ = game;
+        GameEntry.PersistentData.SetHurtLevel(3);
+        var fills = new List<float>();
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.True(game.RunUntil(() => Cell(shop, i)?.DRCannon != null, 30));
+            var cell = Cell(shop, i)!;
+            cell.SetCannon(cell.DRCannon!, 8);
+            Assert.Equal(cell.CurDamageSlider!.FillAmount, cell.CurIncomeSlider!.FillAmount);
+            Assert.True(cell.AddDamageSlider!.FillAmount > cell.CurDamageSlider.FillAmount, "a bought damage upgrade shows beyond the bar");
+            fills.Add(cell.CurDamageSlider.FillAmount);
+        }
+        // Level 1 reads as a bar, not a sliver, and each next level is a visible step longer (4 % of the bar).
+        Assert.True(fills[0] >= 0.1f, $"level 1 fills {fills[0]:P0}");
+        for (int i = 1; i < fills.Count; i++) Assert.True(fills[i] - fills[i - 1] >= 0.04f, $"level {i} to {i + 1}: {fills[i - 1]:0.000} to {fills[i]:0.000}");
+        int top = game.Framework.DataTable.GetDataTable<DRCannon>()!.Count;
+        // The top level leaves room for an upgrade to show beyond its bar.
+        Assert.InRange(CannonListItem.BarFill(top, top * 1.5f), 0.8f, 0.95f);
+    }
+
     [Theory]
     [InlineData(10, new[] { "coins", "coins", "coins", "coins", "coins", "coins", "diamonds", "video", "none", "none", "silhouette", "silhouette" })]
     [InlineData(2, new[] { "coins", "none", "silhouette" })]
