@@ -63,7 +63,9 @@ class Doc:
 
     def text(s):
         d = f"<defs>{''.join(s.defs)}</defs>" if s.defs else ""
-        return (f'<svg xmlns="http://www.w3.org/2000/svg" version="1.1" width="{s.w}" height="{s.h}" '
+        # The drawn size can exceed the drawing's units: the picture is rasterised at that size, so it stays crisp.
+        w, h = getattr(s, "shown", (s.w, s.h))
+        return (f'<svg xmlns="http://www.w3.org/2000/svg" version="1.1" width="{w}" height="{h}" '
                 f'viewBox="0 0 {s.w} {s.h}">{d}{"".join(s.body)}</svg>\n')
 
 
@@ -614,6 +616,9 @@ def ring():
           circ(66, 66, 58, fill="none", stroke=d.vg("#FFFFFF", "#D6E6F2"), stroke_width=10),
           circ(66, 66, 58, fill="none", stroke="#FFFFFF", stroke_width=3, stroke_opacity=0.8))
     save("Ring", d)
+    # The same ring for the dialogs' lights (300 to 440 px): the small one, rasterised at 132, was stretched and jagged there.
+    d.shown = (440, 440)
+    save("Ring_Large", d)
 
 
 def level_badge():
