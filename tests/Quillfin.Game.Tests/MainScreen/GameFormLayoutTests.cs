@@ -80,13 +80,16 @@ public sealed class GameFormLayoutTests
     public void BoardHasTwelveSlotsAndOnlyTheFirstFiveOpen()
     {
         var board = Form.FindRequired(GameFormLayout.BoardParentPath);
-        var slots = board.FindChildrenByPrefix(GameFormLayout.BoardSlotPrefix);
-        Assert.Equal(GameFormLayout.BoardSlotCount, slots.Count);
-        Assert.Equal(12, slots.Count);
+        var drawn = board.FindChildrenByPrefix(GameFormLayout.BoardSlotPrefix);
+        Assert.Equal(GameFormLayout.BoardSlotCount, drawn.Count);
+        Assert.Equal(12, drawn.Count);
+        // Lower rows are drawn first, so a barrel reaching up lies under the cannon of the cell above.
+        for (int i = 1; i < drawn.Count; i++) Assert.True(drawn[i].Position.Y >= drawn[i - 1].Position.Y, $"{drawn[i].Name} is drawn before a row above it");
+        // Code addresses a slot by the number in its name, from 1.
+        var slots = Enumerable.Range(0, 12).Select(i => board.FindRequired(GameFormLayout.BoardSlotName(i))).ToList();
+        Assert.True(slots[0].Position.Y > slots[4].Position.Y && slots[0].Position.X < slots[1].Position.X, "slot 1 is the top left one");
         for (int i = 0; i < slots.Count; i++)
         {
-            // Code addresses a slot by its place in the list, so names must follow it.
-            Assert.Equal(GameFormLayout.BoardSlotName(i), slots[i].Name);
             var add = slots[i].FindRequired(GameFormLayout.BoardSlotAddButton);
             Assert.NotNull(add.GetComponent<Button>());
             Assert.Same(add.GetComponent<Button>(), slots[i].GetComponentInChildren<Button>(includeInactive: true));
