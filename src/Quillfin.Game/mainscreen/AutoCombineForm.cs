@@ -29,7 +29,12 @@ public sealed class AutoCombineForm : AnimateCloseFormBase, IAdSource
         base.OnOpen(userData);
         AnimateOpen();
         _fired = false;
-        if (DurationText != null) DurationText.Value = string.Format(CultureInfo.InvariantCulture, "({0}s)", GameParams.AutoMergeSeconds);
+        if (DurationText != null)
+        {
+            // In the language's unit, as every duration the player reads.
+            DurationText.SetParameterValue(TermExtensions.kString, GameParams.AutoMergeSeconds);
+            DurationText.SetTerm("Common.SecondsInBrackets");
+        }
         int price = GameParams.AutoMergeDiamonds;
         bool tooFew = GameEntry.PersistentData.GetDiamondCount() < price;
         DiamondBlock?.SetActive(tooFew);

@@ -251,4 +251,16 @@ public sealed class BoardDialogTests
         var again = form switch { AutoCombineForm a => (a.DiamondBlock!, a.ShortNote!), EarlyUnlockForm e => (e.DiamondBlock!, e.ShortNote!), ReduceCDForm r => (r.DiamondBlock!, r.ShortNote!), _ => default };
         Assert.False(again.Item1.ActiveSelf || again.Item2.ActiveSelf, "enough diamonds: no cover, no reason");
     }
+
+    [Theory]
+    [InlineData("en", "({0}s)")]
+    [InlineData("zh", "（{0}秒）")]
+    [InlineData("zh-TW", "（{0}秒）")]
+    public void The_automatic_merge_says_how_long_it_lasts_in_the_language_unit(string language, string shape)
+    {
+        using var game = Start();
+        game.Framework.Localization.LanguageCode = language;
+        var form = DialogDriver.Open<AutoCombineForm>(game, UIFormId.AutoCombineForm);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, shape, GameParams.AutoMergeSeconds), form.DurationText!.Value);
+    }
 }
