@@ -360,7 +360,9 @@ public sealed partial class GameForm
         UpdateLevelPanel();
         UnlockSlotsByLevel();
         if (ElecToolButton is { Node.ActiveSelf: false }) UpdateElecNet();
+        // A new level may unlock the cheaper-cannon and sale upgrades: both badges and the price follow at once.
         UpdateSaleEffect();
+        UpdateBuyButton();
         if (LaserToolButton is { Node.ActiveSelf: false }) UpdateLaser();
         if (WeakToolButton is { Node.ActiveSelf: false }) UpdateWeak();
         LevelupPlaying = false;

@@ -51,7 +51,7 @@ public sealed class CannonListItem : Behaviour, IAdSource
 
     public TweenAnimation? LightAnim { get; private set; }
 
-    /// <summary>The discount of the cheaper-cannons upgrade when this cell was made; 0 while it is locked.</summary>
+    /// <summary>The discount of the cheaper-cannons upgrade when this cell was last filled; 0 while it is locked.</summary>
     public float LowerFac { get; private set; }
 
     private bool _created;
@@ -61,8 +61,7 @@ public sealed class CannonListItem : Behaviour, IAdSource
         base.OnAwake();
         if (_created) return;
         _created = true;
-        int lower = DRUpgrade.GetLowerCostLevel(out _);
-        LowerFac = lower > 0 ? DRUpgrade.GetRow(UpCategory.LowerCost, lower).GetFloatEffect() : 0f;
+        ReadDiscount();
         if (ImageLight != null) LightAnim = TweenAnimation.Find(ImageLight, "Light_Move");
         Bind(CoinButton, BuyWithCoins);
         Bind(DiamondButton, BuyWithDiamonds);
@@ -81,6 +80,13 @@ public sealed class CannonListItem : Behaviour, IAdSource
         GameEntry.Event.Unsubscribe(ResourceChangedEvent.EventId, OnResourceChanged);
     }
 
+    // Cells outlive the shop's openings: an upgrade bought or unlocked since the last filling must show.
+    private void ReadDiscount()
+    {
+        int lower = DRUpgrade.GetLowerCostLevel(out _);
+        LowerFac = lower > 0 ? DRUpgrade.GetRow(UpCategory.LowerCost, lower).GetFloatEffect() : 0f;
+    }
+
     private static void Bind(Button? button, Action action)
     {
         if (button == null) return;
@@ -94,6 +100,7 @@ public sealed class CannonListItem : Behaviour, IAdSource
     public void SetCannon(DRCannon row, int maxLevel)
     {
         DRCannon = row;
+        ReadDiscount();
         int n = row.Id, m = maxLevel;
         int top = GameEntry.DataTable.GetDataTable<DRCannon>()?.GetAllDataRows().LastOrDefault()?.Id ?? n;
         TextEffect?.Node.Parent?.SetActive(false);

@@ -262,17 +262,67 @@ public sealed class UpgradeScreenTests
         Assert.True(form.SkillItemOf(UpCategory.Bounds)!.MaxMark!.ActiveSelf);
     }
 
-    [Fact]
-    public void A_cheaper_cannon_skill_bought_in_the_dialog_lowers_the_main_screen_price()
+    /// <summary>The coin price the shop shows for a level, read from a freshly filled cell.</summary>
+    private static (BigInteger Price, string Text, string? Badge) ShopPrice(GameHarness game, int level)
     {
-        using var game = Game(3, 1, "100000000", 0);
-        var before = MainForm(game).CannonCost;
+        Tap(game, MainForm(game).ShopButton!.Node);
+        var shop = WaitFor<ShopForm>(game, UIFormId.ShopForm);
+        var cell = shop.CannonList!.GetItem(level - 1)!.GetComponent<CannonListItem>()!;
+        Assert.Equal(level, cell.DRCannon!.Id);
+        var badge = cell.TextEffect!.Node.Parent!.ActiveSelf ? cell.TextEffect.Value : null;
+        var shown = (cell.GetRealCost(), cell.CoinText!.Value, badge);
+        Tap(game, shop.CloseButton!.Node);
+        Assert.True(game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.ShopForm) == null, 30));
+        return shown;
+    }
+
+    private static (BigInteger Price, string Text, string? Badge) BuyButtonPrice(GameHarness game)
+    {
+        var form = MainForm(game);
+        var badge = form.LowerCostEffect!.ActiveSelf ? form.LowerCostEffect.GetComponentInChildren<Text>(true)!.Value : null;
+        return (form.CannonCost, form.CostText!.Value, badge);
+    }
+
+    [Fact]
+    public void The_cheaper_cannon_upgrade_reaches_the_buy_button_and_the_shop_without_a_restart()
+    {
+        // Level 2 costs 1940 (cannon row 2). The discount is free from 2-5 (row 701, 0.02) and row 702 gives 0.04.
+        // The buy button takes the whole percent off (1940 - 1940 x 2 / 100 = 1902), the shop keeps 98% (1901).
+        var dir = DialogDriver.NewDataDir();
+        using (DialogDriver.Start(dir))
+        {
+            Data.SetCurrentLevel(2, 4);
+            Data.SetDefaultCannonLevel(7); // the buy button sells level 2
+            Data.SetCannonMaxLevel(8);     // the shop sells level 2 for coins
+            Data.SetCoinCount(new BigInteger("100000000"));
+        }
+        using var game = new GameHarness(dataDir: dir);
+        Assert.True(game.RunToMain());
+        game.Frames(2);
+        Assert.Equal((new BigInteger(1940), "1.94k", null), BuyButtonPrice(game));
+        Assert.Equal((new BigInteger(1940), "1.94k", null), ShopPrice(game, 2));
+
+        // Reaching 2-5 unlocks the free first level.
+        game.Framework.Event.Fire(this, BackgroundCommonEvent.Create(BgCommonEventType.LevelPass, BigInteger.Zero));
+        game.Frames(2);
+        Assert.Equal(205, Data.GetCurrentLevelId());
+        Assert.Equal((new BigInteger(1902), "1.90k", "-2%"), BuyButtonPrice(game));
+        Assert.Equal((new BigInteger(1901), "1.90k", "-2%"), ShopPrice(game, 2));
+
+        // Level 2 bought in the confirm dialog: 1940 - 1940 x 4 / 100 = 1863 and 1940 x 96 / 100 = 1862.
+        var coins = Data.GetCoinCount();
         var form = Open(game);
         var dialog = OpenSkill(game, form, UpCategory.LowerCost);
         Tap(game, dialog.CoinButton!.Node);
         game.Frames(3);
         Assert.Equal(2, Data.GetLowerCostLevel());
-        Assert.True(MainForm(game).CannonCost < before);
+        Assert.Equal(coins - new BigInteger(430000), Data.GetCoinCount()); // row 702's price
+        game.Framework.UI.PressBack();
+        Assert.True(game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.UpgradeConfirmForm) == null, 30));
+        game.Framework.UI.PressBack();
+        Assert.True(game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.UpgradeForm) == null, 30));
+        Assert.Equal((new BigInteger(1863), "1.86k", "-4%"), BuyButtonPrice(game));
+        Assert.Equal((new BigInteger(1862), "1.86k", "-4%"), ShopPrice(game, 2));
     }
 
     [Fact]
