@@ -84,6 +84,7 @@ public sealed class BossFish : Fish
         DontFireFlag = true;
         StopParalysis();
         if (Killed) return;
+        Global.SDK.Vibrate();
         if (Collider != null) Collider.Enabled = false;
         SoundExtension.PlaySound(Constant.Sound.BFDead);
         BloodSlider?.Node.Parent?.SetActive(false);

@@ -21,6 +21,7 @@ public sealed class MidFish : DirectFish
     public override void PlayDeadAnim()
     {
         if (!BeginDeath()) return;
+        Global.SDK.Vibrate();
         SoundExtension.PlaySound(Constant.Sound.MFDead);
         BloodSlider?.Node.Parent?.SetActive(false);
         if (InWeakHurting) ShowDeadDiamondTip();

@@ -58,6 +58,9 @@ public sealed class SponsorPlugin : IGamePlugin
             case TNSDKManager.ShowRewardedVideoAd:
                 ShowVideo();
                 break;
+            case TNSDKManager.VibrateDevice:
+                // A desktop has nothing to buzz.
+                break;
             default:
                 throw new InvalidOperationException($"The plugin has no method '{methodName}'.");
         }

@@ -15,6 +15,7 @@ public sealed partial class TNSDKManager : Behaviour
     public const string RegisterRewardReceiver = "setRewardVideoListener";
     public const string ShowRewardedVideoAd = "showRewardedVideoAd";
     public const string InitAds = "initAds";
+    public const string VibrateDevice = "vibrate";
 
     public RewardAdSource? RAdSource;
     public OfflineReward? OfflineReward;
@@ -59,10 +60,10 @@ public sealed partial class TNSDKManager : Behaviour
     /// <summary>The host the plugin runs in; only analytics asks for it.</summary>
     public object? GetJavaObject() => GameEntry.Plugin;
 
-    /// <summary>Middle and boss fish ask for a buzz; the desktop has nothing to buzz.</summary>
+    /// <summary>A middle or boss fish died: the plugin buzzes the device unless the player switched it off.</summary>
     public void Vibrate()
     {
-        _ = GameEntry.PersistentData.GetVibrateOn();
+        if (GameEntry.PersistentData.GetVibrateOn()) sendTorvaneMassage(VibrateDevice, Array.Empty<string>());
     }
 
     private static void sendTorvaneMassage(string methodName, string[] args)
