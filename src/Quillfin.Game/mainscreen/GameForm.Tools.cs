@@ -160,6 +160,8 @@ public sealed partial class GameForm
             if (tool.Flag == 2)
                 foreach (var slot in FireSlotList) slot.Cannon?.ResetAngle();
             if (tool.Flag == 1 && guide.GetCurrentStep() == GuideStep.UseTool) guide.GuideToolTip();
+            // The cool-down step also ends for a player who waited the cool-down out and uses the net again.
+            if (tool.Flag == 1 && guide.GetCurrentStep() == GuideStep.ToolCDGuide) guide.PassGuide(GuideStep.ToolCDGuide);
             tool.Arm();
             // Tools are counted as their upgrade categories: 12 net, 13 laser, 14 radiation.
             Global.SDK.SendToolItem((int)tool.Category);

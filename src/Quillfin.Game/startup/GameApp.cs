@@ -40,7 +40,8 @@ public sealed class GameApp : IDisposable
         f.Stage.Camera.ScreenSize = new System.Numerics.Vector2(options.ScreenWidth, options.ScreenHeight);
         f.Localization.DictionaryParser = XmlLocalizationHelper.ParseDictionary;
         f.UI.GroupHelperFactory = node => node.AddComponent<UGuiGroupHelper>();
-        string[] uiGroups = { "Main", "Screen", "Dialog", "Guide", "Tip" };
+        // The tutorial's mask lies under the dialogs: a dialog that opens during the tutorial can still be answered.
+        string[] uiGroups = { "Main", "Screen", "Guide", "Dialog", "Tip" };
         for (int i = 0; i < uiGroups.Length; i++) f.UI.AddUIGroup(uiGroups[i], i);
         foreach (var g in new[] { EntityExtension.BackgroundGroup, EntityExtension.FishGroup, EntityExtension.BatteryGroup, EntityExtension.TipGroup })
             f.Entity.AddEntityGroup(g);

@@ -39,6 +39,7 @@ public sealed partial class GuideHelper
             form.Node.AddChild(hand);
             hand.Position = target.Position + offset;
         }
+        if (step > GuideStep.PutCannon) SortWithForm(hand, form, HandAboveForm);
         PointFromInside(hand, fromAbove);
         KeepHandOnScreen(hand, target);
         KeepTipOnScreen(hand);
@@ -68,10 +69,12 @@ public sealed partial class GuideHelper
         root.AddChild(CircleObj);
         CircleObj.LocalPosition = above;
         CircleObj.SetActive(false);
+        SortWithForm(CircleObj, GameForm, HandAboveForm - 10);
 
         var hand = _handTemplate.Instantiate(Space.UI);
         root.AddChild(hand);
         hand.LocalPosition = above;
+        SortWithForm(hand, GameForm, HandAboveForm);
         KeepTipOnScreen(hand);
         var guideIn = TweenAnimation.FindOwn(hand, TweenGuideIn);
         if (guideIn != null)
@@ -96,6 +99,20 @@ public sealed partial class GuideHelper
             guideIn.Restart();
         }
         _hands[GuideStep.ManualFire] = hand;
+    }
+
+    /// <summary>How far above its form's own order a hand without a mask draws (forms of a group are 100 apart).</summary>
+    private const int HandAboveForm = 50;
+
+    /// <summary>
+    /// Without the mask a hand belongs to the main screen: it draws over the screen's controls but under every
+    /// screen and dialog that opens over it. With the mask it keeps the template's order, over the mask.
+    /// </summary>
+    private static void SortWithForm(Node hand, FormLogic form, int above)
+    {
+        if (hand.GetComponent<Canvas>() is not { } canvas || form is not UGuiForm ugui) return;
+        canvas.OverrideSorting = true;
+        canvas.SortingOrder = ugui.Depth + above;
     }
 
     /// <summary>The electric-net hand becomes a hint to touch the sea.</summary>

@@ -61,10 +61,11 @@ public sealed class FormBaseTests
         using var game = Start();
         var forms = Enumerable.Range(0, 4).Select(_ => Open(game)).ToList();
         var top = forms[3];
-        Assert.Equal(20305, top.CachedCanvas!.SortingOrder);
+        // Dialogs are the fourth group (depth 3), above the tutorial's mask.
+        Assert.Equal(30305, top.CachedCanvas!.SortingOrder);
         // A nested canvas keeps its offset from the form's.
-        Assert.Equal(20305 + 2, top.Node.Find("Frame")!.GetComponent<Canvas>()!.SortingOrder);
-        Assert.Equal(20005, forms[0].CachedCanvas!.SortingOrder);
+        Assert.Equal(30305 + 2, top.Node.Find("Frame")!.GetComponent<Canvas>()!.SortingOrder);
+        Assert.Equal(30005, forms[0].CachedCanvas!.SortingOrder);
     }
 
     [Fact]
