@@ -175,19 +175,22 @@ public sealed class BoardTests
     }
 
     [Theory]
-    [InlineData(1, 1)]
-    [InlineData(6, 1)]
-    [InlineData(7, 2)]
-    public void The_buy_button_sells_five_levels_below_the_highest(int reached, int sold)
+    // At 1-1 the cheaper-cannon upgrade is still locked: the price is the cannon row's cost.
+    [InlineData(1, 1, 1000)]
+    [InlineData(6, 1, 1000)]
+    [InlineData(7, 2, 1940)]
+    public void The_buy_button_sells_five_levels_below_the_highest(int reached, int sold, int cost)
     {
         using var game = Rich();
-        GameEntry.PersistentData.SetDefaultCannonLevel(reached);
+        var data = GameEntry.PersistentData;
+        data.SetDefaultCannonLevel(reached);
         var form = Form(game);
         form.UpdateBuyButton();
-        var row = game.Framework.DataTable.GetDataTable<DRCannon>()!.GetDataRow(sold)!;
-        Assert.True(form.CannonCost <= row.Cost);
-        form.BuyCannon();
-        Assert.Equal(sold, GameEntry.PersistentData.GetCannonLevelByIndex(0));
+        Assert.Equal(new BigInteger(cost), form.CannonCost);
+        var coins = data.GetCoinCount();
+        Pointer.Tap(game, Pointer.Centre(form.BuyButton!.Node));
+        Assert.Equal(sold, data.GetCannonLevelByIndex(0));
+        Assert.Equal(coins - new BigInteger(cost), data.GetCoinCount());
     }
 
     [Fact]

@@ -74,8 +74,7 @@ public sealed class GameFormTests
         GameEntry.PersistentData.SetCurrentLevel(unlock / 100, unlock % 100);
         form.UpdateSaleEffect();
         Assert.True(form.SaleEffect.ActiveSelf);
-        var text = form.SaleEffect.GetComponentInChildren<Text>(true)!;
-        Assert.StartsWith("+", text.Value);
-        Assert.EndsWith("%", text.Value);
+        // The free first level of the sale upgrade (upgrade row 801) adds 0.05.
+        Assert.Equal("+5%", form.SaleEffect.GetComponentInChildren<Text>(true)!.Value);
     }
 }

@@ -31,7 +31,7 @@ public sealed class DamagedStoreTests
         switch (what)
         {
             case "coins": Assert.Equal(DefaultCoins(game), data.GetCoinCount().ToString()); break;
-            case "diamonds": Assert.True(data.GetDiamondCount() >= 0); break;
+            case "diamonds": Assert.Equal(DefaultDiamonds(game), data.GetDiamondCount()); break;
             case "date": Assert.Equal(DateTime.MinValue, data.GetEarningDate()); break;
             default: Assert.Equal(0, data.GetHurtLevel()); break;
         }
@@ -41,8 +41,13 @@ public sealed class DamagedStoreTests
         Assert.Contains(game.LogLines, l => l.Level == LogLevel.Error && l.Message.Contains($"'{key}'"));
     }
 
-    private static string DefaultCoins(GameHarness game) =>
-        game.Framework.DataTable.GetDataTable<DRParam>()!.GetDataRow(r => r.Name == "Defalut_Resource")!.Value.Split(',')[0];
+    private static string DefaultCoins(GameHarness game) => DefaultResource(game)[0];
+
+    private static int DefaultDiamonds(GameHarness game) => int.Parse(DefaultResource(game)[1], System.Globalization.CultureInfo.InvariantCulture);
+
+    // The "Defalut_Resource" parameter: the coins and diamonds a new game starts with.
+    private static string[] DefaultResource(GameHarness game) =>
+        game.Framework.DataTable.GetDataTable<DRParam>()!.GetDataRow(r => r.Name == "Defalut_Resource")!.Value.Split(',');
 
     [Fact]
     public void Rows_without_a_key_or_a_value_are_read_as_absent_with_a_warning_and_play_goes_on()
