@@ -47,9 +47,9 @@ public sealed class BoardDialogTests
         game.Frames(2);
 
         var sale = OfferForSale(game, 0);
-        var row = game.Framework.DataTable.GetDataTable<DRCannon>()!.GetDataRow(6)!;
-        Assert.Equal(SaleConfirmForm.PriceOf(row), sale.Price);
-        Assert.Equal(sale.Price.CustomString(), sale.CoinText!.Value);
+        // Cannon row 6 costs 27500; "Sale_Cannon_Ratio" 0.5 and no sale upgrade at 1-1: 50 x 27500 / 100.
+        Assert.Equal(new BigInteger(13750), sale.Price);
+        Assert.Equal("13.75k", sale.CoinText!.Value);
         var coins = data.GetCoinCount();
         DialogDriver.Tap(game, sale.ConfirmButton!);
         Assert.True(Closed(game, UIFormId.SaleConfirmForm));
@@ -85,7 +85,11 @@ public sealed class BoardDialogTests
         var row = game.ReplaceTable<DRCannon>("\t1\tCannon_01\tCannonBase_01\t10\t1\t8\t1\t1.5\t1001\t14\tBall_01\t2").GetDataRow(1)!;
         Assert.Equal(new BigInteger(500), SaleConfirmForm.PriceOf(row));
         data.SetCurrentLevel(99, 1); // the sale upgrade is unlocked
-        Assert.True(SaleConfirmForm.PriceOf(row) > new BigInteger(500));
+        // Its first level adds 0.05 (upgrade row 801): r = 0.525, whole percent 52, 52 x 1001 / 100 = 520.
+        Assert.Equal(new BigInteger(520), SaleConfirmForm.PriceOf(row));
+        // Level 4 adds 0.2 (row 804): r = 0.6, 60 x 1001 / 100 = 600.
+        data.SetHigherPriceLevel(4);
+        Assert.Equal(new BigInteger(600), SaleConfirmForm.PriceOf(row));
     }
 
     [Fact]

@@ -325,6 +325,56 @@ public sealed class UpgradeScreenTests
         Assert.Equal((new BigInteger(1862), "1.86k", "-4%"), ShopPrice(game, 2));
     }
 
+    private static SaleConfirmForm OfferForSale(GameHarness game)
+    {
+        var form = MainForm(game);
+        Pointer.Drag(game, Pointer.Centre(form.SlotList[0]), Pointer.Centre(form.Node.Find(GameFormLayout.RetrieveButtonPath)!));
+        return WaitFor<SaleConfirmForm>(game, UIFormId.SaleConfirmForm);
+    }
+
+    [Fact]
+    public void The_sale_upgrade_bought_in_the_confirm_dialog_raises_the_badge_and_the_next_offer_at_once()
+    {
+        // Cannon row 6 costs 27500 and "Sale_Cannon_Ratio" is 0.5. At 3-2 the free first sale level adds 0.05
+        // (upgrade row 801): r = 0.525, 52 x 27500 / 100 = 14300. Level 2 adds 0.1 (row 802): 55 x 27500 / 100 = 15125.
+        var dir = DialogDriver.NewDataDir();
+        using (DialogDriver.Start(dir))
+        {
+            Data.SetCurrentLevel(3, 2);
+            Data.SetCannonMaxLevel(40);
+            Data.SetCoinCount(new BigInteger("100000000"));
+        }
+        using var game = new GameHarness(dataDir: dir);
+        Assert.True(game.RunToMain());
+        var main = MainForm(game);
+        main.AddBatteryAtSlot(0, 6);
+        game.Frames(2);
+        var badge = main.SaleEffect!.GetComponentInChildren<Text>(true)!;
+        Assert.Equal("+5%", badge.Value);
+        var sale = OfferForSale(game);
+        Assert.Equal((new BigInteger(14300), "14.30k"), (sale.Price, sale.CoinText!.Value));
+        Tap(game, sale.CancelButton!.Node);
+        Assert.True(game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.SaleConfirmForm) == null, 60));
+        game.Frames(2);
+
+        var form = Open(game);
+        var dialog = OpenSkill(game, form, UpCategory.HigherPrice);
+        Tap(game, dialog.CoinButton!.Node);
+        game.Frames(3);
+        Assert.Equal(2, Data.GetHigherPriceLevel());
+        game.Framework.UI.PressBack();
+        Assert.True(game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.UpgradeConfirmForm) == null, 30));
+        game.Framework.UI.PressBack();
+        Assert.True(game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.UpgradeForm) == null, 30));
+        Assert.Equal("+10%", badge.Value);
+        sale = OfferForSale(game);
+        Assert.Equal(new BigInteger(15125), sale.Price);
+        var coins = Data.GetCoinCount();
+        Tap(game, sale.ConfirmButton!.Node);
+        Assert.True(game.RunUntil(() => GameEntry.UI.GetUIForm(UIFormId.SaleConfirmForm) == null, 60));
+        Assert.Equal(coins + new BigInteger(15125), Data.GetCoinCount());
+    }
+
     [Fact]
     public void A_locked_base_upgrade_never_looks_affordable()
     {
