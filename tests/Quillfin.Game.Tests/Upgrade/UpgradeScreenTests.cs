@@ -376,6 +376,112 @@ public sealed class UpgradeScreenTests
     }
 
     [Fact]
+    public void The_confirm_dialog_covers_a_price_only_while_one_coin_or_diamond_is_missing()
+    {
+        // Net probability level 2 (upgrade row 502) costs 60000 coins or 15 diamonds.
+        using var game = Game(1, 3, "59999", 14);
+        var dialog = OpenSkill(game, Open(game), UpCategory.NetProbability);
+        Assert.Equal(("60.00k", "15"), (dialog.CoinText!.Value, dialog.DiamondText!.Value));
+        Assert.True(dialog.CoinBlock!.ActiveSelf);
+        Assert.True(dialog.DiamondBlock!.ActiveSelf);
+        Tap(game, dialog.CoinButton!.Node);
+        Tap(game, dialog.DiamondButton!.Node);
+        Assert.Equal(1, Data.GetNetProbabilityLevel());
+
+        Data.SetCoinCount(new BigInteger(60000));
+        Data.SetDiamondCount(15);
+        game.Frames(2);
+        Assert.False(dialog.CoinBlock.ActiveSelf);
+        Assert.False(dialog.DiamondBlock.ActiveSelf);
+        Tap(game, dialog.DiamondButton.Node);
+        game.Frames(2);
+        Assert.Equal((2, 0, new BigInteger(60000)), (Data.GetNetProbabilityLevel(), Data.GetDiamondCount(), Data.GetCoinCount()));
+        // Level 3 (row 503) costs 220000: the coins no longer reach.
+        Assert.Equal("220.00k", dialog.CoinText.Value);
+        Assert.True(dialog.CoinBlock.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(UpCategory.Hurt)]
+    [InlineData(UpCategory.SmallFishEarning)]
+    [InlineData(UpCategory.MidFishEarning)]
+    [InlineData(UpCategory.BossFishEarning)]
+    [InlineData(UpCategory.NetProbability)]
+    [InlineData(UpCategory.NetRange)]
+    [InlineData(UpCategory.LowerCost)]
+    [InlineData(UpCategory.HigherPrice)]
+    [InlineData(UpCategory.FireVelocity)]
+    [InlineData(UpCategory.CriticalProbability)]
+    [InlineData(UpCategory.Bounds)]
+    [InlineData(UpCategory.Electrified)]
+    [InlineData(UpCategory.Laser)]
+    [InlineData(UpCategory.PolluteWeak)]
+    public void The_last_level_of_every_upgrade_can_be_bought_and_nothing_past_it(UpCategory category)
+    {
+        using var game = Game(1, 1, "1000000000000000000", 100000);
+        int top = game.Framework.DataTable.GetDataTable<DRChapter>()!.Rows.Max(r => r.Id);
+        Data.SetCurrentLevel(top / 100, top % 100); // every level of every upgrade unlocked
+        int max = DRUpgrade.GetMaxLevel(category);
+        UpgradeForm.StoreLevel(category, max - 1);
+        game.Frames(2);
+        var row = DRUpgrade.GetRow(category, max);
+        var coins = Data.GetCoinCount();
+        int diamonds = Data.GetDiamondCount();
+        var form = Open(game);
+        Action buy;
+        switch (DRUpgrade.SectionOf(category))
+        {
+            case SectionType.BaseSection:
+            {
+                var button = category switch
+                {
+                    UpCategory.Hurt => form.HurtButton!,
+                    UpCategory.SmallFishEarning => form.SEarningButton!,
+                    UpCategory.MidFishEarning => form.MEarningButton!,
+                    _ => form.BEarningButton!,
+                };
+                buy = () => { button.Interactable = true; button.Click(); };
+                Tap(game, button.Node);
+                break;
+            }
+            case SectionType.ToolsSection:
+            {
+                Tap(game, form.ToolsToggle!.Node);
+                var button = category switch
+                {
+                    UpCategory.Electrified => form.EleButton!,
+                    UpCategory.Laser => form.LaserButton!,
+                    _ => form.WeakButton!,
+                };
+                buy = () => { button.Interactable = true; button.Click(); };
+                Tap(game, button.Node);
+                break;
+            }
+            default:
+            {
+                var dialog = OpenSkill(game, form, category);
+                buy = () => dialog.CoinButton!.Click();
+                Tap(game, dialog.CoinButton!.Node);
+                Assert.True(dialog.MaxPanel!.ActiveSelf);
+                Assert.False(dialog.CoinButton.Node.ActiveSelf);
+                break;
+            }
+        }
+        game.Frames(2);
+        Assert.Equal(max, DRUpgrade.GetStoredLevel(category));
+        bool forDiamonds = DRUpgrade.SectionOf(category) == SectionType.ToolsSection;
+        Assert.Equal(forDiamonds ? (coins, diamonds - row.DiamondCost) : (coins - row.Cost, diamonds), (Data.GetCoinCount(), Data.GetDiamondCount()));
+
+        // A press that slips through at the top buys nothing.
+        coins = Data.GetCoinCount();
+        diamonds = Data.GetDiamondCount();
+        buy();
+        game.Frames(2);
+        Assert.Equal((max, coins, diamonds), (DRUpgrade.GetStoredLevel(category), Data.GetCoinCount(), Data.GetDiamondCount()));
+        Assert.Empty(game.Warnings);
+    }
+
+    [Fact]
     public void A_locked_base_upgrade_never_looks_affordable()
     {
         // Rich but below 1-3, where damage level 2 unlocks: the price must not read as payable.
