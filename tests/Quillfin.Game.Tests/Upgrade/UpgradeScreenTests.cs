@@ -482,6 +482,33 @@ public sealed class UpgradeScreenTests
     }
 
     [Fact]
+    public void The_base_and_skill_hints_follow_the_coins_up_and_down_while_the_screen_is_open()
+    {
+        // At 1-3: damage level 1 costs 3410 (upgrade row 101); net probability level 2 costs 60000 (row 502).
+        using var game = Game(1, 3, "0", 0);
+        var form = Open(game);
+        var main = MainForm(game);
+        (bool Base, bool Skill, bool Main) Hints() => (form.BaseTipObject!.ActiveSelf, form.SkillTipObject!.ActiveSelf, main.UpgradeTip!.ActiveSelf);
+        Assert.Equal((false, false, false), Hints());
+        Data.SetCoinCount(new BigInteger(3410));
+        game.Frames(2);
+        Assert.Equal((true, false, true), Hints());
+        Data.SetCoinCount(new BigInteger(60000));
+        game.Frames(2);
+        Assert.Equal((true, true, true), Hints());
+        Data.SetCoinCount(new BigInteger(3409));
+        game.Frames(2);
+        Assert.Equal((false, false, false), Hints());
+        // Diamonds alone pay the skill (15 for row 502).
+        Data.SetDiamondCount(15);
+        game.Frames(2);
+        Assert.Equal((false, true, true), Hints());
+        Data.SetDiamondCount(14);
+        game.Frames(2);
+        Assert.Equal((false, false, false), Hints());
+    }
+
+    [Fact]
     public void A_locked_base_upgrade_never_looks_affordable()
     {
         // Rich but below 1-3, where damage level 2 unlocks: the price must not read as payable.
