@@ -9,6 +9,19 @@ public sealed class ReviewFormTests
         new[] { form.ButtonStar1, form.ButtonStar2, form.ButtonStar3, form.ButtonStar4, form.ButtonStar5 }
             .Select(b => b!.Node.Find(ReviewForm.StarImage)!.ActiveSelf).ToArray();
 
+    [Theory]
+    [InlineData(201, true)]  // the pass to 2-2 asks for a review
+    [InlineData(104, false)]
+    [InlineData(202, false)]
+    public void The_review_dialog_opens_when_level_2_2_arrives_and_at_no_other_pass(int from, bool asks)
+    {
+        using var game = LevelDialogTests.AtLevel(from);
+        game.Framework.Event.Fire(this, BackgroundCommonEvent.Create(BgCommonEventType.LevelPass, BigInteger.Zero));
+        game.Frames(2);
+        Assert.NotEqual(from, GameEntry.PersistentData.GetCurrentLevelId());
+        Assert.Equal(asks, game.RunUntil(() => game.Framework.UI.GetUIForm(UIFormId.RatingForm) is ReviewForm, 30));
+    }
+
     [Fact]
     public void Submitting_needs_a_star_and_then_stores_that_the_game_was_reviewed()
     {
