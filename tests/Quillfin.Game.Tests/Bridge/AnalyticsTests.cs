@@ -110,4 +110,84 @@ public sealed class AnalyticsTests
         Assert.Single(game.Warnings, w => w.Contains("Analytics", StringComparison.Ordinal) && w.Contains("symbolic link", StringComparison.Ordinal));
         Assert.IsType<ProcedureMain>(game.App.CurrentProcedure);
     }
+
+    private static readonly DateTime T = new(2026, 3, 1, 12, 0, 0);
+
+    private static T WaitFor<T>(GameHarness game, UIFormId id) where T : UGuiForm
+    {
+        T? form = null;
+        Assert.True(game.RunUntil(() => (form = game.Framework.UI.GetUIForm(id) as T) != null, 60), $"{id} opens");
+        game.Frames(12);
+        return form!;
+    }
+
+    private static void WaitClosed(GameHarness game, UIFormId id) =>
+        Assert.True(game.RunUntil(() => game.Framework.UI.GetUIForm(id) == null, 60), $"{id} closes");
+
+    [Fact]
+    public void Played_at_1_1_the_offline_reward_slot_unlocks_and_a_video_cannon_fill_their_own_fields()
+    {
+        var dir = DialogDriver.NewDataDir();
+        var clock = new ManualClock(T);
+        using (var first = new GameHarness(dataDir: dir, clock: clock))
+        {
+            Assert.True(first.RunToMain());
+            var data = GameEntry.PersistentData;
+            data.SetIntValue("Player_Level", 7);
+            data.SetDiamondCount(1000);
+            data.SetCannonMaxLevel(10);
+        }
+        File.Delete(Path.Combine(dir, "analytics.jsonl"));
+        clock.Advance(TimeSpan.FromHours(2));
+        using var game = new GameHarness(dataDir: dir, clock: clock);
+        Assert.True(game.RunToMain());
+        var offline = WaitFor<OfflineForm>(game, UIFormId.OfflineEarning);
+        Assert.Equal(["{\"QF_time\":7200,\"QF_level\":7}"], AnalyticsLines.Of(game, "QF_offline_reward"));
+        DialogDriver.Tap(game, offline.NormalButton!);
+        WaitClosed(game, UIFormId.OfflineEarning);
+
+        // Board slot 5 opens at 1-2 and fire slot 0 at 1-3: both locked now, bought early for diamonds.
+        var form = Form(game);
+        DialogDriver.Tap(game, form.SlotList[5].Find(GameFormLayout.BoardSlotAddButton)!);
+        var unlock = WaitFor<EarlyUnlockForm>(game, UIFormId.EarlyUnlockForm);
+        DialogDriver.Tap(game, unlock.DiamondButton!);
+        WaitClosed(game, UIFormId.EarlyUnlockForm);
+        DialogDriver.Tap(game, form.FireSlotList[0].Node.GetComponentInChildren<Button>(true)!);
+        unlock = WaitFor<EarlyUnlockForm>(game, UIFormId.EarlyUnlockForm);
+        DialogDriver.Tap(game, unlock.DiamondButton!);
+        WaitClosed(game, UIFormId.EarlyUnlockForm);
+        Assert.Equal(["{\"QF_Id\":5,\"QF_Chap\":\"1-1\"}"], AnalyticsLines.Of(game, "QF_slot_unlock"));
+        Assert.Equal(["{\"QF_Id\":0,\"QF_Chap\":\"1-1\"}"], AnalyticsLines.Of(game, "QF_battery_unlock"));
+
+        // Highest level 10: level 8 sells for a video.
+        var shop = DialogDriver.Open<ShopForm>(game, UIFormId.ShopForm);
+        shop.CannonList!.ScrollToIndex(7);
+        game.Frames(2);
+        var cell = shop.CannonList.GetItem(7)!.GetComponent<CannonListItem>()!;
+        DialogDriver.Tap(game, cell.AdButton!);
+        Assert.True(game.RunUntil(() => AnalyticsLines.Of(game, "QF_cannon_buy").Count > 0, 10 * 30), "the sponsor screen reports");
+        game.Frames(3);
+        Assert.Equal(["{\"QF_Lv\":8,\"QF_Source\":\"AD\"}"], AnalyticsLines.Of(game, "QF_cannon_buy"));
+        Assert.Equal(["{\"QF_AdFrom\":\"ShopCannon\"}"], AnalyticsLines.Of(game, "QF_active_rewardvideo"));
+    }
+
+    [Fact]
+    public void Each_tool_armed_with_its_button_is_reported_by_its_own_number_and_the_level()
+    {
+        var dir = DialogDriver.NewDataDir();
+        using (var first = new GameHarness(dataDir: dir))
+        {
+            Assert.True(first.RunToMain());
+            GameEntry.PersistentData.SetCurrentLevel(3, 3); // the weakening cloud opens at 3-3
+        }
+        using var game = new GameHarness(dataDir: dir);
+        Assert.True(game.RunToMain());
+        game.Frames(2);
+        var form = Form(game);
+        foreach (var button in new[] { form.ElecToolButton!, form.LaserToolButton!, form.WeakToolButton! })
+            DialogDriver.Tap(game, button);
+        Assert.Equal(
+            ["{\"QF_Id\":12,\"QF_Chap\":\"3-3\"}", "{\"QF_Id\":13,\"QF_Chap\":\"3-3\"}", "{\"QF_Id\":14,\"QF_Chap\":\"3-3\"}"],
+            AnalyticsLines.Of(game, "QF_item"));
+    }
 }
