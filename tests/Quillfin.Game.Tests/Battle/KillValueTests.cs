@@ -71,4 +71,31 @@ public sealed class KillValueTests
         Assert.True(game.RunUntil(() => !mid.Available, 10 * 30));
         Assert.Equal(0, Buzzes(plugin));
     }
+
+    [Fact]
+    public void A_coin_total_above_two_to_the_32_goes_down_by_a_purchase_and_up_by_a_kill_to_the_coin()
+    {
+        var dir = DialogDriver.NewDataDir();
+        using (var game = new GameHarness(dataDir: dir, random: new ScriptedRandom(25)))
+        {
+            Assert.True(game.RunToMain());
+            var data = GameEntry.PersistentData;
+            data.SetCoinCount(new BigInteger("4294967796")); // 2^32 + 500
+            game.Frames(2);
+            var form = Form(game);
+            Pointer.Tap(game, Pointer.Centre(form.BuyButton!.Node)); // level 1: 1000 (cannon row 1)
+            Assert.Equal(new BigInteger("4294966796"), data.GetCoinCount());
+            // A middle fish of row 201 is worth its score, 600, with no upgrade and no boost.
+            var mid = WaitForFish<MidFish>(game);
+            var before = data.GetCoinCount();
+            mid.GotDamage(mid.CurBlood, false);
+            Assert.True(game.RunUntil(() => data.GetCoinCount() != before, 10 * 30), "the kill is booked");
+            Assert.Equal(new BigInteger("4294967396"), data.GetCoinCount());
+            game.Frames(2);
+            Assert.Equal("4.29b", form.CoinText!.Value);
+        }
+        using var again = new GameHarness(dataDir: dir);
+        Assert.True(again.RunToMain());
+        Assert.Equal(new BigInteger("4294967396"), GameEntry.PersistentData.GetCoinCount());
+    }
 }
