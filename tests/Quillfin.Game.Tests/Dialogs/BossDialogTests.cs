@@ -76,7 +76,7 @@ public sealed class BossDialogTests
             Assert.Null(failed.Chapter);
             Assert.True(failed.FailedPanel!.ActiveSelf);
             Assert.False(failed.StartPanel!.ActiveSelf);
-            Assert.Contains((cd / 60).ToString(), failed.CDText!.Value);
+            Assert.Equal("2分钟后可再次挑战", failed.CDText!.Value); // "Boss_ChallengeCD" is 2 minutes
             Assert.True(game.RunUntil(() => !failed.Available, 4 * 30));
             game.Frames(2);
             var form = Form(game);
