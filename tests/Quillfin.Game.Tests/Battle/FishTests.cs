@@ -79,14 +79,18 @@ public sealed class FishTests
         var fish = WaitForFish<SmallFish>(game);
         Global.SFEarningFac = 1.5f;
         Global.DoubleEarning = 2;
-        var score = fish.GetDRFish()!.Score;
-        Assert.Equal(score * 15 * 2 / 10, fish.GetScore()); // no ball yet: the cannon does not scale it
-        var cannon = game.Framework.DataTable.GetDataTable<DRCannon>()!.GetDataRow(5)!;
+        // Level 1-1 sends fish rows 101 (score 20) and 102 (score 32); cannon row 5 has an income factor of 5.06.
+        var (unscaled, byCannon5) = fish.GetDRFish()!.Id switch
+        {
+            101 => (60, 300), // 20 x 1.5 x 2; 20 x 50 / 10 = 100, x 1.5 x 2
+            102 => (96, 480), // 32 x 1.5 x 2; 32 x 50 / 10 = 160, x 1.5 x 2
+            var id => throw new InvalidOperationException($"fish row {id} is not sent at 1-1"),
+        };
+        Assert.Equal(new BigInteger(unscaled), fish.GetScore()); // no ball yet: the cannon does not scale it
         fish.HitByCannonBall(new Ball(5, new BigInteger(10), false, new BigInteger(20)));
         Assert.True(fish.DontFire);
         Assert.True(fish.DeadPlaying);
-        var expected = score * (long)(cannon.IncomeFac * 10) / 10 * 15 * 2 / 10;
-        Assert.Equal(expected, fish.GetScore());
+        Assert.Equal(new BigInteger(byCannon5), fish.GetScore());
     }
 
     [Fact]
@@ -130,7 +134,8 @@ public sealed class FishTests
         game.Frames(2);
         Assert.Equal(1, killing);
         Global.MFEarningFac = 1.25f;
-        Assert.Equal(mid.GetDRFish()!.Score * 125 / 100, mid.GetScore());
+        Assert.Equal(201, mid.GetDRFish()!.Id);
+        Assert.Equal(new BigInteger(750), mid.GetScore()); // fish row 201: 600 x 1.25
     }
 
     [Theory]

@@ -40,7 +40,7 @@ public sealed class KillValueTests
         Assert.Equal(coins + new BigInteger(1560), data.GetCoinCount());
         Assert.Equal(score + new BigInteger(1560), data.GetScore());
         game.Frames(2);
-        Assert.Equal(data.GetCoinCount().CustomString(), Form(game).CoinText!.Value);
+        Assert.Equal("2.56k", Form(game).CoinText!.Value); // 1000 + 1560
         Assert.Equal(1, Buzzes(plugin));
 
         // The boss of 1-5 is fish row 301 (score 24400, 12 diamonds): 24400 x 1.3 x 2 = 63440.
