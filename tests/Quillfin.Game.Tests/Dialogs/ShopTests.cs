@@ -18,6 +18,10 @@ public sealed class ShopTests
         return (game, shop);
     }
 
+    /// <summary>The text of the newest tip message.</summary>
+    private static string? Tip(GameHarness game) =>
+        game.Framework.UI.GetUIForms(AssetUtility.GetUIFormAsset("TipMessageForm")).OfType<TipMessageForm>().LastOrDefault()?.TextTip?.Value;
+
     private static CannonListItem? Cell(ShopForm shop, int index) => shop.CannonList!.GetItem(index)?.GetComponent<CannonListItem>();
 
     private static string Offer(CannonListItem cell) =>
@@ -25,7 +29,8 @@ public sealed class ShopTests
         : cell.DiamondButton!.Node.ActiveSelf ? "diamonds"
         : cell.AdButton!.Node.ActiveSelf ? "video"
         : cell.ImageLock!.ActiveSelf ? "silhouette"
-        : "none";
+        : cell.DiamondLock!.ActiveSelf ? "none"
+        : "uncovered";
 
     [Fact]
     public void The_power_and_income_bars_of_the_first_levels_differ_at_a_glance_and_the_top_level_still_fits()
@@ -65,12 +70,18 @@ public sealed class ShopTests
             cell.SetCannon(shop.DRCannons[i], shop.MaxLevel);
             Assert.True(offers[i] == Offer(cell), $"level {i + 1}: expected {offers[i]}, got {Offer(cell)}");
         }
-        // The two top levels of the table can only be merged.
-        cell.SetCannon(shop.DRCannons[^1], shop.MaxLevel);
-        Assert.True(cell.LevelLock!.ActiveSelf);
-        Assert.False(cell.NeedLevelText!.Node.ActiveSelf);
+        // The two top levels of the table (39 and 40) can only be merged; below them the cover says what to reach.
+        foreach (int top in new[] { 40, 39 })
+        {
+            cell.SetCannon(shop.DRCannons[top - 1], shop.MaxLevel);
+            Assert.True(cell.LevelLock!.ActiveSelf);
+            Assert.False(cell.NeedLevelText!.Node.ActiveSelf);
+        }
+        cell.SetCannon(shop.DRCannons[37], shop.MaxLevel);
+        Assert.False(cell.LevelLock!.ActiveSelf);
+        Assert.Equal("达到40级", cell.NeedLevelText!.Value);
         cell.SetCannon(shop.DRCannons[2], shop.MaxLevel);
-        Assert.False(cell.LevelLock.ActiveSelf);
+        Assert.Equal("达到5级", cell.NeedLevelText.Value);
     }
 
     [Fact]
@@ -88,7 +99,7 @@ public sealed class ShopTests
         Assert.Equal(coins - price, data.GetCoinCount());
         Assert.Equal(3, data.GetCannonLevelByIndex(0));
         Assert.Equal(3, Form(game).Batteries[0].Level);
-        Assert.True(game.Framework.UI.HasUIForm(AssetUtility.GetUIFormAsset("TipMessageForm")));
+        Assert.Equal("购买了一门3级炮台！", Tip(game));
 
         for (int i = 1; i < 5; i++) Form(game).AddBatteryAtSlot(i, 1);
         coins = data.GetCoinCount();
@@ -96,6 +107,7 @@ public sealed class ShopTests
         game.Frames(3);
         Assert.Equal(coins, data.GetCoinCount());
         Assert.Equal(-1, Form(game).EmptySlotIndex());
+        Assert.Equal("合成区没有空位了！", Tip(game));
     }
 
     [Fact]

@@ -164,6 +164,9 @@ public sealed class BoardTests
         Assert.Equal(-1, form.EmptySlotIndex());
         form.BuyCannon();
         Assert.Equal(coins, data.GetCoinCount());
+        TipMessageForm? tip = null;
+        Assert.True(game.RunUntil(() => (tip = game.Framework.UI.GetUIForms(AssetUtility.GetUIFormAsset("TipMessageForm")).OfType<TipMessageForm>().FirstOrDefault()) != null, 30));
+        Assert.Equal("合成区没有空位了！", tip!.TextTip!.Value); // "Tips_NoEmpty"
 
         data.SetCannonLevelByIndex(0, 0);
         form.Batteries[0].Node.Destroy();
