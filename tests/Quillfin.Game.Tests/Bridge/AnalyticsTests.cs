@@ -189,5 +189,6 @@ public sealed class AnalyticsTests
         Assert.Equal(
             ["{\"QF_Id\":12,\"QF_Chap\":\"3-3\"}", "{\"QF_Id\":13,\"QF_Chap\":\"3-3\"}", "{\"QF_Id\":14,\"QF_Chap\":\"3-3\"}"],
             AnalyticsLines.Of(game, "QF_item"));
+        Assert.Equal((GuideStep)10, GuideHelper.Instance.GetCurrentStep()); // the passed tutorial stays passed
     }
 }

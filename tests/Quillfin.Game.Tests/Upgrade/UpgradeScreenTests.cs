@@ -388,17 +388,25 @@ public sealed class UpgradeScreenTests
         Tap(game, dialog.DiamondButton!.Node);
         Assert.Equal(1, Data.GetNetProbabilityLevel());
 
+        // Each count refreshes its own cover.
         Data.SetCoinCount(new BigInteger(60000));
+        game.Frames(2);
+        Assert.Equal((false, true), (dialog.CoinBlock.ActiveSelf, dialog.DiamondBlock.ActiveSelf));
         Data.SetDiamondCount(15);
         game.Frames(2);
-        Assert.False(dialog.CoinBlock.ActiveSelf);
-        Assert.False(dialog.DiamondBlock.ActiveSelf);
+        Assert.Equal((false, false), (dialog.CoinBlock.ActiveSelf, dialog.DiamondBlock.ActiveSelf));
         Tap(game, dialog.DiamondButton.Node);
         game.Frames(2);
         Assert.Equal((2, 0, new BigInteger(60000)), (Data.GetNetProbabilityLevel(), Data.GetDiamondCount(), Data.GetCoinCount()));
-        // Level 3 (row 503) costs 220000: the coins no longer reach.
-        Assert.Equal("220.00k", dialog.CoinText.Value);
-        Assert.True(dialog.CoinBlock.ActiveSelf);
+        // Level 3 (row 503) costs 220000 or 25 diamonds: neither count reaches now.
+        Assert.Equal(("220.00k", "25"), (dialog.CoinText.Value, dialog.DiamondText.Value));
+        Assert.Equal((true, true), (dialog.CoinBlock.ActiveSelf, dialog.DiamondBlock.ActiveSelf));
+        Data.SetCoinCount(new BigInteger(220000));
+        game.Frames(2);
+        Tap(game, dialog.CoinButton.Node);
+        game.Frames(2);
+        Assert.Equal((3, BigInteger.Zero), (Data.GetNetProbabilityLevel(), Data.GetCoinCount()));
+        Assert.Equal([(5, 1), (5, 2)], UpgradeEvents(game)); // the level before each purchase
     }
 
     [Theory]
