@@ -201,20 +201,24 @@ public sealed class MainScreenFaultTests
         var shape = new Regex(@"^[+-]\d+(\.\d{1,2})?%$");
         var sale = form.Node.Find(GameFormLayout.RetrieveButtonPath + "/SaleEffect")!;
         var discount = form.Node.Find(GameFormLayout.BuyButtonPath + "/LowerCostEffect")!;
+        // Upgrade rows 801-810 add 0.05 to 0.5 to the sale price; rows 701-710 take 0.02 to 0.2 off the cannons.
+        var sales = new List<string>();
         for (int level = 1; level <= DRUpgrade.GetMaxLevel(UpCategory.HigherPrice); level++)
         {
             data.SetHigherPriceLevel(level);
             form.UpdateSaleEffect();
-            var text = sale.GetComponentInChildren<Text>(true)!.Value;
-            Assert.Matches(shape, text);
-            Assert.Equal("+" + Percent.Of(DRUpgrade.GetRow(UpCategory.HigherPrice, level).GetFloatEffect()) + "%", text);
+            sales.Add(sale.GetComponentInChildren<Text>(true)!.Value);
         }
+        Assert.Equal(["+5%", "+10%", "+15%", "+20%", "+25%", "+30%", "+35%", "+40%", "+45%", "+50%"], sales);
+        var discounts = new List<string>();
         for (int level = 1; level <= DRUpgrade.GetMaxLevel(UpCategory.LowerCost); level++)
         {
             data.SetLowerCostLevel(level);
             form.UpdateBuyButton();
-            Assert.Matches(shape, discount.GetComponentInChildren<Text>(true)!.Value);
+            discounts.Add(discount.GetComponentInChildren<Text>(true)!.Value);
         }
+        Assert.Equal(["-2%", "-4%", "-6%", "-8%", "-10%", "-12%", "-14%", "-16%", "-18%", "-20%"], discounts);
+        Assert.All(sales.Concat(discounts), t => Assert.Matches(shape, t));
     }
 
     [Fact]
