@@ -107,4 +107,20 @@ public sealed class PriceTests
         Assert.Equal((7, 0), (Data.GetCannonLevelByIndex(1), Data.GetDiamondCount()));
         Assert.Equal(["{\"QF_Lv\":2,\"QF_Source\":\"coin2\"}", "{\"QF_Lv\":7,\"QF_Source\":\"diamond\"}"], AnalyticsLines.Of(game, "QF_cannon_buy"));
     }
+
+    [Theory]
+    [InlineData("0.05", "1900", "1899", "-5%")] // 1999 - 1999 x 5 / 100 on the button, 1999 x 95 / 100 in the shop
+    [InlineData("0.005", "1999", "1999", null)] // half a percent: no badge in the shop, and the button takes 0%
+    public void A_small_table_shows_where_the_button_truncates_and_the_shop_rounds(string effect, string buyPrice, string shopPrice, string? shopBadge)
+    {
+        using var game = Prepared(() => Data.SetCannonMaxLevel(1));
+        game.ReplaceTable<DRCannon>("\t1\tCannon_01\tCannonBase_01\t10\t1\t8\t1\t1.5\t1999\t14\tBall_01\t2");
+        game.ReplaceTable<DRUpgrade>($"\t701\t2\t7\t1\t101\t0\t0\t{effect}");
+        var form = Form(game);
+        form.UpdateBuyButton();
+        Assert.Equal(new BigInteger(buyPrice), form.CannonCost);
+        var cell = Open<ShopForm>(game, UIFormId.ShopForm).CannonList!.GetItem(0)!.GetComponent<CannonListItem>()!;
+        Assert.Equal(new BigInteger(shopPrice), cell.GetRealCost());
+        Assert.Equal(shopBadge, cell.TextEffect!.Node.Parent!.ActiveSelf ? cell.TextEffect.Value : null);
+    }
 }
