@@ -877,6 +877,35 @@ def i_language(d):
     return settings_disc(d, gl)
 
 
+def i_notation(d):
+    # a little calculator: the row that sets how amounts are written
+    o = "#0F3F80"
+    keys = "".join(rr(32 + 13 * c, 46 + 11 * r, 10, 8, 2, fill="#FFFFFF" if (r, c) != (2, 2) else "#FFB23E") for r in range(3) for c in range(3))
+    return settings_disc(d, "".join([
+        rr(26, 20, 48, 60, 8, fill="#FFFFFF", stroke=o, stroke_width=4.5),
+        rr(31, 26, 38, 14, 3, fill="#8FD0FF"),
+        rr(29, 43, 42, 34, 4, fill=o),
+        keys,
+    ]))
+
+
+def i_save(d):
+    # a chest-like box with an arrow going in and out: the save moved by hand
+    o = "#1F5E12"
+    return settings_disc(d, "".join([
+        rr(24, 44, 52, 34, 6, fill="#FFFFFF", stroke=o, stroke_width=4.5),
+        rr(24, 44, 52, 10, 4, fill="#B8F29C"),
+        stroked(["M50 20 L50 58", "M40 48 L50 58 L60 48"], "#FFFFFF", o, 6, 3.5),
+    ]), GREEN)
+
+
+def i_statistics(d):
+    # a bar chart rising to the right
+    o = "#7A3A08"
+    bars = "".join(rr(27 + 16 * i, 70 - h, 12, h, 3, fill="#FFFFFF", stroke=o, stroke_width=3.5) for i, h in enumerate((18, 30, 44)))
+    return settings_disc(d, bars + stroked(["M24 74 L78 74"], "#FFFFFF", o, 4, 3), ORANGE)
+
+
 def i_arrow_up(d):
     return arrow_up(d, 50, 6, 78, 88, ow=6)
 
@@ -1066,6 +1095,7 @@ def main():
         ("Icon_Upgrade", 110, i_upgrade), ("Icon_Shop", 110, i_shop), ("Icon_Sale", 100, i_sale),
         ("Icon_AutoMerge", 100, i_automerge), ("Icon_Buy_Cannon", 110, i_buy_cannon), ("Icon_Video", 64, i_video),
         ("Icon_Sound", 96, i_sound), ("Icon_Music", 96, i_music), ("Icon_Vibrate", 96, i_vibrate), ("Icon_Language", 96, i_language),
+        ("Icon_Notation", 96, i_notation), ("Icon_Save", 96, i_save), ("Icon_Statistics", 96, i_statistics),
         ("Icon_Arrow_Up", 48, i_arrow_up),
         ("Icon_Tool_Electric", 120, t_electric), ("Icon_Tool_Laser", 120, t_laser), ("Icon_Tool_Radiation", 120, t_radiation),
         ("Icon_Boost_DoubleFire", 110, b_doublefire), ("Icon_Boost_DoubleEarning", 110, b_doubleearning),

@@ -37,6 +37,17 @@ public sealed class SettingForm : AnimateCloseFormBase
     public Node? ImgMusicOff { get; set; }
     public Button? LanguageButton { get; set; }
 
+    /// <summary>Steps through the number notations; its text names the current one.</summary>
+    public Button? NotationButton { get; set; }
+
+    public Text? NotationText { get; set; }
+
+    /// <summary>An amount written in the current notation, beside the row's label.</summary>
+    public Text? NotationSample { get; set; }
+
+    /// <summary>The amount the notation row writes as its example.</summary>
+    public static readonly BigInteger SampleAmount = new("123456789012");
+
     /// <summary>The list of languages that folds out over the dialog.</summary>
     public Node? LanguageList { get; set; }
 
@@ -86,6 +97,8 @@ public sealed class SettingForm : AnimateCloseFormBase
         Bind(MusicButton, () => ToggleGroup(MusicGroup, ImgMusicOn, ImgMusicOff));
         Bind(VibButton, OnVibration);
         Bind(LanguageButton, OnLanguageButton);
+        Bind(NotationButton, OnNotationButton);
+        ShowNotation();
         Bind(ListCatcher, () => LanguageList?.SetActive(false));
         GameEntry.Event.Subscribe(LangItemEvent.EventId, OnLangItemEvent);
     }
@@ -118,6 +131,24 @@ public sealed class SettingForm : AnimateCloseFormBase
         bool on = !GameEntry.PersistentData.GetVibrateOn();
         GameEntry.PersistentData.SetVibrateOn(on);
         SetSwitch(ImgVibOn, ImgVibOff, on);
+    }
+
+    /// <summary>The next notation, stored at once; every amount on screen is written again in it.</summary>
+    private void OnNotationButton()
+    {
+        PlaySound(Constant.Sound.ButtonTap);
+        var next = (NumberNotation)(((int)BigInteger.Notation + 1) % Enum.GetValues<NumberNotation>().Length);
+        BigInteger.Notation = next;
+        GameEntry.Setting.SetString(Constant.Setting.Notation, next.ToString());
+        GameEntry.Setting.Save();
+        ShowNotation();
+        GameEntry.Event.Fire(this, NumberNotationEvent.Create());
+    }
+
+    private void ShowNotation()
+    {
+        NotationText?.SetTerm("Notation." + BigInteger.Notation);
+        if (NotationSample != null) NotationSample.Value = SampleAmount.CustomString();
     }
 
     private void OnLanguageButton()

@@ -169,6 +169,12 @@ public sealed partial class GameForm
         return true;
     }
 
+    /// <summary>The score text alone, written again (a new notation), without moving the slider or its animations.</summary>
+    private void RefreshScoreText()
+    {
+        if (Chapter != null && LevelScoreText() is { } t) SetScoreText(t, GameEntry.PersistentData.Score, Chapter.Target.CustomString());
+    }
+
     /// <summary>"score / target", written as characters: the score changes on every kill.</summary>
     private static void SetScoreText(Text text, RunningTotal score, string target)
     {

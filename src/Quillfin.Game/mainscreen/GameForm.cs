@@ -77,6 +77,13 @@ public sealed partial class GameForm : ResourceBarBase
         RefreshUpgradeTip();
     }
 
+    protected override void OnNotationChanged()
+    {
+        base.OnNotationChanged();
+        UpdateBuyButton();
+        RefreshScoreText();
+    }
+
     /// <summary>Shows the upgrade button's hint while any upgrade is affordable with the stored counts.</summary>
     public void RefreshUpgradeTip()
     {

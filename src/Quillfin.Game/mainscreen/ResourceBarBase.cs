@@ -19,12 +19,14 @@ public abstract class ResourceBarBase : IPxLayout
         UpdateDiamondText();
         UpdateLevelText(null);
         GameEntry.Event.Subscribe(ResourceChangedEvent.EventId, OnResourceChangedHandler);
+        GameEntry.Event.Subscribe(NumberNotationEvent.EventId, OnNotationChangedHandler);
     }
 
     protected override void OnClose(bool isShutdown, object? userData)
     {
         base.OnClose(isShutdown, userData);
         GameEntry.Event.Unsubscribe(ResourceChangedEvent.EventId, OnResourceChangedHandler);
+        GameEntry.Event.Unsubscribe(NumberNotationEvent.EventId, OnNotationChangedHandler);
     }
 
     public void UpdateCoinText()
@@ -46,6 +48,11 @@ public abstract class ResourceBarBase : IPxLayout
         int id = chapter?.Id ?? GameEntry.PersistentData.GetCurrentLevelId();
         LevelText.Value = string.Format(CultureInfo.InvariantCulture, "{0}-{1}", id / 100, id % 100);
     }
+
+    private void OnNotationChangedHandler(object? sender, GameEventArgs e) => OnNotationChanged();
+
+    /// <summary>Amounts already written are written again in the notation just chosen.</summary>
+    protected virtual void OnNotationChanged() => UpdateCoinText();
 
     private void OnResourceChangedHandler(object? sender, GameEventArgs e) => OnResourceChanged(sender, (ResourceChangedEvent)e);
 

@@ -26,6 +26,7 @@ public static partial class Constant
     public static class Setting
     {
         public const string Language = "Setting.Language";
+        public const string Notation = "Setting.Notation";
         public const string QualityLevel = "Setting.QualityLevel";
         public const string SoundGroupMuted = "Setting.{0}Muted";
         public const string SoundGroupVolume = "Setting.{0}Volume";

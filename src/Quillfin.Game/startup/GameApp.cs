@@ -90,6 +90,7 @@ public sealed class GameApp : IDisposable
     private static void ResetProcessState()
     {
         Global.Reset();
+        BigInteger.Notation = NumberNotation.Suffix;
         AnalyticsLog.Reset();
         TipAnimations.ResetSizes();
         SoundExtension.Reset();
@@ -103,6 +104,7 @@ public sealed class GameApp : IDisposable
     {
         Sponsor?.Exiting();
         Framework.Dispose();
+        BigInteger.Notation = NumberNotation.Suffix;
         if (GameEntry.Plugin == Plugin) GameEntry.Plugin = null;
         if (GameEntry.Framework == Framework) GameEntry.Framework = null;
     }

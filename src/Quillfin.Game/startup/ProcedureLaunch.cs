@@ -15,6 +15,7 @@ public sealed class ProcedureLaunch : ProcedureBase
 
         GameEntry.BuildData.InitBuildInfo();
         InitLanguageSettings();
+        InitNotationSettings();
         InitQualitySettings();
         InitSoundSettings();
         GameEntry.BuildData.InitDefaultDictionary();
@@ -39,7 +40,7 @@ public sealed class ProcedureLaunch : ProcedureBase
         ChangeState<ProcedureSplash>(fsm);
     }
 
-    private static void InitLanguageSettings()
+    internal static void InitLanguageSettings()
     {
         var stored = GameEntry.Setting.GetString(Constant.Setting.Language);
         if (string.IsNullOrEmpty(stored)) GameEntry.Localization.Language = Language.ChineseSimplified;
@@ -51,6 +52,13 @@ public sealed class ProcedureLaunch : ProcedureBase
         else GameEntry.Localization.Language = GameEntry.Setting.Unreadable(Constant.Setting.Language, stored, Language.ChineseSimplified);
     }
 
+    /// <summary>The stored number notation by its name; anything else is the game's suffixes.</summary>
+    internal static void InitNotationSettings()
+    {
+        var stored = GameEntry.Setting.GetString(Constant.Setting.Notation);
+        BigInteger.Notation = Enum.TryParse<NumberNotation>(stored, out var n) && Enum.IsDefined(n) && !int.TryParse(stored, out _) ? n : NumberNotation.Suffix;
+    }
+
     private static void InitQualitySettings()
     {
         QualitySettings.SetQualityLevel(GameEntry.Setting.GetInt(Constant.Setting.QualityLevel, 5), true);
@@ -58,7 +66,7 @@ public sealed class ProcedureLaunch : ProcedureBase
         Log.Info("Init quality settings complete.");
     }
 
-    private static void InitSoundSettings()
+    internal static void InitSoundSettings()
     {
         SoundExtension.Mute("Music", GameEntry.Setting.GetBool(Constant.Setting.MusicMuted, false));
         SoundExtension.SetVolume("Music", StoredVolume(Constant.Setting.MusicVolume, 0.3f));

@@ -12,6 +12,12 @@ public sealed partial class BigInteger
 
     private const int MaxTexts = 8192;
 
+    /// <summary>
+    /// The notation every display text follows, for the whole game; the stored amounts are untouched by it. Texts
+    /// already made stay in the shared texts, which are found by their characters, so a switch back costs nothing.
+    /// </summary>
+    public static NumberNotation Notation { get; set; }
+
     // Display texts already made, found by their characters: tips and counters show the same few texts again and again.
     [ThreadStatic] private static Dictionary<string, string>? t_texts;
 
@@ -34,6 +40,7 @@ public sealed partial class BigInteger
 
     private int FormatCustom(Span<char> into)
     {
+        if (Notation != NumberNotation.Suffix) return FormatExponent(into);
         // 2^200 already has 61 digits: no need to count them.
         if (MagnitudeBits(_value) > 200) return Copy("full", into);
         int sign = IsNegative ? 1 : 0;
@@ -64,6 +71,65 @@ public sealed partial class BigInteger
         return FormatLead(lead, group, into);
     }
 
+    /// <summary>Scientific or engineering text: every amount has one, up to the capacity, which is "full".</summary>
+    private int FormatExponent(Span<char> into)
+    {
+        int sign = IsNegative ? 1 : 0;
+        int digits = Length();
+        // Up to three digits are as short as any exponent form: "-123" stays as it is.
+        if (digits <= 3)
+        {
+            _value.TryFormat(into, out int small, default, CultureInfo.InvariantCulture);
+            return small;
+        }
+        if (MagnitudeBits(_value) == MaxBits && Num.Abs(_value) == MaxValue._value) return Copy("full", into);
+        Span<char> lead = stackalloc char[4];
+        if (_text is { } text)
+        {
+            text.AsSpan(sign, 4).CopyTo(lead);
+        }
+        else
+        {
+            var head = (int)(Num.Abs(_value) / Pow10At(digits - 4));
+            head.TryFormat(lead, out _, "D4", CultureInfo.InvariantCulture);
+        }
+        return sign + FormatExponentDigits(lead, digits, Signed(sign, into));
+    }
+
+    private static Span<char> Signed(int sign, Span<char> into)
+    {
+        if (sign == 1) into[0] = '-';
+        return into[sign..];
+    }
+
+    /// <summary>10^n, from the table when it reaches that far.</summary>
+    private static Num Pow10At(int n) => n < Pow10.Length ? Pow10[n] : Num.Pow(10, n);
+
+    /// <summary>
+    /// The leading digits (at least four) of an amount of <paramref name="digits"/> digits in the current exponent
+    /// notation. Digits beyond those shown are dropped, never rounded up, so 999,999 is 9.99e5 and not 10.00e5.
+    /// </summary>
+    private static int FormatExponentDigits(ReadOnlySpan<char> lead, int digits, Span<char> into)
+    {
+        int exponent = digits - 1;
+        int before = 1, after = 2;
+        if (Notation == NumberNotation.Engineering)
+        {
+            before = exponent % 3 + 1;
+            after = 4 - before;
+            exponent -= before - 1;
+        }
+        int n = Copy(lead[..before], into);
+        if (after > 0)
+        {
+            n += Copy(CultureInfo.CurrentCulture.NumberFormat.NumberDecimalSeparator, into[n..]);
+            n += Copy(lead.Slice(before, after), into[n..]);
+        }
+        into[n++] = 'e';
+        exponent.TryFormat(into[n..], out int written, default, CultureInfo.InvariantCulture);
+        return n + written;
+    }
+
     /// <summary>The leading group over 1000 with two decimals, then the unit of the group ("12.34m").</summary>
     private static int FormatLead(int lead, int group, Span<char> into)
     {
@@ -75,6 +141,11 @@ public sealed partial class BigInteger
     internal static int FormatCustomDigits(ReadOnlySpan<char> digits, Span<char> into)
     {
         int length = digits.Length;
+        if (Notation != NumberNotation.Suffix && length > 3)
+        {
+            if (length == MaxValue.Length() && digits.SequenceEqual(MaxValue.ToString())) return Copy("full", into);
+            return FormatExponentDigits(digits[..4], length, into);
+        }
         if (length > 60) return Copy("full", into);
         if (length <= 3)
         {
@@ -86,9 +157,9 @@ public sealed partial class BigInteger
         return FormatLead(int.Parse(digits[..take], NumberStyles.None, CultureInfo.InvariantCulture), group, into);
     }
 
-    private static int Copy(string s, Span<char> into)
+    private static int Copy(ReadOnlySpan<char> s, Span<char> into)
     {
-        s.AsSpan().CopyTo(into);
+        s.CopyTo(into);
         return s.Length;
     }
 
