@@ -37,8 +37,12 @@ public static class Program
         }
         // Before the log is opened: a second game must not truncate the first one's.
         using var instance = InstanceLock.TryAcquire(dataDir, out var lockProblem);
-        if (lockProblem != null) return StartProblem.Report($"The data folder '{dataDir}' cannot be used: {lockProblem}.", options);
-        if (instance == null) return SecondStart.Report(dataDir, options);
+        bool moving = options.Export != null || options.Import != null;
+        if (lockProblem != null) return StartProblem.Report($"The data folder '{dataDir}' cannot be used: {lockProblem}.", moving ? options with { Headless = true } : options);
+        if (instance == null) return SecondStart.Report(dataDir, moving ? options with { Headless = true } : options);
+        // Moving a save needs no game: it leaves the log of the last game as it is.
+        if (options.Export != null) return SaveCommand.Export(options.Export, dataDir);
+        if (options.Import != null) return SaveCommand.Import(options.Import, dataDir);
         using var file = new FileLogSink(Path.Combine(dataDir, "quillfin.log"), StartProblem.SayWarning);
         Action<LogLevel, string> console = (level, message) =>
         {

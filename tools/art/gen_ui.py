@@ -899,6 +899,18 @@ def i_save(d):
     ]), GREEN)
 
 
+def i_transfer(up):
+    # a tray with an arrow leaving it (export) or coming into it (import), white on the button's colour
+    def draw(d):
+        o = "#1A3A10" if up else "#0F3F80"
+        arrow = ["M50 62 L50 16", "M36 30 L50 16 L64 30"] if up else ["M50 14 L50 58", "M36 44 L50 58 L64 44"]
+        return "".join([
+            stroked(["M18 56 L18 82 L82 82 L82 56"], "#FFFFFF", o, 8, 4),
+            stroked(arrow, "#FFFFFF", o, 9, 4),
+        ])
+    return draw
+
+
 def i_statistics(d):
     # a bar chart rising to the right
     o = "#7A3A08"
@@ -1096,6 +1108,7 @@ def main():
         ("Icon_AutoMerge", 100, i_automerge), ("Icon_Buy_Cannon", 110, i_buy_cannon), ("Icon_Video", 64, i_video),
         ("Icon_Sound", 96, i_sound), ("Icon_Music", 96, i_music), ("Icon_Vibrate", 96, i_vibrate), ("Icon_Language", 96, i_language),
         ("Icon_Notation", 96, i_notation), ("Icon_Save", 96, i_save), ("Icon_Statistics", 96, i_statistics),
+        ("Icon_Export", 80, i_transfer(True)), ("Icon_Import", 80, i_transfer(False)),
         ("Icon_Arrow_Up", 48, i_arrow_up),
         ("Icon_Tool_Electric", 120, t_electric), ("Icon_Tool_Laser", 120, t_laser), ("Icon_Tool_Radiation", 120, t_radiation),
         ("Icon_Boost_DoubleFire", 110, b_doublefire), ("Icon_Boost_DoubleEarning", 110, b_doubleearning),

@@ -24,11 +24,17 @@ public sealed record HostOptions
     /// <summary>Print the version to standard output and stop.</summary>
     public bool Version { get; init; }
 
+    /// <summary>Write the save code of the data folder to this file, and end.</summary>
+    public string? Export { get; init; }
+    /// <summary>Put the save code of this file in place of the data folder's save (backed up first), and end.</summary>
+    public string? Import { get; init; }
+
     public static readonly string[] Languages = { "English", "ChineseSimplified", "ChineseTraditional" };
 
     public const string Usage =
         "Usage: Quillfin [--headless] [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--size WIDTHxHEIGHT] [--uncapped] [--tutorial]\n" +
-        "                [--inspect FILE.json] [--language English|ChineseSimplified|ChineseTraditional] [--help] [--version]";
+        "                [--inspect FILE.json] [--language English|ChineseSimplified|ChineseTraditional] [--help] [--version]\n" +
+        "       Quillfin [--data-dir DIR] --export FILE | --import FILE";
 
     public static HostOptions Parse(string[] args)
     {
@@ -52,6 +58,8 @@ public sealed record HostOptions
                 case "--screenshot": o = o with { Screenshot = NextPath() }; break;
                 case "--data-dir": o = o with { DataDirectory = NextPath() }; break;
                 case "--inspect": o = o with { Inspect = NextPath() }; break;
+                case "--export": o = o with { Export = NextPath() }; break;
+                case "--import": o = o with { Import = NextPath() }; break;
                 case "--language":
                     var l = Next();
                     var known = Array.Find(Languages, x => string.Equals(x, l, StringComparison.OrdinalIgnoreCase))
@@ -70,6 +78,7 @@ public sealed record HostOptions
             }
         }
         if (o.Help || o.Version) return o;
+        if (o.Export != null && o.Import != null) throw new ArgumentException("--export and --import are two runs; give one of them.");
         if (o.Screenshot != null && o.Headless) throw new ArgumentException("--screenshot needs the window; leave out --headless.");
         return o;
     }

@@ -28,7 +28,7 @@ public static class WindowRunner
         var appReady = Task.Run(() =>
         {
             sound = RaylibSoundBackend.TryCreate();
-            return new GameApp(new GameAppOptions { AssetsRoot = assets, DataDirectory = dataDir, PlayTutorial = options.Tutorial, SoundBackend = sound });
+            return new GameApp(new GameAppOptions { AssetsRoot = assets, DataDirectory = dataDir, PlayTutorial = options.Tutorial, SoundBackend = sound, Clipboard = new RaylibClipboard() });
         });
 
         // Without it the window library waits inside its close check for as long as the window is minimised, so

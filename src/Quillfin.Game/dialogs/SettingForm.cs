@@ -45,6 +45,9 @@ public sealed class SettingForm : AnimateCloseFormBase
     /// <summary>An amount written in the current notation, beside the row's label.</summary>
     public Text? NotationSample { get; set; }
 
+    /// <summary>Opens the save's panel: export, import and the backups.</summary>
+    public Button? SaveButton { get; set; }
+
     /// <summary>The amount the notation row writes as its example.</summary>
     public static readonly BigInteger SampleAmount = new("123456789012");
 
@@ -98,6 +101,7 @@ public sealed class SettingForm : AnimateCloseFormBase
         Bind(VibButton, OnVibration);
         Bind(LanguageButton, OnLanguageButton);
         Bind(NotationButton, OnNotationButton);
+        Bind(SaveButton, () => OpenPanel(UIFormId.SaveForm));
         ShowNotation();
         Bind(ListCatcher, () => LanguageList?.SetActive(false));
         GameEntry.Event.Subscribe(LangItemEvent.EventId, OnLangItemEvent);
@@ -131,6 +135,12 @@ public sealed class SettingForm : AnimateCloseFormBase
         bool on = !GameEntry.PersistentData.GetVibrateOn();
         GameEntry.PersistentData.SetVibrateOn(on);
         SetSwitch(ImgVibOn, ImgVibOff, on);
+    }
+
+    private void OpenPanel(UIFormId id)
+    {
+        PlaySound(Constant.Sound.ButtonTap);
+        if (UIExtension.OpenUIForm(id) == null) Log.Warning("The form '{0}' could not be opened.", id);
     }
 
     /// <summary>The next notation, stored at once; every amount on screen is written again in it.</summary>

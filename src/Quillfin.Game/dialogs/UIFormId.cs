@@ -26,4 +26,7 @@ public enum UIFormId
     DiamondExchange = 20,
     DoubleBullet = 21,
     RatingForm = 22,
+    SaveForm = 23,
+    SaveConfirmForm = 24,
+    StatisticsForm = 25,
 }

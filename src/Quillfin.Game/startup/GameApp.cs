@@ -11,6 +11,18 @@ public sealed class GameApp : IDisposable
     public const string LaunchScene = "Assets/Game/Scenes/Launch.scene";
     public const float FrameSeconds = 1f / 30f;
 
+    /// <summary>The tables of the save, also for tools that open it without running the game.</summary>
+    public static readonly string[] StoreTables = { SettingsTable, PersistentDataComponent.PlayerTable, PersistentDataComponent.DamagedTable };
+
+    public const string SettingsTable = "settings";
+
+    /// <summary>
+    /// Player values that are no progress worth a backup: every start marks the tutorial passed, and the clock of play
+    /// ticks whenever the game runs.
+    /// </summary>
+    public static IReadOnlySet<string> ProgressIgnoredKeys { get; } =
+        new HashSet<string>(StringComparer.Ordinal) { GuideHelper.SeqGuideKey, PersistentDataComponent.kStatTimePlayed, PersistentDataComponent.kStatFirstStart };
+
     public GameApp(GameAppOptions options)
     {
         ResetProcessState();
@@ -23,10 +35,9 @@ public sealed class GameApp : IDisposable
             Clock = clock,
             Random = options.Random ?? new SystemRandom(),
             SoundBackend = options.SoundBackend ?? new NullSoundBackend(),
-            StoreTables = new[] { "settings", PersistentDataComponent.PlayerTable, PersistentDataComponent.DamagedTable },
+            StoreTables = StoreTables,
             ProgressTable = PersistentDataComponent.PlayerTable,
-            // Every start marks the tutorial passed; that alone is no progress worth a backup.
-            ProgressIgnoredKeys = new HashSet<string>(StringComparer.Ordinal) { GuideHelper.SeqGuideKey },
+            ProgressIgnoredKeys = ProgressIgnoredKeys,
         });
         GameEntry.Framework = Framework;
         // The save was last seen active then: a clock now behind that is held there, so timers neither start over
@@ -36,6 +47,7 @@ public sealed class GameApp : IDisposable
         Plugin = options.Plugin ?? Sponsor!;
         GameEntry.Plugin = Plugin;
         GameEntry.CanVibrate = options.CanVibrate;
+        GameEntry.Clipboard = options.Clipboard ?? new ProcessClipboard();
         var f = Framework;
         f.Stage.Camera.ScreenSize = new System.Numerics.Vector2(options.ScreenWidth, options.ScreenHeight);
         f.Localization.DictionaryParser = XmlLocalizationHelper.ParseDictionary;
@@ -90,6 +102,7 @@ public sealed class GameApp : IDisposable
     private static void ResetProcessState()
     {
         Global.Reset();
+        SaveReload.Reset();
         BigInteger.Notation = NumberNotation.Suffix;
         AnalyticsLog.Reset();
         TipAnimations.ResetSizes();

@@ -12,6 +12,8 @@ public sealed record GameAppOptions
     public ISoundBackend? SoundBackend { get; init; }
     /// <summary>The maker's plugin; the desktop's sponsor-screen stand-in when not given.</summary>
     public IGamePlugin? Plugin { get; init; }
+    /// <summary>The system clipboard; one of the process alone when not given.</summary>
+    public IClipboard? Clipboard { get; init; }
     /// <summary>Leaves the tutorial where the store has it instead of marking it passed, so it can be played.</summary>
     public bool PlayTutorial { get; init; }
     /// <summary>The device can vibrate. A desktop cannot: the settings dialog then shows no vibration switch.</summary>

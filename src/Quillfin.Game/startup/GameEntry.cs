@@ -14,6 +14,9 @@ public sealed class GameEntry : Behaviour
     /// <summary>Whether the device can vibrate (the host says so; a desktop cannot).</summary>
     public static bool CanVibrate { get; set; }
 
+    /// <summary>The clipboard a save code is copied to and read from.</summary>
+    public static IClipboard Clipboard { get; set; } = new ProcessClipboard();
+
     public static BaseService Base { get; private set; } = null!;
     public static ConfigService Config { get; private set; } = null!;
     public static DataNodeService DataNode { get; private set; } = null!;

@@ -64,6 +64,7 @@ public sealed class ProcedureChangeScene : ProcedureBase
             GameEntry.Entity.HideAllLoadedEntities();
             GameEntry.UI.CloseAllLoadedUIForms();
             GameEntry.UI.CloseAllLoadingUIForms();
+            SaveReload.ApplyPending();
             int lastMusic = GetIntValue(fsm, Constant.ProcedureData.PreviousBackgroundMusicId, 0);
             if (m_BackgroundMusicId > 0 && m_BackgroundMusicId != lastMusic)
             {

@@ -17,6 +17,15 @@ public sealed class ProcedureMain : ProcedureBase
         UIExtension.OpenUIForm(UIFormId.GameForm, this);
     }
 
+    protected override void OnUpdate(IFsm fsm, float elapseSeconds, float realElapseSeconds)
+    {
+        base.OnUpdate(fsm, elapseSeconds, realElapseSeconds);
+        if (!SaveReload.IsPending) return;
+        // A save put in place: the main scene again, which closes every form and entity before the tables change.
+        SetNextSceneId(fsm, GameEntry.Config.GetInt("Scene.Main"));
+        ChangeState<ProcedureChangeScene>(fsm);
+    }
+
     protected override void OnLeave(IFsm fsm, bool isShutdown)
     {
         if (GameForm != null)
@@ -36,7 +45,9 @@ public sealed class ProcedureMain : ProcedureBase
         backgroundId = EntityExtension.GenerateSerialId();
         GameEntry.Entity.ShowGameBackground(new GameBackgroundData(backgroundId.Value, Constant.EntityConst.Background));
         UnloadPreviousScene();
-        TellOfRestoredSave();
+        // After a save was put in place, its outcome is the news; the start's own report was told at the start.
+        if (SaveReload.TakeOutcome() is { } outcome) UIExtension.OpenUIForm(UIFormId.TipMessageForm, outcome);
+        else TellOfRestoredSave();
     }
 
     /// <summary>A save restored from a backup set the player back: say so, and to when.</summary>

@@ -133,18 +133,24 @@ public static partial class Global
         return end <= left ? 0 : (long)(end - left).TotalSeconds;
     }
 
+    /// <summary>The flags of play (boosts, armed tools, earning factors) as at a start, before the main screen sets them from the save.</summary>
+    internal static void ResetPlay()
+    {
+        ShortFireDuration = false;
+        DoubleEarning = 1;
+        MoreFish = false;
+        ElecToolReady = LaserToolReady = WeakToolReady = false;
+        SFEarningFac = MFEarningFac = BFEarningFac = 1f;
+    }
+
     /// <summary>Back to the state of a fresh process (tests run several games in one process).</summary>
     internal static void Reset()
     {
         SDKOfflineNotified = false;
         s_sdkManager = null;
         OfflineFormShown = false;
-        ShortFireDuration = false;
-        DoubleEarning = 1;
-        MoreFish = false;
         IntAdShowTime = DateTime.MinValue;
-        ElecToolReady = LaserToolReady = WeakToolReady = false;
-        SFEarningFac = MFEarningFac = BFEarningFac = 1f;
+        ResetPlay();
         TotalPreloadCount = 0;
         PreloadCount = 0;
         SFScaleLow = SFScaleHigh = 0f;

@@ -36,6 +36,7 @@ public sealed partial class PersistentDataComponent
     public void SetCoinCount(BigInteger coins)
     {
         var total = _coins ??= new RunningTotal(GetBigInteger(kCoinCount, DefaultCoins));
+        if (total.CompareTo(coins) < 0) AddCoinsEarned(coins - total.Value);
         total.Set(coins);
         WriteTotal(kCoinCount, total);
         GameEntry.Event.Fire(this, ResourceChangedEvent.Create(1, total, 0));
@@ -46,6 +47,7 @@ public sealed partial class PersistentDataComponent
     {
         var total = _coins ??= new RunningTotal(GetBigInteger(kCoinCount, DefaultCoins));
         total.Add(amount);
+        AddCoinsEarned(amount);
         WriteTotal(kCoinCount, total);
         GameEntry.Event.Fire(this, ResourceChangedEvent.Create(1, total, 0));
     }

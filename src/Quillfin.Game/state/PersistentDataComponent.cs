@@ -43,6 +43,20 @@ public sealed partial class PersistentDataComponent : Behaviour
 
     public bool HasKey(string key) => Store.Has(key);
 
+    /// <summary>Forgets every value read so far: the store's rows were replaced as a whole (an import, a restored backup).</summary>
+    public void Reload()
+    {
+        m_CachedIntData.Clear();
+        m_CachedBoolData.Clear();
+        m_CachedFloatData.Clear();
+        m_CachedStringData.Clear();
+        m_CachedBigData.Clear();
+        m_OnlyInMemoryKeys.Clear();
+        _coins = null;
+        _score = null;
+        _earned = null;
+    }
+
     public int GetIntValue(string key, int defaultValue = 0)
     {
         if (m_CachedIntData.TryGetValue(key, out var v)) return v;

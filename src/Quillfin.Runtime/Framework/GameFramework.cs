@@ -86,6 +86,20 @@ public sealed class GameFramework : IDisposable
         }
     }
 
+    /// <summary>
+    /// A copy of the save as it is now, taken before it is replaced as a whole (an import, a restored backup), whether
+    /// or not it was played in since the last copy. Answers the copy's path, null for a fresh game (nothing to keep);
+    /// a copy that cannot be written throws, so nothing is replaced without one.
+    /// </summary>
+    public string? BackupBeforeReplace()
+    {
+        if (Database.InMemory) throw new IOException("the save cannot be used right now");
+        if (Database.HasPendingWrites) Database.RetryPendingWrites();
+        var path = DatabaseBackups.Backup(Database, Clock.Now);
+        _changeCountAtBackup = Database.ChangeCount;
+        return path;
+    }
+
     private long _changeCountAtBackup;
     private double _nextRetry;
 

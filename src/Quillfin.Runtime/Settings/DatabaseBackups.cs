@@ -63,6 +63,40 @@ public static class DatabaseBackups
         }
     }
 
+    /// <summary>
+    /// The rows of the named key-value tables in a backup (a table the backup lacks is empty), read without changing
+    /// the file. Null when the file cannot be read or is damaged.
+    /// </summary>
+    public static Dictionary<string, Dictionary<string, string>>? ReadTables(string file, IEnumerable<string> names)
+    {
+        try
+        {
+            using var conn = OpenReadOnly(file);
+            using var cmd = conn.CreateCommand();
+            cmd.CommandText = "PRAGMA quick_check;";
+            if (cmd.ExecuteScalar() as string != "ok") return null;
+            var result = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
+            foreach (var name in names)
+            {
+                var rows = new Dictionary<string, string>(StringComparer.Ordinal);
+                result[name] = rows;
+                cmd.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table' AND name = $n;";
+                cmd.Parameters.Clear();
+                cmd.Parameters.AddWithValue("$n", name);
+                if (cmd.ExecuteScalar() == null) continue;
+                cmd.Parameters.Clear();
+                cmd.CommandText = $"SELECT key, value FROM \"{name.Replace("\"", "\"\"")}\";";
+                using var r = cmd.ExecuteReader();
+                while (r.Read()) rows[r.GetString(0)] = r.GetString(1);
+            }
+            return result;
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidCastException)
+        {
+            return null;
+        }
+    }
+
     internal static SqliteConnection OpenReadOnly(string file)
     {
         var conn = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = file, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());

@@ -120,6 +120,45 @@ public sealed class KeyValueDatabase : IDisposable
         }
     }
 
+    /// <summary>
+    /// Replaces the rows of whole tables in one transaction: either every table holds its new rows afterwards, or
+    /// (when the disk refuses) none has changed. Writes waiting for a retry in those tables are dropped with the rows
+    /// they belonged to. The new rows count as no change of progress: a save just put in place is not played in yet.
+    /// </summary>
+    public void ReplaceTables(IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>> tables)
+    {
+        ArgumentNullException.ThrowIfNull(tables);
+        var stores = tables.Keys.Select(Table).ToList();
+        using (var tx = Connection.BeginTransaction())
+        {
+            using var delete = Connection.CreateCommand();
+            using var insert = Connection.CreateCommand();
+            delete.Transaction = tx;
+            insert.Transaction = tx;
+            var key = insert.Parameters.Add("$key", SqliteType.Text);
+            var value = insert.Parameters.Add("$value", SqliteType.Text);
+            foreach (var (name, rows) in tables)
+            {
+                delete.CommandText = $"DELETE FROM \"{name}\";";
+                delete.ExecuteNonQuery();
+                insert.CommandText = $"INSERT INTO \"{name}\" (key, value) VALUES ($key, $value);";
+                foreach (var (k, v) in rows)
+                {
+                    key.Value = k;
+                    value.Value = v;
+                    insert.ExecuteNonQuery();
+                }
+            }
+            tx.Commit();
+        }
+        foreach (var store in stores) store.Reload();
+        if (_failing && !HasPendingWrites)
+        {
+            _failing = false;
+            WritesRecovered?.Invoke();
+        }
+    }
+
     /// <summary>Rows of the progress table that a fresh game does not have.</summary>
     public int Progress()
     {

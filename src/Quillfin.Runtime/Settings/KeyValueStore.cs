@@ -28,27 +28,8 @@ public sealed class KeyValueStore : IDisposable
         _db = db;
         Name = table;
         var conn = db.Connection;
-        using (var read = conn.CreateCommand())
-        {
-            read.CommandText = $"SELECT key, value FROM \"{table}\";";
-            using var r = read.ExecuteReader();
-            while (r.Read())
-            {
-                // A row another program wrote without a key or value: read as absent, so the key's default is used.
-                if (r.IsDBNull(0))
-                {
-                    Log.Warning("A row without a key in the saved table '{0}' is skipped.", table);
-                    continue;
-                }
-                if (r.IsDBNull(1))
-                {
-                    Log.Warning("Saved value '{0}' in table '{1}' is empty (NULL); it is read as absent and the default is used.", r.GetString(0), table);
-                    continue;
-                }
-                _cache[r.GetString(0)] = r.GetString(1);
-            }
-        }
         _connection = conn;
+        ReadAll();
         // Written on every coin change: a statement of its own, bound from reused buffers, allocates nothing.
         int rc = raw.sqlite3_prepare_v2(conn.Handle, $"INSERT INTO \"{table}\" (key, value) VALUES (?1, ?2) ON CONFLICT(key) DO UPDATE SET value = excluded.value;", out _upsert);
         SqliteException.ThrowExceptionForRC(rc, conn.Handle);
@@ -59,6 +40,48 @@ public sealed class KeyValueStore : IDisposable
     }
 
     public string Name { get; }
+
+    private void ReadAll()
+    {
+        using var read = _connection.CreateCommand();
+        read.CommandText = $"SELECT key, value FROM \"{Name}\";";
+        using var r = read.ExecuteReader();
+        while (r.Read())
+        {
+            // A row another program wrote without a key or value: read as absent, so the key's default is used.
+            if (r.IsDBNull(0))
+            {
+                Log.Warning("A row without a key in the saved table '{0}' is skipped.", Name);
+                continue;
+            }
+            if (r.IsDBNull(1))
+            {
+                Log.Warning("Saved value '{0}' in table '{1}' is empty (NULL); it is read as absent and the default is used.", r.GetString(0), Name);
+                continue;
+            }
+            _cache[r.GetString(0)] = r.GetString(1);
+        }
+    }
+
+    /// <summary>Every key with its newest value (those still waiting to be written included).</summary>
+    public Dictionary<string, string> Snapshot()
+    {
+        var all = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var key in _cache.Keys) all[key] = Get(key)!;
+        return all;
+    }
+
+    /// <summary>
+    /// Forgets the copy in memory and reads the table again, after the database replaced its rows as a whole; values
+    /// that waited for a retry belong to the replaced rows and are dropped.
+    /// </summary>
+    internal void Reload()
+    {
+        _cache.Clear();
+        _chars.Clear();
+        _pending.Clear();
+        ReadAll();
+    }
 
     public int Count => _cache.Count;
 
