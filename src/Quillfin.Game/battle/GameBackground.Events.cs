@@ -37,8 +37,10 @@ public sealed partial class GameBackground
         var data = GameEntry.PersistentData;
         data.AddScore(value);
         data.AddCoinCount(value);
-        GetGameForm()?.UpdateLevelPanel();
         var type = kill.KillType;
+        data.AddFishCaught(type);
+        data.OfferKill(value);
+        GetGameForm()?.UpdateLevelPanel();
         if (type != FishType.SmallFish && type != FishType.MidFish) return;
         PlayAt(Pick(BubbleParticles), kill.KillPosition);
         if (kill.KilledWeakened) PlayAt(Pick(DiamondParticles), kill.KillPosition);

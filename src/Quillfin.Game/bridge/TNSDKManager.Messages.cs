@@ -29,6 +29,7 @@ public sealed partial class TNSDKManager
     {
         Global.IntAdShowTime = GameEntry.Clock.Now;
         if (mAdSource == null) return;
+        GameEntry.PersistentData.AddVideoWatched();
         mAdSource.AdEvent(true, mAdType);
         RAdSource!.QF_AdFrom = mAdType.ToString();
         SendEvent(SDKStatisticsEventType.RewardAd);

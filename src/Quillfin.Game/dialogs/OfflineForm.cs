@@ -100,7 +100,16 @@ public sealed class OfflineForm : RewardDialogBase
     private void Take(BigInteger coins)
     {
         AddCoins(coins);
+        Credit(coins);
         GameEntry.PersistentData.ClearOfflineOffer();
         AnimateClose();
+    }
+
+    /// <summary>The time away that earned (up to the cap) and what it paid, into the player's record.</summary>
+    private void Credit(BigInteger paid)
+    {
+        if (Earnings == null) return;
+        long seconds = Earnings.CapSeconds > 0 ? Math.Min(Earnings.SecondsAway, Earnings.CapSeconds) : Earnings.SecondsAway;
+        GameEntry.PersistentData.AddOfflineCredit(seconds, paid);
     }
 }

@@ -48,6 +48,9 @@ public sealed class SettingForm : AnimateCloseFormBase
     /// <summary>Opens the save's panel: export, import and the backups.</summary>
     public Button? SaveButton { get; set; }
 
+    /// <summary>Opens the player's record.</summary>
+    public Button? StatisticsButton { get; set; }
+
     /// <summary>The amount the notation row writes as its example.</summary>
     public static readonly BigInteger SampleAmount = new("123456789012");
 
@@ -102,6 +105,7 @@ public sealed class SettingForm : AnimateCloseFormBase
         Bind(LanguageButton, OnLanguageButton);
         Bind(NotationButton, OnNotationButton);
         Bind(SaveButton, () => OpenPanel(UIFormId.SaveForm));
+        Bind(StatisticsButton, () => OpenPanel(UIFormId.StatisticsForm));
         ShowNotation();
         Bind(ListCatcher, () => LanguageList?.SetActive(false));
         GameEntry.Event.Subscribe(LangItemEvent.EventId, OnLangItemEvent);

@@ -298,6 +298,7 @@ public sealed partial class GameForm
 
     partial void OnBossKilled()
     {
+        GameEntry.PersistentData.AddBossWon();
         StopBossSparkling();
         StopBossTimer();
         BossFighting = false;
@@ -306,6 +307,7 @@ public sealed partial class GameForm
 
     partial void OnBossGone()
     {
+        GameEntry.PersistentData.AddBossEscaped();
         StopBossSparkling();
         StopBossTimer();
         // The escape is the failure: stored now, so quitting during the banner does not skip the cool-down.
@@ -361,6 +363,7 @@ public sealed partial class GameForm
         if (next.Icon != old.Icon) UpdateBossIcon();
         data.SetScore(BigInteger.Zero);
         data.SetCurrentLevel(next.Id / 100, next.Id % 100);
+        data.AddLevelPassed();
         Global.SDK.SendChapterUnlock();
         UpdateLevelText(next);
         UpdateLevelPanel();

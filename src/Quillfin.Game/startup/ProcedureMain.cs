@@ -7,6 +7,9 @@ public sealed class ProcedureMain : ProcedureBase
 {
     private int? backgroundId;
 
+    // Play time not yet a whole second; a paused game adds none (its game time stands still).
+    private float _played;
+
     public GameForm? GameForm { get; private set; }
 
     protected override void OnEnter(IFsm fsm)
@@ -14,12 +17,20 @@ public sealed class ProcedureMain : ProcedureBase
         base.OnEnter(fsm);
         GameEntry.Event.Subscribe(OpenUIFormSuccessEventArgs.EventId, OnOpenUIFormSuccess);
         SetCurrentSceneName(fsm, AssetUtility.GetSceneAsset(Constant.ProcedureData.MainSceneName));
+        GameEntry.PersistentData.MarkFirstStart();
         UIExtension.OpenUIForm(UIFormId.GameForm, this);
     }
 
     protected override void OnUpdate(IFsm fsm, float elapseSeconds, float realElapseSeconds)
     {
         base.OnUpdate(fsm, elapseSeconds, realElapseSeconds);
+        _played += elapseSeconds;
+        if (_played >= 1f)
+        {
+            int whole = (int)_played;
+            _played -= whole;
+            GameEntry.PersistentData.AddTimePlayed(whole);
+        }
         if (!SaveReload.IsPending) return;
         // A save put in place: the main scene again, which closes every form and entity before the tables change.
         SetNextSceneId(fsm, GameEntry.Config.GetInt("Scene.Main"));

@@ -35,9 +35,23 @@ public sealed partial class PersistentDataComponent
         if (!Store.Has(kStatFirstStart)) SetDate(kStatFirstStart, Now);
     }
 
-    public int GetFishCaught(FishType kind) => AtLeast(Key(kStatCaught, (int)kind), 0);
+    // Counted on every kill: kept as running totals, so a kill writes its count without making a string.
+    private readonly Dictionary<FishType, RunningTotal> _caught = new();
 
-    public void AddFishCaught(FishType kind) => Increment(Key(kStatCaught, (int)kind));
+    private RunningTotal Caught(FishType kind)
+    {
+        if (_caught.TryGetValue(kind, out var total)) return total;
+        return _caught[kind] = new RunningTotal(GetBigInteger(Key(kStatCaught, (int)kind), static () => BigInteger.Zero));
+    }
+
+    public BigInteger GetFishCaught(FishType kind) => Caught(kind).Value;
+
+    public void AddFishCaught(FishType kind)
+    {
+        var total = Caught(kind);
+        total.Add(BigInteger.One);
+        WriteTotal(Key(kStatCaught, (int)kind), total);
+    }
 
     /// <summary>Every coin ever gained (kills, rewards, sales, offline earnings), never less for spending.</summary>
     public RunningTotal CoinsEarned => _earned ??= new RunningTotal(GetBigInteger(kStatCoinsEarned, static () => BigInteger.Zero));

@@ -55,6 +55,7 @@ public sealed partial class PersistentDataComponent : Behaviour
         _coins = null;
         _score = null;
         _earned = null;
+        _caught.Clear();
     }
 
     public int GetIntValue(string key, int defaultValue = 0)

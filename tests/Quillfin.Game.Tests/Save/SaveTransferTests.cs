@@ -6,8 +6,13 @@ namespace Quillfin.Tests;
 /// <summary>Export, import and restore through the save panel of the running game.</summary>
 public sealed class SaveTransferTests
 {
-    private static Dictionary<string, string> PlayerTable(GameHarness game) =>
-        game.Framework.Database.Table(PersistentDataComponent.PlayerTable).Snapshot();
+    /// <summary>The player table without the clock of play, which ticks on every second the game runs.</summary>
+    private static Dictionary<string, string> PlayerTable(GameHarness game)
+    {
+        var rows = game.Framework.Database.Table(PersistentDataComponent.PlayerTable).Snapshot();
+        rows.Remove(PersistentDataComponent.kStatTimePlayed);
+        return rows;
+    }
 
     private static SaveForm OpenSavePanel(GameHarness game)
     {
