@@ -88,7 +88,19 @@ public sealed class SaveForm : AnimateCloseFormBase
         }
         GameEntry.Clipboard.SetText(code);
         Log.Info("The save was exported to '{0}' and copied to the clipboard.", path);
-        ShowStatus("Save.Exported", path);
+        ShowStatus("Save.Exported", Shown(path));
+    }
+
+    /// <summary>
+    /// The path as a player reads it: the home folder as "~", and the file name on a line of its own, since a path has
+    /// no spaces to wrap at.
+    /// </summary>
+    private static string Shown(string path)
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (home.Length > 1 && path.StartsWith(home + Path.DirectorySeparatorChar, StringComparison.Ordinal)) path = "~" + path[home.Length..];
+        int cut = path.LastIndexOf(Path.DirectorySeparatorChar);
+        return cut < 0 ? path : path[..(cut + 1)] + "\n" + path[(cut + 1)..];
     }
 
     /// <summary>A code from the clipboard, or from the newest export file when the clipboard holds no text.</summary>

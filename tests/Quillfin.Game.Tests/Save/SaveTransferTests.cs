@@ -69,7 +69,7 @@ public sealed class SaveTransferTests
             Assert.Equal(code, File.ReadAllText(file).Trim());
             // The panel says where the file is.
             Assert.True(panel.StatusText!.Node.ActiveSelf);
-            Assert.Contains(file, panel.StatusText.Value);
+            Assert.Contains(Path.GetFileName(file), panel.StatusText.Value);
             Assert.DoesNotContain("{[String]}", panel.StatusText.Value);
         }
 
