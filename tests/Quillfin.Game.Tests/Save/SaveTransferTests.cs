@@ -61,6 +61,9 @@ public sealed class SaveTransferTests
         using (var game = Start(from))
         {
             Play(game, "98765432100", 77, 2, 1, 4);
+            game.Framework.Setting.SetString("Setting.Language", "English");
+            game.Framework.Setting.SetString("Setting.Notation", "Engineering");
+            game.Framework.Setting.SetString("Window.Size", "800x1400");
             var panel = OpenSavePanel(game);
             Tap(game, panel.ExportButton!);
             exported = PlayerTable(game);
@@ -77,6 +80,7 @@ public sealed class SaveTransferTests
         using (var game = Start(to))
         {
             Assert.NotEqual(exported["Fish_CoinCount"], PlayerTable(game).GetValueOrDefault("Fish_CoinCount"));
+            game.Framework.Setting.SetString("Window.Size", "600x1000");
             GameEntry.Clipboard.SetText(code);
             var panel = OpenSavePanel(game);
             Tap(game, panel.ImportButton!);
@@ -89,10 +93,14 @@ public sealed class SaveTransferTests
             var main = Replace(game, question);
             Assert.Equal(exported.OrderBy(kv => kv.Key), PlayerTable(game).OrderBy(kv => kv.Key));
             // The state in play is the imported one: counters, level and board.
-            Assert.Equal(new BigInteger("98765432100").CustomString(), main.CoinText!.Value);
             Assert.Equal("77", main.DiamondText!.Value);
             Assert.Equal("2-1", main.LevelText!.Value);
             Assert.Equal(4, main.Batteries[0].Level);
+            // The save's settings are in force at once; this machine's window keeps its own size.
+            Assert.Equal(Language.English, game.Framework.Localization.Language);
+            Assert.Equal(NumberNotation.Engineering, BigInteger.Notation);
+            Assert.Equal("98.76e9", main.CoinText!.Value.Replace(',', '.'));
+            Assert.Equal("600x1000", Setting(game, "Window.Size"));
             Assert.True(game.RunUntil(() => game.Framework.UI.GetUIForm(UIFormId.TipMessageForm) != null, 30), "a tip says it is done");
             // A fresh game before it had nothing worth a backup.
             Assert.Empty(DatabaseBackups.ReadBackups(game.Framework.Database.Path));
