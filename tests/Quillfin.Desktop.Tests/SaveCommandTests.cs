@@ -92,8 +92,8 @@ public sealed class SaveCommandTests(ITestOutputHelper output)
             File.WriteAllText(file, contents);
             Assert.Equal(expected, Run("--import", file, "--data-dir", dir).Code);
         }
-        Assert.Equal(7, Run("--import", Path.Combine(dir, "no-such-file.txt"), "--data-dir", dir).Code);
-        Assert.Equal(4, Run("--export", good, "--data-dir", NewDir("empty")).Code);
+        Assert.Equal(11, Run("--import", Path.Combine(dir, "no-such-file.txt"), "--data-dir", dir).Code);
+        Assert.Equal(12, Run("--export", good, "--data-dir", NewDir("empty")).Code);
         Assert.Equal(2, Run("--export", good, "--import", good, "--data-dir", dir).Code);
         Assert.Equal(before.OrderBy(kv => kv.Key), Table(dir, "player").OrderBy(kv => kv.Key));
         Assert.False(Directory.Exists(Path.Combine(dir, "backups")) && Directory.GetFiles(Path.Combine(dir, "backups"), "*.db").Length > 0);

@@ -10,15 +10,15 @@ namespace Quillfin.Desktop;
 public static class SaveCommand
 {
     public const int Done = 0;
-    /// <summary>There is no save in the data folder to export.</summary>
-    public const int NothingToExport = 4;
     /// <summary>The save cannot be used right now (permissions, a lock, a full disk); nothing was changed.</summary>
     public const int SaveUnavailable = 6;
-    /// <summary>The code file, or the backup before an import, could not be read or written; nothing was changed.</summary>
-    public const int FileError = 7;
     public const int CodeDamaged = 8;
     public const int CodeForeign = 9;
     public const int CodeNewer = 10;
+    /// <summary>The code file, or the backup before an import, could not be read or written; nothing was changed.</summary>
+    public const int FileError = 11;
+    /// <summary>There is no save in the data folder to export.</summary>
+    public const int NothingToExport = 12;
 
     public static int Export(string file, string dataDir)
     {

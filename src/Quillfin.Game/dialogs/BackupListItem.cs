@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quillfin.Runtime;
 
 namespace Quillfin;
@@ -18,7 +17,7 @@ public sealed class BackupListItem : Behaviour
         Index = index;
         if (index < 0 || index >= form.Backups.Count) return;
         var (backup, summary) = form.Backups[index];
-        if (DateText != null) DateText.Value = backup.Taken.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
+        if (DateText != null) DateText.Value = ShownMoment.Of(backup.Taken);
         if (LevelText != null) LevelText.Value = summary.LevelText;
         if (CoinText != null) CoinText.Value = summary.Coins.CustomString();
         if (RestoreButton == null) return;

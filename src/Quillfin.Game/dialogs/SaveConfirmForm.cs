@@ -38,7 +38,7 @@ public sealed class SaveConfirmForm : AnimateCloseFormBase
         if (LevelText != null) LevelText.Value = summary.LevelText;
         if (CoinText != null) CoinText.Value = summary.Coins.CustomString();
         if (DiamondText != null) DiamondText.Value = summary.Diamonds.ToString(CultureInfo.InvariantCulture);
-        if (DateText != null) DateText.Value = summary.MadeUtc.ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
+        if (DateText != null) DateText.Value = ShownMoment.Of(summary.MadeUtc);
     }
 
     private void Cancel()

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quillfin.Runtime;
 
 namespace Quillfin;
@@ -63,7 +62,7 @@ public sealed class StatisticsForm : AnimateCloseFormBase
         Set(OfflineTimeText, PersistentDataComponent.FormatPlayTime(d.GetOfflineSeconds()));
         Set(OfflineCoinsText, d.GetOfflineCoins().CustomString());
         var first = d.GetFirstStart();
-        Set(FirstStartText, first == DateTime.MinValue ? "-" : first.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
+        Set(FirstStartText, first == DateTime.MinValue ? "-" : ShownMoment.Of(first, ShownMoment.DateOnly));
     }
 
     private static string Whole(int n) => new BigInteger(n).CustomString();
