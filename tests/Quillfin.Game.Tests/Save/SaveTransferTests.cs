@@ -210,4 +210,25 @@ public sealed class SaveTransferTests
         Assert.Equal("Tips_SaveCodeNone", panel.StatusText!.Term);
         Assert.Null(game.Framework.UI.GetUIForm(UIFormId.SaveConfirmForm));
     }
+
+    [Fact]
+    public void Esc_closes_the_question_then_the_save_panel_then_the_settings_and_nothing_is_replaced()
+    {
+        using var game = Start();
+        Play(game, "31337", 1, 1, 2, 1);
+        var before = PlayerTable(game);
+        var panel = OpenSavePanel(game);
+        Tap(game, panel.ExportButton!);
+        Tap(game, panel.ImportButton!);
+        Question(game);
+        var ui = game.Framework.UI;
+        foreach (var (id, below) in new[] { (UIFormId.SaveConfirmForm, UIFormId.SaveForm), (UIFormId.SaveForm, UIFormId.SettingForm), (UIFormId.SettingForm, UIFormId.GameForm) })
+        {
+            game.Framework.Stage.Input.FeedKey(InputKey.Back);
+            Assert.True(game.RunUntil(() => ui.GetUIForm(id) == null, 60), $"{id} closes");
+            Assert.NotNull(ui.GetUIForm(below));
+        }
+        Assert.False(SaveReload.IsPending);
+        Assert.Equal(before.OrderBy(kv => kv.Key), PlayerTable(game).OrderBy(kv => kv.Key));
+    }
 }
