@@ -148,10 +148,7 @@ public sealed class SaveForm : AnimateCloseFormBase
         Offer(new SaveConfirmData(contents, FromBackup: true));
     }
 
-    private void Offer(SaveConfirmData data)
-    {
-        if (UIExtension.OpenUIForm(UIFormId.SaveConfirmForm, data) == null) Log.Warning("The form '{0}' could not be opened.", nameof(SaveConfirmForm));
-    }
+    private static void Offer(SaveConfirmData data) => UIExtension.OpenUIForm(UIFormId.SaveConfirmForm, data);
 
     private void ShowStatus(string? term, string? parameter = null)
     {

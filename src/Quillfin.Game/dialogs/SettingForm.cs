@@ -141,10 +141,11 @@ public sealed class SettingForm : AnimateCloseFormBase
         SetSwitch(ImgVibOn, ImgVibOff, on);
     }
 
+    /// <summary>A panel over the dialog; a missing row or a layout that fails to load is logged by the form service.</summary>
     private void OpenPanel(UIFormId id)
     {
         PlaySound(Constant.Sound.ButtonTap);
-        if (UIExtension.OpenUIForm(id) == null) Log.Warning("The form '{0}' could not be opened.", id);
+        UIExtension.OpenUIForm(id);
     }
 
     /// <summary>The next notation, stored at once; every amount on screen is written again in it.</summary>

@@ -16,6 +16,10 @@ public sealed class DialogLayoutTests
         "Assets/Game/UI/UIForms/NewChapterForm.template",
         "Assets/Game/UI/UIForms/BossForm.template",
         "Assets/Game/UI/UIForms/AutoCombineForm.template",
+        "Assets/Game/UI/UIForms/SaveForm.template",
+        "Assets/Game/UI/UIForms/SaveConfirmForm.template",
+        "Assets/Game/UI/UIForms/StatisticsForm.template",
+        "Assets/Game/UI/UIItems/BackupListItem.template",
     };
 
     private static Node Load(string asset)
