@@ -35,6 +35,12 @@ public static class Program
             StartProblem.Say($"--inspect '{options.Inspect}' names one of the game's own files in '{dataDir}'; choose another file.");
             return 2;
         }
+        // A code written over the save (or its backups, or its log) would be the end of it.
+        if (options.Export != null && (DataFolder.IsOwnFile(dataDir, options.Export) || Directory.Exists(options.Export)))
+        {
+            StartProblem.Say($"--export '{options.Export}' names a folder or one of the game's own files in '{dataDir}'; choose another file.");
+            return 2;
+        }
         // Before the log is opened: a second game must not truncate the first one's.
         using var instance = InstanceLock.TryAcquire(dataDir, out var lockProblem);
         bool moving = options.Export != null || options.Import != null;

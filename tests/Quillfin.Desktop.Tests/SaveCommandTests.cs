@@ -95,6 +95,9 @@ public sealed class SaveCommandTests(ITestOutputHelper output)
         Assert.Equal(11, Run("--import", Path.Combine(dir, "no-such-file.txt"), "--data-dir", dir).Code);
         Assert.Equal(12, Run("--export", good, "--data-dir", NewDir("empty")).Code);
         Assert.Equal(2, Run("--export", good, "--import", good, "--data-dir", dir).Code);
+        // Never over the save itself, nor over a folder.
+        Assert.Equal(2, Run("--export", Path.Combine(dir, "quillfin.db"), "--data-dir", dir).Code);
+        Assert.Equal(2, Run("--export", dir, "--data-dir", dir).Code);
         Assert.Equal(before.OrderBy(kv => kv.Key), Table(dir, "player").OrderBy(kv => kv.Key));
         Assert.False(Directory.Exists(Path.Combine(dir, "backups")) && Directory.GetFiles(Path.Combine(dir, "backups"), "*.db").Length > 0);
     }
