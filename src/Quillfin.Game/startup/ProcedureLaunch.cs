@@ -52,11 +52,14 @@ public sealed class ProcedureLaunch : ProcedureBase
         else GameEntry.Localization.Language = GameEntry.Setting.Unreadable(Constant.Setting.Language, stored, Language.ChineseSimplified);
     }
 
-    /// <summary>The stored number notation by its name; anything else is the game's suffixes.</summary>
+    /// <summary>The stored number notation by its name; none is the game's suffixes, anything else too, with a warning.</summary>
     internal static void InitNotationSettings()
     {
         var stored = GameEntry.Setting.GetString(Constant.Setting.Notation);
-        BigInteger.Notation = Enum.TryParse<NumberNotation>(stored, out var n) && Enum.IsDefined(n) && !int.TryParse(stored, out _) ? n : NumberNotation.Suffix;
+        if (string.IsNullOrEmpty(stored)) BigInteger.Notation = NumberNotation.Suffix;
+        // By name only: a number would parse, also one past the enumeration.
+        else if (!char.IsAsciiDigit(stored[0]) && stored[0] != '-' && Enum.TryParse<NumberNotation>(stored, out var n) && Enum.IsDefined(n)) BigInteger.Notation = n;
+        else BigInteger.Notation = GameEntry.Setting.Unreadable(Constant.Setting.Notation, stored, NumberNotation.Suffix);
     }
 
     private static void InitQualitySettings()

@@ -116,4 +116,19 @@ public sealed class NotationTests
             Assert.EndsWith("e11", main.CoinText!.Value);
         }
     }
+
+    [Theory]
+    [InlineData("Engineering", NumberNotation.Engineering, false)]
+    [InlineData("Suffix", NumberNotation.Suffix, false)]
+    [InlineData("2", NumberNotation.Suffix, true)]
+    [InlineData("99", NumberNotation.Suffix, true)]
+    [InlineData("Roman", NumberNotation.Suffix, true)]
+    public void A_stored_notation_is_read_by_its_name_and_anything_else_is_the_suffixes_with_a_warning(string stored, NumberNotation expected, bool warned)
+    {
+        var dir = NewDataDir();
+        using (var first = Start(dir)) first.Framework.Setting.SetString("Setting.Notation", stored);
+        using var game = Start(dir);
+        Assert.Equal(expected, BigInteger.Notation);
+        Assert.Equal(warned, game.Warnings.Any(w => w.Contains("Setting.Notation")));
+    }
 }
