@@ -163,7 +163,8 @@ public sealed class ProgramTests(WindowFixture window, ITestOutputHelper output)
             foreach (var variable in new[] { "QUILLFIN_FONT_LATIN", "QUILLFIN_FONT_CJK", "QUILLFIN_FONT_TRADITIONAL", "XDG_DATA_HOME", "XDG_CACHE_HOME" })
                 Assert.Contains(lines, l => l.TrimStart().StartsWith(variable));
             // The exit codes the program returns, each with its line.
-            foreach (var exit in new[] { 0, 2, 3, 4, SecondStart.ExitCode, 6, StartProblem.ExitCode, CrashLog.ExitCode })
+            foreach (var exit in new[] { 0, 2, 3, 4, SecondStart.ExitCode, 6, StartProblem.ExitCode, SaveCommand.CodeDamaged, SaveCommand.CodeForeign,
+                         SaveCommand.CodeNewer, SaveCommand.FileError, SaveCommand.NothingToExport, CrashLog.ExitCode })
                 Assert.Single(lines, l => l.StartsWith($"  {exit} "));
         }
         // Nothing was started: no log, no save.

@@ -32,6 +32,8 @@ public static class HelpText
         ("--inspect FILE.json", "rewrite FILE every half second with the visible UI as JSON"),
         ("--language NAME", "English, ChineseSimplified or ChineseTraditional (kept for later starts)"),
         ("--tutorial", "play the tutorial from where the save has it"),
+        ("--export FILE", "write the save as a code to FILE and stop (no window; the game must not run on the folder)"),
+        ("--import FILE", "put the code in FILE in place of the save, backed up first, and stop"),
         ("--help, -h", "print this and stop"),
         ("--version", "print the version and stop"),
     };
@@ -81,6 +83,11 @@ public static class HelpText
         Line(text, SecondStart.ExitCode.ToString(), "the game already runs on this data folder", 4);
         Line(text, "6", "headless only: the save cannot be used now, or the game data did not load", 4);
         Line(text, StartProblem.ExitCode.ToString(), "the data folder cannot be used (a file in its place, not writable, its lock not openable)", 4);
+        Line(text, SaveCommand.CodeDamaged.ToString(), "--import: the code is damaged (cut short, changed, not unpackable); nothing was changed", 4);
+        Line(text, SaveCommand.CodeForeign.ToString(), "--import: the text is not a Quillfin save code; nothing was changed", 4);
+        Line(text, SaveCommand.CodeNewer.ToString(), "--import: the code comes from a newer version of the format; nothing was changed", 4);
+        Line(text, SaveCommand.FileError.ToString(), "--export/--import: the code file, or the backup before an import, could not be read or written", 4);
+        Line(text, SaveCommand.NothingToExport.ToString(), "--export: there is no save in the data folder", 4);
         Line(text, CrashLog.ExitCode.ToString(), "an unexpected error; quillfin.log has it", 4);
         return text.ToString();
     }
