@@ -43,11 +43,17 @@ public sealed class SaveCommandTests(ITestOutputHelper output)
     {
         var from = NewDir("export");
         Assert.Equal(0, Run("--headless", "--frames", "60", "--data-dir", from).Code);
-        Write(from, "Fish_CoinCount", "31415926535");
-        Write(from, "Fish_CurrentLevel", "2");
         var file = Path.Combine(NewDir("code"), "save.txt");
 
+        // A new player's save keeps no coin row yet: it holds the starting purse ("Defalut_Resource" 3000,20).
         var (code, text) = Run("--export", file, "--data-dir", from);
+        Assert.Equal(0, code);
+        Assert.Contains("level 1-1, 3000 coins, 20 diamonds", text);
+
+        Write(from, "Fish_CoinCount", "31415926535");
+        Write(from, "Fish_CurrentLevel", "2");
+
+        (code, text) = Run("--export", file, "--data-dir", from);
         Assert.Equal(0, code);
         Assert.Contains("level 2-1, 31415926535 coins", text);
         Assert.StartsWith("UUZTQVZF", File.ReadAllText(file));

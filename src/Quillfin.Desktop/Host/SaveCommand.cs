@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Quillfin.Runtime;
 
@@ -106,7 +107,29 @@ public static class SaveCommand
 
     private static string Summary(SaveContents contents)
     {
-        var s = SaveSummary.Of(contents.Player, contents.MadeUtc, BigInteger.Zero, 0);
+        var (coins, diamonds) = StartingResources();
+        var s = SaveSummary.Of(contents.Player, contents.MadeUtc, new BigInteger(coins), diamonds);
         return $"level {s.LevelText}, {s.Coins} coins, {s.Diamonds} diamonds";
+    }
+
+    // A save that never spent or earned keeps no coin row: it holds what a new player starts with, which only the
+    // shipped Param table knows (there is no game running here to ask).
+    private static (int Coins, int Diamonds) StartingResources()
+    {
+        var root = UserFolders.AssetsRoot();
+        if (root == null) return (0, 0);
+        try
+        {
+            var table = new DataTable<DRParam>("Param");
+            table.ParseText(File.ReadAllText(Path.Combine(root, "Game", "DataTables", "Param.txt")), null, "Param");
+            var parts = table.GetDataRow(r => r.Name == GameParams.DefaultResourceName)?.Value.Split(',');
+            if (parts is { Length: 2 } && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var c) &&
+                int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var d))
+                return (c, d);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
+        {
+        }
+        return (0, 0);
     }
 }
