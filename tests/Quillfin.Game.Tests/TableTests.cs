@@ -90,7 +90,8 @@ public sealed class TableTests
         var chapters = game.Framework.DataTable.GetDataTable<DRChapter>()!;
         var ordered = chapters.Rows.OrderBy(r => r.Id).ToList();
         for (int i = 0; i + 1 < ordered.Count; i++) Assert.Equal(ordered[i + 1].Id, ordered[i].NextChapter()!.Id);
-        Assert.Null(ordered[^1].NextChapter());
+        // Past the last chapter the levels go on, made from the last chapters in turn.
+        Assert.Equal(1701, ordered[^1].NextChapter()!.Id);
         Assert.Contains(ordered, r => r.Id == 201 && chapters.GetDataRow(105)!.NextChapter()!.Id == 201);
 
         var cannons = game.Framework.DataTable.GetDataTable<DRCannon>()!;

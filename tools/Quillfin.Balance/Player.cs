@@ -44,6 +44,11 @@ public sealed partial class Player
             PlayIdle(seconds, thinkFrames);
             return;
         }
+        if (_sim.Options.Strategy == Strategy.WindowOpen)
+        {
+            PlayWindowOpen(seconds, thinkFrames);
+            return;
+        }
         while (Now < seconds)
         {
             Think();
@@ -81,6 +86,31 @@ public sealed partial class Player
             _sim.Note("away");
             _sim.Away(away);
             _lastUseful = Now;
+        }
+    }
+
+    /// <summary>
+    /// The window stays open while the player is away: the game runs every frame (the cannons keep firing at what
+    /// swims by) and nobody presses anything until the next look.
+    /// </summary>
+    private void PlayWindowOpen(double seconds, int thinkFrames)
+    {
+        double away = _sim.Options.IdleAwayMinutes * 60;
+        while (Now < seconds)
+        {
+            _sim.Note("back");
+            _lastUseful = Now;
+            double leave = Math.Min(seconds, Now + _sim.Options.IdleVisitSeconds);
+            while (Now < leave)
+            {
+                Think();
+                _sim.Frames(thinkFrames);
+            }
+            CloseStall();
+            if (Now >= seconds) break;
+            _sim.Note("away");
+            double back = Math.Min(seconds, Now + away);
+            while (Now < back) _sim.Frames(Math.Max(1, Math.Min(300, (int)Math.Ceiling((back - Now) * 30))));
         }
     }
 

@@ -6,8 +6,9 @@ using Quillfin.Runtime;
 
 // Plays the real game headless as a new player would and writes the time series, a summary and plots.
 // Each run is its own process (a game is process-wide state), several at a time.
+Strategy[] AllStrategies = { Strategy.Active, Strategy.Idle, Strategy.NoVideo, Strategy.WindowOpen };
 const string Usage = """
-Usage: Quillfin.Balance [--strategy active|idle|no-video|all] [--seeds 1,2] [--hours 6] [--video 0.5]
+Usage: Quillfin.Balance [--strategy active|idle|no-video|window-open|all] [--seeds 1,2] [--hours 6] [--video 0.5]
                         [--out DIR] [--jobs N]
   Writes DIR/<strategy>-<seed>.csv (time series), DIR/<strategy>-<seed>.events.csv (milestones, stalls),
   DIR/summary.md and DIR/*.png. Data folders go under DIR/data.
@@ -28,7 +29,7 @@ try
         {
             case "--strategy":
                 var s = Next();
-                if (s == "all") strategies.AddRange(new[] { Strategy.Active, Strategy.Idle, Strategy.NoVideo });
+                if (s == "all") strategies.AddRange(AllStrategies);
                 else strategies.Add(ParseStrategy(s));
                 break;
             case "--seeds": seeds.AddRange(Next().Split(',').Select(x => int.Parse(x, CultureInfo.InvariantCulture))); break;
@@ -50,7 +51,7 @@ catch (Exception e) when (e is ArgumentException or FormatException or OverflowE
     Console.Error.WriteLine(Usage);
     return 2;
 }
-if (strategies.Count == 0) strategies.AddRange(new[] { Strategy.Active, Strategy.Idle, Strategy.NoVideo });
+if (strategies.Count == 0) strategies.AddRange(AllStrategies);
 if (seeds.Count == 0) seeds.Add(1);
 var assets = AssetPaths.FindAssetsRoot(AppContext.BaseDirectory) ?? AssetPaths.FindAssetsRoot(Directory.GetCurrentDirectory());
 if (assets == null)
@@ -140,5 +141,6 @@ static Strategy ParseStrategy(string s) => s switch
     "active" => Strategy.Active,
     "idle" => Strategy.Idle,
     "no-video" => Strategy.NoVideo,
+    "window-open" => Strategy.WindowOpen,
     _ => throw new ArgumentException($"Unknown strategy '{s}'."),
 };

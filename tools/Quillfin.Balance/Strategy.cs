@@ -9,4 +9,6 @@ public enum Strategy
     Idle,
     /// <summary>Plays like <see cref="Active"/> but never watches a video.</summary>
     NoVideo,
+    /// <summary>Leaves the game open (the cannons keep firing) and looks in every half hour, playing as <see cref="Active"/> meanwhile.</summary>
+    WindowOpen,
 }

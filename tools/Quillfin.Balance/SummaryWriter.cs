@@ -89,8 +89,9 @@ public static class SummaryWriter
         }
         Row("shortest level after chapter 1", "≥ 0:20", r => ShortestLevel(r) is { } s ? $"{RunRecord.Clock(s.Seconds)} ({RunRecord.Level(s.LevelId)})" : "—");
         Row("longest with nothing worth doing, first 2 h", "≤ 1:00", r => RunRecord.Clock(LongestIdle(r, 7200)));
-        Row("longest with coins above 3× the next useful price", "short", r => RunRecord.Clock(LongestUnspent(r)));
-        foreach (double h in new[] { 1.0, 3.0, 6.0 })
+        Row("longest with coins above 3× the next useful price", "≤ 5:00", r => RunRecord.Clock(LongestUnspent(r)));
+        Row("time with coins above 3× the next useful price", "≤ 10 %", r => string.Create(CultureInfo.InvariantCulture, $"{100 * UnspentOverThree(r) / Math.Max(1, r.Samples.Count > 0 ? r.Samples[^1].Seconds : 1):0.0} %"));
+        foreach (double h in new[] { 1.0, 3.0, 6.0, 9.0, 12.0 })
             Row($"level at {h:0} h", "", r => LevelAt(r, h * 3600) is { } l ? RunRecord.Level(l) : "—");
         w.WriteLine();
     }
@@ -155,7 +156,7 @@ public static class SummaryWriter
 
     public static string Label(RunRecord r) => $"{Name(r.Options.Strategy)} #{r.Options.Seed}";
 
-    public static string Name(Strategy s) => s switch { Strategy.NoVideo => "no-video", _ => s.ToString().ToLowerInvariant() };
+    public static string Name(Strategy s) => s switch { Strategy.NoVideo => "no-video", Strategy.WindowOpen => "window-open", _ => s.ToString().ToLowerInvariant() };
 
     /// <summary>Level changes seen in the series: (new level, when).</summary>
     public static List<(int LevelId, double Seconds)> LevelTimes(RunRecord r)

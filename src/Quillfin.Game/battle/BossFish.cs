@@ -178,5 +178,5 @@ public sealed class BossFish : Fish
         CameraBase.Instance?.StopShake();
     }
 
-    public override BigInteger GetScore() => KillValues.Hundredths(DRFish?.Score ?? BigInteger.Zero, Global.BFEarningFac, Global.DoubleEarning);
+    public override BigInteger GetScore() => KillValues.Hundredths(RowScore, Global.BFEarningFac, Global.DoubleEarning);
 }

@@ -20,6 +20,9 @@ public abstract partial class Fish : Entity, ITriggerHandler
 
     public FishData? Data { get; private set; }
     public DRFish? DRFish { get; private set; }
+
+    /// <summary>The row's score at the level the fish came in at (past the table's end it grows with the level).</summary>
+    public BigInteger RowScore { get; private set; } = BigInteger.Zero;
     public float CannonIncome { get; protected set; }
     public bool ElecNetEffecting { get; protected set; }
     protected float speed;
@@ -85,6 +88,7 @@ public abstract partial class Fish : Entity, ITriggerHandler
         base.OnShow(userData);
         Data = userData as FishData;
         DRFish = Data?.DRFish;
+        RowScore = DRFish?.GetScore(GameEntry.PersistentData.GetCurrentLevelId()) ?? BigInteger.Zero;
         CannonIncome = 0f;
         OrgColor = Color4.White;
         ElecNetEffecting = InLaserHurting = InWeakHurting = DeadPlaying = DontFireFlag = false;
@@ -508,7 +512,7 @@ public abstract partial class Fish : Entity, ITriggerHandler
     }
 
     /// <summary>The coins and score this fish is worth now.</summary>
-    public virtual BigInteger GetScore() => DRFish?.Score ?? BigInteger.Zero;
+    public virtual BigInteger GetScore() => RowScore;
 
     /// <summary>Plays a tween of the fish and runs <paramref name="then"/> once it completes (at once without one).</summary>
     protected void PlayThen(string tweenId, Action then)

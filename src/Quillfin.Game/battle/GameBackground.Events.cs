@@ -99,7 +99,7 @@ public sealed partial class GameBackground
                 OnLevelPass(reward);
                 break;
             case BgCommonEventType.LevelPassing when ne.ExtraData is BigInteger reward:
-                var next = GameEntry.DataTable.GetDataTable<DRChapter>()?.GetDataRow(CurLevel)?.NextChapter();
+                var next = DRChapter.Get(CurLevel)?.NextChapter();
                 if (next != null) UIExtension.OpenUIForm(UIFormId.NewChapterForm, new Pair<int, BigInteger>(next.Id, reward));
                 break;
             case BgCommonEventType.FireCrossShown when sender is FireCross cross && cross.Id == FireCrossId:

@@ -123,7 +123,7 @@ public sealed partial class GameBackground : Entity
 
     private void ReadSpawnTimes()
     {
-        var row = GameEntry.DataTable.GetDataTable<DRChapter>()!.GetDataRow(CurLevel)
+        var row = DRChapter.Get(CurLevel)
             ?? throw new InvalidOperationException($"There is no level {CurLevel} in the chapter table.");
         SFGenDuration = row.SFGenDuration;
         MFGenDuration = row.MFGenDuration;

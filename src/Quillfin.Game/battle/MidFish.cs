@@ -37,5 +37,5 @@ public sealed class MidFish : DirectFish
 
     private void FadeThenFinish() => PlayThen("Fish_Fade", FinishKillAction);
 
-    public override BigInteger GetScore() => KillValues.Hundredths(DRFish?.Score ?? BigInteger.Zero, Global.MFEarningFac, Global.DoubleEarning);
+    public override BigInteger GetScore() => KillValues.Hundredths(RowScore, Global.MFEarningFac, Global.DoubleEarning);
 }

@@ -29,5 +29,5 @@ public class SmallFish : DirectFish
         PlayThen("Fish_Die", FinishKillAction);
     }
 
-    public override BigInteger GetScore() => KillValues.Small(DRFish?.Score ?? BigInteger.Zero, CannonIncome, Global.SFEarningFac, Global.DoubleEarning);
+    public override BigInteger GetScore() => KillValues.Small(RowScore, CannonIncome, Global.SFEarningFac, Global.DoubleEarning);
 }

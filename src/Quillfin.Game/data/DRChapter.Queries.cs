@@ -4,18 +4,28 @@ namespace Quillfin;
 
 public sealed partial class DRChapter
 {
-    /// <summary>The level with the smallest id above this one (the next chapter's first level after the last sub-level).</summary>
+    /// <summary>
+    /// The level with the smallest id above this one (the next chapter's first level after the last sub-level); past
+    /// the table's last level the made levels go on, so there is always a next one.
+    /// </summary>
     public DRChapter? NextChapter()
     {
         DRChapter? best = null;
-        foreach (var row in GameEntry.DataTable.GetDataTable<DRChapter>()!.Rows)
+        var table = GameEntry.DataTable.GetDataTable<DRChapter>()!;
+        foreach (var row in table.Rows)
             if (row.Id > Id && (best == null || row.Id < best.Id)) best = row;
-        return best;
+        if (best != null) return best;
+        int chapter = Id / 100;
+        foreach (int sub in SubLevels(chapter))
+            if (sub > Id % 100 && Get(chapter * 100 + sub) is { } later) return later;
+        var subs = SubLevels(chapter + 1);
+        return subs.Count == 0 ? null : Get((chapter + 1) * 100 + subs[0]);
     }
 
     /// <summary>The row of a level id, or when the id has none the row nearest to it (the lower one on a tie); none in an empty table.</summary>
     public static DRChapter? Nearest(int id)
     {
+        if (Get(id) is { } made) return made;
         DRChapter? best = null;
         foreach (var row in GameEntry.DataTable.GetDataTable<DRChapter>()!.Rows)
         {
@@ -41,7 +51,7 @@ public sealed partial class DRChapter
     public DRFish? FetchBFish() => GameEntry.DataTable.GetDataTable<DRFish>()!.GetDataRow(BFish);
 
     private static DRChapter Row(int level) =>
-        GameEntry.DataTable.GetDataTable<DRChapter>()!.GetDataRow(level)
+        Get(level)
         ?? throw new InvalidOperationException($"There is no level {level.ToString(CultureInfo.InvariantCulture)} in the chapter table.");
 
     /// <summary>

@@ -24,6 +24,7 @@ public sealed partial class DRChapter : IDataRow
     {
         var r = new DataRowReader(dataRowString);
         Id = r.Int(1);
+        SourceId = Id;
         Icon = r.String(2);
         Reward = r.Parse(3, static s => new BigInteger(s));
         OfflineReward = r.Parse(4, static s => new BigInteger(s));

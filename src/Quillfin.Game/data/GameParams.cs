@@ -41,6 +41,11 @@ public static class GameParams
     public const string DiamondUnlockCannonSlotName = "DiamondUnlock_Cannon_Slot";
     public const string AdUnlockFireSlotName = "ADUnlock_Fire_Slot";
     public const string DiamondUnlockFireSlotName = "DiamondUnlock_Fire_Slot";
+    public const string BuyCannonGapName = "Buy_Cannon_Gap";
+    public const string ShopCannonGapName = "Shop_Cannon_Gap";
+    public const string EndlessCycleName = "Endless_Cycle";
+    public const string EndlessGrowthName = "Endless_Growth";
+    public const string EndlessBossBloodName = "Endless_BossBlood";
 
     /// <summary>Every name the game reads.</summary>
     public static IReadOnlyList<string> AllNames { get; } =
@@ -51,7 +56,8 @@ public static class GameParams
         ItemCdReduceTimeName, SaleCannonRatioName, BonusRatioName, BonusShowName, ComboName, WeakenReduceRatioName,
         LaserDamageName, FishGroupRowName, FishGroupColumnName, FishGroupGapName, FishGroupRowGapName,
         FishGroupShowName, UnlockCannonSlotName, UnlockFireSlotName, AdUnlockCannonSlotName,
-        DiamondUnlockCannonSlotName, AdUnlockFireSlotName, DiamondUnlockFireSlotName,
+        DiamondUnlockCannonSlotName, AdUnlockFireSlotName, DiamondUnlockFireSlotName, BuyCannonGapName,
+        ShopCannonGapName, EndlessCycleName, EndlessGrowthName, EndlessBossBloodName,
     ];
 
     /// <summary>Board slots below this index are open from the start; the slot lists begin here.</summary>
@@ -204,6 +210,68 @@ public static class GameParams
 
     /// <summary>Share of a cannon's cost paid back on sale, before the sale upgrade.</summary>
     public static float SaleCannonRatio => Float(SaleCannonRatioName);
+
+    /// <summary>Without the row the buy button trails the highest cannon by five levels.</summary>
+    public const int DefaultBuyCannonGap = 5;
+
+    /// <summary>
+    /// How many levels below the highest cannon reached the buy button sells: entries "highest,gap" separated by ';',
+    /// each applying from its highest level on (the last entry at or below the level counts).
+    /// </summary>
+    public static int BuyCannonGap(int highest)
+    {
+        if (Find(BuyCannonGapName) is not { } row) return DefaultBuyCannonGap;
+        int gap = DefaultBuyCannonGap, from = int.MinValue;
+        foreach (var entry in row.Value.Split(';'))
+        {
+            var hg = entry.Split(',');
+            if (hg.Length != 2) throw BadFormat(BuyCannonGapName, row.Value, "highest,gap entries separated by ';'");
+            int h = ParseInt(BuyCannonGapName, hg[0], row.Value), g = ParseInt(BuyCannonGapName, hg[1], row.Value);
+            if (g < 0) throw BadFormat(BuyCannonGapName, row.Value, "gaps of 0 or more");
+            if (h <= highest && h >= from) (gap, from) = (g, h);
+        }
+        return from == int.MinValue ? DefaultBuyCannonGap : gap;
+    }
+
+    /// <summary>Without the row the shop sells four levels below the highest for coins, three for diamonds, two for a video.</summary>
+    public static readonly (int Coin, int Diamond, int Video) DefaultShopCannonGap = (4, 3, 2);
+
+    /// <summary>"coin,diamond,video": the shop sells for coins at and below the highest level less the first, for diamonds and a video exactly that far below.</summary>
+    public static (int Coin, int Diamond, int Video) ShopCannonGap
+    {
+        get
+        {
+            if (Find(ShopCannonGapName) is not { } row) return DefaultShopCannonGap;
+            var parts = Parts(ShopCannonGapName, row.Value, ',', 3);
+            var gaps = (ParseInt(ShopCannonGapName, parts[0], row.Value), ParseInt(ShopCannonGapName, parts[1], row.Value), ParseInt(ShopCannonGapName, parts[2], row.Value));
+            if (gaps.Item3 < 1 || gaps.Item2 < 1 || gaps.Item1 < 1) throw BadFormat(ShopCannonGapName, row.Value, "three gaps of 1 or more");
+            return gaps;
+        }
+    }
+
+    // Chapters past the end of the table
+
+    /// <summary>How many of the table's last chapters the chapters past its end take their seas, fish and bosses from, in turn.</summary>
+    public static int EndlessCycle
+    {
+        get
+        {
+            int k = Int(EndlessCycleName);
+            return k >= 1 ? k : throw BadFormat(EndlessCycleName, Text(EndlessCycleName), "a count of 1 or more");
+        }
+    }
+
+    /// <summary>Factor on targets and rewards from one chapter past the table's end to the next.</summary>
+    public static float EndlessGrowth => AtLeastOne(EndlessGrowthName);
+
+    /// <summary>Factor on the boss's blood from one chapter past the table's end to the next.</summary>
+    public static float EndlessBossBlood => AtLeastOne(EndlessBossBloodName);
+
+    private static float AtLeastOne(string name)
+    {
+        float f = Float(name);
+        return f >= 1f ? f : throw BadFormat(name, Text(name), "a factor of 1 or more");
+    }
 
     // Slots
 

@@ -27,7 +27,7 @@ public sealed class TreasureForm : RewardDialogBase
         float ratio = GameParams.Float(GameParams.BonusRatioName);
         float draw = GameEntry.Random.Range(0f, 1f);
         int levelId = GameEntry.PersistentData.GetCurrentLevelId();
-        Chapter = GameEntry.DataTable.GetDataTable<DRChapter>()?.GetDataRow(levelId);
+        Chapter = DRChapter.Get(levelId);
         if (Chapter == null)
         {
             Log.Error("There is no level {0} in the chapter table; the treasure chest closes.", levelId);

@@ -110,7 +110,7 @@ public static partial class Global
         sdk.SendEvent(SDKStatisticsEventType.OfflineReward);
         long cap = GameParams.OfflineRewardCapSeconds;
         int levelId = GameEntry.PersistentData.GetCurrentLevelId();
-        var chapter = GameEntry.DataTable.GetDataTable<DRChapter>()?.GetDataRow(levelId)
+        var chapter = DRChapter.Get(levelId)
             ?? throw new InvalidOperationException($"There is no level {levelId} in the chapter table.");
         long away = Math.Min(cap, interval);
         long doubled = DoubledSeconds(interval, away);

@@ -99,7 +99,7 @@ public sealed partial class PersistentDataComponent
         long id = (long)c * 100 + s;
         var chapters = GameEntry.Framework?.DataTable.GetDataTable<DRChapter>();
         if (chapters == null || chapters.Count == 0) return (c, s);
-        if (s is >= 1 and <= 99 && id <= int.MaxValue && chapters.HasDataRow((int)id)) return (c, s);
+        if (s is >= 1 and <= 99 && id <= int.MaxValue && (chapters.HasDataRow((int)id) || DRChapter.Exists((int)id))) return (c, s);
         return NearestLevel(chapters, c, s, id);
     }
 
@@ -108,7 +108,9 @@ public sealed partial class PersistentDataComponent
     {
         // Within the stored chapter when it exists (a sub-level past its end is its last one), else the row below.
         DRChapter? nearest = null;
-        var sameChapter = chapters.Rows.Where(r => r.Id / 100 == c).ToList();
+        var sameChapter = c > DRChapter.LastTableChapter(chapters) && id <= int.MaxValue
+            ? DRChapter.SubLevels(c).Select(sub => DRChapter.Get(c * 100 + sub)!).ToList()
+            : chapters.Rows.Where(r => r.Id / 100 == c).ToList();
         if (sameChapter.Count > 0)
             nearest = s < 1 ? sameChapter.MinBy(r => r.Id) : sameChapter.Where(r => r.Id <= id).MaxBy(r => r.Id) ?? sameChapter.MinBy(r => r.Id);
         else
@@ -187,7 +189,8 @@ public sealed partial class PersistentDataComponent
     public int GetDefaultCannonLevel()
     {
         int stored = GetStoredDefaultCannonLevel();
-        return stored - 5 > 1 ? stored - 5 : 1;
+        int sold = stored - GameParams.BuyCannonGap(stored);
+        return sold > 1 ? sold : 1;
     }
 
     public int GetStoredDefaultCannonLevel() => CannonLevel("DefaultCannonLevel", 1, 1);

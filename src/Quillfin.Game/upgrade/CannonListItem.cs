@@ -103,6 +103,7 @@ public sealed class CannonListItem : Behaviour, IAdSource
         ReadDiscount();
         int n = row.Id, m = maxLevel;
         int top = GameEntry.DataTable.GetDataTable<DRCannon>()?.GetAllDataRows().LastOrDefault()?.Id ?? n;
+        var gap = GameParams.ShopCannonGap;
         TextEffect?.Node.Parent?.SetActive(false);
         AdButton?.Node.SetActive(false);
         CoinButton?.Node.SetActive(false);
@@ -125,10 +126,10 @@ public sealed class CannonListItem : Behaviour, IAdSource
             CannonImage?.Node.SetActive(true);
             CannonBaseImage?.Node.SetActive(true);
             LoadPictures(n, CannonImage, CannonBaseImage, Color4.White);
-            if (n == 1 || n <= m - 2)
+            if (n == 1 || n <= m - Math.Min(gap.Video, gap.Diamond))
             {
                 DiamondLock?.SetActive(false);
-                if (n == 1 || n <= m - 4)
+                if (n == 1 || n <= m - gap.Coin)
                 {
                     CoinButton?.Node.SetActive(true);
                     UpdateBlock(1);
@@ -142,8 +143,8 @@ public sealed class CannonListItem : Behaviour, IAdSource
                     }
                     if (CoinText != null) CoinText.Value = price.CustomString();
                 }
-                else if (n == m - 2) AdButton?.Node.SetActive(true);
-                else if (n == m - 3)
+                else if (n == m - gap.Video) AdButton?.Node.SetActive(true);
+                else if (n == m - gap.Diamond)
                 {
                     DiamondButton?.Node.SetActive(true);
                     if (DiamondText != null) DiamondText.Value = row.DiamondCost.ToString(CultureInfo.InvariantCulture);
@@ -156,7 +157,7 @@ public sealed class CannonListItem : Behaviour, IAdSource
             Fill(AddDamageSlider, BarFill(Added(UpCategory.Hurt) * n, scale), DamageAddColor);
             Fill(AddIncomeSlider, BarFill(Added(UpCategory.SmallFishEarning) * n, scale), IncomeAddColor);
         }
-        if (n > top - 2)
+        if (n > top - gap.Video)
         {
             NeedLevelText?.Node.SetActive(false);
             LevelLock?.SetActive(true);
@@ -165,7 +166,7 @@ public sealed class CannonListItem : Behaviour, IAdSource
         {
             NeedLevelText?.Node.SetActive(true);
             LevelLock?.SetActive(false);
-            NeedLevelText?.SetParameterValueInt(n + 2);
+            NeedLevelText?.SetParameterValueInt(n + gap.Video);
         }
     }
 

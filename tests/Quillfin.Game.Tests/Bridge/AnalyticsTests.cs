@@ -34,7 +34,7 @@ public sealed class AnalyticsTests
         var shop = DialogDriver.Open<ShopForm>(game, UIFormId.ShopForm);
         Assert.True(game.RunUntil(() => shop.CannonList!.GetItem(0)?.GetComponent<CannonListItem>()?.DRCannon != null, 30));
         var cell = shop.CannonList!.GetItem(0)!.GetComponent<CannonListItem>()!;
-        cell.SetCannon(shop.DRCannons[36], 40); // level 37: three below the highest, sold for diamonds
+        cell.SetCannon(shop.DRCannons[37], 40); // level 38: two below the highest, sold for diamonds
         DialogDriver.Tap(game, cell.DiamondButton!);
         shop.Close(true);
         game.Frames(2);
@@ -55,7 +55,7 @@ public sealed class AnalyticsTests
 
         var lines = Lines(game);
         var buys = lines.Where(l => l.Event == "QF_cannon_buy").Select(l => l.Params.GetRawText()).ToList();
-        Assert.Equal(new[] { "{\"QF_Lv\":37,\"QF_Source\":\"diamond\"}", $"{{\"QF_Lv\":{bought},\"QF_Source\":\"coin1\"}}" }, buys.Take(2));
+        Assert.Equal(new[] { "{\"QF_Lv\":38,\"QF_Source\":\"diamond\"}", $"{{\"QF_Lv\":{bought},\"QF_Source\":\"coin1\"}}" }, buys.Take(2));
         Assert.Contains(lines, l => l.Event == "QF_item" && l.Params.GetRawText() == "{\"QF_Id\":13,\"QF_Chap\":\"3-2\"}");
         Assert.Contains(lines, l => l.Event == "QF_cannon_unlock" && l.Params.GetRawText() == "{\"QF_Lv\":12,\"QF_Chap\":\"3-2\"}");
         Assert.Contains(lines, l => l.Event == "QF_slot_unlock" && l.Params.GetRawText() == "{\"QF_Id\":6,\"QF_Chap\":\"3-2\"}");

@@ -123,6 +123,11 @@ public sealed class ParamTests
         ["DiamondUnlock_Cannon_Slot"] = () => GameParams.DiamondUnlockCannonSlot(6),
         ["ADUnlock_Fire_Slot"] = () => GameParams.AdUnlockFireSlot(2),
         ["DiamondUnlock_Fire_Slot"] = () => GameParams.DiamondUnlockFireSlot(2),
+        ["Buy_Cannon_Gap"] = () => GameParams.BuyCannonGap(12),
+        ["Shop_Cannon_Gap"] = () => GameParams.ShopCannonGap,
+        ["Endless_Cycle"] = () => GameParams.EndlessCycle,
+        ["Endless_Growth"] = () => GameParams.EndlessGrowth,
+        ["Endless_BossBlood"] = () => GameParams.EndlessBossBlood,
     };
 
     public static TheoryData<string, string, object> AccessorCases => new()
@@ -158,6 +163,12 @@ public sealed class ParamTests
         { "DiamondUnlock_Cannon_Slot", "10,15,20", 15 },
         { "ADUnlock_Fire_Slot", "1,2,3", 2 },
         { "DiamondUnlock_Fire_Slot", "20,40,60", 40 },
+        // The last entry at or below the highest level counts, whatever the order: 12 falls under "10,4".
+        { "Buy_Cannon_Gap", "20,6;1,3;10,4", 4 },
+        { "Shop_Cannon_Gap", "5,3,2", (5, 3, 2) },
+        { "Endless_Cycle", "3", 3 },
+        { "Endless_Growth", "1.25", 1.25f },
+        { "Endless_BossBlood", "1.5", 1.5f },
     };
 
     [Theory]
@@ -170,12 +181,15 @@ public sealed class ParamTests
     }
 
     [Fact]
-    public void Missing_parameters_are_errors_naming_them_except_the_two_with_defaults()
+    public void Missing_parameters_are_errors_naming_them_except_the_four_with_defaults()
     {
         using var game = GameWith("");
         Assert.Equal((0, -1), GameParams.DefaultResource);
         Assert.Equal(3600, GameParams.OfflineRewardCapSeconds);
-        Assert.Multiple(Accessors.Where(a => a.Key is not ("Defalut_Resource" or "Offline_Reward")).Select(a => (Action)(() =>
+        // The buy button and the shop keep their old rule without their rows.
+        Assert.Equal(5, GameParams.BuyCannonGap(12));
+        Assert.Equal((4, 3, 2), GameParams.ShopCannonGap);
+        Assert.Multiple(Accessors.Where(a => a.Key is not ("Defalut_Resource" or "Offline_Reward" or "Buy_Cannon_Gap" or "Shop_Cannon_Gap")).Select(a => (Action)(() =>
         {
             var ex = Assert.Throws<InvalidOperationException>(a.Value);
             Assert.Contains($"'{a.Key}'", ex.Message);
@@ -202,6 +216,11 @@ public sealed class ParamTests
     [InlineData("Unlock_Cannon_Slot", "2,1;3")]
     [InlineData("Unlock_Cannon_Slot", "2,1;3,5,1")]
     [InlineData("ADUnlock_Cannon_Slot", "1,,2")]
+    [InlineData("Buy_Cannon_Gap", "1,3;10")]
+    [InlineData("Buy_Cannon_Gap", "1,-2")]
+    [InlineData("Shop_Cannon_Gap", "4,0,2")]
+    [InlineData("Endless_Cycle", "0")]
+    [InlineData("Endless_Growth", "0.9")]
     public void Values_in_the_wrong_format_fail_naming_the_parameter_and_value(string name, string value)
     {
         using var game = GameWith(Rows((name, value)));

@@ -38,7 +38,7 @@ public sealed class LevelPassUnlockTests
     }
 
     [Theory]
-    [InlineData(99, 1, 0)]   // above the table: the last row
+    [InlineData(99, 9, 9905)] // past the table a made chapter, but without that sub-level: its last one
     [InlineData(-3, 1, 101)] // negative
     [InlineData(1, 9, 105)]  // a sub-level the chapter does not have
     [InlineData(0, 0, 101)]

@@ -78,7 +78,7 @@ public sealed class RewardDialogTests
         var heard = new List<GameFormEventType>();
         game.Framework.Event.Subscribe(GameFormEvent.EventId, (_, e) => heard.Add(((GameFormEvent)e).EventType));
         var form = Open<BoostDialogForm>(game, id);
-        Assert.Equal("05:00", form.DurationText!.Value);
+        Assert.Equal("02:30", form.DurationText!.Value);
         // Another dialog's video, or a failed one, grants nothing and leaves the dialog open.
         form.AdEvent(true, AdType.Offline);
         form.AdEvent(false, form.Purpose);

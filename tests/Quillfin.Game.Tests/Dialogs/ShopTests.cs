@@ -57,7 +57,7 @@ public sealed class ShopTests
     }
 
     [Theory]
-    [InlineData(10, new[] { "coins", "coins", "coins", "coins", "coins", "coins", "diamonds", "video", "none", "none", "silhouette", "silhouette" })]
+    [InlineData(10, new[] { "coins", "coins", "coins", "coins", "coins", "coins", "video", "diamonds", "none", "none", "silhouette", "silhouette" })]
     [InlineData(2, new[] { "coins", "none", "silhouette" })]
     [InlineData(1, new[] { "coins", "silhouette" })]
     public void Each_level_is_offered_by_the_rule_of_its_distance_from_the_highest_reached(int max, string[] offers)
@@ -117,7 +117,7 @@ public sealed class ShopTests
         using var _ = game;
         var data = GameEntry.PersistentData;
         var cell = Cell(shop, 0)!;
-        cell.SetCannon(shop.DRCannons[7], shop.MaxLevel); // level 8: the video level
+        cell.SetCannon(shop.DRCannons[6], shop.MaxLevel); // level 7: the video level
         DialogDriver.Tap(game, cell.AdButton!);
         Global.SDK.ReceiveMessage("OnVideoFailed", "");
         game.Frames(3);
@@ -127,7 +127,7 @@ public sealed class ShopTests
         Form(game).AddBatteryAtSlot(0, 2); // the slot chosen at the tap fills before the video ends
         Global.SDK.ReceiveMessage("OnRewardVideoCompleted", "");
         game.Frames(3);
-        Assert.Equal((2, 8), (data.GetCannonLevelByIndex(0), data.GetCannonLevelByIndex(1)));
+        Assert.Equal((2, 7), (data.GetCannonLevelByIndex(0), data.GetCannonLevelByIndex(1)));
     }
 
     [Fact]

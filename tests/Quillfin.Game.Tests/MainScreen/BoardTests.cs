@@ -178,11 +178,15 @@ public sealed class BoardTests
     }
 
     [Theory]
-    // At 1-1 the cheaper-cannon upgrade is still locked: the price is the cannon row's cost.
+    // At 1-1 the cheaper-cannon upgrade is still locked: the price is the cannon row's cost. The gap is 3 up to
+    // level 9 and 4 from level 10 on ("Buy_Cannon_Gap" 1,3;10,4).
     [InlineData(1, 1, 1000)]
-    [InlineData(6, 1, 1000)]
-    [InlineData(7, 2, 1940)]
-    public void The_buy_button_sells_five_levels_below_the_highest(int reached, int sold, int cost)
+    [InlineData(4, 1, 1000)]
+    [InlineData(6, 3, 3760)]
+    [InlineData(9, 6, 27500)]
+    [InlineData(10, 6, 27500)]
+    [InlineData(12, 8, 103000)]
+    public void The_buy_button_sells_the_table_gap_below_the_highest(int reached, int sold, int cost)
     {
         using var game = Rich();
         var data = GameEntry.PersistentData;

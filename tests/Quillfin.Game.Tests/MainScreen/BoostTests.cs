@@ -40,14 +40,14 @@ public sealed class BoostTests
         Assert.True(p.Button.Interactable);
         Assert.False(p.Flag());
         Grant(game, type);
-        Assert.Equal("4:59", p.Text.Value);
+        Assert.Equal("2:29", p.Text.Value);
         Assert.True(p.Flag());
         Assert.False(p.Button.Interactable);
         Assert.InRange(p.Slider.FillAmount, 0.99f, 1f);
-        game.Frames(150 * 30);
-        Assert.Equal("2:29", p.Text.Value);
+        game.Frames(75 * 30);
+        Assert.Equal("1:14", p.Text.Value);
         Assert.InRange(p.Slider.FillAmount, 0.49f, 0.51f);
-        game.Frames(150 * 30 + 2);
+        game.Frames(75 * 30 + 2);
         Assert.False(p.Flag());
         Assert.True(p.Button.Interactable);
         Assert.Equal(string.Empty, p.Text.Value);
@@ -66,10 +66,10 @@ public sealed class BoostTests
         using (var game = Start(dir, clock))
         {
             Assert.Equal(2, Global.DoubleEarning);
-            Assert.Equal("3:19", Form(game).DoubleEarningText!.Value);
+            Assert.Equal("0:49", Form(game).DoubleEarningText!.Value);
         }
 
-        clock.Now = T.AddSeconds(300);
+        clock.Now = T.AddSeconds(150);
         using (var game = Start(dir, clock))
         {
             Assert.Equal(1, Global.DoubleEarning);
@@ -83,7 +83,7 @@ public sealed class BoostTests
             Grant(game, GameFormEventType.DoubleEarning);
         clock.Now = T.AddHours(-1);
         using (var game = Start(dir, clock))
-            Assert.Equal("4:59", Form(game).DoubleEarningText!.Value);
+            Assert.Equal("2:29", Form(game).DoubleEarningText!.Value);
     }
 
     [Fact]

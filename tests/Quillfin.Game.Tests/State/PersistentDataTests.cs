@@ -30,7 +30,7 @@ public sealed class PersistentDataTests
     [InlineData(6, 1)]
     [InlineData(7, 2)]
     [InlineData(12, 7)]
-    public void Default_cannon_level_is_five_below_the_highest_unlocked(int stored, int expected)
+    public void Default_cannon_level_is_five_below_the_highest_unlocked_before_the_tables_load(int stored, int expected)
     {
         using var game = new GameHarness();
         game.Frames(2);
@@ -149,7 +149,7 @@ public sealed class PersistentDataTests
         Assert.True(Data.SlotIsUnlock(7));
         Assert.True(Data.FireCannonIsUnlock(0));
         Assert.Equal(2, Data.GetSlotAdTimes(8));
-        Assert.Equal((4, 11), (Data.GetDefaultCannonLevel(), Data.GetCannonMaxLevel()));
+        Assert.Equal((6, 11), (Data.GetDefaultCannonLevel(), Data.GetCannonMaxLevel()));
         Assert.Equal(new[] { 22, 23, 24, 25, 6, 7, 8, 9, 10, 2, 3, 4, 5, 1 }, new[]
         {
             Data.GetHurtLevel(), Data.GetSFEarningLevel(), Data.GetMFEarningLevel(), Data.GetBFEarningLevel(),

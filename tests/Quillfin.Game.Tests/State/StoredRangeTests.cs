@@ -10,10 +10,10 @@ public sealed class StoredRangeTests
     private static readonly DateTime Now = new(2026, 6, 1, 12, 0, 0);
 
     [Theory]
-    [InlineData("Fish_CurrentLevel", "99", "level", "1605")]
+    [InlineData("Fish_CurrentLevel", "99999999", "level", "1605")]
     [InlineData("SubLevel", "0", "level", "101")]
     [InlineData("SubLevel", "250", "level", "105")]
-    [InlineData("CannonLevel_0", "999", "board cannon", "40")]
+    [InlineData("CannonLevel_0", "999", "board cannon", "60")]
     [InlineData("SlotCannonLevel_1", "-2", "slot cannon", "0")]
     [InlineData("DefaultCannonLevel", "0", "default cannon", "1")]
     [InlineData("Fish_CoinCount", "-50", "coins", "0")]

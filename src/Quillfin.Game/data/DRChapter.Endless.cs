@@ -1,0 +1,178 @@
+using Quillfin.Runtime;
+
+namespace Quillfin;
+
+/// <summary>
+/// Levels past the table's last chapter. Chapter L + 1 takes the seas, fish and boss of chapter L − K + 1, the next
+/// those of the one after, and so on in turn through the last K chapters ("Endless_Cycle"); its target and rewards are
+/// the last chapter's of the same sub-level, grown by "Endless_Growth" per chapter past it, and its boss's blood the
+/// last chapter's boss's, grown by "Endless_BossBlood". The stored level is the plain chapter and sub-level.
+/// </summary>
+public sealed partial class DRChapter
+{
+    /// <summary>The table level this one copies its seas and fish from; its own id for a table level.</summary>
+    public int SourceId { get; private set; }
+
+    /// <summary>Made past the table's end rather than read from it.</summary>
+    public bool Endless => SourceId != Id;
+
+    /// <summary>Blood of this level's boss; none for a table level, whose boss has its fish row's blood.</summary>
+    public BigInteger? BossBlood { get; private set; }
+
+    private (BigInteger Numerator, BigInteger Denominator) _smallScale = (BigInteger.One, BigInteger.One);
+    private (BigInteger Numerator, BigInteger Denominator) _midScale = (BigInteger.One, BigInteger.One);
+    private (BigInteger Numerator, BigInteger Denominator) _bossScale = (BigInteger.One, BigInteger.One);
+
+    /// <summary>
+    /// The factor on the score of a fish of this kind here: a made level's fish pay on average what the last
+    /// chapter's fish of their kind pay (the seas they come from are older and poorer), so the growing target is met
+    /// only by a growing board. 1 in the table.
+    /// </summary>
+    public (BigInteger Numerator, BigInteger Denominator) ScoreScale(FishType type) => type switch
+    {
+        FishType.BossFish => _bossScale,
+        FishType.MidFish => _midScale,
+        _ => _smallScale,
+    };
+
+    private static DataTable<DRChapter>? s_madeFor;
+    private static int s_madeForVersion;
+    private static readonly Dictionary<int, DRChapter?> s_made = new();
+
+    /// <summary>The level with this id: the table's row, or past the table's last chapter a made one; none otherwise.</summary>
+    public static DRChapter? Get(int id)
+    {
+        var table = GameEntry.DataTable.GetDataTable<DRChapter>();
+        if (table == null) return null;
+        if (table.GetDataRow(id) is { } row)
+        {
+            if (row.SourceId == 0) row.SourceId = row.Id;
+            return row;
+        }
+        if (!ReferenceEquals(table, s_madeFor) || table.Version != s_madeForVersion)
+        {
+            s_made.Clear();
+            s_madeFor = table;
+            s_madeForVersion = table.Version;
+        }
+        if (s_made.TryGetValue(id, out var made)) return made;
+        made = Make(table, id);
+        if (s_made.Count >= 4096) s_made.Clear();
+        s_made[id] = made;
+        return made;
+    }
+
+    public static bool Exists(int id) => Get(id) != null;
+
+    /// <summary>The last chapter number of the table, or 0 for an empty one.</summary>
+    public static int LastTableChapter(DataTable<DRChapter> table)
+    {
+        int last = 0;
+        foreach (var r in table.Rows) last = Math.Max(last, r.Id / 100);
+        return last;
+    }
+
+    /// <summary>The sub-levels of a chapter, in order: the table's, or those of the chapter a made one copies.</summary>
+    public static List<int> SubLevels(int chapter)
+    {
+        var table = GameEntry.DataTable.GetDataTable<DRChapter>();
+        var list = new List<int>();
+        if (table == null) return list;
+        int last = LastTableChapter(table);
+        if (chapter > last && !EndlessEnabled) return list;
+        int from = chapter > last && last > 0 ? SourceChapter(last, chapter) : chapter;
+        foreach (var r in table.Rows)
+            if (r.Id / 100 == from) list.Add(r.Id % 100);
+        list.Sort();
+        return list;
+    }
+
+    /// <summary>A table without the three parameters ends with its last chapter, as it always did.</summary>
+    private static bool EndlessEnabled =>
+        GameParams.Has(GameParams.EndlessCycleName) && GameParams.Has(GameParams.EndlessGrowthName) && GameParams.Has(GameParams.EndlessBossBloodName);
+
+    /// <summary>The table chapter a chapter past the end copies: the last K in turn.</summary>
+    private static int SourceChapter(int last, int chapter)
+    {
+        int k = Math.Min(GameParams.EndlessCycle, last);
+        return last - k + 1 + (chapter - last - 1) % k;
+    }
+
+    private static DRChapter? Make(DataTable<DRChapter> table, int id)
+    {
+        int chapter = id / 100, sub = id % 100;
+        int last = LastTableChapter(table);
+        if (last == 0 || chapter <= last || sub < 1 || id < 0 || !EndlessEnabled) return null;
+        var source = table.GetDataRow(SourceChapter(last, chapter) * 100 + sub);
+        if (source == null) return null;
+        var model = table.GetDataRow(last * 100 + sub) ?? source;
+        int past = chapter - last;
+        var growth = Factor(GameParams.EndlessGrowth);
+        var target = Grow(model.Target, growth, past);
+        var lastBoss = LastBoss(table, last);
+        return new DRChapter
+        {
+            Id = id,
+            SourceId = source.Id,
+            Icon = source.Icon,
+            Reward = Grow(model.Reward, growth, past),
+            OfflineReward = Grow(model.OfflineReward, growth, past),
+            Target = target,
+            Type = source.Type,
+            BonusCoin = Grow(model.BonusCoin, growth, past),
+            BonusDiamond = source.BonusDiamond,
+            SFish = source.SFish,
+            MFish = source.MFish,
+            BFish = source.BFish,
+            SFishFac = source.SFishFac,
+            MFishFac = source.MFishFac,
+            SFGenDuration = source.SFGenDuration,
+            MFGenDuration = source.MFGenDuration,
+            BossBlood = lastBoss == null ? null : Grow(lastBoss.Blood, Factor(GameParams.EndlessBossBlood), past),
+            _smallScale = Scale(Average(model.SFish, model.SFishFac), Average(source.SFish, source.SFishFac)),
+            _midScale = Scale(Average(model.MFish, model.MFishFac), Average(source.MFish, source.MFishFac)),
+            _bossScale = Scale(Score(model.BFish), Score(source.BFish)),
+        };
+    }
+
+    private static (BigInteger, BigInteger) Scale(BigInteger modelScore, BigInteger sourceScore) =>
+        sourceScore > BigInteger.Zero ? (modelScore, sourceScore) : (BigInteger.One, BigInteger.One);
+
+    private static BigInteger Score(int fish) =>
+        GameEntry.DataTable.GetDataTable<DRFish>()?.GetDataRow(fish)?.Score ?? BigInteger.Zero;
+
+    /// <summary>The weighted score of a fish list, weights in thousandths (the list's sum of weights, not its mean).</summary>
+    private static BigInteger Average(string fishList, string weightList)
+    {
+        var ids = fishList.Split(',', StringSplitOptions.TrimEntries);
+        var weights = weightList.Split(',', StringSplitOptions.TrimEntries);
+        var sum = BigInteger.Zero;
+        for (int i = 0; i < ids.Length && i < weights.Length; i++)
+        {
+            if (!int.TryParse(ids[i], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var id)) continue;
+            if (!float.TryParse(weights[i], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var w)) continue;
+            sum += Score(id) * (long)(w * 1000);
+        }
+        return sum;
+    }
+
+    /// <summary>The boss of the table's last boss level: the one a made level's boss grows from.</summary>
+    private static DRFish? LastBoss(DataTable<DRChapter> table, int last)
+    {
+        DRChapter? boss = null;
+        foreach (var r in table.Rows)
+            if (r.Id / 100 == last && r.Type == LevelType.Boss && (boss == null || r.Id > boss.Id)) boss = r;
+        return boss == null ? null : GameEntry.DataTable.GetDataTable<DRFish>()?.GetDataRow(boss.BFish);
+    }
+
+    /// <summary>A factor in thousandths, as every float factor on an amount is applied.</summary>
+    private static BigInteger Factor(float f) => new((long)(f * 1000));
+
+    /// <summary>The amount grown by the factor once per chapter, truncated each time as the game truncates.</summary>
+    private static BigInteger Grow(BigInteger amount, BigInteger thousandths, int times)
+    {
+        var thousand = new BigInteger(1000);
+        for (int i = 0; i < times; i++) amount = amount * thousandths / thousand;
+        return amount;
+    }
+}
