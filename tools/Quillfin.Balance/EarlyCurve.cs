@@ -35,6 +35,15 @@ public static class EarlyCurve
     /// <summary>The longest stretch with nothing worth doing the guard lets pass (the goal is a minute).</summary>
     public const double LongestIdle = Player.StallSeconds * 1.5;
 
+    /// <summary>Coins above three times the next useful price for at most this share of the run...</summary>
+    public const double UnspentShare = 0.10;
+
+    /// <summary>...and never longer than this at a stretch (seconds).</summary>
+    public const double LongestUnspent = 5 * 60;
+
+    /// <summary>A chapter may come out this much shorter than the one before it and still count as as long.</summary>
+    public const double ChapterShrink = 0.9;
+
     public static SimulationOptions GuardOptions(string assetsRoot, string dataDirectory, TimeSpan? length = null) => new()
     {
         Strategy = Strategy.NoVideo,
@@ -67,6 +76,15 @@ public static class EarlyCurve
             if (growth < ChapterGrowthMin || growth > ChapterGrowthMax)
                 broken.Add(FormattableString.Invariant($"chapter 2 ({RunRecord.Clock(c2)}) is {growth:0.00}× chapter 1 ({RunRecord.Clock(c1)}), outside {ChapterGrowthMin}–{ChapterGrowthMax}×"));
         }
+        for (int c = 3; SummaryWriter.ChapterLength(run, c) is { } len; c++)
+            if (SummaryWriter.ChapterLength(run, c - 1) is { } before && len < before * ChapterShrink)
+                broken.Add($"chapter {c} ({RunRecord.Clock(len)}) is shorter than chapter {c - 1} ({RunRecord.Clock(before)})");
+        double played = run.Samples.Count > 1 ? run.Samples[^1].Seconds - run.Samples[0].Seconds : 0;
+        double unspent = SummaryWriter.UnspentOverThree(run);
+        if (played > 0 && unspent > played * UnspentShare)
+            broken.Add(FormattableString.Invariant($"unspent coins: above three times the next useful price for {RunRecord.Clock(unspent)}, {100 * unspent / played:0} % of the run"));
+        if (SummaryWriter.LongestUnspent(run) is var longest && longest > LongestUnspent)
+            broken.Add($"unspent coins: above three times the next useful price for {RunRecord.Clock(longest)} at a stretch");
         if (SummaryWriter.ShortestLevel(run) is { } s && s.Seconds < ShortestLevel)
             broken.Add($"level {RunRecord.Level(s.LevelId)} passed in {RunRecord.Clock(s.Seconds)}");
         foreach (var stall in run.Stalls)

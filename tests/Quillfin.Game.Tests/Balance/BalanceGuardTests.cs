@@ -48,4 +48,16 @@ public sealed class BalanceGuardTests
         var broken = EarlyCurve.Broken(Play(assets, TimeSpan.FromMinutes(minutes)));
         Assert.Contains(broken, b => b.StartsWith(expected, StringComparison.Ordinal));
     }
+
+    /// <summary>A buy button that stays on the first level for long leaves the coins with no use.</summary>
+    [Fact]
+    public void A_buy_level_that_lags_far_behind_the_board_is_caught_as_unspent_coins()
+    {
+        var assets = GameHarness.CopyAssets();
+        var file = Path.Combine(assets, "Game", "DataTables", "Param.txt");
+        var lines = File.ReadAllLines(file).Select(l => l.Contains("\tBuy_Cannon_Gap\t", StringComparison.Ordinal) ? "\t32\tBuy_Cannon_Gap\t1,9" : l);
+        File.WriteAllLines(file, lines);
+        var broken = EarlyCurve.Broken(Play(assets));
+        Assert.Contains(broken, b => b.StartsWith("unspent coins: ", StringComparison.Ordinal));
+    }
 }

@@ -1,0 +1,66 @@
+using Quillfin.Runtime;
+
+namespace Quillfin.Tests;
+
+/// <summary>Past the last chapter of the table the game goes on with chapters made from the last four in turn.</summary>
+public sealed class EndlessChapterTests
+{
+    private static GameForm Form(GameHarness game) => ((ProcedureMain)game.App.CurrentProcedure!).GameForm!;
+
+    [Fact]
+    public void Passing_the_last_boss_of_the_table_leads_on_to_chapter_17_which_is_stored_and_shown_as_any_level()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "quillfin-tests", Guid.NewGuid().ToString("N"));
+        using (var game = LevelDialogTests.AtLevel(1605, dir))
+        {
+            var form = Form(game);
+            game.Framework.Event.Fire(this, BackgroundCommonEvent.Create(BgCommonEventType.LevelPass, BigInteger.Zero));
+            game.Frames(2);
+            Assert.Equal((17, 1), GameEntry.PersistentData.GetCurrentLevel());
+            Assert.Equal(1701, form.Chapter!.Id);
+            Assert.Equal("17-1", form.LevelText!.Value);
+            // 1-6 target 2.53p × 1.7; the picture of chapter 13, the first of the four it takes in turn.
+            Assert.Equal(new BigInteger("4301000000000000"), form.Chapter.Target);
+            Assert.Equal("BossIcon_1", form.Chapter.Icon);
+        }
+        using var again = new GameHarness(dataDir: dir);
+        Assert.True(again.RunToMain());
+        again.Frames(2);
+        Assert.Equal(1701, Form(again).Chapter!.Id);
+        Assert.Empty(again.Warnings);
+    }
+
+    [Theory]
+    // id, the level it copies, target, reward (the 16-x row grown by 1.7 a chapter, truncated each time)
+    [InlineData(1701, 1301, "4301000000000000", "644300000000000")]
+    [InlineData(1801, 1401, "7311700000000000", "1095310000000000")]
+    [InlineData(2001, 1601, "21130813000000000", "3165445900000000")]
+    [InlineData(2101, 1301, "35922382100000000", "5381258030000000")]
+    [InlineData(1705, 1305, "5644000000000000", "843200000000000")]
+    public void A_made_level_copies_its_sea_from_the_last_chapters_in_turn_and_grows_the_last_chapters_numbers(int id, int source, string target, string reward)
+    {
+        using var game = new GameHarness();
+        Assert.True(game.RunToMain());
+        var row = DRChapter.Get(id)!;
+        var from = game.Framework.DataTable.GetDataTable<DRChapter>()!.GetDataRow(source)!;
+        Assert.Equal(source, row.SourceId);
+        Assert.Equal((from.SFish, from.MFish, from.BFish, from.Type), (row.SFish, row.MFish, row.BFish, row.Type));
+        Assert.Equal((new BigInteger(target), new BigInteger(reward)), (row.Target, row.Reward));
+        Assert.Null(DRChapter.Get(id / 100 * 100 + 6));
+    }
+
+    [Fact]
+    public void Fish_of_a_made_level_pay_the_last_chapters_average_and_its_boss_grows_from_the_last_boss()
+    {
+        using var game = new GameHarness();
+        Assert.True(game.RunToMain());
+        var fish = game.Framework.DataTable.GetDataTable<DRFish>()!;
+        // 3101 pays 5620 in the table; at 17-1 (from 13-1) × (28800·650 + 11500·350) / (5620·650 + 4390·350).
+        Assert.Equal(new BigInteger(5620), fish.GetDataRow(3101)!.GetScore(1301));
+        Assert.Equal(new BigInteger(24631), fish.GetDataRow(3101)!.GetScore(1701));
+        // The boss of 17-5 is 13-5's fish with the blood of 16-5's boss × 1.7; middle fish keep theirs.
+        Assert.Equal(new BigInteger("1662600000000000000"), fish.GetDataRow(3301)!.GetBlood(1705));
+        Assert.Equal(new BigInteger("10200000000000000"), fish.GetDataRow(3301)!.GetBlood(1305));
+        Assert.Equal(fish.GetDataRow(3201)!.Blood, fish.GetDataRow(3201)!.GetBlood(1701));
+    }
+}
