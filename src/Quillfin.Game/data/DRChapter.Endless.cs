@@ -64,6 +64,15 @@ public sealed partial class DRChapter
 
     public static bool Exists(int id) => Get(id) != null;
 
+    /// <summary>
+    /// How far past the table chapters are made: far beyond any play, and a damaged stored level (chapter 2,000,000)
+    /// reads as the nearest level instead of growing a target two million times.
+    /// </summary>
+    public const int MadeChapters = 1000;
+
+    /// <summary>A chapter past the table's last one that is made, not read.</summary>
+    private static bool Made(int last, int chapter) => last > 0 && chapter > last && chapter - last <= MadeChapters && EndlessEnabled;
+
     /// <summary>The last chapter number of the table, or 0 for an empty one.</summary>
     public static int LastTableChapter(DataTable<DRChapter> table)
     {
@@ -79,8 +88,8 @@ public sealed partial class DRChapter
         var list = new List<int>();
         if (table == null) return list;
         int last = LastTableChapter(table);
-        if (chapter > last && !EndlessEnabled) return list;
-        int from = chapter > last && last > 0 ? SourceChapter(last, chapter) : chapter;
+        if (chapter > last && !Made(last, chapter)) return list;
+        int from = chapter > last ? SourceChapter(last, chapter) : chapter;
         foreach (var r in table.Rows)
             if (r.Id / 100 == from) list.Add(r.Id % 100);
         list.Sort();
@@ -102,7 +111,7 @@ public sealed partial class DRChapter
     {
         int chapter = id / 100, sub = id % 100;
         int last = LastTableChapter(table);
-        if (last == 0 || chapter <= last || sub < 1 || id < 0 || !EndlessEnabled) return null;
+        if (sub < 1 || id < 0 || !Made(last, chapter)) return null;
         var source = table.GetDataRow(SourceChapter(last, chapter) * 100 + sub);
         if (source == null) return null;
         var model = table.GetDataRow(last * 100 + sub) ?? source;
