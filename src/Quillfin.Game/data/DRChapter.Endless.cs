@@ -37,6 +37,8 @@ public sealed partial class DRChapter
 
     private static DataTable<DRChapter>? s_madeFor;
     private static int s_madeForVersion;
+    private static DataTable<DRParam>? s_madeWith;
+    private static int s_madeWithVersion;
     private static readonly Dictionary<int, DRChapter?> s_made = new();
 
     /// <summary>The level with this id: the table's row, or past the table's last chapter a made one; none otherwise.</summary>
@@ -44,16 +46,17 @@ public sealed partial class DRChapter
     {
         var table = GameEntry.DataTable.GetDataTable<DRChapter>();
         if (table == null) return null;
-        if (table.GetDataRow(id) is { } row)
-        {
-            if (row.SourceId == 0) row.SourceId = row.Id;
-            return row;
-        }
-        if (!ReferenceEquals(table, s_madeFor) || table.Version != s_madeForVersion)
+        if (table.GetDataRow(id) is { } row) return row;
+        // Made rows follow both tables they come from.
+        var param = GameEntry.DataTable.GetDataTable<DRParam>();
+        if (!ReferenceEquals(table, s_madeFor) || table.Version != s_madeForVersion
+            || !ReferenceEquals(param, s_madeWith) || (param?.Version ?? 0) != s_madeWithVersion)
         {
             s_made.Clear();
             s_madeFor = table;
             s_madeForVersion = table.Version;
+            s_madeWith = param;
+            s_madeWithVersion = param?.Version ?? 0;
         }
         if (s_made.TryGetValue(id, out var made)) return made;
         made = Make(table, id);
@@ -65,13 +68,13 @@ public sealed partial class DRChapter
     public static bool Exists(int id) => Get(id) != null;
 
     /// <summary>
-    /// How far past the table chapters are made: far beyond any play, and a damaged stored level (chapter 2,000,000)
-    /// reads as the nearest level instead of growing a target two million times.
+    /// How many chapters past the table the numbers grow; later ones keep the numbers of the last that grew. Far
+    /// beyond any play, and a stored chapter 2,000,000 opens at once instead of growing a target two million times.
     /// </summary>
-    public const int MadeChapters = 1000;
+    public const int GrowingChapters = 1000;
 
     /// <summary>A chapter past the table's last one that is made, not read.</summary>
-    private static bool Made(int last, int chapter) => last > 0 && chapter > last && chapter - last <= MadeChapters && EndlessEnabled;
+    private static bool Made(int last, int chapter) => last > 0 && chapter > last && EndlessEnabled;
 
     /// <summary>The last chapter number of the table, or 0 for an empty one.</summary>
     public static int LastTableChapter(DataTable<DRChapter> table)
@@ -115,7 +118,7 @@ public sealed partial class DRChapter
         var source = table.GetDataRow(SourceChapter(last, chapter) * 100 + sub);
         if (source == null) return null;
         var model = table.GetDataRow(last * 100 + sub) ?? source;
-        int past = chapter - last;
+        int past = Math.Min(chapter - last, GrowingChapters);
         var growth = Factor(GameParams.EndlessGrowth);
         var target = Grow(model.Target, growth, past);
         var lastBoss = LastBoss(table, last);

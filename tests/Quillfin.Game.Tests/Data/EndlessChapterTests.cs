@@ -50,6 +50,21 @@ public sealed class EndlessChapterTests
     }
 
     [Fact]
+    public void Targets_grow_for_a_thousand_chapters_past_the_table_then_stay_and_a_table_without_the_parameters_ends()
+    {
+        using var game = new GameHarness();
+        Assert.True(game.RunToMain());
+        // Chapter 1016 is 1,000 past 16 and 2016 copies the same one of the four (16): both have grown a thousand times.
+        Assert.Equal(DRChapter.Get(101601)!.Target, DRChapter.Get(201601)!.Target);
+        Assert.True(DRChapter.Get(101601)!.Target > DRChapter.Get(101501)!.Target);
+        Assert.Equal(201701, DRChapter.Get(201605)!.NextChapter()!.Id);
+        Assert.NotNull(DRChapter.Get(1701));
+        game.ReplaceTable<DRParam>("\t1\tSale_Cannon_Ratio\t0.5");
+        Assert.Null(DRChapter.Get(1701));
+        Assert.Null(game.Framework.DataTable.GetDataTable<DRChapter>()!.GetDataRow(1605)!.NextChapter());
+    }
+
+    [Fact]
     public void Fish_of_a_made_level_pay_the_last_chapters_average_and_its_boss_grows_from_the_last_boss()
     {
         using var game = new GameHarness();

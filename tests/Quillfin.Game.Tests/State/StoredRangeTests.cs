@@ -11,7 +11,6 @@ public sealed class StoredRangeTests
 
     [Theory]
     [InlineData("Fish_CurrentLevel", "99999999", "level", "1605")]
-    [InlineData("Fish_CurrentLevel", "1017", "level", "1605")]   // further than chapters are made
     [InlineData("SubLevel", "0", "level", "101")]
     [InlineData("SubLevel", "250", "level", "105")]
     [InlineData("CannonLevel_0", "999", "board cannon", "60")]
