@@ -73,10 +73,16 @@ public static class DesignDataCheck
     {
         var table = GameEntry.DataTable.GetDataTable<DRParam>();
         if (table == null) return;
-        // Only these two have a default; any other parameter the game reads would end the screen that reads it.
+        // Only these may be left out; any other parameter the game reads would end the screen that reads it.
         foreach (var name in GameParams.AllNames)
-            if (name is not (GameParams.DefaultResourceName or GameParams.OfflineRewardName) && GameParams.Find(name) == null)
+            if (!GameParams.OptionalNames.Contains(name) && GameParams.Find(name) == null)
                 throw new Problem("Param", $"{AssetUtility.GetDataTableAsset("Param")}: Table 'Param' has no row named '{name}'");
+        // The buy button, the shop and the level pass past the table read these mid-game: a bad value stops the start instead.
+        Parsed(GameParams.BuyCannonGapName, () => GameParams.BuyCannonGap(1));
+        Parsed(GameParams.ShopCannonGapName, () => GameParams.ShopCannonGap);
+        Parsed(GameParams.EndlessCycleName, () => GameParams.EndlessCycle);
+        Parsed(GameParams.EndlessGrowthName, () => GameParams.EndlessGrowth);
+        Parsed(GameParams.EndlessBossBloodName, () => GameParams.EndlessBossBlood);
         // Minutes are turned into seconds: the seconds must stay whole numbers too.
         Whole(GameParams.OfflineRewardName, 1, int.MaxValue / 60, "minutes");
         Whole(GameParams.BossChallengeCdName, 0, int.MaxValue / 60, "minutes");
@@ -91,6 +97,19 @@ public static class DesignDataCheck
         if (rows > 0 && columns > 0 && (long)rows * columns > MaxGroupFish && GameParams.Find(GameParams.FishGroupColumnName) is { } c)
             throw At("Param", $"{N(c.Id)} ({c.Name})", "Value",
                 $"a group of {N(rows)} rows of {N(columns)} fish is more than {N(MaxGroupFish)} fish");
+
+        void Parsed(string name, Func<object> read)
+        {
+            if (GameParams.Find(name) is not { } row) return;
+            try
+            {
+                read();
+            }
+            catch (FormatException ex)
+            {
+                throw At("Param", $"{N(row.Id)} ({row.Name})", "Value", ex.Message);
+            }
+        }
 
         // The value of a row that is there; a missing row is the reader's own matter.
         int Whole(string name, int min, int max, string unit)

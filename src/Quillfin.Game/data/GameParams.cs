@@ -60,6 +60,16 @@ public static class GameParams
         ShopCannonGapName, EndlessCycleName, EndlessGrowthName, EndlessBossBloodName,
     ];
 
+    /// <summary>
+    /// The names a table may leave out: the start amounts and the offline cap have defaults, the buy button and the shop
+    /// keep their old gaps, and without the three chapter rows the levels end with the table's last chapter.
+    /// </summary>
+    public static IReadOnlyList<string> OptionalNames { get; } =
+    [
+        DefaultResourceName, OfflineRewardName, BuyCannonGapName, ShopCannonGapName, EndlessCycleName, EndlessGrowthName,
+        EndlessBossBloodName,
+    ];
+
     /// <summary>Board slots below this index are open from the start; the slot lists begin here.</summary>
     public const int FirstLockedCannonSlot = 5;
 
