@@ -64,13 +64,13 @@ public sealed class StoredMomentTests
         var dir = NewDir();
         var clock = new ManualClock(T, Tokyo); // 21:00 in Tokyo
         using (Start(dir, clock)) { }
-        // Local text without a zone: left at 19:00 Tokyo time, a 300 s boost started 100 s before 21:00.
+        // Local text without a zone: left at 19:00 Tokyo time, a 150 s boost started 100 s before 21:00.
         Seed(dir, "settings", (AwayClock.Key, "2026-03-01 19:00:00"));
         Seed(dir, PersistentDataComponent.PlayerTable, ("DoubleBulletSetTime", "2026-03-01 20:58:20"));
 
         using var game = Start(dir, clock);
         Assert.Contains("\"QF_time\":7200", Analytics(dir));
-        Assert.Equal("3:19", Form(game).FireDurationText!.Value);
+        Assert.Equal("0:49", Form(game).FireDurationText!.Value);
         var player = game.Framework.Database.Table(PersistentDataComponent.PlayerTable);
         Assert.Equal("2026-03-01T11:58:20Z", player.Get("DoubleBulletSetTime"));
         Assert.Equal("2026-03-01T12:00:00Z", game.Framework.Setting.GetString(AwayClock.Key));
@@ -107,8 +107,8 @@ public sealed class StoredMomentTests
         {
             game.Framework.Event.Fire(game, GameFormEvent.Create(GameFormEventType.DoubleBullet));
             game.Frames(1);
-            Assert.Equal("4:59", Form(game).FireDurationText!.Value);
-            clock.Advance(TimeSpan.FromSeconds(100));
+            Assert.Equal("2:29", Form(game).FireDurationText!.Value);
+            clock.Advance(TimeSpan.FromSeconds(50));
             game.Frames(1);
         }
 
@@ -117,22 +117,22 @@ public sealed class StoredMomentTests
         using (var game = Start(dir, clock))
         {
             Assert.True(Global.ShortFireDuration);
-            Assert.Equal("3:19", Form(game).FireDurationText!.Value);
-            clock.Advance(TimeSpan.FromSeconds(50));
+            Assert.Equal("1:39", Form(game).FireDurationText!.Value);
+            clock.Advance(TimeSpan.FromSeconds(25));
             game.Frames(1);
         }
 
-        // Still behind: 150 s of the 300 have been played, and a restart keeps to that.
-        clock.Advance(TimeSpan.FromSeconds(10));
+        // Still behind: 75 s of the 150 have been played, and a restart keeps to that.
+        clock.Advance(TimeSpan.FromSeconds(5));
         using (var game = Start(dir, clock))
-            Assert.Equal("2:29", Form(game).FireDurationText!.Value);
+            Assert.Equal("1:14", Form(game).FireDurationText!.Value);
 
-        // The clock put right again, 200 s after the grant: 100 s are left, counted from the grant itself, so the
-        // boost played 100 + 50 + 100 s in all and never more than its 300.
-        clock.Now = T.AddSeconds(200);
+        // The clock put right again, 100 s after the grant: 50 s are left, counted from the grant itself, so the
+        // boost played 50 + 25 + 50 s in all and never more than its 150.
+        clock.Now = T.AddSeconds(100);
         using (var game = Start(dir, clock))
-            Assert.Equal("1:39", Form(game).FireDurationText!.Value);
-        clock.Now = T.AddSeconds(300);
+            Assert.Equal("0:49", Form(game).FireDurationText!.Value);
+        clock.Now = T.AddSeconds(150);
         using (var game = Start(dir, clock))
         {
             Assert.False(Global.ShortFireDuration);
