@@ -30,6 +30,28 @@ public sealed class EndlessChapterTests
         Assert.Empty(again.Warnings);
     }
 
+    [Fact]
+    public void The_level_pass_of_a_made_level_shows_and_pays_its_grown_reward_and_leads_on()
+    {
+        using var game = LevelDialogTests.AtLevel(1701);
+        var data = GameEntry.PersistentData;
+        LevelDialogTests.PressLevelButton(game);
+        ChapterPassForm? pass = null;
+        Assert.True(game.RunUntil(() => (pass = Shown<ChapterPassForm>(game)) != null, 10));
+        Assert.Equal(TextLocalizer.Translate("LevelPass.Level", new Dictionary<string, string> { ["Int1"] = "17", ["Int2"] = "1" }), pass!.LevelText!.Value);
+        // 16-1's reward 379T × 1.7.
+        var reward = new BigInteger("644300000000000");
+        Assert.True(game.RunUntil(() => pass.RewardText!.Value == reward.CustomString(), 40));
+        pass.NormalButton!.Click();
+        NewChapterForm? next = null;
+        Assert.True(game.RunUntil(() => (next = Shown<NewChapterForm>(game)) != null, 40));
+        Assert.Equal((1702, reward), (next!.LevelId, next.Reward));
+        Assert.Equal(1701, data.GetCurrentLevelId());
+    }
+
+    private static T? Shown<T>(GameHarness game) where T : UGuiForm =>
+        game.Framework.UI.GetAllLoadedUIForms().OfType<T>().FirstOrDefault(f => f.Available);
+
     [Theory]
     // id, the level it copies, target, reward (the 16-x row grown by 1.7 a chapter, truncated each time)
     [InlineData(1701, 1301, "4301000000000000", "644300000000000")]
