@@ -31,7 +31,7 @@ public sealed class EndlessChapterTests
     }
 
     [Fact]
-    public void The_level_pass_of_a_made_level_shows_and_pays_its_grown_reward_and_leads_on()
+    public void The_level_pass_of_a_made_level_shows_its_grown_reward_and_leads_on_to_its_next_sub_level()
     {
         using var game = LevelDialogTests.AtLevel(1701);
         var data = GameEntry.PersistentData;
