@@ -176,8 +176,8 @@ public sealed partial class Player
         int level = Data.GetCurrentLevelId();
         if (level != _levelId)
         {
-            var chapters = GameEntry.DataTable.GetDataTable<DRChapter>()!;
-            if (chapters.GetDataRow(_levelId) is { Type: LevelType.Boss })
+            // Levels past the table are made, not read: ask for the level, not the table's row.
+            if (DRChapter.Get(_levelId) is { Type: LevelType.Boss })
             {
                 rec.Reach("first boss won", Now);
                 rec.Bosses.Add(new BossFight(_levelId, Now, true, Now - _bossPressed, _bossLeft));
