@@ -159,15 +159,15 @@ public sealed class AnalyticsTests
         Assert.Equal(["{\"QF_Id\":5,\"QF_Chap\":\"1-1\"}"], AnalyticsLines.Of(game, "QF_slot_unlock"));
         Assert.Equal(["{\"QF_Id\":0,\"QF_Chap\":\"1-1\"}"], AnalyticsLines.Of(game, "QF_battery_unlock"));
 
-        // Highest level 10: level 8 sells for a video.
+        // Highest level 10: level 7 sells for a video (three below, "Shop_Cannon_Gap").
         var shop = DialogDriver.Open<ShopForm>(game, UIFormId.ShopForm);
-        shop.CannonList!.ScrollToIndex(7);
+        shop.CannonList!.ScrollToIndex(6);
         game.Frames(2);
-        var cell = shop.CannonList.GetItem(7)!.GetComponent<CannonListItem>()!;
+        var cell = shop.CannonList.GetItem(6)!.GetComponent<CannonListItem>()!;
         DialogDriver.Tap(game, cell.AdButton!);
         Assert.True(game.RunUntil(() => AnalyticsLines.Of(game, "QF_cannon_buy").Count > 0, 10 * 30), "the sponsor screen reports");
         game.Frames(3);
-        Assert.Equal(["{\"QF_Lv\":8,\"QF_Source\":\"AD\"}"], AnalyticsLines.Of(game, "QF_cannon_buy"));
+        Assert.Equal(["{\"QF_Lv\":7,\"QF_Source\":\"AD\"}"], AnalyticsLines.Of(game, "QF_cannon_buy"));
         Assert.Equal(["{\"QF_AdFrom\":\"ShopCannon\"}"], AnalyticsLines.Of(game, "QF_active_rewardvideo"));
     }
 

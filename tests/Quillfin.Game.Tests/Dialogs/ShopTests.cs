@@ -70,18 +70,19 @@ public sealed class ShopTests
             cell.SetCannon(shop.DRCannons[i], shop.MaxLevel);
             Assert.True(offers[i] == Offer(cell), $"level {i + 1}: expected {offers[i]}, got {Offer(cell)}");
         }
-        // The two top levels of the table (39 and 40) can only be merged; below them the cover says what to reach.
-        foreach (int top in new[] { 40, 39 })
+        // The three top levels of the table (58 to 60) can only be merged, as the video level is three below the
+        // highest ("Shop_Cannon_Gap" 4,2,3); below them the cover says what to reach.
+        foreach (int top in new[] { 60, 59, 58 })
         {
             cell.SetCannon(shop.DRCannons[top - 1], shop.MaxLevel);
             Assert.True(cell.LevelLock!.ActiveSelf);
             Assert.False(cell.NeedLevelText!.Node.ActiveSelf);
         }
-        cell.SetCannon(shop.DRCannons[37], shop.MaxLevel);
+        cell.SetCannon(shop.DRCannons[56], shop.MaxLevel);
         Assert.False(cell.LevelLock!.ActiveSelf);
-        Assert.Equal("达到40级", cell.NeedLevelText!.Value);
+        Assert.Equal("达到60级", cell.NeedLevelText!.Value);
         cell.SetCannon(shop.DRCannons[2], shop.MaxLevel);
-        Assert.Equal("达到5级", cell.NeedLevelText.Value);
+        Assert.Equal("达到6级", cell.NeedLevelText.Value);
     }
 
     [Fact]

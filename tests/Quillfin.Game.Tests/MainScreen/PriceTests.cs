@@ -42,7 +42,7 @@ public sealed class PriceTests
         {
             Data.SetCurrentLevel(2, 5); // the upgrade opens at 2-5
             Data.SetLowerCostLevel(lowerCost);
-            Data.SetDefaultCannonLevel(7); // the buy button sells level 2
+            Data.SetDefaultCannonLevel(5); // the buy button sells level 2 (three below, "Buy_Cannon_Gap")
             Data.SetCannonMaxLevel(8);     // the shop sells it for coins
         });
         var form = Form(game);
@@ -78,10 +78,10 @@ public sealed class PriceTests
     [Fact]
     public void The_shop_takes_exactly_the_coin_or_diamond_price_shown_and_refuses_one_short()
     {
-        // Highest level 10: level 2 sells for coins (row cost 1940, no discount at 1-1), level 7 for diamonds (row: 38).
+        // Highest level 10: level 2 sells for coins (row cost 1940, no discount at 1-1), level 8 for diamonds (row: 42).
         using var game = Prepared(() => Data.SetCannonMaxLevel(10));
         Data.SetCoinCount(new BigInteger(1939));
-        Data.SetDiamondCount(37);
+        Data.SetDiamondCount(41);
         var coinCell = ShopCell(game, 2);
         Assert.Equal("1.94k", coinCell.CoinText!.Value);
         Assert.True(coinCell.CoinBlock!.ActiveSelf);
@@ -94,18 +94,18 @@ public sealed class PriceTests
         game.Frames(3);
         Assert.Equal((2, BigInteger.Zero), (Data.GetCannonLevelByIndex(0), Data.GetCoinCount()));
 
-        var diamondCell = ShopCell(game, 7);
-        Assert.Equal("38", diamondCell.DiamondText!.Value);
+        var diamondCell = ShopCell(game, 8);
+        Assert.Equal("42", diamondCell.DiamondText!.Value);
         Assert.True(diamondCell.DiamondBlock!.ActiveSelf);
         Tap(game, diamondCell.DiamondButton!);
-        Assert.Equal((0, 37), (Data.GetCannonLevelByIndex(1), Data.GetDiamondCount()));
-        Data.SetDiamondCount(38);
+        Assert.Equal((0, 41), (Data.GetCannonLevelByIndex(1), Data.GetDiamondCount()));
+        Data.SetDiamondCount(42);
         game.Frames(2);
         Assert.False(diamondCell.DiamondBlock.ActiveSelf);
         Tap(game, diamondCell.DiamondButton!);
         game.Frames(3);
-        Assert.Equal((7, 0), (Data.GetCannonLevelByIndex(1), Data.GetDiamondCount()));
-        Assert.Equal(["{\"QF_Lv\":2,\"QF_Source\":\"coin2\"}", "{\"QF_Lv\":7,\"QF_Source\":\"diamond\"}"], AnalyticsLines.Of(game, "QF_cannon_buy"));
+        Assert.Equal((8, 0), (Data.GetCannonLevelByIndex(1), Data.GetDiamondCount()));
+        Assert.Equal(["{\"QF_Lv\":2,\"QF_Source\":\"coin2\"}", "{\"QF_Lv\":8,\"QF_Source\":\"diamond\"}"], AnalyticsLines.Of(game, "QF_cannon_buy"));
     }
 
     [Theory]

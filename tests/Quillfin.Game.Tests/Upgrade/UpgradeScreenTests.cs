@@ -292,7 +292,7 @@ public sealed class UpgradeScreenTests
         using (DialogDriver.Start(dir))
         {
             Data.SetCurrentLevel(2, 4);
-            Data.SetDefaultCannonLevel(7); // the buy button sells level 2
+            Data.SetDefaultCannonLevel(5); // the buy button sells level 2 (three below, "Buy_Cannon_Gap")
             Data.SetCannonMaxLevel(8);     // the shop sells level 2 for coins
             Data.SetCoinCount(new BigInteger("100000000"));
         }
