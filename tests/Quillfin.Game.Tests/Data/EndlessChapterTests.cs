@@ -97,7 +97,7 @@ public sealed class EndlessChapterTests
         Assert.Equal(new BigInteger(24631), fish.GetDataRow(3101)!.GetScore(1701));
         // The boss of 17-5 is 13-5's fish with the blood of 16-5's boss × 1.7; middle fish keep theirs.
         Assert.Equal(new BigInteger("1662600000000000000"), fish.GetDataRow(3301)!.GetBlood(1705));
-        Assert.Equal(new BigInteger("10700000000000000"), fish.GetDataRow(3301)!.GetBlood(1305));
+        Assert.Equal(new BigInteger("11700000000000000"), fish.GetDataRow(3301)!.GetBlood(1305));
         Assert.Equal(fish.GetDataRow(3201)!.Blood, fish.GetDataRow(3201)!.GetBlood(1701));
     }
 }
