@@ -103,13 +103,11 @@ public sealed class EarlyUnlockForm : AnimateCloseFormBase, IAdSource
     {
         PlaySound(Constant.Sound.ButtonTap);
         if (Data == null || _done) return;
-        var data = GameEntry.PersistentData;
-        if (data.GetDiamondCount() < DiamondPrice)
+        if (!GameEntry.PersistentData.TrySpend(diamonds: DiamondPrice))
         {
             UIExtension.OpenUIForm(UIFormId.TipMessageForm, "Tips_NotEnoughDiamonds");
             return;
         }
-        data.SetDiamondCount(data.GetDiamondCount() - DiamondPrice);
         Unlock();
     }
 

@@ -75,14 +75,13 @@ public sealed class ReduceCDForm : RewardDialogBase
 
     private void PayDiamonds()
     {
-        var data = GameEntry.PersistentData;
-        if (data.GetDiamondCount() < Diamonds)
+        if (GameEntry.PersistentData.GetDiamondCount() < Diamonds)
         {
             UIExtension.OpenUIForm(UIFormId.TipMessageForm, "Tips_NotEnoughDiamonds");
             return;
         }
         if (!TryGrant()) return;
-        data.SetDiamondCount(data.GetDiamondCount() - Diamonds);
+        GameEntry.PersistentData.TrySpend(diamonds: Diamonds);
         FireFormEvent(GameFormEventType.ReduceCD, Flag);
         AnimateClose();
     }

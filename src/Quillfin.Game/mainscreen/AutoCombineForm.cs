@@ -48,11 +48,8 @@ public sealed class AutoCombineForm : AnimateCloseFormBase, IAdSource
         Bind(DiamondButton, () =>
         {
             PlaySound(Constant.Sound.ButtonTap);
-            var data = GameEntry.PersistentData;
-            int d = GameParams.AutoMergeDiamonds;
             // Too few: the cover over the button already says so, and nothing is taken.
-            if (data.GetDiamondCount() < d) return;
-            data.SetDiamondCount(data.GetDiamondCount() - d);
+            if (!GameEntry.PersistentData.TrySpend(diamonds: GameParams.AutoMergeDiamonds)) return;
             FireEvent();
         });
         Bind(CloseButton, () =>

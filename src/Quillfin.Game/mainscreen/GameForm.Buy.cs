@@ -60,9 +60,7 @@ public sealed partial class GameForm
             return;
         }
         var data = GameEntry.PersistentData;
-        var coins = data.GetCoinCount();
-        if (coins < CannonCost) return;
-        data.SetCoinCount(coins - CannonCost);
+        if (!data.TrySpend(coins: CannonCost)) return;
         int level = data.GetDefaultCannonLevel();
         AddBatteryAtSlot(slot, level);
         Global.SDK.SendCannonBuy(level, "coin1");

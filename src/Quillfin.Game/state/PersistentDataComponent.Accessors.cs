@@ -71,6 +71,22 @@ public sealed partial class PersistentDataComponent
         GameEntry.Event.Fire(this, ResourceChangedEvent.Create(2, BigInteger.Zero, diamonds));
     }
 
+    /// <summary>
+    /// Pays a price in coins, diamonds or both when all of it is there: each named count is stored once and its change
+    /// fired once (a price of 0 too). A price that is not all there changes nothing and fires nothing.
+    /// </summary>
+    public bool TrySpend(BigInteger? coins = null, int? diamonds = null)
+    {
+        if (coins is { IsNegative: true }) throw new ArgumentOutOfRangeException(nameof(coins), "A price is not negative.");
+        if (diamonds < 0) throw new ArgumentOutOfRangeException(nameof(diamonds), "A price is not negative.");
+        int ownDiamonds = diamonds != null ? GetDiamondCount() : 0;
+        if (coins != null && Coins.CompareTo(coins) < 0) return false;
+        if (diamonds != null && ownDiamonds < diamonds) return false;
+        if (coins != null) AddCoinCount(BigInteger.Zero - coins);
+        if (diamonds != null) SetDiamondCount(ownDiamonds - diamonds.Value);
+        return true;
+    }
+
     /// <summary>The level score, changed in place on every kill.</summary>
     public RunningTotal Score => _score ??= new RunningTotal(GetBigInteger(kScore, static () => BigInteger.Zero));
 

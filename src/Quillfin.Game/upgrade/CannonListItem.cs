@@ -251,21 +251,14 @@ public sealed class CannonListItem : Behaviour, IAdSource
     private void BuyWithCoins()
     {
         if (DRCannon == null || !ChooseSlot()) return;
-        var data = GameEntry.PersistentData;
-        var price = GetRealCost();
-        var coins = data.GetCoinCount();
-        if (coins < price) return;
-        data.SetCoinCount(coins - price);
+        if (!GameEntry.PersistentData.TrySpend(coins: GetRealCost())) return;
         Complete("coin2");
     }
 
     private void BuyWithDiamonds()
     {
         if (DRCannon == null || !ChooseSlot()) return;
-        var data = GameEntry.PersistentData;
-        int diamonds = data.GetDiamondCount();
-        if (diamonds < DRCannon.DiamondCost) return;
-        data.SetDiamondCount(diamonds - DRCannon.DiamondCost);
+        if (!GameEntry.PersistentData.TrySpend(diamonds: DRCannon.DiamondCost)) return;
         Complete("diamond");
     }
 

@@ -196,24 +196,11 @@ public sealed class UpgradeConfirmForm : AnimateCloseFormBase
         var next = NextRow();
         if (Data == null || next == null) return;
         var data = GameEntry.PersistentData;
-        if (withDiamonds)
-        {
-            int diamonds = data.GetDiamondCount();
-            if (diamonds < next.DiamondCost) return;
-            PlaySound(Constant.Sound.Upgrade);
-            UpgradeForm.SendUpgrade(Global.SDK, Data.Category, Data.Level);
-            Data.Level++;
-            data.SetDiamondCount(diamonds - next.DiamondCost);
-        }
-        else
-        {
-            var coins = data.GetCoinCount();
-            if (coins < next.Cost) return;
-            PlaySound(Constant.Sound.Upgrade);
-            UpgradeForm.SendUpgrade(Global.SDK, Data.Category, Data.Level);
-            Data.Level++;
-            data.SetCoinCount(coins - next.Cost);
-        }
+        bool paid = withDiamonds ? data.TrySpend(diamonds: next.DiamondCost) : data.TrySpend(coins: next.Cost);
+        if (!paid) return;
+        PlaySound(Constant.Sound.Upgrade);
+        UpgradeForm.SendUpgrade(Global.SDK, Data.Category, Data.Level);
+        Data.Level++;
         GameEntry.Event.Fire(this, UpgradeEvent.Create(Data.Category, Data.Level));
         if (ImageBG != null) TweenAnimation.FindOwn(ImageBG, UpgradeLayout.TweenPanelScale)?.Restart();
         UpdateUI();

@@ -142,11 +142,9 @@ public sealed partial class UpgradeForm
         if (level >= DRUpgrade.GetMaxLevel(p.Category)) return;
         var next = DRUpgrade.GetRow(SectionType.BaseSection, p.Category, level + 1);
         // The button is only pressable while this holds; a click that slips through changes nothing.
-        var coins = data.GetCoinCount();
-        if (coins < next.Cost || CurLevel < next.UnlockChapter) return;
+        if (CurLevel < next.UnlockChapter || !data.TrySpend(coins: next.Cost)) return;
         PlaySound(Constant.Sound.Upgrade);
         SendUpgrade(manager, p.Category, level + 1);
-        data.SetCoinCount(coins - next.Cost);
         StoreLevel(p.Category, level + 1);
         UpdateBasePanel(p);
         PlayLight(p.Light);

@@ -154,11 +154,9 @@ public sealed partial class UpgradeForm
         PlaySound(Constant.Sound.ButtonTap);
         if (DRUpgrade.EffectiveLevel(t.Category, out _) <= 0 || level >= DRUpgrade.GetMaxLevel(t.Category)) return;
         var next = DRUpgrade.GetRow(SectionType.ToolsSection, t.Category, level + 1);
-        int diamonds = data.GetDiamondCount();
-        if (diamonds < next.DiamondCost) return;
+        if (!data.TrySpend(diamonds: next.DiamondCost)) return;
         PlaySound(Constant.Sound.Upgrade);
         SendUpgrade(manager, t.Category, level + 1);
-        data.SetDiamondCount(diamonds - next.DiamondCost);
         StoreLevel(t.Category, level + 1);
         GameEntry.Event.Fire(this, GameFormEvent.Create(t.Levelup));
         UpdateToolPanel(t);

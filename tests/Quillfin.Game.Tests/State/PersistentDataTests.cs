@@ -104,6 +104,37 @@ public sealed class PersistentDataTests
         }, seen);
     }
 
+    [Theory]
+    [InlineData("100", 5, "100", null, true, "0", 5)]
+    [InlineData("100", 5, null, 5, true, "100", 0)]
+    [InlineData("100", 5, "40", 2, true, "60", 3)]
+    [InlineData("100", 5, "101", null, false, "100", 5)]
+    [InlineData("100", 5, null, 6, false, "100", 5)]
+    [InlineData("100", 5, "40", 6, false, "100", 5)]   // one part short: neither is taken
+    [InlineData("100", 5, "101", 2, false, "100", 5)]
+    public void A_spend_pays_all_of_a_price_or_nothing(string coins, int diamonds, string? coinPrice, int? diamondPrice,
+        bool paid, string coinsAfter, int diamondsAfter)
+    {
+        using var game = new GameHarness();
+        game.Frames(2);
+        Data.SetCoinCount(new BigInteger(coins));
+        Data.SetDiamondCount(diamonds);
+        game.Frames(1);
+        var store = game.Framework.Database.Table("player");
+        var fired = new List<int>();
+        game.Framework.Event.Subscribe(ResourceChangedEvent.EventId, (_, e) => fired.Add(((ResourceChangedEvent)e).ResFlag));
+
+        Assert.Equal(paid, Data.TrySpend(coinPrice == null ? null : new BigInteger(coinPrice), diamondPrice));
+        game.Frames(1);
+
+        Assert.Equal(coinsAfter, Data.GetCoinCount().ToString());
+        Assert.Equal(diamondsAfter, Data.GetDiamondCount());
+        Assert.Equal(coinsAfter, store.Get("Fish_CoinCount"));
+        Assert.Equal(diamondsAfter.ToString(), store.Get("Fish_DiamondCount"));
+        var expected = !paid ? new int[0] : new[] { coinPrice != null ? 1 : 0, diamondPrice != null ? 2 : 0 }.Where(f => f != 0).ToArray();
+        Assert.Equal(expected, fired);
+    }
+
     [Fact]
     public void A_restart_on_the_same_data_folder_reads_back_every_key_as_written()
     {
