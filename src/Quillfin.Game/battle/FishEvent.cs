@@ -3,12 +3,8 @@ using Quillfin.Runtime;
 namespace Quillfin;
 
 /// <summary>A fish was shown, hidden, started dying or finished dying; the sender is the fish.</summary>
-public sealed class FishEvent : GameEventArgs
+public sealed class FishEvent : GameEvent<FishEvent>
 {
-    public static readonly int EventId = EventIds.Of<FishEvent>();
-
-    public override int Id => EventId;
-
     public FishEventType EventType { get; set; }
 
     // Set for a kill: what it was worth and where, taken when the fish died. By the time the queued event
@@ -23,10 +19,8 @@ public sealed class FishEvent : GameEventArgs
 
     public static FishEvent Create(FishEventType type)
     {
-        var e = ReferencePool.Acquire<FishEvent>();
+        var e = Acquire();
         e.EventType = type;
         return e;
     }
-
-    public override void Clear() { }
 }

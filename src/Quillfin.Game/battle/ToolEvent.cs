@@ -3,23 +3,17 @@ using Quillfin.Runtime;
 namespace Quillfin;
 
 /// <summary>A tool's effect ended; <see cref="ToolId"/> is the instance id of the ending effect.</summary>
-public sealed class ToolEvent : GameEventArgs
+public sealed class ToolEvent : GameEvent<ToolEvent>
 {
-    public static readonly int EventId = EventIds.Of<ToolEvent>();
-
-    public override int Id => EventId;
-
     public ToolType ToolType { get; set; }
 
     public int ToolId { get; set; }
 
     public static ToolEvent Create(ToolType type, int toolId)
     {
-        var e = ReferencePool.Acquire<ToolEvent>();
+        var e = Acquire();
         e.ToolType = type;
         e.ToolId = toolId;
         return e;
     }
-
-    public override void Clear() { }
 }

@@ -3,23 +3,17 @@ using Quillfin.Runtime;
 namespace Quillfin;
 
 /// <summary>A purchase the plugin reports; the bridge sets both fields every time it fires one.</summary>
-public sealed class ProductBoughtArgs : GameEventArgs
+public sealed class ProductBoughtArgs : GameEvent<ProductBoughtArgs>
 {
-    public static readonly int EventId = EventIds.Of<ProductBoughtArgs>();
-
-    public override int Id => EventId;
-
     public string EventData { get; set; } = string.Empty;
 
     public bool Success { get; set; }
 
     public static ProductBoughtArgs Create(bool success, string data)
     {
-        var e = ReferencePool.Acquire<ProductBoughtArgs>();
+        var e = Acquire();
         e.Success = success;
         e.EventData = data;
         return e;
     }
-
-    public override void Clear() { }
 }

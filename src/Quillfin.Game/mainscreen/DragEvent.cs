@@ -3,12 +3,8 @@ using Quillfin.Runtime;
 namespace Quillfin;
 
 /// <summary>How a cannon drag ended; the sender is the dragged cannon's item.</summary>
-public sealed class DragEvent : GameEventArgs
+public sealed class DragEvent : GameEvent<DragEvent>
 {
-    public static readonly int EventId = EventIds.Of<DragEvent>();
-
-    public override int Id => EventId;
-
     public Node? SrcSlot { get; set; }
 
     public Node? TargetSlot { get; set; }
@@ -17,12 +13,10 @@ public sealed class DragEvent : GameEventArgs
 
     public static DragEvent Create(DragEventType type, Node? src, Node? target = null)
     {
-        var e = ReferencePool.Acquire<DragEvent>();
+        var e = Acquire();
         e.EventType = type;
         e.SrcSlot = src;
         e.TargetSlot = target;
         return e;
     }
-
-    public override void Clear() { }
 }

@@ -2,12 +2,8 @@ using Quillfin.Runtime;
 
 namespace Quillfin;
 
-public sealed class GameFormEvent : GameEventArgs
+public sealed class GameFormEvent : GameEvent<GameFormEvent>
 {
-    public static readonly int EventId = EventIds.Of<GameFormEvent>();
-
-    public override int Id => EventId;
-
     public GameFormEventType EventType { get; set; }
 
     /// <summary>Read only for the types that carry it.</summary>
@@ -15,11 +11,9 @@ public sealed class GameFormEvent : GameEventArgs
 
     public static GameFormEvent Create(GameFormEventType type, object? extra = null)
     {
-        var e = ReferencePool.Acquire<GameFormEvent>();
+        var e = Acquire();
         e.EventType = type;
         e.ExtraData = extra;
         return e;
     }
-
-    public override void Clear() { }
 }

@@ -3,12 +3,8 @@ using Quillfin.Runtime;
 namespace Quillfin;
 
 /// <summary>Coins (flag 1) or diamonds (flag 2) were stored.</summary>
-public sealed class ResourceChangedEvent : GameEventArgs
+public sealed class ResourceChangedEvent : GameEvent<ResourceChangedEvent>
 {
-    public static readonly int EventId = EventIds.Of<ResourceChangedEvent>();
-
-    public override int Id => EventId;
-
     public int ResFlag { get; set; }
 
     private BigInteger _coinCount = BigInteger.Zero;
@@ -37,7 +33,7 @@ public sealed class ResourceChangedEvent : GameEventArgs
 
     public static ResourceChangedEvent Create(int resFlag, BigInteger coins, int diamonds)
     {
-        var e = ReferencePool.Acquire<ResourceChangedEvent>();
+        var e = Acquire();
         e.ResFlag = resFlag;
         e.CoinCount = coins;
         e.DiamondCount = diamonds;

@@ -3,12 +3,8 @@ using Quillfin.Runtime;
 namespace Quillfin;
 
 /// <summary>The player's answer in the sale dialog.</summary>
-public sealed class SaleEvent : GameEventArgs
+public sealed class SaleEvent : GameEvent<SaleEvent>
 {
-    public static readonly int EventId = EventIds.Of<SaleEvent>();
-
-    public override int Id => EventId;
-
     public bool Confirm { get; set; }
 
     public Node? AttachedObject { get; set; }
@@ -20,13 +16,11 @@ public sealed class SaleEvent : GameEventArgs
 
     public static SaleEvent Create(bool confirm, Node? slot, Node? cannon, BigInteger? price = null)
     {
-        var e = ReferencePool.Acquire<SaleEvent>();
+        var e = Acquire();
         e.Confirm = confirm;
         e.AttachedObject = slot;
         e.CannonObject = cannon;
         e.Price = price ?? BigInteger.Zero;
         return e;
     }
-
-    public override void Clear() { }
 }

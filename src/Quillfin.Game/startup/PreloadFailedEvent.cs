@@ -3,17 +3,13 @@ using Quillfin.Runtime;
 namespace Quillfin;
 
 /// <summary>A configuration or table failed to load: start-up cannot go on.</summary>
-public sealed class PreloadFailedEvent : GameEventArgs
+public sealed class PreloadFailedEvent : GameEvent<PreloadFailedEvent>
 {
-    public static readonly int EventId = EventIds.Of<PreloadFailedEvent>();
-
-    public override int Id => EventId;
-
     public string AssetName { get; private set; } = "";
 
     public static PreloadFailedEvent Create(string assetName)
     {
-        var e = ReferencePool.Acquire<PreloadFailedEvent>();
+        var e = Acquire();
         e.AssetName = assetName;
         return e;
     }

@@ -3,12 +3,8 @@ using Quillfin.Runtime;
 namespace Quillfin;
 
 /// <summary>A skill level was bought in the confirm dialog; the upgrade screen stores it.</summary>
-public sealed class UpgradeEvent : GameEventArgs
+public sealed class UpgradeEvent : GameEvent<UpgradeEvent>
 {
-    public static readonly int EventId = EventIds.Of<UpgradeEvent>();
-
-    public override int Id => EventId;
-
     public UpCategory Category { get; set; }
 
     /// <summary>The level reached by the purchase.</summary>
@@ -16,11 +12,9 @@ public sealed class UpgradeEvent : GameEventArgs
 
     public static UpgradeEvent Create(UpCategory category, int level)
     {
-        var e = ReferencePool.Acquire<UpgradeEvent>();
+        var e = Acquire();
         e.Category = category;
         e.Level = level;
         return e;
     }
-
-    public override void Clear() { }
 }

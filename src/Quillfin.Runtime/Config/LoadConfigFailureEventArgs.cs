@@ -1,9 +1,7 @@
 namespace Quillfin.Runtime;
 
-public sealed class LoadConfigFailureEventArgs : GameEventArgs
+public sealed class LoadConfigFailureEventArgs : GameEvent<LoadConfigFailureEventArgs>
 {
-    public static readonly int EventId = EventIds.Of<LoadConfigFailureEventArgs>();
-    public override int Id => EventId;
     public string ConfigName { get; private set; } = "";
     public string ConfigAssetName { get; private set; } = "";
     public string ErrorMessage { get; private set; } = "";
@@ -11,7 +9,7 @@ public sealed class LoadConfigFailureEventArgs : GameEventArgs
 
     public static LoadConfigFailureEventArgs Create(string name, string asset, string error, object? userData)
     {
-        var e = ReferencePool.Acquire<LoadConfigFailureEventArgs>();
+        var e = Acquire();
         e.ConfigName = name; e.ConfigAssetName = asset; e.ErrorMessage = error; e.UserData = userData;
         return e;
     }

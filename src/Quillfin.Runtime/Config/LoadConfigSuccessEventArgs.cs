@@ -1,9 +1,7 @@
 namespace Quillfin.Runtime;
 
-public sealed class LoadConfigSuccessEventArgs : GameEventArgs
+public sealed class LoadConfigSuccessEventArgs : GameEvent<LoadConfigSuccessEventArgs>
 {
-    public static readonly int EventId = EventIds.Of<LoadConfigSuccessEventArgs>();
-    public override int Id => EventId;
     public string ConfigName { get; private set; } = "";
     public string ConfigAssetName { get; private set; } = "";
     public float Duration { get; private set; }
@@ -11,7 +9,7 @@ public sealed class LoadConfigSuccessEventArgs : GameEventArgs
 
     public static LoadConfigSuccessEventArgs Create(string name, string asset, float duration, object? userData)
     {
-        var e = ReferencePool.Acquire<LoadConfigSuccessEventArgs>();
+        var e = Acquire();
         e.ConfigName = name; e.ConfigAssetName = asset; e.Duration = duration; e.UserData = userData;
         return e;
     }

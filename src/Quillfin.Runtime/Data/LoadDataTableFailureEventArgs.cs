@@ -1,9 +1,7 @@
 namespace Quillfin.Runtime;
 
-public sealed class LoadDataTableFailureEventArgs : GameEventArgs
+public sealed class LoadDataTableFailureEventArgs : GameEvent<LoadDataTableFailureEventArgs>
 {
-    public static readonly int EventId = EventIds.Of<LoadDataTableFailureEventArgs>();
-    public override int Id => EventId;
     public string DataTableName { get; private set; } = "";
     public string DataTableAssetName { get; private set; } = "";
     public string ErrorMessage { get; private set; } = "";
@@ -11,7 +9,7 @@ public sealed class LoadDataTableFailureEventArgs : GameEventArgs
 
     public static LoadDataTableFailureEventArgs Create(string name, string asset, string error, object? userData)
     {
-        var e = ReferencePool.Acquire<LoadDataTableFailureEventArgs>();
+        var e = Acquire();
         e.DataTableName = name; e.DataTableAssetName = asset; e.ErrorMessage = error; e.UserData = userData;
         return e;
     }

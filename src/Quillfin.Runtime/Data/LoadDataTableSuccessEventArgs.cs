@@ -1,9 +1,7 @@
 namespace Quillfin.Runtime;
 
-public sealed class LoadDataTableSuccessEventArgs : GameEventArgs
+public sealed class LoadDataTableSuccessEventArgs : GameEvent<LoadDataTableSuccessEventArgs>
 {
-    public static readonly int EventId = EventIds.Of<LoadDataTableSuccessEventArgs>();
-    public override int Id => EventId;
     public string DataTableName { get; private set; } = "";
     public string DataTableAssetName { get; private set; } = "";
     public float Duration { get; private set; }
@@ -11,7 +9,7 @@ public sealed class LoadDataTableSuccessEventArgs : GameEventArgs
 
     public static LoadDataTableSuccessEventArgs Create(string name, string asset, float duration, object? userData)
     {
-        var e = ReferencePool.Acquire<LoadDataTableSuccessEventArgs>();
+        var e = Acquire();
         e.DataTableName = name; e.DataTableAssetName = asset; e.Duration = duration; e.UserData = userData;
         return e;
     }

@@ -1,16 +1,14 @@
 namespace Quillfin.Runtime;
 
-public sealed class HideEntityCompleteEventArgs : GameEventArgs
+public sealed class HideEntityCompleteEventArgs : GameEvent<HideEntityCompleteEventArgs>
 {
-    public static readonly int EventId = EventIds.Of<HideEntityCompleteEventArgs>();
-    public override int Id => EventId;
     public int EntityId { get; private set; }
     public string EntityAssetName { get; private set; } = "";
     public object? UserData { get; private set; }
 
     public static HideEntityCompleteEventArgs Create(int entityId, string entityAssetName, object? userData)
     {
-        var e = ReferencePool.Acquire<HideEntityCompleteEventArgs>();
+        var e = Acquire();
         e.EntityId = entityId; e.EntityAssetName = entityAssetName; e.UserData = userData;
         return e;
     }

@@ -1,9 +1,7 @@
 namespace Quillfin.Runtime;
 
-public sealed class ShowEntityFailureEventArgs : GameEventArgs
+public sealed class ShowEntityFailureEventArgs : GameEvent<ShowEntityFailureEventArgs>
 {
-    public static readonly int EventId = EventIds.Of<ShowEntityFailureEventArgs>();
-    public override int Id => EventId;
     public int EntityId { get; private set; }
     public string EntityAssetName { get; private set; } = "";
     public string EntityGroupName { get; private set; } = "";
@@ -12,7 +10,7 @@ public sealed class ShowEntityFailureEventArgs : GameEventArgs
 
     public static ShowEntityFailureEventArgs Create(int entityId, string entityAssetName, string entityGroupName, string errorMessage, object? userData)
     {
-        var e = ReferencePool.Acquire<ShowEntityFailureEventArgs>();
+        var e = Acquire();
         e.EntityId = entityId; e.EntityAssetName = entityAssetName; e.EntityGroupName = entityGroupName; e.ErrorMessage = errorMessage; e.UserData = userData;
         return e;
     }

@@ -1,16 +1,14 @@
 namespace Quillfin.Runtime;
 
-public sealed class ShowEntitySuccessEventArgs : GameEventArgs
+public sealed class ShowEntitySuccessEventArgs : GameEvent<ShowEntitySuccessEventArgs>
 {
-    public static readonly int EventId = EventIds.Of<ShowEntitySuccessEventArgs>();
-    public override int Id => EventId;
     public EntityLogic Entity { get; private set; } = null!;
     public float Duration { get; private set; }
     public object? UserData { get; private set; }
 
     public static ShowEntitySuccessEventArgs Create(EntityLogic entity, float duration, object? userData)
     {
-        var e = ReferencePool.Acquire<ShowEntitySuccessEventArgs>();
+        var e = Acquire();
         e.Entity = entity; e.Duration = duration; e.UserData = userData;
         return e;
     }

@@ -1,9 +1,7 @@
 namespace Quillfin.Runtime;
 
-public sealed class LoadSceneDependencyAssetEventArgs : GameEventArgs
+public sealed class LoadSceneDependencyAssetEventArgs : GameEvent<LoadSceneDependencyAssetEventArgs>
 {
-    public static readonly int EventId = EventIds.Of<LoadSceneDependencyAssetEventArgs>();
-    public override int Id => EventId;
     public string SceneAssetName { get; private set; } = "";
     public string DependencyAssetName { get; private set; } = "";
     public int LoadedCount { get; private set; }
@@ -12,7 +10,7 @@ public sealed class LoadSceneDependencyAssetEventArgs : GameEventArgs
 
     public static LoadSceneDependencyAssetEventArgs Create(string sceneAssetName, string dependencyAssetName, int loadedCount, int totalCount, object? userData)
     {
-        var e = ReferencePool.Acquire<LoadSceneDependencyAssetEventArgs>();
+        var e = Acquire();
         e.SceneAssetName = sceneAssetName; e.DependencyAssetName = dependencyAssetName; e.LoadedCount = loadedCount; e.TotalCount = totalCount; e.UserData = userData;
         return e;
     }

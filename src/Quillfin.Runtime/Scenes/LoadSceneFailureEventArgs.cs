@@ -1,16 +1,14 @@
 namespace Quillfin.Runtime;
 
-public sealed class LoadSceneFailureEventArgs : GameEventArgs
+public sealed class LoadSceneFailureEventArgs : GameEvent<LoadSceneFailureEventArgs>
 {
-    public static readonly int EventId = EventIds.Of<LoadSceneFailureEventArgs>();
-    public override int Id => EventId;
     public string SceneAssetName { get; private set; } = "";
     public string ErrorMessage { get; private set; } = "";
     public object? UserData { get; private set; }
 
     public static LoadSceneFailureEventArgs Create(string sceneAssetName, string errorMessage, object? userData)
     {
-        var e = ReferencePool.Acquire<LoadSceneFailureEventArgs>();
+        var e = Acquire();
         e.SceneAssetName = sceneAssetName; e.ErrorMessage = errorMessage; e.UserData = userData;
         return e;
     }

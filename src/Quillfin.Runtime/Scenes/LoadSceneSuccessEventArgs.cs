@@ -1,16 +1,14 @@
 namespace Quillfin.Runtime;
 
-public sealed class LoadSceneSuccessEventArgs : GameEventArgs
+public sealed class LoadSceneSuccessEventArgs : GameEvent<LoadSceneSuccessEventArgs>
 {
-    public static readonly int EventId = EventIds.Of<LoadSceneSuccessEventArgs>();
-    public override int Id => EventId;
     public string SceneAssetName { get; private set; } = "";
     public float Duration { get; private set; }
     public object? UserData { get; private set; }
 
     public static LoadSceneSuccessEventArgs Create(string sceneAssetName, float duration, object? userData)
     {
-        var e = ReferencePool.Acquire<LoadSceneSuccessEventArgs>();
+        var e = Acquire();
         e.SceneAssetName = sceneAssetName; e.Duration = duration; e.UserData = userData;
         return e;
     }

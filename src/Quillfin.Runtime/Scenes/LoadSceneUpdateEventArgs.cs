@@ -1,16 +1,14 @@
 namespace Quillfin.Runtime;
 
-public sealed class LoadSceneUpdateEventArgs : GameEventArgs
+public sealed class LoadSceneUpdateEventArgs : GameEvent<LoadSceneUpdateEventArgs>
 {
-    public static readonly int EventId = EventIds.Of<LoadSceneUpdateEventArgs>();
-    public override int Id => EventId;
     public string SceneAssetName { get; private set; } = "";
     public float Progress { get; private set; }
     public object? UserData { get; private set; }
 
     public static LoadSceneUpdateEventArgs Create(string sceneAssetName, float progress, object? userData)
     {
-        var e = ReferencePool.Acquire<LoadSceneUpdateEventArgs>();
+        var e = Acquire();
         e.SceneAssetName = sceneAssetName; e.Progress = progress; e.UserData = userData;
         return e;
     }

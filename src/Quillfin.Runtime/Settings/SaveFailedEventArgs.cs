@@ -1,15 +1,13 @@
 namespace Quillfin.Runtime;
 
 /// <summary>Writes to the save started failing; the values are kept in memory and retried.</summary>
-public sealed class SaveFailedEventArgs : GameEventArgs
+public sealed class SaveFailedEventArgs : GameEvent<SaveFailedEventArgs>
 {
-    public static readonly int EventId = EventIds.Of<SaveFailedEventArgs>();
-    public override int Id => EventId;
     public string Reason { get; private set; } = "";
 
     public static SaveFailedEventArgs Create(string reason)
     {
-        var e = ReferencePool.Acquire<SaveFailedEventArgs>();
+        var e = Acquire();
         e.Reason = reason;
         return e;
     }

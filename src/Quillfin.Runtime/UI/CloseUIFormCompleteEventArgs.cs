@@ -1,16 +1,14 @@
 namespace Quillfin.Runtime;
 
-public sealed class CloseUIFormCompleteEventArgs : GameEventArgs
+public sealed class CloseUIFormCompleteEventArgs : GameEvent<CloseUIFormCompleteEventArgs>
 {
-    public static readonly int EventId = EventIds.Of<CloseUIFormCompleteEventArgs>();
-    public override int Id => EventId;
     public int SerialId { get; private set; }
     public string UIFormAssetName { get; private set; } = "";
     public object? UserData { get; private set; }
 
     public static CloseUIFormCompleteEventArgs Create(int serialId, string uIFormAssetName, object? userData)
     {
-        var e = ReferencePool.Acquire<CloseUIFormCompleteEventArgs>();
+        var e = Acquire();
         e.SerialId = serialId; e.UIFormAssetName = uIFormAssetName; e.UserData = userData;
         return e;
     }

@@ -1,9 +1,7 @@
 namespace Quillfin.Runtime;
 
-public sealed class OpenUIFormFailureEventArgs : GameEventArgs
+public sealed class OpenUIFormFailureEventArgs : GameEvent<OpenUIFormFailureEventArgs>
 {
-    public static readonly int EventId = EventIds.Of<OpenUIFormFailureEventArgs>();
-    public override int Id => EventId;
     public int SerialId { get; private set; }
     public string UIFormAssetName { get; private set; } = "";
     public string UIGroupName { get; private set; } = "";
@@ -12,7 +10,7 @@ public sealed class OpenUIFormFailureEventArgs : GameEventArgs
 
     public static OpenUIFormFailureEventArgs Create(int serialId, string uIFormAssetName, string uIGroupName, string errorMessage, object? userData)
     {
-        var e = ReferencePool.Acquire<OpenUIFormFailureEventArgs>();
+        var e = Acquire();
         e.SerialId = serialId; e.UIFormAssetName = uIFormAssetName; e.UIGroupName = uIGroupName; e.ErrorMessage = errorMessage; e.UserData = userData;
         return e;
     }

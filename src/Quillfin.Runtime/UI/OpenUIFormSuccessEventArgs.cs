@@ -1,16 +1,14 @@
 namespace Quillfin.Runtime;
 
-public sealed class OpenUIFormSuccessEventArgs : GameEventArgs
+public sealed class OpenUIFormSuccessEventArgs : GameEvent<OpenUIFormSuccessEventArgs>
 {
-    public static readonly int EventId = EventIds.Of<OpenUIFormSuccessEventArgs>();
-    public override int Id => EventId;
     public FormLogic UIForm { get; private set; } = null!;
     public float Duration { get; private set; }
     public object? UserData { get; private set; }
 
     public static OpenUIFormSuccessEventArgs Create(FormLogic uIForm, float duration, object? userData)
     {
-        var e = ReferencePool.Acquire<OpenUIFormSuccessEventArgs>();
+        var e = Acquire();
         e.UIForm = uIForm; e.Duration = duration; e.UserData = userData;
         return e;
     }

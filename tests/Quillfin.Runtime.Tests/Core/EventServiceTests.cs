@@ -4,10 +4,8 @@ namespace Quillfin.Runtime.Tests;
 
 public sealed class EventServiceTests
 {
-    private sealed class Ping : GameEventArgs
+    private sealed class Ping : GameEvent<Ping>
     {
-        public static readonly int EventId = EventIds.Of<Ping>();
-        public override int Id => EventId;
         public int N { get; set; }
         public override void Clear() => N = 0;
     }
@@ -34,12 +32,7 @@ public sealed class EventServiceTests
         Assert.Equal(new[] { 1, 2, 3 }, seen);
     }
 
-    private sealed class Pong : GameEventArgs
-    {
-        public static readonly int EventId = EventIds.Of<Pong>();
-        public override int Id => EventId;
-        public override void Clear() { }
-    }
+    private sealed class Pong : GameEvent<Pong> { }
 
     [Fact]
     public void A_handler_that_delivers_another_event_at_once_leaves_the_rest_of_its_own_delivery_intact()
