@@ -21,7 +21,7 @@ public class SteadyFrameTests
         {
             var n = stage.WorldRoot.CreateChild("Fish" + i);
             n.Position = new Vector3(rng.Range(-5f, 5f), rng.Range(-9f, 9f), 0);
-            var swim = new TweenAnimation { Id = "Swim", Property = TweenProperty.LocalPosition, To = new[] { rng.Range(-5f, 5f), rng.Range(-9f, 9f) }, Duration = rng.Range(0.3f, 1.5f), Loops = -1, LoopType = LoopType.Yoyo, Ease = Ease.InOutSine };
+            var swim = new TweenAnimation { Id = "Swim", Property = TweenProperty.LocalPosition, To = new[] { rng.Range(-5f, 5f), rng.Range(-9f, 9f) }, Settings = { Duration = rng.Range(0.3f, 1.5f), Loops = -1, LoopType = LoopType.Yoyo, Ease = Ease.InOutSine } };
             n.AddComponent(swim);
             n.AddComponent(new SpriteRenderer());
             swim.Play();

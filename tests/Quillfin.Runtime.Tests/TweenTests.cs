@@ -11,7 +11,7 @@ public class TweenTests
 
     private static TweenAnimation AddAuthored(Node node, string id, TweenProperty property, float[] to, float duration = 0.5f)
     {
-        var t = new TweenAnimation { Id = id, Property = property, To = to, Duration = duration };
+        var t = new TweenAnimation { Id = id, Property = property, To = to, Settings = { Duration = duration } };
         node.AddComponent(t);
         return t;
     }
@@ -78,10 +78,10 @@ public class TweenTests
         var node = NewNode();
         var t = AddAuthored(node, "Net_In", TweenProperty.Scale, new[] { 2f }, 0.5f);
         t.From = new[] { 0f };
-        t.Curve = AnimationCurve.Linear(0, 0, 1, 1);
+        t.Settings.Curve = AnimationCurve.Linear(0, 0, 1, 1);
         t.Play();
         Frames.Run(_stage, 5);
-        t.Curve.MoveKey(1, new CurveKey(1f, 1.5f));
+        t.Settings.Curve.MoveKey(1, new CurveKey(1f, 1.5f));
         Frames.Run(_stage, 20);
         Assert.True(t.IsComplete);
         Assert.Equal(3f, node.LocalScale.X, 4);
@@ -97,8 +97,8 @@ public class TweenTests
     {
         var node = NewNode();
         var t = AddAuthored(node, "Move", TweenProperty.LocalPosition, new[] { 10f, 0f }, 0.2f);
-        t.Loops = loops;
-        t.LoopType = loopType;
+        t.Settings.Loops = loops;
+        t.Settings.LoopType = loopType;
         int fired = 0;
         t.OnComplete += () => fired++;
         t.Play();
@@ -183,7 +183,7 @@ public class TweenTests
     {
         var node = NewNode();
         var t = AddAuthored(node, "Move", TweenProperty.LocalPosition, new[] { 30f, 0f }, 1f);
-        t.Delay = 0.2f;
+        t.Settings.Delay = 0.2f;
         int fired = 0;
         t.OnComplete += () => fired++;
         t.Play();
@@ -426,9 +426,9 @@ public class TweenTests
 
         var netA = TweenAnimation.FindOwn(a, "Net_In")!;
         var netB = TweenAnimation.FindOwn(b, "Net_In")!;
-        Assert.Equal(2, netA.Curve!.Length);
-        netA.Curve.MoveKey(1, new CurveKey(1f, 1.5f));
-        Assert.Equal(1f, netB.Curve!.Evaluate(1f));
+        Assert.Equal(2, netA.Settings.Curve!.Length);
+        netA.Settings.Curve.MoveKey(1, new CurveKey(1f, 1.5f));
+        Assert.Equal(1f, netB.Settings.Curve!.Evaluate(1f));
 
         netA.Play();
         netB.Play();

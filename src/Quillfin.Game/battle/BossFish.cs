@@ -17,7 +17,7 @@ public sealed class BossFish : Fish
     public ParticleEmitter? PRipple { get; private set; }
 
     /// <summary>Seconds left on the path before the boss gets away; a paused path (the net) holds the clock.</summary>
-    public float RemainingSeconds => Path == null ? 0f : Math.Max(0f, Path.Duration - Math.Max(0f, Path.Tween.Elapsed));
+    public float RemainingSeconds => Path == null ? 0f : Math.Max(0f, Path.Settings.Duration - Math.Max(0f, Path.Tween.Elapsed));
 
     private Node? _bossGold;
 

@@ -36,7 +36,7 @@ internal static class TipAnimations
         float bestLength = -1f;
         foreach (var t in TweenAnimation.FindAll(node, id))
         {
-            float length = t.Loops < 0 ? float.MaxValue : t.Delay + t.Duration * Math.Max(1, t.Loops);
+            float length = t.Settings.Loops < 0 ? float.MaxValue : t.Settings.Delay + t.Settings.Duration * Math.Max(1, t.Settings.Loops);
             if (length > bestLength)
             {
                 best = t;

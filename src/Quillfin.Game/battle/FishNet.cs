@@ -60,7 +60,7 @@ public sealed class FishNet : Entity, IFishToucher
         float x = DRUpgrade.GetRow(UpCategory.NetRange, level).GetFloatEffect();
         if (_scale != null)
         {
-            if (_scale.Curve is { Length: 4 } curve)
+            if (_scale.Settings.Curve is { Length: 4 } curve)
             {
                 // Nets open at hits: the four keys are moved in place rather than replaced.
                 curve.MoveKey(0, new CurveKey(0f, x * 0.5f));
@@ -71,8 +71,8 @@ public sealed class FishNet : Entity, IFishToucher
             else
             {
                 var keys = new[] { new CurveKey(0f, x * 0.5f), new CurveKey(0.5f, x * 1.05f), new CurveKey(0.75f, x), new CurveKey(1f, x) };
-                if (_scale.Curve == null) _scale.Curve = new AnimationCurve(keys);
-                else _scale.Curve.Keys = keys;
+                if (_scale.Settings.Curve == null) _scale.Settings.Curve = new AnimationCurve(keys);
+                else _scale.Settings.Curve.Keys = keys;
             }
             _scale.Restart();
         }

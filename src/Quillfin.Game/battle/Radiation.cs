@@ -44,8 +44,8 @@ public sealed class Radiation : Entity, IFishToucher
         var keys = new[] { new CurveKey(0f, 0.5f * a), new CurveKey(0.5f, 1.05f * a), new CurveKey(0.75f, a), new CurveKey(1f, a) };
         if (_scale != null)
         {
-            if (_scale.Curve == null) _scale.Curve = new AnimationCurve(keys);
-            else _scale.Curve.Keys = keys;
+            if (_scale.Settings.Curve == null) _scale.Settings.Curve = new AnimationCurve(keys);
+            else _scale.Settings.Curve.Keys = keys;
             _scale.Restart();
         }
         else

@@ -40,7 +40,7 @@ public sealed class ShockNet : Entity, IFishToucher
         if (_sparks != null) _sparks.ShapeScale = new Vector3(Size, Size, 1f);
         KeepInOpenSea();
         StartRoutine(ShowCo(Duration));
-        if (_netIn?.Curve is { Length: >= 2 } curve)
+        if (_netIn?.Settings.Curve is { Length: >= 2 } curve)
         {
             // The tween's nominal end is one unit; the upgrade stretches it to the net's size.
             curve.MoveKey(1, new CurveKey(1f, Size));

@@ -67,7 +67,7 @@ public sealed class Template
         foreach (var c in spec.Components)
         {
             var comp = (Component)Activator.CreateInstance(c.Type)!;
-            foreach (var (prop, value) in c.Values) prop.SetValue(comp, value);
+            foreach (var (via, prop, value) in c.Values) prop.SetValue(via == null ? comp : via.GetValue(comp), value);
             if (c.HasContent) ((ITemplateContent)comp).ApplyContent(c.Content);
             if (c.References.Count > 0) pending.Add((node, comp, c));
             // Components are attached detached from the stage, so no callbacks run before the tree is whole.

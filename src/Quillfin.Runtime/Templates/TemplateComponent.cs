@@ -6,7 +6,8 @@ namespace Quillfin.Runtime;
 public sealed class TemplateComponent
 {
     public required Type Type { get; init; }
-    public List<(PropertyInfo Property, object? Value)> Values { get; } = new();
+    /// <summary>Values to set; <c>Via</c> is the component's inline object that holds the property, if any.</summary>
+    public List<(PropertyInfo? Via, PropertyInfo Property, object? Value)> Values { get; } = new();
     /// <summary>Properties that name another node (a path from this node); resolved once the tree exists.</summary>
     public List<(PropertyInfo Property, string Path)> References { get; } = new();
     public int Line { get; init; }

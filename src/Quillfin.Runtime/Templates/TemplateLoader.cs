@@ -88,16 +88,15 @@ public static class TemplateLoader
         {
             var name = attr.Name.LocalName;
             if (el.Name.LocalName == "Behaviour" && name == "type") continue;
-            var prop = type.GetProperty(name, BindingFlags.Public | BindingFlags.Instance | BindingFlags.IgnoreCase)
-                ?? throw new InvalidDataException($"{type.Name} has no property '{name}'");
+            var (via, prop) = FindProperty(type, name) ?? throw new InvalidDataException($"{type.Name} has no property '{name}'");
             if (!prop.CanWrite) throw new InvalidDataException($"{type.Name}.{prop.Name} cannot be set");
             var pt = prop.PropertyType;
-            if (pt == typeof(Node) || typeof(Component).IsAssignableFrom(pt))
+            if (via == null && (pt == typeof(Node) || typeof(Component).IsAssignableFrom(pt)))
             {
                 spec.References.Add((prop, attr.Value));
                 continue;
             }
-            spec.Values.Add((prop, Convert(attr.Value, pt, ctx)));
+            spec.Values.Add((via, prop, Convert(attr.Value, pt, ctx)));
         }
         if (typeof(ITemplateContent).IsAssignableFrom(type) && el.HasElements)
         {
@@ -106,6 +105,19 @@ public static class TemplateLoader
             spec.HasContent = true;
         }
         return spec;
+    }
+
+    /// <summary>The component's own property of that name, else one of an object it marks <see cref="TemplateInlineAttribute"/>.</summary>
+    private static (PropertyInfo? Via, PropertyInfo Property)? FindProperty(Type type, string name)
+    {
+        const BindingFlags Public = BindingFlags.Public | BindingFlags.Instance | BindingFlags.IgnoreCase;
+        if (type.GetProperty(name, Public) is { } own) return (null, own);
+        foreach (var via in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (!via.IsDefined(typeof(TemplateInlineAttribute))) continue;
+            if (via.PropertyType.GetProperty(name, Public) is { } inner) return (via, inner);
+        }
+        return null;
     }
 
     /// <summary>Converts attribute text to a property type.</summary>

@@ -7,7 +7,7 @@ namespace Quillfin.Runtime;
 /// alpha/fill/path progress x). Start values not given are read from the target when the tween first starts
 /// and kept for Restart and Rewind; a Rewind reads them again on the next play.
 /// </summary>
-public sealed partial class Tween
+public sealed partial class Tween : TweenSettings
 {
     private float _elapsed;
     private int _loop;
@@ -43,39 +43,6 @@ public sealed partial class Tween
 
     /// <summary>Whether <see cref="From"/> is used; otherwise the tween starts from the current value.</summary>
     public bool HasFrom { get; set; }
-
-    /// <summary>The end is start + <see cref="To"/>; path points are offsets from the start.</summary>
-    public bool Relative { get; set; }
-
-    public float Duration { get; set; } = 1f;
-
-    public float Delay { get; set; }
-
-    public Ease Ease { get; set; } = Ease.Linear;
-
-    /// <summary>When set it replaces <see cref="Ease"/>: progress 0..1 in, eased progress out (may leave 0..1).</summary>
-    public AnimationCurve? Curve { get; set; }
-
-    /// <summary>Number of runs; -1 loops for ever.</summary>
-    public int Loops { get; set; } = 1;
-
-    public LoopType LoopType { get; set; }
-
-    /// <summary>Runs on real time, so it moves while the game is paused.</summary>
-    public bool IgnoreTimeScale { get; set; }
-
-    /// <summary>Kill after completing. Code tweens set it; authored ones keep their tween for the next play.</summary>
-    public bool AutoKill { get; set; }
-
-    public Vector3[]? PathPoints { get; set; }
-
-    public PathMode PathMode { get; set; } = PathMode.CatmullRom;
-
-    /// <summary>Path points are in the parent's space (local position) rather than world space.</summary>
-    public bool PathLocal { get; set; }
-
-    /// <summary>The path begins where the node stands and then visits the points.</summary>
-    public bool PathFromCurrent { get; set; }
 
     public TweenState State { get; private set; }
 

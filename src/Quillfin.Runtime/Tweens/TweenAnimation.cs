@@ -31,35 +31,12 @@ public sealed partial class TweenAnimation : Component, ITemplateContent
 
     public Color4? ToColor { get; set; }
 
-    public bool Relative { get; set; }
-
-    public float Duration { get; set; } = 1f;
-
-    public float Delay { get; set; }
-
-    public Ease Ease { get; set; } = Ease.Linear;
-
-    /// <summary>Ease curve, when the element has keys; edit its keys to reshape the tween.</summary>
-    public AnimationCurve? Curve { get; set; }
-
-    public int Loops { get; set; } = 1;
-
-    public LoopType LoopType { get; set; }
-
-    public bool IgnoreTimeScale { get; set; }
+    /// <summary>Timing, easing, loops and path; a template sets them as the tween's own attributes.</summary>
+    [TemplateInline]
+    public TweenSettings Settings { get; } = new();
 
     /// <summary>Plays when the node becomes active while the tween is idle (first time, or after a rewind).</summary>
     public bool AutoPlay { get; set; }
-
-    public bool AutoKill { get; set; }
-
-    public Vector3[]? PathPoints { get; set; }
-
-    public PathMode PathMode { get; set; } = PathMode.CatmullRom;
-
-    public bool PathLocal { get; set; }
-
-    public bool PathFromCurrent { get; set; }
 
     /// <summary>
     /// Id of a tween started when this one completes, so a layout can chain animations (a tip's fade in,
@@ -150,19 +127,7 @@ public sealed partial class TweenAnimation : Component, ITemplateContent
 
     private void Configure(Tween t)
     {
-        t.Duration = Duration;
-        t.Delay = Delay;
-        t.Ease = Ease;
-        t.Curve = Curve;
-        t.Loops = Loops;
-        t.LoopType = LoopType;
-        t.IgnoreTimeScale = IgnoreTimeScale;
-        t.AutoKill = AutoKill;
-        t.Relative = Relative;
-        t.PathPoints = PathPoints;
-        t.PathMode = PathMode;
-        t.PathLocal = PathLocal;
-        t.PathFromCurrent = PathFromCurrent;
+        t.CopyFrom(Settings);
         if (ToColor is { } tc) { t.To = new Vector4(tc.R, tc.G, tc.B, tc.A); t.ToSize = 4; }
         else { t.To = ToVector(To, out int n); t.ToSize = n; }
         if (FromColor is { } fc) { t.From = new Vector4(fc.R, fc.G, fc.B, fc.A); t.FromSize = 4; t.HasFrom = true; }
@@ -211,8 +176,8 @@ public sealed partial class TweenAnimation : Component, ITemplateContent
     {
         if (content is not TweenContent c) return;
         // Each instance gets its own copies: the game reshapes curves per instance.
-        if (c.Keys != null) Curve = new AnimationCurve(c.Keys);
-        if (c.Points != null) PathPoints = (Vector3[])c.Points.Clone();
+        if (c.Keys != null) Settings.Curve = new AnimationCurve(c.Keys);
+        if (c.Points != null) Settings.PathPoints = (Vector3[])c.Points.Clone();
     }
 
     private static float Number(XElement el, string name, float? fallback)

@@ -181,8 +181,8 @@ public sealed class EntityLayoutTests
     {
         var path = TweenAnimation.FindOwn(Build(EntityAsset(assetName)), "Path")!;
         Assert.Equal(TweenProperty.Path, path.Property);
-        Assert.InRange(path.Duration, 30f, 60f);
-        var points = path.PathPoints;
+        Assert.InRange(path.Settings.Duration, 30f, 60f);
+        var points = path.Settings.PathPoints;
         Assert.NotNull(points);
         Assert.True(points.Length >= 6, $"{assetName}: {points.Length} points make no loops");
         Assert.All(points, p =>

@@ -43,7 +43,7 @@ public sealed class BossDialogTests
         // The fight shows the time left on the boss's path, counting down.
         var form = Form(game);
         Assert.True(form.BossTimer!.ActiveSelf);
-        int left = (int)Math.Ceiling(boss.Path!.Duration - boss.Path.Tween.Elapsed);
+        int left = (int)Math.Ceiling(boss.Path!.Settings.Duration - boss.Path.Tween.Elapsed);
         Assert.Equal($"{left / 60}:{left % 60:D2}", form.BossTimerText!.Value);
         game.Frames(60);
         Assert.Equal($"{(left - 2) / 60}:{(left - 2) % 60:D2}", form.BossTimerText.Value);

@@ -89,7 +89,7 @@ public sealed class LevelDialogLayoutTests
         var tween = TweenAnimation.FindOwn(node, id);
         Assert.True(tween != null, $"{assetName}/{path} has no tween '{id}'");
         // The code waits for these to complete: none may loop forever.
-        Assert.True(tween!.Loops > 0, $"'{id}' never completes");
+        Assert.True(tween!.Settings.Loops > 0, $"'{id}' never completes");
     }
 
     [Fact]
