@@ -44,7 +44,7 @@ public sealed class ReduceCDForm : RewardDialogBase
         }
         Flag = data.First;
         if (Icon != null && data.Second != null) Icon.Sprite = data.Second;
-        CdTime = GameForm.GetToolCDTime(Category(Flag));
+        CdTime = GameForm.GetToolCDTime(ToolNumber.Category(Flag));
         double elapsed = Math.Max(0, (GameEntry.Clock.UtcNow - UsedAt(Flag)).TotalSeconds);
         if (CdText != null) CdText.Value = string.Empty;
         if (CdSlider != null) CdSlider.FillAmount = 0f;
@@ -59,17 +59,10 @@ public sealed class ReduceCDForm : RewardDialogBase
         BindWithTap(AdButton, RequestVideo);
     }
 
-    private static UpCategory Category(int flag) => flag switch
-    {
-        1 => UpCategory.Electrified,
-        2 => UpCategory.Laser,
-        _ => UpCategory.PolluteWeak,
-    };
-
     private static DateTime UsedAt(int flag) => flag switch
     {
-        1 => GameEntry.PersistentData.GetElecNetDate(),
-        2 => GameEntry.PersistentData.GetLaserDate(),
+        ToolNumber.ElecNet => GameEntry.PersistentData.GetElecNetDate(),
+        ToolNumber.Laser => GameEntry.PersistentData.GetLaserDate(),
         _ => GameEntry.PersistentData.GetWeakDate(),
     };
 

@@ -31,21 +31,21 @@ public sealed partial class GameForm
     {
         new ToolUI
         {
-            Flag = 1, Category = UpCategory.Electrified,
+            Flag = ToolNumber.ElecNet, Category = UpCategory.Electrified,
             Button = () => ElecToolButton, Picture = () => ElecToolImage, Circle = () => ElecCircle, CdText = () => ElecCdText, CdBlock = () => EleCdBlock,
             EffectiveLevel = () => DRUpgrade.GetElectrifiedLevel(out _), Arm = () => Global.ElecToolReady = true,
             ReleasedAt = () => GameEntry.PersistentData.GetElecNetDate(), StoreRelease = t => GameEntry.PersistentData.SetElecNetDate(t),
         },
         new ToolUI
         {
-            Flag = 2, Category = UpCategory.Laser,
+            Flag = ToolNumber.Laser, Category = UpCategory.Laser,
             Button = () => LaserToolButton, Picture = () => LaserToolImage, Circle = () => LaserCircle, CdText = () => LaserCDText, CdBlock = () => LaserCDBlock,
             EffectiveLevel = () => DRUpgrade.GetLaserLevel(out _), Arm = () => Global.LaserToolReady = true,
             ReleasedAt = () => GameEntry.PersistentData.GetLaserDate(), StoreRelease = t => GameEntry.PersistentData.SetLaserDate(t),
         },
         new ToolUI
         {
-            Flag = 3, Category = UpCategory.PolluteWeak,
+            Flag = ToolNumber.Weak, Category = UpCategory.PolluteWeak,
             Button = () => WeakToolButton, Picture = () => WeakToolImage, Circle = () => WeakCircle, CdText = () => WeakCDText, CdBlock = () => WeakCDBlock,
             EffectiveLevel = () => DRUpgrade.GetWeakLevel(out _), Arm = () => Global.WeakToolReady = true,
             ReleasedAt = () => GameEntry.PersistentData.GetWeakDate(), StoreRelease = t => GameEntry.PersistentData.SetWeakDate(t),
@@ -56,7 +56,7 @@ public sealed partial class GameForm
     public int LaserCD => Tools[1].CD;
     public int WeakCD => Tools[2].CD;
 
-    private ToolUI ToolOf(int flag) => flag == 1 ? Tools[0] : flag == 2 ? Tools[1] : Tools[2];
+    private ToolUI ToolOf(int flag) => flag == ToolNumber.ElecNet ? Tools[0] : flag == ToolNumber.Laser ? Tools[1] : Tools[2];
 
     /// <summary>The cool-down of a tool at its stored level: the second part of its effect.</summary>
     public static int GetToolCDTime(UpCategory category)
@@ -85,7 +85,7 @@ public sealed partial class GameForm
         if (tool.CdText() is { } t) t.Value = string.Empty;
         tool.CdBlock()?.SetActive(false);
         tool.CD = GetToolCDTime(tool.Category);
-        if (tool.Flag == 1) StartRoutine(CheckToolGuideLater());
+        if (tool.Flag == ToolNumber.ElecNet) StartRoutine(CheckToolGuideLater());
         return true;
     }
 
@@ -157,11 +157,11 @@ public sealed partial class GameForm
         var guide = GuideHelper.Instance;
         if (tool.CdBlock() is not { ActiveSelf: true })
         {
-            if (tool.Flag == 2)
+            if (tool.Flag == ToolNumber.Laser)
                 foreach (var slot in FireSlotList) slot.Cannon?.ResetAngle();
-            if (tool.Flag == 1 && guide.GetCurrentStep() == GuideStep.UseTool) guide.GuideToolTip();
+            if (tool.Flag == ToolNumber.ElecNet && guide.GetCurrentStep() == GuideStep.UseTool) guide.GuideToolTip();
             // The cool-down step also ends for a player who waited the cool-down out and uses the net again.
-            if (tool.Flag == 1 && guide.GetCurrentStep() == GuideStep.ToolCDGuide) guide.PassGuide(GuideStep.ToolCDGuide);
+            if (tool.Flag == ToolNumber.ElecNet && guide.GetCurrentStep() == GuideStep.ToolCDGuide) guide.PassGuide(GuideStep.ToolCDGuide);
             tool.Arm();
             // Tools are counted as their upgrade categories: 12 net, 13 laser, 14 radiation.
             Global.SDK.SendToolItem((int)tool.Category);
@@ -171,7 +171,7 @@ public sealed partial class GameForm
             return;
         }
         UIExtension.OpenUIForm(UIFormId.ReduceCDForm, new Pair<int, Sprite?>(tool.Flag, tool.Picture()?.Sprite));
-        if (tool.Flag == 1 && guide.GetCurrentStep() == GuideStep.ToolCDGuide) guide.PassGuide(GuideStep.ToolCDGuide);
+        if (tool.Flag == ToolNumber.ElecNet && guide.GetCurrentStep() == GuideStep.ToolCDGuide) guide.PassGuide(GuideStep.ToolCDGuide);
     }
 
     partial void OnToolReleased(int flag)
@@ -179,14 +179,14 @@ public sealed partial class GameForm
         var tool = ToolOf(flag);
         ShowArmed(tool, false);
         if (tool.Button() is { } b) b.Interactable = true;
-        if (flag == 1) tool.Circle()?.SetActive(true);
-        if (flag == 2)
+        if (flag == ToolNumber.ElecNet) tool.Circle()?.SetActive(true);
+        if (flag == ToolNumber.Laser)
             foreach (var slot in FireSlotList) slot.Cannon?.StopReadyEffect();
         tool.StoreRelease(GameEntry.Clock.UtcNow);
         StopRoutine(tool.Cor);
         tool.Cor = StartRoutine(CoolDown(tool, 0f));
         // The tutorial then points at the net button while it cools down.
-        if (flag == 1 && GuideHelper.Instance.GetCurrentStep() == GuideStep.ToolCDGuide) GuideHelper.Instance.Guide(GuideStep.ToolCDGuide);
+        if (flag == ToolNumber.ElecNet && GuideHelper.Instance.GetCurrentStep() == GuideStep.ToolCDGuide) GuideHelper.Instance.Guide(GuideStep.ToolCDGuide);
     }
 
     private static Node? ArmedGlow(ToolUI tool) => tool.Button()?.Node.Parent?.Find(GameFormLayout.ToolArmedGlow);

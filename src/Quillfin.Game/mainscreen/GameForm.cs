@@ -113,12 +113,12 @@ public sealed partial class GameForm : ResourceBarBase
             case GameFormEventType.CannonUnlockFormClosed: if (extra is int level) OnCannonUnlockFormClosed(level); break;
             case GameFormEventType.CannonLowerCost: OnCannonLowerCost(); break;
             case GameFormEventType.HigherSalePrice: UpdateSaleEffect(); break;
-            case GameFormEventType.EleNetLevelup: OnToolLevelup(1); break;
-            case GameFormEventType.LaserLevelup: OnToolLevelup(2); break;
-            case GameFormEventType.WeakLevelup: OnToolLevelup(3); break;
-            case GameFormEventType.ElecReleased: OnToolReleased(1); break;
-            case GameFormEventType.LaserReleased: OnToolReleased(2); break;
-            case GameFormEventType.WeakReleased: OnToolReleased(3); break;
+            case GameFormEventType.EleNetLevelup: OnToolLevelup(ToolNumber.ElecNet); break;
+            case GameFormEventType.LaserLevelup: OnToolLevelup(ToolNumber.Laser); break;
+            case GameFormEventType.WeakLevelup: OnToolLevelup(ToolNumber.Weak); break;
+            case GameFormEventType.ElecReleased: OnToolReleased(ToolNumber.ElecNet); break;
+            case GameFormEventType.LaserReleased: OnToolReleased(ToolNumber.Laser); break;
+            case GameFormEventType.WeakReleased: OnToolReleased(ToolNumber.Weak); break;
             case GameFormEventType.DiamondBonus: OnDiamondBonus(); break;
             case GameFormEventType.GotCoin:
                 if (GetCoinAnim != null) TweenAnimation.FindOwn(GetCoinAnim, "Get_Coin")?.Restart();

@@ -59,7 +59,7 @@ public abstract class ResourceBarBase : IPxLayout
     /// <summary>Refreshes from the stored counts, not the event's, so a later change is never shown stale.</summary>
     protected virtual void OnResourceChanged(object? sender, ResourceChangedEvent e)
     {
-        if (e.ResFlag == 2) UpdateDiamondText();
-        else if (e.ResFlag == 1) UpdateCoinText();
+        if (e.ResFlag == ResourceChangedEvent.DiamondFlag) UpdateDiamondText();
+        else if (e.ResFlag == ResourceChangedEvent.CoinFlag) UpdateCoinText();
     }
 }

@@ -2,9 +2,14 @@ using Quillfin.Runtime;
 
 namespace Quillfin;
 
-/// <summary>Coins (flag 1) or diamonds (flag 2) were stored.</summary>
+/// <summary>Coins (<see cref="CoinFlag"/>) or diamonds (<see cref="DiamondFlag"/>) were stored.</summary>
 public sealed class ResourceChangedEvent : GameEvent<ResourceChangedEvent>
 {
+    /// <summary>The <see cref="ResFlag"/> of a coin change; the shop's price covers take the same numbers.</summary>
+    public const int CoinFlag = 1;
+
+    public const int DiamondFlag = 2;
+
     public int ResFlag { get; set; }
 
     private BigInteger _coinCount = BigInteger.Zero;

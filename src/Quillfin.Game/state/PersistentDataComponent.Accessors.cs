@@ -39,7 +39,7 @@ public sealed partial class PersistentDataComponent
         if (total.CompareTo(coins) < 0) AddCoinsEarned(coins - total.Value);
         total.Set(coins);
         WriteTotal(kCoinCount, total);
-        GameEntry.Event.Fire(this, ResourceChangedEvent.Create(1, total, 0));
+        GameEntry.Event.Fire(this, ResourceChangedEvent.Create(ResourceChangedEvent.CoinFlag, total, 0));
     }
 
     /// <summary>Adds coins (or takes them, with a negative amount), held at the capacity instead of failing there.</summary>
@@ -49,7 +49,7 @@ public sealed partial class PersistentDataComponent
         total.Add(amount);
         AddCoinsEarned(amount);
         WriteTotal(kCoinCount, total);
-        GameEntry.Event.Fire(this, ResourceChangedEvent.Create(1, total, 0));
+        GameEntry.Event.Fire(this, ResourceChangedEvent.Create(ResourceChangedEvent.CoinFlag, total, 0));
     }
 
     public int GetDiamondCount()
@@ -68,7 +68,7 @@ public sealed partial class PersistentDataComponent
     public void SetDiamondCount(int diamonds)
     {
         SetIntValue(kDiamondCount, diamonds);
-        GameEntry.Event.Fire(this, ResourceChangedEvent.Create(2, BigInteger.Zero, diamonds));
+        GameEntry.Event.Fire(this, ResourceChangedEvent.Create(ResourceChangedEvent.DiamondFlag, BigInteger.Zero, diamonds));
     }
 
     /// <summary>

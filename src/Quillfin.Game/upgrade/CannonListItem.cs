@@ -132,7 +132,7 @@ public sealed class CannonListItem : Behaviour, IAdSource
                 if (n == 1 || n <= m - gap.Coin)
                 {
                     CoinButton?.Node.SetActive(true);
-                    UpdateBlock(1);
+                    UpdateBlock(ResourceChangedEvent.CoinFlag);
                     BigInteger price = row.Cost;
                     if (LowerFac > 0.01f)
                     {
@@ -148,7 +148,7 @@ public sealed class CannonListItem : Behaviour, IAdSource
                 {
                     DiamondButton?.Node.SetActive(true);
                     if (DiamondText != null) DiamondText.Value = row.DiamondCost.ToString(CultureInfo.InvariantCulture);
-                    UpdateBlock(2);
+                    UpdateBlock(ResourceChangedEvent.DiamondFlag);
                 }
             }
             float scale = top * 1.5f;
@@ -223,9 +223,9 @@ public sealed class CannonListItem : Behaviour, IAdSource
     {
         if (DRCannon == null) return;
         var data = GameEntry.PersistentData;
-        if (flag == 2 && DiamondButton != null && DiamondButton.Node.ActiveSelf)
+        if (flag == ResourceChangedEvent.DiamondFlag && DiamondButton != null && DiamondButton.Node.ActiveSelf)
             DiamondBlock?.SetActive(data.GetDiamondCount() < DRCannon.DiamondCost);
-        if (flag == 1 && CoinButton != null && CoinButton.Node.ActiveSelf)
+        if (flag == ResourceChangedEvent.CoinFlag && CoinButton != null && CoinButton.Node.ActiveSelf)
             CoinBlock?.SetActive(data.GetCoinCount() < GetRealCost());
     }
 

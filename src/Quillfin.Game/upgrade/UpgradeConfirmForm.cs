@@ -214,7 +214,7 @@ public sealed class UpgradeConfirmForm : AnimateCloseFormBase
         var ne = (ResourceChangedEvent)e;
         Guarded(() =>
         {
-            if (ne.ResFlag == 1) UpdateCoinBlock();
+            if (ne.ResFlag == ResourceChangedEvent.CoinFlag) UpdateCoinBlock();
             else UpdateDiamondBlock();
         });
     }

@@ -115,13 +115,13 @@ public sealed partial class UpgradeForm : ResourceBarBase
         base.OnResourceChanged(sender, e);
         Guarded(() =>
         {
-            if (e.ResFlag == 2)
+            if (e.ResFlag == ResourceChangedEvent.DiamondFlag)
             {
                 SkillTip = ToolTip = false;
                 UpdateSkillTip();
                 UpdateToolTip();
             }
-            else if (e.ResFlag == 1)
+            else if (e.ResFlag == ResourceChangedEvent.CoinFlag)
             {
                 BaseTip = SkillTip = false;
                 UpdateBaseTip();
