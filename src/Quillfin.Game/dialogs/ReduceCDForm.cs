@@ -21,7 +21,7 @@ public sealed class ReduceCDForm : RewardDialogBase
     /// <summary>"Not enough diamonds." above the diamond button, shown with its cover.</summary>
     public Node? ShortNote { get; set; }
 
-    /// <summary>Tool number: 1 electric net, 2 laser, 3 weakening radiation.</summary>
+    /// <summary>The tool, as a <see cref="ToolNumber"/>.</summary>
     public int Flag { get; private set; }
 
     /// <summary>Diamond price.</summary>

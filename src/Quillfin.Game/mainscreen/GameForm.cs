@@ -128,7 +128,7 @@ public sealed partial class GameForm : ResourceBarBase
         }
     }
 
-    // Handlers of the screen's parts; a part that is not on the screen yet leaves its handler out.
+    // Handlers of the screen's parts, each in its part's file (GameForm.Boosts.cs, GameForm.Tools.cs, ...).
     partial void OnAutoCombine();
     partial void OnSlotUnlocked(object? extra);
     partial void OnCannonBought(object? extra);
@@ -145,13 +145,13 @@ public sealed partial class GameForm : ResourceBarBase
     partial void OnDiamondBonus();
     partial void OnDoubleBullet();
 
-    /// <summary>Whether a base upgrade's next level is unlocked and affordable in coins.</summary>
     // Asked on every change of coins: the category lists are made once.
     private static readonly UpCategory[] BaseCategories = { UpCategory.Hurt, UpCategory.SmallFishEarning, UpCategory.MidFishEarning, UpCategory.BossFishEarning };
     private static readonly UpCategory[] SkillCategories =
         { UpCategory.NetProbability, UpCategory.LowerCost, UpCategory.NetRange, UpCategory.HigherPrice, UpCategory.CriticalProbability, UpCategory.FireVelocity, UpCategory.Bounds };
     private static readonly UpCategory[] ToolCategories = { UpCategory.Electrified, UpCategory.Laser, UpCategory.PolluteWeak };
 
+    /// <summary>Whether a base upgrade's next level is unlocked and affordable in coins.</summary>
     public static bool BaseTip(IComparable<BigInteger> coins)
     {
         int levelId = GameEntry.PersistentData.GetCurrentLevelId();
