@@ -15,12 +15,13 @@ internal sealed class BenchGame : IDisposable
         _data = Directory.CreateTempSubdirectory($"quillfin-bench-{name}-").FullName;
         var assets = AssetPaths.FindAssetsRoot(AppContext.BaseDirectory) ?? AssetPaths.FindAssetsRoot(Directory.GetCurrentDirectory())
             ?? throw new DirectoryNotFoundException("assets/Game not found.");
-        if (repeatable) ParticleEmitter.DefaultRandom = new SystemRandom(7);
         App = new GameApp(new GameAppOptions
         {
             AssetsRoot = assets, DataDirectory = _data, Random = new SystemRandom(1),
             Clock = repeatable ? new ManualClock(new DateTime(2024, 5, 1, 12, 0, 0, DateTimeKind.Local)) : null,
         });
+        // The game's own dice, seeded before its first frame draws any.
+        if (repeatable) ParticleEmitter.DefaultRandom = new SystemRandom(7);
         App.RunUntil(() => App.CurrentProcedure is ProcedureMain && GameEntry.Entity.EntityCount > 0, 600);
     }
 

@@ -8,17 +8,19 @@ public sealed class BloodReduceTipData(int entityId, int typeId) : EntityData(en
     /// <summary>Critical damage shown.</summary>
     public BigInteger Critical { get; set; } = BigInteger.Zero;
 
-    private static readonly Stack<BloodReduceTipData> s_pool = new();
+    // Blank records only: one pool per thread, so games side by side need no lock.
+    [ThreadStatic] private static Stack<BloodReduceTipData>? t_pool;
+    private static Stack<BloodReduceTipData> Pool => t_pool ??= new();
 
     /// <summary>A record from the pool (it returns there when its entity is recycled): busy frames show these many times a second.</summary>
     public static BloodReduceTipData Take(int entityId, int typeId)
     {
-        var d = s_pool.Count > 0 ? s_pool.Pop() : new BloodReduceTipData(entityId, typeId);
+        var d = Pool.Count > 0 ? Pool.Pop() : new BloodReduceTipData(entityId, typeId);
         d.Renew(entityId, typeId);
         d.Blood = BigInteger.Zero;
         d.Critical = BigInteger.Zero;
         return d;
     }
 
-    protected override void OnRecycle() => s_pool.Push(this);
+    protected override void OnRecycle() => Pool.Push(this);
 }

@@ -211,15 +211,17 @@ public sealed class CannonBall : Entity, ICannonBallHit
         return Damage(DRCannon, power, 1f + effect, 10);
     }
 
-    private static readonly Dictionary<(DRCannon, float, int), BigInteger> s_damage = new();
+    // Results of pure work only: one memo per thread, so games side by side need no lock.
+    [ThreadStatic] private static Dictionary<(DRCannon, float, int), BigInteger>? t_damage;
+    private static Dictionary<(DRCannon, float, int), BigInteger> MemoDamage => t_damage ??= new();
 
     /// <summary>Fire power times a factor, the same few results for every hit of a cannon level: kept rather than made anew.</summary>
     private static BigInteger Damage(DRCannon row, BigInteger power, float factor, int scale)
     {
-        if (s_damage.TryGetValue((row, factor, scale), out var damage)) return damage;
+        if (MemoDamage.TryGetValue((row, factor, scale), out var damage)) return damage;
         damage = power.MultiplyFactor(factor, scale);
-        if (s_damage.Count >= 1024) s_damage.Clear();
-        s_damage[(row, factor, scale)] = damage;
+        if (MemoDamage.Count >= 1024) MemoDamage.Clear();
+        MemoDamage[(row, factor, scale)] = damage;
         return damage;
     }
 

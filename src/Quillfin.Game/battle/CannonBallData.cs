@@ -9,12 +9,14 @@ public sealed class CannonBallData(int entityId, int typeId) : EntityData(entity
 
     public int Level { get; set; }
 
-    private static readonly Stack<CannonBallData> s_pool = new();
+    // Blank records only: one pool per thread, so games side by side need no lock.
+    [ThreadStatic] private static Stack<CannonBallData>? t_pool;
+    private static Stack<CannonBallData> Pool => t_pool ??= new();
 
     /// <summary>A record from the pool (it returns there when its entity is recycled): busy frames show these many times a second.</summary>
     public static CannonBallData Take(int entityId, int typeId)
     {
-        var d = s_pool.Count > 0 ? s_pool.Pop() : new CannonBallData(entityId, typeId);
+        var d = Pool.Count > 0 ? Pool.Pop() : new CannonBallData(entityId, typeId);
         d.Renew(entityId, typeId);
         d.Level = 0;
         d.Path.First = Vector3.Zero;
@@ -22,5 +24,5 @@ public sealed class CannonBallData(int entityId, int typeId) : EntityData(entity
         return d;
     }
 
-    protected override void OnRecycle() => s_pool.Push(this);
+    protected override void OnRecycle() => Pool.Push(this);
 }

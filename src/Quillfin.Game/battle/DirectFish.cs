@@ -7,7 +7,9 @@ namespace Quillfin;
 /// <summary>A fish that swims a straight path from edge to edge, a fixed share of it per frame.</summary>
 public abstract class DirectFish : Fish, IUpdatable
 {
-    private static readonly Dictionary<string, (float Low, float High)> s_speeds = new(StringComparer.Ordinal);
+    // Results of pure work only: one memo per thread, so games side by side need no lock.
+    [ThreadStatic] private static Dictionary<string, (float Low, float High)>? t_speeds;
+    private static Dictionary<string, (float Low, float High)> MemoSpeeds => t_speeds ??= new(StringComparer.Ordinal);
 
     private Vector3 _start;
     private float _progress;
@@ -36,12 +38,12 @@ public abstract class DirectFish : Fish, IUpdatable
     /// <summary>"min,max" (or one number) of a fish row, read once per text: every spawn asks.</summary>
     private static (float Low, float High) SpeedRange(string text)
     {
-        if (s_speeds.TryGetValue(text, out var range)) return range;
+        if (MemoSpeeds.TryGetValue(text, out var range)) return range;
         var parts = text.Split(',');
         float low = float.Parse(parts[0], CultureInfo.InvariantCulture);
         float high = parts.Length > 1 ? float.Parse(parts[1], CultureInfo.InvariantCulture) : low;
         range = (low, high);
-        s_speeds[text] = range;
+        MemoSpeeds[text] = range;
         return range;
     }
 

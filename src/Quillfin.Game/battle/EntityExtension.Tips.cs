@@ -55,10 +55,8 @@ internal static class TipAnimations
 
     public static bool Has(Node node, string id) => Longest(node, id) != null;
 
-    private static readonly Dictionary<Node, System.Numerics.Vector2> s_halfSizes = new();
-
-    /// <summary>A new game starts with no remembered tip sizes.</summary>
-    public static void ResetSizes() => s_halfSizes.Clear();
+    // Measured per game from its own tip layouts.
+    private sealed class HalfSizes : Dictionary<Node, System.Numerics.Vector2> { }
 
     /// <summary>Room a tip needs above where it starts: the tallest rise any tip is authored with.</summary>
     private const float RiseAllowance = 1.2f;
@@ -70,11 +68,12 @@ internal static class TipAnimations
     public static void KeepInSea(Node node)
     {
         // Tips come back from the pool on every kill: their size is looked up in the tree once per node.
-        if (!s_halfSizes.TryGetValue(node, out var half))
+        var halfSizes = GameScope.Require.Get<HalfSizes>();
+        if (!halfSizes.TryGetValue(node, out var half))
         {
             var body = node.FindDeep("Body") ?? FirstSized(node);
             half = body != null ? body.Size * 0.005f : new System.Numerics.Vector2(1.5f, 0.4f);
-            s_halfSizes[node] = half;
+            halfSizes[node] = half;
         }
         float hw = half.X, hh = half.Y;
         var p = node.LocalPosition;

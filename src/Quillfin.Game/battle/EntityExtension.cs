@@ -10,10 +10,14 @@ public static partial class EntityExtension
     public const string BatteryGroup = "Battery";
     public const string FishGroup = "Fish";
     public const string TipGroup = "Tip";
-    private static int s_SerialId;
+    // Per game: each game's ids count from -1.
+    private sealed class Serial { public int Last; }
 
     /// <summary>Entity ids count down from -1 and never repeat within a run.</summary>
-    public static int GenerateSerialId() => --s_SerialId;
+    public static int GenerateSerialId() => --GameScope.Require.Get<Serial>().Last;
+
+    /// <summary>This game's ids count from -1 again.</summary>
+    internal static void Reset() => GameScope.Require.Get<Serial>().Last = 0;
 
     public static void ShowGameBackground(this EntityService entity, GameBackgroundData data) =>
         entity.ShowEntity(typeof(GameBackground), BackgroundGroup, Constant.AssetPriority.CommonAsset, data);
@@ -34,14 +38,16 @@ public static partial class EntityExtension
         entity.ShowEntity(data.Id, logicType, EntityAsset(row), entityGroup, priority, data);
     }
 
-    private static readonly Dictionary<DREntity, string> s_assets = new(ReferenceEqualityComparer.Instance);
+    [ThreadStatic] private static Dictionary<DREntity, string>? t_assets;
 
     /// <summary>The layout of an entity row, named once per row: tips and balls are shown many times a second.</summary>
     private static string EntityAsset(DREntity row)
     {
-        if (s_assets.TryGetValue(row, out var asset)) return asset;
+        // Rows are a game's own, so a flow's cache never answers for another game's row.
+        var assets = t_assets ??= new(ReferenceEqualityComparer.Instance);
+        if (assets.TryGetValue(row, out var asset)) return asset;
         asset = AssetUtility.GetEntityAsset(row.AssetName);
-        s_assets[row] = asset;
+        assets[row] = asset;
         return asset;
     }
 
@@ -49,10 +55,4 @@ public static partial class EntityExtension
     public static Entity? GetGameEntity(this EntityService entity, int entityId) => entity.GetEntity(entityId) as Entity;
 
     public static void HideEntity(this EntityService entity, Entity e) => entity.HideEntity(e.Id);
-
-    internal static void Reset()
-    {
-        s_SerialId = 0;
-        s_assets.Clear();
-    }
 }

@@ -5,7 +5,9 @@ namespace Quillfin;
 /// <summary>A fish's show record: its row and the start and end of its swim path (none for a boss).</summary>
 public sealed class FishData(int entityId, int typeId, DRFish drFish) : EntityData(entityId, typeId)
 {
-    private static readonly Stack<FishData> s_pool = new();
+    // Blank records only: one pool per thread, so games side by side need no lock.
+    [ThreadStatic] private static Stack<FishData>? t_pool;
+    private static Stack<FishData> Pool => t_pool ??= new();
 
     public DRFish DRFish { get; private set; } = drFish;
 
@@ -14,7 +16,7 @@ public sealed class FishData(int entityId, int typeId, DRFish drFish) : EntityDa
     /// <summary>A record from the pool (it returns there when its fish is recycled): the sea spawns fish all the time.</summary>
     public static FishData Take(int entityId, int typeId, DRFish drFish)
     {
-        var d = s_pool.Count > 0 ? s_pool.Pop() : new FishData(entityId, typeId, drFish);
+        var d = Pool.Count > 0 ? Pool.Pop() : new FishData(entityId, typeId, drFish);
         d.Renew(entityId, typeId);
         d.DRFish = drFish;
         d.TwoPoint.First = Vector3.Zero;
@@ -22,5 +24,5 @@ public sealed class FishData(int entityId, int typeId, DRFish drFish) : EntityDa
         return d;
     }
 
-    protected override void OnRecycle() => s_pool.Push(this);
+    protected override void OnRecycle() => Pool.Push(this);
 }

@@ -8,7 +8,9 @@ internal static class KillValues
 {
     private const int MaxEntries = 4096;
 
-    private static readonly Dictionary<(BigInteger Score, long Cannon, long Earning, int Boost, int Scale), BigInteger> s_values = new();
+    // Results of pure work only: one memo per thread, so games side by side need no lock.
+    [ThreadStatic] private static Dictionary<(BigInteger Score, long Cannon, long Earning, int Boost, int Scale), BigInteger>? t_values;
+    private static Dictionary<(BigInteger Score, long Cannon, long Earning, int Boost, int Scale), BigInteger> MemoValues => t_values ??= new();
 
     /// <summary>Small and group fish: the score × cannon tenths / 10 (when a ball hit), then × earning tenths × boost / 10.</summary>
     public static BigInteger Small(BigInteger score, float cannonIncome, float earningFactor, int doubleEarning)
@@ -16,7 +18,7 @@ internal static class KillValues
         long cannon = cannonIncome > 0.01f ? (long)(cannonIncome * 10) : -1;
         long earning = (long)(earningFactor * 10);
         var key = (score, cannon, earning, doubleEarning, 10);
-        if (s_values.TryGetValue(key, out var value)) return value;
+        if (MemoValues.TryGetValue(key, out var value)) return value;
         var v = score;
         if (cannon >= 0) v = v * new BigInteger(cannon) / new BigInteger(10);
         value = v * new BigInteger(earning) * new BigInteger(doubleEarning) / new BigInteger(10);
@@ -28,15 +30,15 @@ internal static class KillValues
     {
         long earning = (long)(earningFactor * 100);
         var key = (score, -1L, earning, doubleEarning, 100);
-        if (s_values.TryGetValue(key, out var value)) return value;
+        if (MemoValues.TryGetValue(key, out var value)) return value;
         value = score * new BigInteger(earning) * new BigInteger(doubleEarning) / new BigInteger(100);
         return Keep(key, value);
     }
 
     private static BigInteger Keep((BigInteger, long, long, int, int) key, BigInteger value)
     {
-        if (s_values.Count >= MaxEntries) s_values.Clear();
-        s_values[key] = value;
+        if (MemoValues.Count >= MaxEntries) MemoValues.Clear();
+        MemoValues[key] = value;
         return value;
     }
 }

@@ -8,10 +8,8 @@ internal static class AnalyticsLog
 {
     public const string FileName = "analytics.jsonl";
 
-    private static bool s_warned;
-
-    /// <summary>A new game may warn again.</summary>
-    public static void Reset() => s_warned = false;
+    // Each game warns once about its own log.
+    private sealed class Warned { public bool Done; }
 
     public static void Append(Pair<string, string> pair)
     {
@@ -28,8 +26,9 @@ internal static class AnalyticsLog
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // Analytics never stop the game; the first dropped line says why, the rest go quietly.
-            if (s_warned) return;
-            s_warned = true;
+            var warned = GameScope.Require.Get<Warned>();
+            if (warned.Done) return;
+            warned.Done = true;
             Log.Warning("Analytics event '{0}' could not be written, and later ones that fail are dropped quietly: {1}", pair.First, ex.Message);
         }
     }

@@ -58,15 +58,17 @@ public sealed partial class DRChapter
     /// Walks the weights adding each to a running sum; the first whose sum reaches r picks its fish. A walk without a
     /// pick, or a picked id of 0, takes the last fish of the list.
     /// </summary>
-    private static readonly Dictionary<(string, string), (string[] Ids, string[] Weights)> s_lists = new();
+    // Results of pure work only: one memo per thread, so games side by side need no lock.
+    [ThreadStatic] private static Dictionary<(string, string), (string[] Ids, string[] Weights)>? t_lists;
+    private static Dictionary<(string, string), (string[] Ids, string[] Weights)> MemoLists => t_lists ??= new();
 
     /// <summary>The two lists cut into their entries once per text: the sea picks a fish every second or so.</summary>
     private static (string[] Ids, string[] Weights) Lists(string fishList, string weightList)
     {
-        if (s_lists.TryGetValue((fishList, weightList), out var lists)) return lists;
+        if (MemoLists.TryGetValue((fishList, weightList), out var lists)) return lists;
         lists = (fishList.Split(',', StringSplitOptions.TrimEntries), weightList.Split(',', StringSplitOptions.TrimEntries));
-        if (s_lists.Count >= 1024) s_lists.Clear();
-        s_lists[(fishList, weightList)] = lists;
+        if (MemoLists.Count >= 1024) MemoLists.Clear();
+        MemoLists[(fishList, weightList)] = lists;
         return lists;
     }
 

@@ -94,14 +94,15 @@ public sealed partial class DRUpgrade
         return GameEntry.PersistentData.GetCurrentLevelId() >= unlock ? 1 : 0;
     }
 
-    private static readonly Dictionary<int, string> s_levelTexts = new();
+    [ThreadStatic] private static Dictionary<int, string>? t_levelTexts;
 
     /// <summary>Level id 302 reads "3-2". The few unlock levels are asked for on every shot, so their texts are kept.</summary>
     public static string FormatLevelId(int levelId)
     {
-        if (s_levelTexts.TryGetValue(levelId, out var text)) return text;
+        var texts = t_levelTexts ??= new();
+        if (texts.TryGetValue(levelId, out var text)) return text;
         text = string.Format(CultureInfo.InvariantCulture, "{0}-{1}", levelId / 100, levelId % 100);
-        if (s_levelTexts.Count < 1024) s_levelTexts[levelId] = text;
+        if (texts.Count < 1024) texts[levelId] = text;
         return text;
     }
 
@@ -128,7 +129,8 @@ public sealed partial class DRUpgrade
 
     public static DRUpgrade? FindRow(UpCategory category, int level) => Index.Find(category, level);
 
-    private static UpgradeIndex? s_index;
+    // Each game indexes its own table.
+    private sealed class IndexHolder { public UpgradeIndex? Index; }
 
     /// <summary>Rows by category and level, rebuilt when the table changes: battle look-ups run on every shot and hit.</summary>
     private static UpgradeIndex Index
@@ -136,8 +138,9 @@ public sealed partial class DRUpgrade
         get
         {
             var table = Table;
-            if (s_index == null || !s_index.IsFor(table)) s_index = new UpgradeIndex(table);
-            return s_index;
+            var holder = GameScope.Require.Get<IndexHolder>();
+            if (holder.Index == null || !holder.Index.IsFor(table)) holder.Index = new UpgradeIndex(table);
+            return holder.Index;
         }
     }
 

@@ -75,23 +75,30 @@ public static class GameParams
 
     // Lookup and typed readers
 
-    private static DataTable<DRParam>? s_indexed;
-    private static int s_indexedVersion;
-    private static readonly Dictionary<string, DRParam> s_byName = new(StringComparer.Ordinal);
+    // Each game indexes its own table.
+    private sealed class Index
+    {
+        public DataTable<DRParam>? Indexed;
+        public int IndexedVersion;
+        public readonly Dictionary<string, DRParam> ByName = new(StringComparer.Ordinal);
+        public string? DefaultResourceText;
+        public (int Coins, int Diamonds) DefaultResource;
+    }
 
     /// <summary>The first row with exactly this name, or none. Indexed by name: fish and tips read parameters as they show.</summary>
     public static DRParam? Find(string name)
     {
         var table = GameEntry.DataTable.GetDataTable<DRParam>();
         if (table == null) return null;
-        if (!ReferenceEquals(table, s_indexed) || table.Version != s_indexedVersion)
+        var index = GameScope.Require.Get<Index>();
+        if (!ReferenceEquals(table, index.Indexed) || table.Version != index.IndexedVersion)
         {
-            s_byName.Clear();
-            foreach (var r in table.Rows) s_byName.TryAdd(r.Name, r);
-            s_indexed = table;
-            s_indexedVersion = table.Version;
+            index.ByName.Clear();
+            foreach (var r in table.Rows) index.ByName.TryAdd(r.Name, r);
+            index.Indexed = table;
+            index.IndexedVersion = table.Version;
         }
-        return s_byName.GetValueOrDefault(name);
+        return index.ByName.GetValueOrDefault(name);
     }
 
     public static bool Has(string name) => Find(name) != null;
@@ -132,16 +139,14 @@ public static class GameParams
             var text = Find(DefaultResourceName)?.Value;
             if (text == null) return (0, -1);
             // A new player's diamonds are read at every change of coins until the first diamond is stored.
-            if (ReferenceEquals(text, s_defaultResourceText)) return s_defaultResource;
+            var index = GameScope.Require.Get<Index>();
+            if (ReferenceEquals(text, index.DefaultResourceText)) return index.DefaultResource;
             var parts = Parts(DefaultResourceName, text, ',', 2);
-            s_defaultResource = (ParseInt(DefaultResourceName, parts[0], text), ParseInt(DefaultResourceName, parts[1], text));
-            s_defaultResourceText = text;
-            return s_defaultResource;
+            index.DefaultResource = (ParseInt(DefaultResourceName, parts[0], text), ParseInt(DefaultResourceName, parts[1], text));
+            index.DefaultResourceText = text;
+            return index.DefaultResource;
         }
     }
-
-    private static string? s_defaultResourceText;
-    private static (int Coins, int Diamonds) s_defaultResource;
 
     /// <summary>The longest absence that earns offline coins.</summary>
     public static int OfflineRewardCapSeconds =>

@@ -1,9 +1,19 @@
+using Quillfin.Runtime;
+
 namespace Quillfin;
 
-/// <summary>The one parameter kept parsed: the diamond drop of killed fish, read on first use for the whole process.</summary>
+/// <summary>The one parameter kept parsed: the diamond drop of killed fish, read on first use for the whole game.</summary>
 public sealed class ParamHelper
 {
-    public static ParamHelper Instance { get; private set; } = new();
+    public static ParamHelper Instance => GameScope.Require.Get<ParamHelper>();
+
+    /// <summary>This game reads the parameter again at the next use.</summary>
+    internal static void Reset()
+    {
+        var i = Instance;
+        i.DDWeights = i.DDiamonds = null;
+        i.DDTotal = 0;
+    }
 
     public int[]? DDWeights { get; private set; }
     public int[]? DDiamonds { get; private set; }
@@ -33,5 +43,4 @@ public sealed class ParamHelper
     }
 
     /// <summary>Forgets the parsed drop so that the next game in this process reads its own table.</summary>
-    internal static void Reset() => Instance = new ParamHelper();
 }

@@ -5,9 +5,8 @@ namespace Quillfin;
 /// <summary>Loads and caches the pictures of cannons, their bases and balls, the nets, and effect layouts.</summary>
 public sealed class AssetLoadHelper
 {
-    private static AssetLoadHelper? s_SharedInstance;
-
-    public static AssetLoadHelper SharedInstance => s_SharedInstance ??= new AssetLoadHelper();
+    /// <summary>This game's loader: its pictures come from its own resources.</summary>
+    public static AssetLoadHelper SharedInstance => GameScope.Require.Get<AssetLoadHelper>();
 
     public Dictionary<int, Sprite?> CachedCannonBalls { get; } = new();
     public Dictionary<int, Sprite?> CachedCannons { get; } = new();
@@ -86,5 +85,4 @@ public sealed class AssetLoadHelper
             (name, error, _) => Log.Warning("Can not load sprite '{0}' with error message '{1}'.", name, error)));
     }
 
-    internal static void Reset() => s_SharedInstance = null;
 }

@@ -14,11 +14,14 @@ public sealed class CameraBase : Behaviour, IUpdatable
     public float device_height { get; private set; }
     public bool ShakeFlag { get; private set; }
 
-    public static CameraBase? Instance { get; private set; }
+    // This game's battle camera; another game in the process has its own.
+    private sealed class Current { public CameraBase? Camera; }
+
+    public static CameraBase? Instance => GameScope.Current?.Get<Current>().Camera;
 
     protected override void OnAwake()
     {
-        Instance = this;
+        GameScope.Require.Get<Current>().Camera = this;
         var cam = GameEntry.MainStage.Camera;
         device_width = cam.ScreenSize.X;
         device_height = cam.ScreenSize.Y;
@@ -75,6 +78,6 @@ public sealed class CameraBase : Behaviour, IUpdatable
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (GameScope.Current?.Get<Current>() is { } current && current.Camera == this) current.Camera = null;
     }
 }

@@ -25,7 +25,6 @@ public sealed class GameApp : IDisposable
 
     public GameApp(GameAppOptions options)
     {
-        ResetProcessState();
         ComponentRegistry.RegisterAssembly(typeof(GameApp).Assembly);
         var clock = new SteadyClock(options.Clock ?? new SystemClock());
         Framework = new GameFramework(new FrameworkOptions
@@ -99,25 +98,10 @@ public sealed class GameApp : IDisposable
         return condition();
     }
 
-    private static void ResetProcessState()
-    {
-        Global.Reset();
-        SaveReload.Reset();
-        BigInteger.Notation = NumberNotation.Suffix;
-        AnalyticsLog.Reset();
-        TipAnimations.ResetSizes();
-        SoundExtension.Reset();
-        EntityExtension.Reset();
-        GuideHelper.Reset();
-        AssetLoadHelper.Reset();
-        ParamHelper.Reset();
-    }
-
     public void Dispose()
     {
         Sponsor?.Exiting();
         Framework.Dispose();
-        BigInteger.Notation = NumberNotation.Suffix;
         if (GameEntry.Plugin == Plugin) GameEntry.Plugin = null;
         if (GameEntry.Framework == Framework) GameEntry.Framework = null;
     }

@@ -1,11 +1,18 @@
+using Quillfin.Runtime;
+
 namespace Quillfin;
 
 /// <summary>The render quality the game asked for; the desktop host reads it (anti-aliasing, texture filtering).</summary>
 public static class QualitySettings
 {
-    public static int Level { get; private set; } = 5;
+    // Asked for by each game for itself.
+    private sealed class Asked { public int Level = 5; public int VSyncCount; }
 
-    public static int VSyncCount { get; set; }
+    private static Asked S => GameScope.Require.Get<Asked>();
 
-    public static void SetQualityLevel(int level, bool applyExpensiveChanges) => Level = Math.Clamp(level, 0, 5);
+    public static int Level => S.Level;
+
+    public static int VSyncCount { get => S.VSyncCount; set => S.VSyncCount = value; }
+
+    public static void SetQualityLevel(int level, bool applyExpensiveChanges) => S.Level = Math.Clamp(level, 0, 5);
 }

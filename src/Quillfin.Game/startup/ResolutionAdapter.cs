@@ -8,10 +8,19 @@ public static class ResolutionAdapter
     public const float DesignOrthoGraphicSize = 9.6f;
     public const float DesignCameraWidth = 10.8f;
 
-    public static float HorizontalScale { get; private set; } = 1f;
-    public static float VerticalScale { get; private set; } = 1f;
-    public static float OrthoGraphicSize { get; private set; } = DesignOrthoGraphicSize;
-    public static float CameraWidth { get; private set; } = DesignCameraWidth;
+    // Measured per game: two games in one process may draw into frames of different shapes.
+    private sealed class Sizes
+    {
+        public float HorizontalScale = 1f, VerticalScale = 1f;
+        public float OrthoGraphicSize = DesignOrthoGraphicSize, CameraWidth = DesignCameraWidth;
+    }
+
+    private static Sizes S => GameScope.Require.Get<Sizes>();
+
+    public static float HorizontalScale => S.HorizontalScale;
+    public static float VerticalScale => S.VerticalScale;
+    public static float OrthoGraphicSize => S.OrthoGraphicSize;
+    public static float CameraWidth => S.CameraWidth;
 
     public static void Init(OrthoCamera? camera = null)
     {
@@ -21,15 +30,16 @@ public static class ResolutionAdapter
             Log.Debug("Camera is null, will use default size");
             return;
         }
-        OrthoGraphicSize = camera.OrthographicSize;
-        CameraWidth = camera.ScreenSize.X / camera.ScreenSize.Y * OrthoGraphicSize * 2f;
-        if (CameraWidth > DesignCameraWidth)
+        var s = S;
+        s.OrthoGraphicSize = camera.OrthographicSize;
+        s.CameraWidth = camera.ScreenSize.X / camera.ScreenSize.Y * s.OrthoGraphicSize * 2f;
+        if (s.CameraWidth > DesignCameraWidth)
         {
-            HorizontalScale = VerticalScale = 1f;
+            s.HorizontalScale = s.VerticalScale = 1f;
         }
         else
         {
-            HorizontalScale = VerticalScale = CameraWidth / DesignCameraWidth;
+            s.HorizontalScale = s.VerticalScale = s.CameraWidth / DesignCameraWidth;
         }
     }
 

@@ -10,25 +10,32 @@ namespace Quillfin;
 /// </summary>
 public static class SaveReload
 {
-    private static (SaveContents Contents, string DoneTerm)? s_pending;
+    // Each game replaces its own save.
+    private sealed class State
+    {
+        public (SaveContents Contents, string DoneTerm)? Pending;
+        public string? Outcome;
+    }
+
+    private static State S => GameScope.Require.Get<State>();
 
     /// <summary>The tip the reopened main screen shows: done, or why nothing changed.</summary>
-    public static string? Outcome { get; private set; }
+    public static string? Outcome { get => S.Outcome; private set => S.Outcome = value; }
 
-    public static bool IsPending => s_pending != null;
+    public static bool IsPending => S.Pending != null;
 
     /// <summary>Asks for the replacement; it happens over the next frames.</summary>
     public static void Request(SaveContents contents, string doneTerm)
     {
         ArgumentNullException.ThrowIfNull(contents);
-        s_pending = (contents, doneTerm);
+        S.Pending = (contents, doneTerm);
     }
 
     /// <summary>Runs the requested replacement once the old screen is gone; answers whether one was waiting.</summary>
     internal static bool ApplyPending()
     {
-        if (s_pending is not { } p) return false;
-        s_pending = null;
+        if (S.Pending is not { } p) return false;
+        S.Pending = null;
         var f = GameEntry.Framework!;
         bool tutorialPassed = GuideHelper.Instance.HasPassGuide(GuideStep.Done);
         try
@@ -59,11 +66,5 @@ public static class SaveReload
         var o = Outcome;
         Outcome = null;
         return o;
-    }
-
-    internal static void Reset()
-    {
-        s_pending = null;
-        Outcome = null;
     }
 }

@@ -7,7 +7,11 @@ namespace Quillfin;
 public static class SoundExtension
 {
     public const float FadeVolumeDuration = 1f;
-    private static int? s_MusicSerialId;
+
+    // The music playing in this game: each game stops its own.
+    private sealed class Music { public int? SerialId; }
+
+    private static Music S => GameScope.Require.Get<Music>();
 
     public static int? PlayMusic(int musicId, object? userData = null)
     {
@@ -19,15 +23,16 @@ public static class SoundExtension
             return null;
         }
         var p = new PlaySoundParams { Priority = 64, Loop = true, VolumeInSoundGroup = 1f, FadeInSeconds = 1f, SpatialBlend = 0f };
-        s_MusicSerialId = GameEntry.Sound.PlaySound(AssetUtility.GetMusicAsset(row.AssetName), "Music", Constant.AssetPriority.MusicAsset, p, null, userData);
-        return s_MusicSerialId;
+        S.SerialId = GameEntry.Sound.PlaySound(AssetUtility.GetMusicAsset(row.AssetName), "Music", Constant.AssetPriority.MusicAsset, p, null, userData);
+        return S.SerialId;
     }
 
     public static void StopMusic()
     {
-        if (!s_MusicSerialId.HasValue) return;
-        GameEntry.Sound.StopSound(s_MusicSerialId.Value, FadeVolumeDuration);
-        s_MusicSerialId = null;
+        var s = S;
+        if (!s.SerialId.HasValue) return;
+        GameEntry.Sound.StopSound(s.SerialId.Value, FadeVolumeDuration);
+        s.SerialId = null;
     }
 
     public static int? PlaySound(int soundId, object? bindEntity = null, object? userData = null)
@@ -91,5 +96,4 @@ public static class SoundExtension
         return g;
     }
 
-    internal static void Reset() => s_MusicSerialId = null;
 }

@@ -8,7 +8,14 @@ namespace Quillfin;
 public static class XmlLocalizationHelper
 {
     /// <summary>Why the last parse answered false (the key or the XML error with its line), for the start-up to show.</summary>
-    public static string? LastError { get; private set; }
+    public static string? LastError
+    {
+        get => GameScope.Current?.Get<Parse>().LastError;
+        private set => GameScope.Require.Get<Parse>().LastError = value;
+    }
+
+    // Each game's start-up shows its own dictionary's error.
+    private sealed class Parse { public string? LastError; }
 
     /// <param name="userData">The dictionary's asset name when known; the messages name it.</param>
     public static bool ParseDictionary(string text, object? userData = null)

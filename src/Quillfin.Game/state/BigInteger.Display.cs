@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quillfin.Runtime;
 using Num = System.Numerics.BigInteger;
 
 namespace Quillfin;
@@ -13,10 +14,17 @@ public sealed partial class BigInteger
     private const int MaxTexts = 8192;
 
     /// <summary>
-    /// The notation every display text follows, for the whole game; the stored amounts are untouched by it. Texts
-    /// already made stay in the shared texts, which are found by their characters, so a switch back costs nothing.
+    /// The notation every display text follows, for the whole game (each game its own); the stored amounts are
+    /// untouched by it. Texts already made stay in the shared texts, which are found by their characters, so a switch
+    /// back costs nothing.
     /// </summary>
-    public static NumberNotation Notation { get; set; }
+    public static NumberNotation Notation
+    {
+        get => GameScope.Of<Chosen>().Notation;
+        set => GameScope.Of<Chosen>().Notation = value;
+    }
+
+    private sealed class Chosen { public NumberNotation Notation; }
 
     // Display texts already made, found by their characters: tips and counters show the same few texts again and again.
     [ThreadStatic] private static Dictionary<string, string>? t_texts;

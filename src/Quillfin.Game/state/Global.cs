@@ -9,37 +9,59 @@ namespace Quillfin;
 /// </summary>
 public static partial class Global
 {
-    public static bool SDKOfflineNotified { get; set; }
+    // One per game, fresh for each: the accessors below read the game that runs on the calling flow.
+    private sealed class State
+    {
+        public Node? SdkManager;
+        public bool SDKOfflineNotified;
+        public bool OfflineFormShown;
+        public bool ShortFireDuration;
+        public int DoubleEarning = 1;
+        public bool MoreFish;
+        public DateTime IntAdShowTime = DateTime.MinValue;
+        public bool ElecToolReady, LaserToolReady, WeakToolReady;
+        public float SFEarningFac = 1f, MFEarningFac = 1f, BFEarningFac = 1f;
+        public int TotalPreloadCount, PreloadCount;
+        public float SFScaleLow, SFScaleHigh;
+        public readonly List<string> PreloadFailures = new();
+        public string StartupProblemTerm = "Splash.Failed";
+        public string StartupProblemDetail = string.Empty;
+    }
 
-    public static bool OfflineFormShown { get; set; }
+    private static State S => GameScope.Of<State>();
+
+    public static bool SDKOfflineNotified { get => S.SDKOfflineNotified; set => S.SDKOfflineNotified = value; }
+
+    public static bool OfflineFormShown { get => S.OfflineFormShown; set => S.OfflineFormShown = value; }
 
     /// <summary>Fire slots fire at half their gap while the double-bullet boost runs.</summary>
-    public static bool ShortFireDuration { get; set; }
+    public static bool ShortFireDuration { get => S.ShortFireDuration; set => S.ShortFireDuration = value; }
 
     /// <summary>2 while the double-earning boost runs, else 1.</summary>
-    public static int DoubleEarning { get; set; } = 1;
+    public static int DoubleEarning { get => S.DoubleEarning; set => S.DoubleEarning = value; }
 
-    public static bool MoreFish { get; set; }
+    public static bool MoreFish { get => S.MoreFish; set => S.MoreFish = value; }
 
-    public static DateTime IntAdShowTime { get; set; } = DateTime.MinValue;
+    public static DateTime IntAdShowTime { get => S.IntAdShowTime; set => S.IntAdShowTime = value; }
 
-    public static bool ElecToolReady;
-    public static bool LaserToolReady;
-    public static bool WeakToolReady;
+    /// <summary>Armed on the main screen; the battle scene starts the tool in its next frame and disarms it.</summary>
+    public static bool ElecToolReady { get => S.ElecToolReady; set => S.ElecToolReady = value; }
+    public static bool LaserToolReady { get => S.LaserToolReady; set => S.LaserToolReady = value; }
+    public static bool WeakToolReady { get => S.WeakToolReady; set => S.WeakToolReady = value; }
 
-    public static float SFEarningFac = 1f;
-    public static float MFEarningFac = 1f;
-    public static float BFEarningFac = 1f;
+    public static float SFEarningFac { get => S.SFEarningFac; set => S.SFEarningFac = value; }
+    public static float MFEarningFac { get => S.MFEarningFac; set => S.MFEarningFac = value; }
+    public static float BFEarningFac { get => S.BFEarningFac; set => S.BFEarningFac = value; }
 
-    public static int TotalPreloadCount;
-    public static int PreloadCount;
+    public static int TotalPreloadCount { get => S.TotalPreloadCount; set => S.TotalPreloadCount = value; }
+    public static int PreloadCount { get => S.PreloadCount; set => S.PreloadCount = value; }
 
-    public static float SFScaleLow { get; set; }
+    public static float SFScaleLow { get => S.SFScaleLow; set => S.SFScaleLow = value; }
 
-    public static float SFScaleHigh { get; set; }
+    public static float SFScaleHigh { get => S.SFScaleHigh; set => S.SFScaleHigh = value; }
 
     /// <summary>Names of preload assets that failed; the splash shows that the game cannot go on.</summary>
-    public static List<string> PreloadFailures { get; } = new();
+    public static List<string> PreloadFailures => S.PreloadFailures;
 
     /// <summary>"mm:ss", or "hh:mm:ss" when there are hours (within the day).</summary>
     public static string FormatSeconds(int seconds)
@@ -62,16 +84,17 @@ public static partial class Global
     /// <summary>Start-up cannot go on: the splash shows the term and the detail (file, line, reason) under it.</summary>
     internal static void ReportStartupProblem(string name, string term, string detail)
     {
-        PreloadFailures.Add(name);
-        StartupProblemTerm = term;
-        StartupProblemDetail = detail;
+        var s = S;
+        s.PreloadFailures.Add(name);
+        s.StartupProblemTerm = term;
+        s.StartupProblemDetail = detail;
         GameEntry.Event.Fire(typeof(Global), PreloadFailedEvent.Create(name));
     }
 
     /// <summary>What the splash says when start-up stopped, and the file and line behind it.</summary>
-    public static string StartupProblemTerm { get; private set; } = "Splash.Failed";
+    public static string StartupProblemTerm => S.StartupProblemTerm;
 
-    public static string StartupProblemDetail { get; private set; } = string.Empty;
+    public static string StartupProblemDetail => S.StartupProblemDetail;
 
     /// <summary>
     /// Offers the offline earnings once per run, when there are any. An offer the player has not taken (the game was
@@ -141,21 +164,5 @@ public static partial class Global
         MoreFish = false;
         ElecToolReady = LaserToolReady = WeakToolReady = false;
         SFEarningFac = MFEarningFac = BFEarningFac = 1f;
-    }
-
-    /// <summary>Back to the state of a fresh process (tests run several games in one process).</summary>
-    internal static void Reset()
-    {
-        SDKOfflineNotified = false;
-        s_sdkManager = null;
-        OfflineFormShown = false;
-        IntAdShowTime = DateTime.MinValue;
-        ResetPlay();
-        TotalPreloadCount = 0;
-        PreloadCount = 0;
-        SFScaleLow = SFScaleHigh = 0f;
-        PreloadFailures.Clear();
-        StartupProblemTerm = "Splash.Failed";
-        StartupProblemDetail = string.Empty;
     }
 }

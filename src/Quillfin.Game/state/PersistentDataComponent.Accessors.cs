@@ -4,14 +4,16 @@ namespace Quillfin;
 
 public sealed partial class PersistentDataComponent
 {
-    private static readonly Dictionary<(string, int), string> s_keys = new();
+    // Results of pure work only: one memo per thread, so games side by side need no lock.
+    [ThreadStatic] private static Dictionary<(string, int), string>? t_keys;
+    private static Dictionary<(string, int), string> MemoKeys => t_keys ??= new();
 
     /// <summary>A numbered key ("...{0}..."); the few there are get built once.</summary>
     private static string Key(string pattern, int index)
     {
-        if (s_keys.TryGetValue((pattern, index), out var key)) return key;
+        if (MemoKeys.TryGetValue((pattern, index), out var key)) return key;
         key = string.Format(CultureInfo.InvariantCulture, pattern, index);
-        s_keys[(pattern, index)] = key;
+        MemoKeys[(pattern, index)] = key;
         return key;
     }
 

@@ -13,13 +13,12 @@ public sealed partial class GuideHelper
     public const string HandAsset = "Guide_Hand";
     public const string RingAsset = "Image_Ring";
 
-    private static GuideHelper? s_Instance;
-
     private readonly Dictionary<GuideStep, Node> _hands = new();
     private Template? _handTemplate;
     private Template? _ringTemplate;
 
-    public static GuideHelper Instance => s_Instance ??= new GuideHelper();
+    /// <summary>This game's tutorial.</summary>
+    public static GuideHelper Instance => GameScope.Require.Get<GuideHelper>();
 
     /// <summary>The ring around the touch point while the manual-fire step shows.</summary>
     public Node? CircleObj { get; private set; }
@@ -155,5 +154,4 @@ public sealed partial class GuideHelper
         if (first) Global.SDK.SendGuide((int)step);
     }
 
-    internal static void Reset() => s_Instance = null;
 }

@@ -1,13 +1,17 @@
 namespace Quillfin.Runtime;
 
-/// <summary>Process-wide pool of reusable records (event records above all), so busy frames allocate nothing.</summary>
+/// <summary>
+/// Pool of reusable records (event records above all), so busy frames allocate nothing. The records are blank between
+/// uses, so one pool per thread serves every game on it and games side by side need no lock.
+/// </summary>
 public static class ReferencePool
 {
-    private static readonly Dictionary<Type, Stack<IReference>> s_pools = new();
+    [ThreadStatic] private static Dictionary<Type, Stack<IReference>>? t_pools;
+    private static Dictionary<Type, Stack<IReference>> Pools => t_pools ??= new();
 
     public static T Acquire<T>() where T : class, IReference, new()
     {
-        if (s_pools.TryGetValue(typeof(T), out var stack) && stack.Count > 0) return (T)stack.Pop();
+        if (Pools.TryGetValue(typeof(T), out var stack) && stack.Count > 0) return (T)stack.Pop();
         return new T();
     }
 
@@ -16,12 +20,12 @@ public static class ReferencePool
         ArgumentNullException.ThrowIfNull(reference);
         reference.Clear();
         var type = reference.GetType();
-        if (!s_pools.TryGetValue(type, out var stack)) s_pools[type] = stack = new Stack<IReference>();
+        if (!Pools.TryGetValue(type, out var stack)) Pools[type] = stack = new Stack<IReference>();
         if (stack.Contains(reference)) throw new InvalidOperationException($"Reference of type '{type.Name}' was released twice.");
         stack.Push(reference);
     }
 
-    public static int Pooled<T>() => s_pools.TryGetValue(typeof(T), out var s) ? s.Count : 0;
+    public static int Pooled<T>() => Pools.TryGetValue(typeof(T), out var s) ? s.Count : 0;
 
-    public static void ClearAll() => s_pools.Clear();
+    public static void ClearAll() => Pools.Clear();
 }

@@ -16,4 +16,6 @@ public sealed record FrameworkOptions
     public string ProgressTable { get; init; } = "player";
     /// <summary>Keys of the progress table that every start writes and that are no progress of their own.</summary>
     public IReadOnlySet<string> ProgressIgnoredKeys { get; init; } = new HashSet<string>();
+    /// <summary>The game's own holder; a new one when not given (a host that watches the game's flow brings its own).</summary>
+    public GameScope? Scope { get; init; }
 }

@@ -9,6 +9,9 @@ public sealed class GameFramework : IDisposable
     public GameFramework(FrameworkOptions options)
     {
         Options = options;
+        // First of all: whatever the services log or keep while they are made belongs to this game.
+        Scope = options.Scope ?? new GameScope();
+        Scope.Enter();
         Clock = options.Clock;
         Random = options.Random;
         Stage = new Stage();
@@ -44,6 +47,8 @@ public sealed class GameFramework : IDisposable
     }
 
     public FrameworkOptions Options { get; }
+    /// <summary>This game's holder of its own state, entered at every frame.</summary>
+    public GameScope Scope { get; }
     public IClock Clock { get; }
     public IRandomSource Random { get; }
     public Stage Stage { get; }
@@ -152,7 +157,11 @@ public sealed class GameFramework : IDisposable
     public long FrameCount => Stage.Time.FrameCount;
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds.</summary>
-    public void Step(float realDelta) => Stage.Step(realDelta);
+    public void Step(float realDelta)
+    {
+        Scope.Enter();
+        Stage.Step(realDelta);
+    }
 
     private void UpdateServices(FrameTime t)
     {
@@ -172,6 +181,7 @@ public sealed class GameFramework : IDisposable
 
     public void Dispose()
     {
+        Scope.Enter();
         Procedure.Shutdown();
         Stage.Routines.StopEverything();
         // A last attempt at whatever the disk refused during play, then a backup of the session.

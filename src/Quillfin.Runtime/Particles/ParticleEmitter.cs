@@ -17,8 +17,15 @@ public sealed class ParticleEmitter : Component, IUpdatable, ISortedDrawable
     private float _time;
     private float _rateCarry;
 
-    /// <summary>Random source for emitters that have none of their own; tests seed it.</summary>
-    public static IRandomSource DefaultRandom { get; set; } = new SystemRandom();
+    /// <summary>Random source of the running game's emitters that have none of their own; tests seed it.</summary>
+    public static IRandomSource DefaultRandom
+    {
+        get => GameScope.Of<Dice>().Random;
+        set => GameScope.Of<Dice>().Random = value;
+    }
+
+    // Each game's own dice: a random source is no thing to share between games side by side.
+    private sealed class Dice { public IRandomSource Random = new SystemRandom(); }
 
     /// <summary>This emitter's random source, or null for <see cref="DefaultRandom"/>.</summary>
     public IRandomSource? Random { get; set; }

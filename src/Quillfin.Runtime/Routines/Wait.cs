@@ -24,18 +24,20 @@ public static class Wait
 
     internal sealed class WaitSeconds
     {
-        private static readonly Stack<WaitSeconds> s_pool = new();
+        // Blank records only: one pool per thread, so games side by side need no lock.
+        [ThreadStatic] private static Stack<WaitSeconds>? t_pool;
+        private static Stack<WaitSeconds> Pool => t_pool ??= new();
         public float Duration;
         public bool Real;
 
         public static WaitSeconds Rent(float seconds, bool real)
         {
-            var w = s_pool.Count > 0 ? s_pool.Pop() : new WaitSeconds();
+            var w = Pool.Count > 0 ? Pool.Pop() : new WaitSeconds();
             w.Duration = seconds;
             w.Real = real;
             return w;
         }
 
-        public static void Return(WaitSeconds w) => s_pool.Push(w);
+        public static void Return(WaitSeconds w) => Pool.Push(w);
     }
 }

@@ -4,7 +4,9 @@ namespace Quillfin.Runtime;
 public sealed partial class TweenAnimation
 {
     // Callbacks may run a lookup while another is iterating, so each call rents its own list.
-    private static readonly Stack<List<TweenAnimation>> s_lists = new();
+    // Spare lists for look-ups: one stack per thread, so games side by side need no lock.
+    [ThreadStatic] private static Stack<List<TweenAnimation>>? t_lists;
+    private static Stack<List<TweenAnimation>> SpareLists => t_lists ??= new();
 
     /// <summary>First tween with the id on the node itself.</summary>
     public static TweenAnimation? FindOwn(Node node, string id)
@@ -74,7 +76,7 @@ public sealed partial class TweenAnimation
 
     private static List<TweenAnimation> Rent(Node node)
     {
-        var list = s_lists.Count > 0 ? s_lists.Pop() : new List<TweenAnimation>();
+        var list = SpareLists.Count > 0 ? SpareLists.Pop() : new List<TweenAnimation>();
         node.GetComponentsInChildren(includeInactive: true, into: list);
         return list;
     }
@@ -82,6 +84,6 @@ public sealed partial class TweenAnimation
     private static void Return(List<TweenAnimation> list)
     {
         list.Clear();
-        s_lists.Push(list);
+        SpareLists.Push(list);
     }
 }

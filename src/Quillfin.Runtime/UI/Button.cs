@@ -18,9 +18,6 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
 
     public bool Pressed { get; private set; }
 
-    /// <summary>Raised for every click, before the listeners; the game plays its tap sound here.</summary>
-    public static event Action<Button>? AnyClicked;
-
     public void AddListener(Action listener) => _listeners.Add(listener);
 
     public void RemoveListener(Action listener) => _listeners.Remove(listener);
@@ -44,7 +41,6 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
     public void Click()
     {
         if (!IsInteractable()) return;
-        AnyClicked?.Invoke(this);
         // Listeners may rebind the button while it is being clicked.
         var snapshot = _listeners.ToArray();
         foreach (var l in snapshot) l();

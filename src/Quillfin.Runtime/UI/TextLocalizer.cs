@@ -8,22 +8,28 @@ namespace Quillfin.Runtime;
 /// </summary>
 public static class TextLocalizer
 {
-    private static Func<string, string?> s_lookup = static _ => null;
+    // Each game reads its own dictionary in its own language.
+    private sealed class Source
+    {
+        public Func<string, string?> Lookup = static _ => null;
+        public int Version;
+    }
 
     /// <summary>Bumped whenever the language or dictionary changes; texts refresh lazily.</summary>
-    public static int Version { get; private set; }
+    public static int Version => GameScope.Of<Source>().Version;
 
     public static void SetSource(Func<string, string?> lookup)
     {
-        s_lookup = lookup;
-        Version++;
+        var s = GameScope.Of<Source>();
+        s.Lookup = lookup;
+        s.Version++;
     }
 
-    public static void Invalidate() => Version++;
+    public static void Invalidate() => GameScope.Of<Source>().Version++;
 
     public static string Translate(string term, IReadOnlyDictionary<string, string>? parameters = null)
     {
-        var raw = s_lookup(term) ?? term;
+        var raw = GameScope.Of<Source>().Lookup(term) ?? term;
         if (parameters == null || parameters.Count == 0 || raw.IndexOf("{[", StringComparison.Ordinal) < 0) return raw;
         var sb = new StringBuilder(raw);
         foreach (var kv in parameters) sb.Replace("{[" + kv.Key + "]}", kv.Value);
