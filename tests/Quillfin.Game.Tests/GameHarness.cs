@@ -13,7 +13,13 @@ public sealed class GameHarness : IDisposable
     {
         _ownsData = dataDir == null;
         DataDirectory = dataDir ?? Path.Combine(Path.GetTempPath(), "quillfin-tests", Guid.NewGuid().ToString("N"));
-        _sink = (level, message) => { lock (LogLines) LogLines.Add((level, message)); };
+        // The log is the process's; this game's lines are those logged on its flow, not those of games beside it.
+        var scope = new GameScope();
+        _sink = (level, message) =>
+        {
+            if (GameScope.Current != scope) return;
+            lock (LogLines) LogLines.Add((level, message));
+        };
         Log.AddSink(_sink);
         App = new GameApp(new GameAppOptions
         {
@@ -24,6 +30,7 @@ public sealed class GameHarness : IDisposable
             Plugin = plugin,
             PlayTutorial = tutorial,
             CanVibrate = canVibrate,
+            Scope = scope,
         });
         // Sponsor screens report at once unless a test asks for a countdown.
         Framework.Setting.SetInt(SponsorPlugin.LengthKey, 0);

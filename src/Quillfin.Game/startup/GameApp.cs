@@ -37,6 +37,7 @@ public sealed class GameApp : IDisposable
             StoreTables = StoreTables,
             ProgressTable = PersistentDataComponent.PlayerTable,
             ProgressIgnoredKeys = ProgressIgnoredKeys,
+            Scope = options.Scope,
         });
         GameEntry.Framework = Framework;
         // The save was last seen active then: a clock now behind that is held there, so timers neither start over

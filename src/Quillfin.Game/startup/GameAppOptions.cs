@@ -21,4 +21,6 @@ public sealed record GameAppOptions
     /// <summary>The design frame the camera draws into, in pixels (the host's letterboxed view).</summary>
     public float ScreenWidth { get; init; } = 1080f;
     public float ScreenHeight { get; init; } = 1920f;
+    /// <summary>The game's holder of its own state; a new one when not given (a host that tells its game's log lines from others' brings its own).</summary>
+    public GameScope? Scope { get; init; }
 }

@@ -9,11 +9,11 @@ namespace Quillfin;
 /// </summary>
 public sealed class CannonListItem : Behaviour, IAdSource
 {
-    public static Color4 DisableColor { get; private set; } = Color4.Parse("#b0a696");
-    public static Color4 DamageCurColor { get; private set; } = Color4.Parse("#D45252");
-    public static Color4 DamageAddColor { get; private set; } = Color4.Parse("#AE3838");
-    public static Color4 IncomeCurColor { get; private set; } = Color4.Parse("#FF9833");
-    public static Color4 IncomeAddColor { get; private set; } = Color4.Parse("#D47C25");
+    public static Color4 DisableColor { get; } = Color4.Parse("#b0a696");
+    public static Color4 DamageCurColor { get; } = Color4.Parse("#D45252");
+    public static Color4 DamageAddColor { get; } = Color4.Parse("#AE3838");
+    public static Color4 IncomeCurColor { get; } = Color4.Parse("#FF9833");
+    public static Color4 IncomeAddColor { get; } = Color4.Parse("#D47C25");
 
     public Button? AdButton { get; set; }
     public Button? CoinButton { get; set; }
