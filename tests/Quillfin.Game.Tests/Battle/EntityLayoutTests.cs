@@ -209,7 +209,7 @@ public sealed class EntityLayoutTests
         var barHalf = root.Find("Canvas/Image_SliderBG")!.Size * 0.01f / 2f;
         path.Restart();
         var inside = new List<bool>();
-        for (float t = 0; t < path.Duration; t += 1f / 30f)
+        for (float t = 0; t < path.Settings.Duration; t += 1f / 30f)
         {
             stage.Step(1f / 30f);
             var at = new Vector2(root.Position.X, root.Position.Y);
