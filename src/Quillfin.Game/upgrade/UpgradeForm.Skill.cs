@@ -12,8 +12,12 @@ public sealed partial class UpgradeForm
         UpCategory.CriticalProbability, UpCategory.FireVelocity, UpCategory.Bounds,
     ];
 
-    private static object? s_orderedFor;
-    private static UpCategory[] s_order = SkillCategories;
+    // Each game orders by its own table.
+    private sealed class Ordered
+    {
+        public object? For;
+        public UpCategory[] Order = SkillCategories;
+    }
 
     /// <summary>
     /// The order of the skill list: by the level that unlocks each skill's first row, so a new player finds the rows
@@ -25,12 +29,13 @@ public sealed partial class UpgradeForm
         {
             var table = GameEntry.DataTable?.GetDataTable<DRUpgrade>();
             if (table == null) return SkillCategories;
-            if (!ReferenceEquals(table, s_orderedFor))
+            var ordered = GameScope.Require.Get<Ordered>();
+            if (!ReferenceEquals(table, ordered.For))
             {
-                s_order = SkillCategories.OrderBy(c => DRUpgrade.GetRow(c, 1).UnlockChapter).ToArray();
-                s_orderedFor = table;
+                ordered.Order = SkillCategories.OrderBy(c => DRUpgrade.GetRow(c, 1).UnlockChapter).ToArray();
+                ordered.For = table;
             }
-            return s_order;
+            return ordered.Order;
         }
     }
 
