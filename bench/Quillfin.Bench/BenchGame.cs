@@ -15,13 +15,16 @@ internal sealed class BenchGame : IDisposable
         _data = Directory.CreateTempSubdirectory($"quillfin-bench-{name}-").FullName;
         var assets = AssetPaths.FindAssetsRoot(AppContext.BaseDirectory) ?? AssetPaths.FindAssetsRoot(Directory.GetCurrentDirectory())
             ?? throw new DirectoryNotFoundException("assets/Game not found.");
+        // The game's own particle dice, seeded before its launch scene draws any.
+        var scope = new GameScope();
+        scope.Enter();
+        if (repeatable) ParticleEmitter.DefaultRandom = new SystemRandom(7);
         App = new GameApp(new GameAppOptions
         {
             AssetsRoot = assets, DataDirectory = _data, Random = new SystemRandom(1),
             Clock = repeatable ? new ManualClock(new DateTime(2024, 5, 1, 12, 0, 0, DateTimeKind.Local)) : null,
+            Scope = scope,
         });
-        // The game's own dice, seeded before its first frame draws any.
-        if (repeatable) ParticleEmitter.DefaultRandom = new SystemRandom(7);
         App.RunUntil(() => App.CurrentProcedure is ProcedureMain && GameEntry.Entity.EntityCount > 0, 600);
     }
 

@@ -17,6 +17,7 @@ public sealed class Stage
     private readonly HashSet<IUpdatable> _pendingRemove = new();
     private readonly List<Node> _roots = new();
     private bool _inUpdate;
+    private float _phase;
 
     public Stage()
     {
@@ -29,6 +30,16 @@ public sealed class Stage
         Input = new InputSystem(this);
         AddRoot(WorldRoot);
         AddRoot(UIRoot);
+    }
+
+    /// <summary>
+    /// The next of phases 0..1 spread by the golden ratio: things that animate alike start apart, and the same in every
+    /// run of the same frames (no phase comes from an object's identity).
+    /// </summary>
+    public float NextPhase()
+    {
+        _phase = (_phase + 0.618034f) % 1f;
+        return _phase;
     }
 
     public Node WorldRoot { get; }

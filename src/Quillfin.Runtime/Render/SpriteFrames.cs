@@ -21,8 +21,8 @@ public sealed class SpriteFrames : Component, IUpdatable
 
     protected internal override void OnEnable()
     {
-        // Schools should not wag in step.
-        _time = (Node.GetHashCode() & 1023) / 1023f;
+        // Schools should not wag in step; the phase is the stage's, so a run and its replay show the same poses.
+        _time = Stage?.NextPhase() ?? 0f;
         Apply();
     }
 
