@@ -3,13 +3,7 @@ using Quillfin.Runtime;
 namespace Quillfin;
 
 /// <summary>The number notation was changed; texts already on screen write their amounts again.</summary>
-public sealed class NumberNotationEvent : GameEventArgs
+public sealed class NumberNotationEvent : GameEvent<NumberNotationEvent>
 {
-    public static readonly int EventId = EventIds.Of<NumberNotationEvent>();
-
-    public override int Id => EventId;
-
-    public static NumberNotationEvent Create() => ReferencePool.Acquire<NumberNotationEvent>();
-
-    public override void Clear() { }
+    public static NumberNotationEvent Create() => Acquire();
 }
