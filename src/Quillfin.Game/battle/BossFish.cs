@@ -114,8 +114,7 @@ public sealed class BossFish : Fish
     {
         if (!Killed || !Available) return;
         int diamonds = DRFish?.ExtraCount ?? 0;
-        var data = GameEntry.PersistentData;
-        data.SetDiamondCount(data.GetDiamondCount() + diamonds);
+        GameEntry.PersistentData.AddDiamondCount(diamonds);
         ShowDiamondEffect(diamonds);
         StartRoutine(FinalRoutine());
     }

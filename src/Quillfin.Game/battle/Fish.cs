@@ -494,8 +494,7 @@ public abstract partial class Fish : Entity, ITriggerHandler
     {
         int n = ParamHelper.Instance.GetDeadDiamondCount();
         if (n <= 0) return;
-        var data = GameEntry.PersistentData;
-        data.SetDiamondCount(data.GetDiamondCount() + n);
+        GameEntry.PersistentData.AddDiamondCount(n);
         var tip = CommonEntityData.Take(EntityExtension.GenerateSerialId(), Constant.EntityConst.DeadDiamondTip);
         tip.Position = Node.Position;
         tip.CommonData = BoxedInt.Of(n);

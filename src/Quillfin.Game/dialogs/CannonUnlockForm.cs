@@ -98,8 +98,7 @@ public sealed class CannonUnlockForm : AnimateCloseFormBase, IAdSource
     {
         if (_rewarded || DRCannon == null) return;
         _rewarded = true;
-        var data = GameEntry.PersistentData;
-        data.SetDiamondCount(data.GetDiamondCount() + times * DRCannon.DiamondReward);
+        GameEntry.PersistentData.AddDiamondCount(times * DRCannon.DiamondReward);
         CloseWithFrame();
     }
 

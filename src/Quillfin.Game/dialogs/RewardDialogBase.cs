@@ -57,15 +57,7 @@ public abstract class RewardDialogBase : AnimateCloseFormBase, IAdSource
         });
     }
 
-    protected static void AddCoins(BigInteger coins)
-    {
-        var data = GameEntry.PersistentData;
-        data.SetCoinCount(data.GetCoinCount() + coins);
-    }
+    protected static void AddCoins(BigInteger coins) => GameEntry.PersistentData.AddCoinCount(coins);
 
-    protected static void AddDiamonds(int diamonds)
-    {
-        var data = GameEntry.PersistentData;
-        data.SetDiamondCount(data.GetDiamondCount() + diamonds);
-    }
+    protected static void AddDiamonds(int diamonds) => GameEntry.PersistentData.AddDiamondCount(diamonds);
 }

@@ -67,6 +67,13 @@ public sealed partial class PersistentDataComponent
         return GameParams.DefaultResource.Diamonds;
     }
 
+    /// <summary>Adds diamonds, held at the largest count instead of wrapping round to a negative one.</summary>
+    public void AddDiamondCount(int amount)
+    {
+        long sum = (long)GetDiamondCount() + amount;
+        SetDiamondCount((int)Math.Clamp(sum, 0L, int.MaxValue));
+    }
+
     public void SetDiamondCount(int diamonds)
     {
         SetIntValue(kDiamondCount, diamonds);

@@ -135,6 +135,19 @@ public sealed class PersistentDataTests
         Assert.Equal(expected, fired);
     }
 
+    [Theory]
+    [InlineData(7, 5, 12)]
+    [InlineData(int.MaxValue - 2, 5, int.MaxValue)]   // a full purse stays full instead of wrapping to a negative count
+    public void A_diamond_gain_is_held_at_the_largest_count(int diamonds, int gain, int expected)
+    {
+        using var game = new GameHarness();
+        game.Frames(2);
+        Data.SetDiamondCount(diamonds);
+        Data.AddDiamondCount(gain);
+        Assert.Equal(expected, Data.GetDiamondCount());
+        Assert.Equal(expected.ToString(), game.Framework.Database.Table("player").Get("Fish_DiamondCount"));
+    }
+
     [Fact]
     public void A_restart_on_the_same_data_folder_reads_back_every_key_as_written()
     {
