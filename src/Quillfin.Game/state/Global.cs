@@ -5,7 +5,8 @@ namespace Quillfin;
 
 /// <summary>
 /// State that lives only while the game runs and that several parts share: boost flags, armed tools, earning
-/// factors, the small-fish scale range and the preload progress. Nothing here is stored.
+/// factors, the small-fish scale range and the preload progress. Nothing here is stored, and each game in the process
+/// has its own.
 /// </summary>
 public static partial class Global
 {
