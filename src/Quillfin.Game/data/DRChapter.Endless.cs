@@ -35,11 +35,15 @@ public sealed partial class DRChapter
         _ => _smallScale,
     };
 
-    private static DataTable<DRChapter>? s_madeFor;
-    private static int s_madeForVersion;
-    private static DataTable<DRParam>? s_madeWith;
-    private static int s_madeWithVersion;
-    private static readonly Dictionary<int, DRChapter?> s_made = new();
+    // Each game makes its levels from its own tables.
+    private sealed class MadeLevels
+    {
+        public DataTable<DRChapter>? For;
+        public int ForVersion;
+        public DataTable<DRParam>? With;
+        public int WithVersion;
+        public readonly Dictionary<int, DRChapter?> Rows = new();
+    }
 
     /// <summary>The level with this id: the table's row, or past the table's last chapter a made one; none otherwise.</summary>
     public static DRChapter? Get(int id)
@@ -49,19 +53,20 @@ public sealed partial class DRChapter
         if (table.GetDataRow(id) is { } row) return row;
         // Made rows follow both tables they come from.
         var param = GameEntry.DataTable.GetDataTable<DRParam>();
-        if (!ReferenceEquals(table, s_madeFor) || table.Version != s_madeForVersion
-            || !ReferenceEquals(param, s_madeWith) || (param?.Version ?? 0) != s_madeWithVersion)
+        var m = GameScope.Require.Get<MadeLevels>();
+        if (!ReferenceEquals(table, m.For) || table.Version != m.ForVersion
+            || !ReferenceEquals(param, m.With) || (param?.Version ?? 0) != m.WithVersion)
         {
-            s_made.Clear();
-            s_madeFor = table;
-            s_madeForVersion = table.Version;
-            s_madeWith = param;
-            s_madeWithVersion = param?.Version ?? 0;
+            m.Rows.Clear();
+            m.For = table;
+            m.ForVersion = table.Version;
+            m.With = param;
+            m.WithVersion = param?.Version ?? 0;
         }
-        if (s_made.TryGetValue(id, out var made)) return made;
+        if (m.Rows.TryGetValue(id, out var made)) return made;
         made = Make(table, id);
-        if (s_made.Count >= 4096) s_made.Clear();
-        s_made[id] = made;
+        if (m.Rows.Count >= 4096) m.Rows.Clear();
+        m.Rows[id] = made;
         return made;
     }
 
