@@ -17,7 +17,7 @@ public static class Program
     public static int Main(string[] args)
     {
         int width = 540, height = 960, rounds = 5, frames = 60;
-        bool busy = true, dump = false;
+        bool busy = true, dump = false, oneShader = false;
         string? screenshot = null, draws = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -32,11 +32,14 @@ public static class Program
                 case "--frames": frames = int.Parse(Next()); break;
                 case "--normal": busy = false; break;
                 case "--dump": dump = true; break;
+                case "--one-shader": oneShader = true; break;
                 case "--screenshot": screenshot = Next(); break;
                 case "--draws": draws = Next(); break;
                 case "--bare-start": return BareStart();
+                case "--crop": return PictureDiff.Crop(Next(), Next(), int.Parse(Next()), int.Parse(Next()), int.Parse(Next()), int.Parse(Next()), Next());
+                case "--compare": return PictureDiff.Run(Next(), Next(), i + 1 < args.Length ? args[++i] : null);
                 default:
-                    Console.Error.WriteLine("Usage: Quillfin.Replay [--size WxH] [--rounds N] [--frames N] [--normal] [--dump] [--screenshot FILE.png [--draws FILE.txt]] | --bare-start");
+                    Console.Error.WriteLine("Usage: Quillfin.Replay [--size WxH] [--rounds N] [--frames N] [--normal] [--one-shader] [--dump] [--screenshot FILE.png [--draws FILE.txt]] | --bare-start | --compare A.png B.png [DIFF.png] | --crop A.png B.png X Y W H OUT.png");
                     return 2;
             }
         }
@@ -83,6 +86,7 @@ public static class Program
         {
             var game = new List<double>();
             var replay = new List<double>();
+            var replayOne = new List<double>();
             var phases = new Phases();
             DrawRecording recording = new();
             var shader = fonts.BeginBatch();
@@ -112,6 +116,15 @@ public static class Program
                     replay.Add(Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds);
                     phases.ReplaySubmit.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
                     phases.ReplaySwap.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+                }
+                // The old bare side: every draw through the text shader, art included (flatters the game).
+                for (int i = 0; oneShader && i < frames; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    Raylib.BeginDrawing();
+                    recordings[i].Replay(shader ?? default, lean: false);
+                    Raylib.EndDrawing();
+                    replayOne.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 }
             }
             int meanDraws = (int)recordings.Average(rec => rec.Draws.Count);
@@ -181,8 +194,13 @@ public static class Program
             game.Sort();
             replay.Sort();
             double g = game[game.Count / 2], b = replay[replay.Count / 2];
+            if (oneShader)
+            {
+                double one = Phases.Median(replayOne);
+                Console.WriteLine($"one-shader replay (art through the text shader too): {one:F2} ms, game / it {g / one:F2}, lean / it {b / one:F2}");
+            }
             Console.WriteLine($"{width}x{height} {(busy ? "busy" : "normal")}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(all)"}: "
-                + $"game {g:F2} ms, replay {b:F2} ms, ratio {g / b:F2} (medians of {game.Count} frames each, {rounds} alternating rounds); "
+                + $"game {g:F2} ms, lean replay {b:F2} ms, ratio {g / b:F2} (medians of {game.Count} frames each, {rounds} alternating rounds); "
                 + $"{meanDraws} draws and {(int)recordings.Average(rec => rec.TextureChanges)} texture changes a frame (last round), {textures.TextureCount} textures");
             Console.WriteLine($"  game: step {Phases.Median(phases.Step):F2}, draw calls {Phases.Median(phases.Submit):F2}, swap {Phases.Median(phases.Swap):F2} ms; "
                 + $"replay: draw calls {Phases.Median(phases.ReplaySubmit):F2}, swap {Phases.Median(phases.ReplaySwap):F2} ms; "

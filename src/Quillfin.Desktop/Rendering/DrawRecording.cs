@@ -45,21 +45,29 @@ public sealed class DrawRecording
 
     public void Clear() => Draws.Clear();
 
-    /// <summary>Draws the recorded frame again with nothing but Raylib calls: no scene walk, no look-ups.</summary>
-    public void Replay(Shader shader)
+    /// <summary>
+    /// Draws the recorded frame again with nothing but Raylib calls: no scene walk, no look-ups. Lean (as a bare
+    /// program would): art with Raylib's default shader and only text with <paramref name="textShader"/>; otherwise
+    /// every draw through <paramref name="textShader"/>, as the renderer once drew.
+    /// </summary>
+    public void Replay(Shader textShader, bool lean = true)
     {
-        Raylib.BeginShaderMode(shader);
+        bool text = !lean;
+        if (text) Raylib.BeginShaderMode(textShader);
         foreach (var d in Draws)
         {
             switch (d.Kind)
             {
                 case Kind.Texture:
+                    if (lean && text) { Raylib.EndShaderMode(); text = false; }
                     Raylib.DrawTexturePro(d.Texture, d.Source, d.Target, d.Origin, d.Rotation, d.Color);
                     break;
                 case Kind.Rectangle:
+                    if (lean && text) { Raylib.EndShaderMode(); text = false; }
                     Raylib.DrawRectanglePro(d.Target, d.Origin, d.Rotation, d.Color);
                     break;
                 case Kind.Glyph:
+                    if (!text) { Raylib.BeginShaderMode(textShader); text = true; }
                     GlyphQuad.Emit(d.Texture, d.Source, d.Target, d.Color, d.NormalX, d.NormalY, d.Z);
                     break;
                 case Kind.Scissor:
@@ -79,7 +87,7 @@ public sealed class DrawRecording
                     break;
             }
         }
-        Raylib.EndShaderMode();
+        if (text) Raylib.EndShaderMode();
     }
 
     public void AddTexture(Texture2D texture, Rectangle source, Rectangle target, Vector2 origin, float rotation, Color color) =>

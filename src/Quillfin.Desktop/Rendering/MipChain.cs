@@ -51,6 +51,21 @@ public static class MipChain
         return (data, levels);
     }
 
+    /// <summary>Uploads a picture's full-size level alone, bilinear-filtered and edge-clamped (zero id when the GPU refuses it).</summary>
+    public static unsafe Texture2D UploadPlain(byte[] rgba, int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(rgba.Length, width * height * 4);
+        fixed (byte* p = rgba)
+        {
+            var image = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var tex = Raylib.LoadTextureFromImage(image);
+            if (tex.Id == 0) return tex;
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            return tex;
+        }
+    }
+
     /// <summary>Uploads a chain as a trilinear-filtered, edge-clamped texture (zero id when the GPU refuses it).</summary>
     public static unsafe Texture2D Upload(byte[] data, int levels, int width, int height)
     {

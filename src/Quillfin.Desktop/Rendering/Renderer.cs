@@ -94,12 +94,14 @@ public sealed class Renderer
 
     private void Rect(Rectangle target, float rotation, Color color)
     {
+        _fonts.EndTextPass();
         Raylib.DrawRectanglePro(target, Vector2.Zero, rotation, color);
         _recording?.AddRectangle(target, rotation, color);
     }
 
     private void Quad(Texture2D texture, Rectangle source, Rectangle target, Vector2 origin, float rotation, Color color)
     {
+        _fonts.EndTextPass();
         Raylib.DrawTexturePro(texture, source, target, origin, rotation, color);
         _recording?.AddTexture(texture, source, target, origin, rotation, color);
     }
@@ -179,12 +181,11 @@ public sealed class Renderer
         }
         var e = _textures.Get(img.Sprite);
         if (!e.Valid) return;
-        var tex = e.Texture;
         var src = e.Full;
         if (img.Type == ImageType.Sliced && img.Sprite.Border != Vector4.Zero)
         {
             // Borders keep their design size on screen whatever the texture's raster scale.
-            DrawSliced(tex, src, img.Sprite.Border * e.Scale, fit.Scale / e.Scale, tl, size, rot, color);
+            DrawSliced(e.TextureFor(fit.Scale / e.Scale), src, img.Sprite.Border * e.Scale, fit.Scale / e.Scale, tl, size, rot, color);
             LastDrawCount++;
             return;
         }
@@ -241,7 +242,7 @@ public sealed class Renderer
         float cos = float.NaN, float sin = 0f)
     {
         if (Trim(e.Source, src, topLeft, size, rotation, flipX, flipY, cos, sin) is var (source, target))
-            Quad(e.Texture, source, target, Vector2.Zero, rotation, color);
+            Quad(e.TextureFor(MathF.Max(MathF.Abs(target.Width / source.Width), MathF.Abs(target.Height / source.Height))), source, target, Vector2.Zero, rotation, color);
     }
 
     /// <summary>

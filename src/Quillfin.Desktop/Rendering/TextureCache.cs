@@ -15,6 +15,7 @@ public sealed partial class TextureCache : IDisposable
     private readonly Dictionary<string, Entry> _byFile = new(StringComparer.Ordinal);
     private readonly HashSet<string> _builtFolders = new(StringComparer.Ordinal);
     private readonly List<Texture2D> _owned = new();
+    private readonly List<ArtTexture> _art = new();
     private readonly ResourceService _resources;
     private readonly string _cacheDir;
 
@@ -41,15 +42,22 @@ public sealed partial class TextureCache : IDisposable
     public int Count => _byFile.Count;
 
     /// <summary>GPU textures made so far (atlas pages and pictures of their own).</summary>
-    public int TextureCount => _byFile.Values.Where(e => e.Valid).Select(e => e.Texture.Id).Concat(_owned.Select(t => t.Id)).Distinct().Count();
+    public int TextureCount => _byFile.Values.Where(e => e.Valid).Select(e => e.Texture.Id).Concat(_owned.Select(t => t.Id)).Distinct().Count()
+        + _art.Count(a => a.HasMipmaps);
+
+    /// <summary>Bytes of art on the GPU (with software GL, in the process's own memory).</summary>
+    public long GpuBytes => _art.Sum(a => a.Bytes) + _owned.Sum(t => (long)t.Width * t.Height * 4);
 
     /// <summary>
     /// A picture: its texture; <paramref name="Full"/>, where its whole box lies in the texture (texture pixels);
     /// <paramref name="Source"/>, the part of that box that holds anything (empty borders are cut off, and the
     /// texels outside it belong to other pictures); texture pixels per design pixel.
     /// </summary>
-    public readonly record struct Entry(Texture2D Texture, Rectangle Source, Rectangle Full, float Scale, bool Valid)
+    public readonly record struct Entry(Texture2D Texture, Rectangle Source, Rectangle Full, float Scale, bool Valid, ArtTexture? Art = null)
     {
+        /// <summary>The texture to draw with at <paramref name="pixelsPerTexel"/>: mipmapped only well below the raster size.</summary>
+        public Texture2D TextureFor(float pixelsPerTexel) => Art != null ? Art.For(pixelsPerTexel) : Texture;
+
         /// <summary>For the whole picture drawn upright into <paramref name="target"/>: the texels to draw and where they go.</summary>
         public (Rectangle Source, Rectangle Target) Place(Rectangle target)
         {
@@ -90,8 +98,8 @@ public sealed partial class TextureCache : IDisposable
 
     private readonly Dictionary<string, Task<Prepared?>> _prepared = new(StringComparer.Ordinal);
 
-    /// <summary>A folder's pages ready for the GPU: pixels with their smaller levels.</summary>
-    private sealed record Prepared(List<Piece> Pieces, List<(byte[] Chain, int Levels, int Height)> Pages, bool FromCache, long Started);
+    /// <summary>A folder's pages ready for the GPU.</summary>
+    private sealed record Prepared(List<Piece> Pieces, List<Page> Pages, bool FromCache, long Started);
 
     /// <summary>
     /// Starts reading (or rasterising) on worker threads: first <paramref name="first"/> (the pictures of the first
@@ -132,17 +140,17 @@ public sealed partial class TextureCache : IDisposable
         if (_prepared.Remove(folder, out var task)) ready = task.GetAwaiter().GetResult();
         else ready = Prepare(folder);
         if (ready == null) return;
-        var textures = new Texture2D[ready.Pages.Count];
+        var textures = new ArtTexture[ready.Pages.Count];
         for (int i = 0; i < textures.Length; i++)
         {
-            var (chain, levels, height) = ready.Pages[i];
-            textures[i] = MipChain.Upload(chain, levels, PageWidth, height);
+            textures[i] = new ArtTexture(MipChain.UploadPlain(ready.Pages[i].Pixels, PageWidth, ready.Pages[i].Height));
+            if (textures[i].Plain.Id != 0) _art.Add(textures[i]);
         }
         foreach (var p in ready.Pieces)
         {
-            var tex = textures[p.Page];
+            var art = textures[p.Page];
             var kept = new Rectangle(p.X, p.Y, p.TrimWidth, p.TrimHeight);
-            _byFile[p.File] = new Entry(tex, kept, new Rectangle(p.X - p.TrimX, p.Y - p.TrimY, p.Width, p.Height), p.Scale, tex.Id != 0);
+            _byFile[p.File] = new Entry(art.Plain, kept, new Rectangle(p.X - p.TrimX, p.Y - p.TrimY, p.Width, p.Height), p.Scale, art.Plain.Id != 0, art);
         }
         Log.Info("Textures of '{0}': {1} pictures on {2} page(s) {3}, ready {4:F0} ms after they were asked for.", Path.GetFileName(folder), ready.Pieces.Count,
             ready.Pages.Count, ready.FromCache ? "from the cache" : "rasterised", System.Diagnostics.Stopwatch.GetElapsedTime(ready.Started).TotalMilliseconds);
@@ -186,12 +194,7 @@ public sealed partial class TextureCache : IDisposable
                 Log.Warning("The texture cache '{0}' could not be written: {1}", cacheFile, ex.Message);
             }
         }
-        var chains = pages.Select(page =>
-        {
-            var (chain, levels) = MipChain.Build(page.Pixels, PageWidth, page.Height);
-            return (chain, levels, page.Height);
-        }).ToList();
-        return new Prepared(pieces, chains, fromCache, started);
+        return new Prepared(pieces, pages, fromCache, started);
     }
 
     /// <summary>The folder's pictures that fit a page: a PNG wins over an SVG of the same name.</summary>
@@ -256,12 +259,6 @@ public sealed partial class TextureCache : IDisposable
         return hash.Hex;
     }
 
-    private static Texture2D Upload(byte[] pixels, int width, int height)
-    {
-        var (chain, levels) = MipChain.Build(pixels, width, height);
-        return MipChain.Upload(chain, levels, width, height);
-    }
-
     private readonly Dictionary<string, Task<Alone?>> _preparedAlone = new(StringComparer.Ordinal);
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> _broken = new(StringComparer.Ordinal);
     private Entry? _placeholder;
@@ -280,16 +277,16 @@ public sealed partial class TextureCache : IDisposable
     }
 
     /// <summary>A picture of its own ready for the GPU.</summary>
-    private sealed record Alone(byte[] Chain, int Levels, int Width, int Height, float Scale);
+    private sealed record Alone(byte[] Pixels, int Width, int Height, float Scale);
 
     private Entry LoadAlone(string file, Sprite sprite)
     {
         var ready = _preparedAlone.Remove(file, out var task) ? task.GetAwaiter().GetResult() : PrepareAlone(file, sprite);
         if (ready == null) return Placeholder();
-        var tex = MipChain.Upload(ready.Chain, ready.Levels, ready.Width, ready.Height);
-        if (tex.Id != 0) _owned.Add(tex);
+        var art = new ArtTexture(MipChain.UploadPlain(ready.Pixels, ready.Width, ready.Height));
+        if (art.Plain.Id != 0) _art.Add(art);
         var whole = new Rectangle(0, 0, ready.Width, ready.Height);
-        return new Entry(tex, whole, whole, ready.Scale, tex.Id != 0);
+        return new Entry(art.Plain, whole, whole, ready.Scale, art.Plain.Id != 0, art);
     }
 
     /// <summary>Everything of a picture of its own that needs no GL; safe on any thread.</summary>
@@ -313,8 +310,7 @@ public sealed partial class TextureCache : IDisposable
                 h = Math.Max(1, (int)MathF.Ceiling(sprite.Size.Y * scale));
                 pixels = CachedRaster(file, w, h, sprite.Size.X, sprite.Size.Y);
             }
-            var (chain, levels) = MipChain.Build(pixels, w, h);
-            return new Alone(chain, levels, w, h, scale);
+            return new Alone(pixels, w, h, scale);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -380,8 +376,8 @@ public sealed partial class TextureCache : IDisposable
             try { t.Wait(); } catch (AggregateException) { }
         _prepared.Clear();
         _preparedAlone.Clear();
-        foreach (var e in _byFile.Values)
-            if (e.Valid && !_owned.Contains(e.Texture)) _owned.Add(e.Texture);
+        foreach (var a in _art) a.Unload();
+        _art.Clear();
         foreach (var t in _owned.DistinctBy(t => t.Id))
             if (Raylib.IsWindowReady()) Raylib.UnloadTexture(t);
         _owned.Clear();

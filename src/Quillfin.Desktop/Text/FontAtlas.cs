@@ -43,6 +43,7 @@ public sealed partial class FontAtlas : IDisposable
     private bool _disposed;
     private QuadShader? _shader;
     private bool _inBatch;
+    private bool _textPass;
     private bool _shaderFailed;
 
     // Set by the first call from the window's thread; until then (the build, maybe on a worker) nothing touches GL.
@@ -198,28 +199,45 @@ public sealed partial class FontAtlas : IDisposable
         var radius = outlineWidth > 0 && outlineColor.A > 0 ? MathF.Min(outlineWidth / scale, QuadShader.Spread - 1f) : 0f;
         bool own = !_inBatch;
         if (own) Raylib.BeginShaderMode(_shader.Shader);
+        else if (!_textPass)
+        {
+            Raylib.BeginShaderMode(_shader.Shader);
+            _textPass = true;
+        }
         DrawRun(text, topLeft, scale, color, radius, outlineColor);
         if (own) Raylib.EndShaderMode();
     }
 
-    /// <summary>Text drawn between this and <see cref="EndBatch"/> shares the caller's shader pass (the renderer's frame).</summary>
+    /// <summary>
+    /// Text drawn between this and <see cref="EndBatch"/> belongs to the caller's frame (the renderer's): the text
+    /// shader is switched on at the first text of a run and off by <see cref="EndTextPass"/> before art, which draws
+    /// with Raylib's default shader (plain texture times colour costs the rasteriser less per pixel).
+    /// </summary>
     public Shader? BeginBatch()
     {
         _uploadsAllowed = true;
         UploadIfReady();
         if (_shader is null) return null;
         _inBatch = true;
-        Raylib.BeginShaderMode(_shader.Shader);
+        _textPass = false;
         return _shader.Shader;
+    }
+
+    /// <summary>Inside a batch, before art: back to the default shader if text was drawn last.</summary>
+    public void EndTextPass()
+    {
+        if (!_textPass) return;
+        _textPass = false;
+        Raylib.EndShaderMode();
     }
 
     public void EndBatch()
     {
         if (!_inBatch) return;
+        EndTextPass();
         _inBatch = false;
         // Glyphs new this frame changed their pages once each: their smaller levels follow here, not per text.
         foreach (var page in _pages) page.FinishMipmaps();
-        Raylib.EndShaderMode();
     }
 
     /// <summary>Where a frame's glyph quads are copied to for the bare replay, or null.</summary>
