@@ -32,20 +32,32 @@ internal sealed class BenchGame : IDisposable
 
     public GameForm Form => ((ProcedureMain)App.CurrentProcedure!).GameForm!;
 
-    /// <summary>Tops the sea up to <paramref name="count"/> fish on slow paths straight across it.</summary>
+    /// <summary>Tops the sea up to <paramref name="count"/> fish on slow paths straight across it, and waits for them.</summary>
     public void FillFish(int count)
     {
-        var kinds = GameEntry.DataTable.GetDataTable<DRFish>()!.Rows.Where(r => r.Type is FishType.SmallFish or FishType.MidFish).Take(8).ToArray();
-        int have = GameEntry.Entity.GetEntities(EntityExtension.FishGroup).Count();
-        for (int i = have; i < count; i++)
-        {
-            var row = kinds[i % kinds.Length];
-            float y = -1.5f + _rnd.NextSingle() * 10f;
-            var path = new Pair<Vector3, Vector3>(new Vector3(-6.5f, y, 1), new Vector3(6.5f, y + _rnd.NextSingle() - 0.5f, 1));
-            GameEntry.Entity.ShowFish(new FishData(EntityExtension.GenerateSerialId(), row.EntityId, row) { TwoPoint = path });
-        }
+        AddFish(count);
         App.RunUntil(() => GameEntry.Entity.GetEntities(EntityExtension.FishGroup).Count() >= count, 600);
     }
+
+    /// <summary>Shows fish up to <paramref name="count"/>, counting those still loading, without waiting for them.</summary>
+    public void AddFish(int count)
+    {
+        _kinds ??= GameEntry.DataTable.GetDataTable<DRFish>()!.Rows.Where(r => r.Type is FishType.SmallFish or FishType.MidFish).Take(8).ToArray();
+        _loading.RemoveAll(id => !GameEntry.Entity.IsLoadingEntity(id));
+        int have = GameEntry.Entity.GetEntities(EntityExtension.FishGroup).Count() + _loading.Count;
+        for (int i = have; i < count; i++)
+        {
+            var row = _kinds[i % _kinds.Length];
+            float y = -1.5f + _rnd.NextSingle() * 10f;
+            var path = new Pair<Vector3, Vector3>(new Vector3(-6.5f, y, 1), new Vector3(6.5f, y + _rnd.NextSingle() - 0.5f, 1));
+            int id = EntityExtension.GenerateSerialId();
+            GameEntry.Entity.ShowFish(new FishData(id, row.EntityId, row) { TwoPoint = path });
+            _loading.Add(id);
+        }
+    }
+
+    private DRFish[]? _kinds;
+    private readonly List<int> _loading = new();
 
     public float NextSingle() => _rnd.NextSingle();
 

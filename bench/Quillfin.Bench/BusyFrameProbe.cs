@@ -19,20 +19,28 @@ internal static class BusyFrameProbe
         using var sampler = types ? new AllocationSampler() : null;
         var bytes = new long[rounds * 30];
         var ticks = new long[rounds * 30];
-        int n = 0;
+        int n = 0, quiet = 0;
         for (int r = 0; r < rounds; r++)
         {
             scene.Refill();
+            bool busy = true;
             if (sampler != null) sampler.Enabled = true;
             for (int f = 0; f < 30; f++)
             {
+
                 long b0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 scene.Step();
                 ticks[n] = Stopwatch.GetTimestamp() - t0;
                 bytes[n] = GC.GetAllocatedBytesForCurrentThread() - b0;
                 n++;
+                if (sampler != null) sampler.Enabled = false;
+                scene.TopUp();
+                busy &= BusyScene.IsBusy(scene.Census());
+                if (sampler != null) sampler.Enabled = true;
             }
+            if (!busy) quiet++;
+
             if (sampler != null) sampler.Enabled = false;
         }
         var byIndex = new double[30];
@@ -47,7 +55,7 @@ internal static class BusyFrameProbe
             n, zero, zero / (double)n, bytes[n / 2], bytes[n * 9 / 10], bytes[n - 1], bytes.Average(), Math.Min(8, n - zero),
             string.Join(" ", bytes.Skip(Math.Max(zero, n - 8)))));
         Console.WriteLine(string.Format(inv, "time median {0:F3} ms, p10 {1:F3}, p90 {2:F3}", Ms(ticks[n / 2]), Ms(ticks[n / 10]), Ms(ticks[n * 9 / 10])));
-        Console.WriteLine(string.Format(inv, "entities {0}, pooled {1}", GameEntry.Entity.EntityCount, GameEntry.Entity.PooledCount));
+        Console.WriteLine(string.Format(inv, "entities {0}, pooled {1}; {2} of {3} rounds fell below 100 fish or 40 balls", GameEntry.Entity.EntityCount, GameEntry.Entity.PooledCount, quiet, rounds));
         if (sampler != null)
             foreach (var (type, count) in sampler.Counts.OrderByDescending(p => p.Value).Take(40))
                 Console.WriteLine($"  {count,6}  {type}");

@@ -37,6 +37,8 @@ internal sealed class BusyScene : IDisposable
         for (int i = 0; i < 60; i++) Game.App.Step();
     }
 
+    private readonly List<int> _loadingBalls = new();
+
     public BenchGame Game { get; }
 
     public GameApp App => Game.App;
@@ -47,20 +49,47 @@ internal sealed class BusyScene : IDisposable
     public void Refill()
     {
         if (!Busy) return;
-        int balls = GameEntry.Entity.GetEntities(EntityExtension.BatteryGroup).Count();
+        AddBalls();
+        Game.FillFish(150);
+    }
+
+    /// <summary>
+    /// Between measured frames: balls and fish topped up without waiting, as cannons and the spawner would, so a
+    /// round stays busy however long it is (refill balls leave the sea within a second).
+    /// </summary>
+    public void TopUp()
+    {
+        if (!Busy) return;
+        AddBalls();
+        Game.AddFish(150);
+    }
+
+    private void AddBalls()
+    {
+        // Balls still loading count too, or a top-up every frame would show them twice over.
+        _loadingBalls.RemoveAll(id => !GameEntry.Entity.IsLoadingEntity(id));
+        int balls = GameEntry.Entity.GetEntities(EntityExtension.BatteryGroup).Count() + _loadingBalls.Count;
         for (int i = balls; i < 60; i++)
         {
             float x = -5f + Game.NextSingle() * 10f;
-            GameEntry.Entity.ShowCannonBall(new CannonBallData(EntityExtension.GenerateSerialId(), Constant.EntityConst.CannonBall)
+            int id = EntityExtension.GenerateSerialId();
+            GameEntry.Entity.ShowCannonBall(new CannonBallData(id, Constant.EntityConst.CannonBall)
             {
                 Level = 5,
                 Path = new Pair<Vector3, Vector3>(new Vector3(x, -3f, -1), new Vector3(x + 1f, 12f, 1)),
             });
+            _loadingBalls.Add(id);
         }
-        Game.FillFish(150);
     }
 
     public void Step() => Game.App.Step();
+
+    /// <summary>Fish in the sea and balls in the air now.</summary>
+    public (int Fish, int Balls) Census() =>
+        (GameEntry.Entity.GetEntities(EntityExtension.FishGroup).Count(), GameEntry.Entity.GetEntities(EntityExtension.BatteryGroup).Count());
+
+    /// <summary>What a busy frame has at least: fewer and the frame is a nearly empty one.</summary>
+    public static bool IsBusy((int Fish, int Balls) census) => census.Fish >= 100 && census.Balls >= 40;
 
     /// <summary>
     /// Rounds of refill and 30 frames until the entity pools have met the scene's bursts (every refill lands sixty

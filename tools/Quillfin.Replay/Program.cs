@@ -95,15 +95,29 @@ public static class Program
             // exactly what the measured game frames drew (the sea empties as the cannons fire during a round).
             // Room for every draw from the start, so what the game frames allocate is the renderer's alone.
             var recordings = Enumerable.Range(0, frames).Select(_ => { var rec = new DrawRecording(); rec.Draws.Capacity = 4096; return rec; }).ToArray();
-            for (int r = 0; r < rounds; r++)
+            var quiet = new List<string>();
+            // A round that thins out (the sea does now and then) would mix nearly empty frames into the medians:
+            // it is reported and played again, up to as many extra rounds as asked for.
+            for (int r = 0, played = 0; r < rounds && played < 2 * rounds; played++)
             {
                 scene.Refill();
+                (int Fish, int Balls) least = (int.MaxValue, int.MaxValue);
                 for (int i = 0; i < frames; i++)
                 {
                     renderer.Recording = recordings[i];
                     game.Add(GameFrame(scene, renderer, fit, phases));
+                    scene.TopUp();
+                    var c = scene.Census();
+                    least = (Math.Min(least.Fish, c.Fish), Math.Min(least.Balls, c.Balls));
                 }
                 renderer.Recording = null;
+                if (busy && !BusyScene.IsBusy(least))
+                {
+                    quiet.Add($"round {played + 1} down to {least.Fish} fish, {least.Balls} balls");
+                    foreach (var list in new[] { game, phases.Step, phases.Submit, phases.Swap }) list.RemoveRange(list.Count - frames, frames);
+                    continue;
+                }
+                r++;
                 recording = recordings[^1];
                 for (int i = 0; i < frames; i++)
                 {
@@ -194,6 +208,8 @@ public static class Program
             game.Sort();
             replay.Sort();
             double g = game[game.Count / 2], b = replay[replay.Count / 2];
+            if (busy) Console.WriteLine(quiet.Count == 0 ? "every round stayed busy (at least 100 fish and 40 balls in every frame)"
+                : $"{quiet.Count} round(s) thinned out and were played again: {string.Join("; ", quiet)}");
             if (oneShader)
             {
                 double one = Phases.Median(replayOne);
