@@ -163,6 +163,73 @@ public sealed class TextureCacheTests(WindowFixture window, ITestOutputHelper ou
     }
 
     [Fact]
+    public void Read_ahead_folders_reach_the_GPU_before_any_of_their_pictures_is_drawn()
+    {
+        if (!window.Require(output)) return;
+        WriteArt();
+        Log.AddSink(Capture);
+        try
+        {
+            window.Run(() =>
+            {
+                var resources = new ResourceService(new AssetPaths(Path.Combine(_root, "assets")));
+                using var cache = new TextureCache(resources, CacheDir, 1f);
+                cache.Prefetch([]);
+                // Workers may still be reading: the window's loop asks once a frame.
+                var until = DateTime.UtcNow.AddSeconds(30);
+                while (!cache.UploadPrefetched())
+                {
+                    Assert.True(DateTime.UtcNow < until, "the read-ahead folder never reached the GPU");
+                    Thread.Sleep(10);
+                }
+                Assert.Contains(_log, l => l.Contains("Textures of 'T'") && l.Contains("(preloaded)"));
+                _log.Clear();
+                Assert.True(cache.Get(resources.LoadSprite("Assets/Game/Textures/T/Left.svg")).Valid);
+                Assert.DoesNotContain(_log, l => l.Contains("Textures of 'T'"));
+            });
+        }
+        finally
+        {
+            Log.RemoveSink(Capture);
+        }
+    }
+
+    [Fact]
+    public void Art_is_sampled_from_its_full_size_level_and_gets_mipmaps_only_where_drawn_well_below_it()
+    {
+        if (!window.Require(output)) return;
+        WriteArt();
+        window.Run(() =>
+        {
+            var (cache, left, _, _) = Load();
+            using (cache)
+            {
+                Assert.Equal(1, left.Texture.Mipmaps);
+                Assert.Equal(left.Texture.Id, left.TextureFor(1f).Id);
+                Assert.Equal(left.Texture.Id, left.TextureFor(ArtTexture.MipmapBelow).Id);
+                // The twin is made on a worker: the plain texture stands in meanwhile.
+                var until = DateTime.UtcNow.AddSeconds(30);
+                Texture2D small;
+                while ((small = left.TextureFor(0.25f)).Id == left.Texture.Id)
+                {
+                    Assert.True(DateTime.UtcNow < until, "no mipmapped twin was made");
+                    Thread.Sleep(10);
+                }
+                Assert.True(small.Mipmaps > 1);
+                Assert.Equal(left.Texture.Id, left.TextureFor(1f).Id);
+                // The twin holds the same picture: red where the left part is painted, at a quarter of its size.
+                var frame = WindowFixture.RenderFrame(Color.Black, () =>
+                {
+                    var (source, target) = left.Place(new Rectangle(0, 0, 25, 12.5f));
+                    Raylib.DrawTexturePro(small, source, target, System.Numerics.Vector2.Zero, 0, Color.White);
+                });
+                Assert.True(frame.Count(1, 1, 9, 11, p => p.R > 200 && p.G < 40) > 8 * 10 * 0.9);
+                Assert.Equal(0, frame.CountUnlike(Color.Black, 14, 0, 100, 40));
+            }
+        });
+    }
+
+    [Fact]
     public void Without_a_usable_cache_folder_pictures_are_still_drawn_and_the_log_says_why()
     {
         if (!window.Require(output)) return;

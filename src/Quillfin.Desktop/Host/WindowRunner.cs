@@ -76,7 +76,7 @@ public static class WindowRunner
         using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, Stop);
         using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, Stop);
         string? mainLogged = null;
-        bool capped = false;
+        bool capped = false, artReady = false;
         int frame = 0;
         var drawTimes = new List<double>();
         bool minimised = false;
@@ -136,6 +136,13 @@ public static class WindowRunner
             {
                 mainLogged = "interactive";
                 Log.Info("Main screen interactive {0:F0} ms after start (frame {1}).", StartupMilliseconds(), frame);
+            }
+            // The rest of the art goes up as soon as the main screen is there, so nothing waits for its page later
+            // (the first shot's balls, a fish kind not spawned yet).
+            if (!artReady && mainLogged == "interactive" && textures.UploadPrefetched())
+            {
+                artReady = true;
+                Log.Info("All art ready {0:F0} ms after start (frame {1}).", StartupMilliseconds(), frame);
             }
             // A start-up that stops (a broken table) must not spin either: the cap comes after a few seconds anyway.
             if (!capped && (mainLogged == "interactive" || clock.Elapsed.TotalSeconds > 5))

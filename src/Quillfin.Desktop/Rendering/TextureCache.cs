@@ -99,7 +99,7 @@ public sealed partial class TextureCache : IDisposable
     private readonly Dictionary<string, Task<Prepared?>> _prepared = new(StringComparer.Ordinal);
 
     /// <summary>A folder's pages ready for the GPU.</summary>
-    private sealed record Prepared(List<Piece> Pieces, List<Page> Pages, bool FromCache, long Started);
+    private sealed record Prepared(List<Piece> Pieces, List<Page> Pages, bool FromCache, double Milliseconds);
 
     /// <summary>
     /// Starts reading (or rasterising) on worker threads: first <paramref name="first"/> (the pictures of the first
@@ -122,6 +122,17 @@ public sealed partial class TextureCache : IDisposable
         foreach (var folder in Directory.GetDirectories(root, "*", SearchOption.AllDirectories).Append(root)) StartFolder(Path.GetFullPath(folder));
     }
 
+    /// <summary>
+    /// Uploads every prefetched folder whose pages are ready (none waits for a worker), so pictures first drawn later
+    /// (the first shot's balls, a fish kind not yet spawned) find their page on the GPU. True when none is left.
+    /// </summary>
+    public bool UploadPrefetched()
+    {
+        foreach (var (folder, task) in _prepared.ToArray())
+            if (task.IsCompleted && _builtFolders.Add(folder)) BuildFolder(folder, preloaded: true);
+        return _prepared.Count == 0;
+    }
+
     private void StartFolder(string folder)
     {
         if (!_prepared.ContainsKey(folder) && !_builtFolders.Contains(folder)) _prepared[folder] = Task.Run(() => Prepare(folder));
@@ -134,7 +145,9 @@ public sealed partial class TextureCache : IDisposable
         return MathF.Ceiling(sprite.Size.X * scale) <= MaxPacked && MathF.Ceiling(sprite.Size.Y * scale) <= MaxPacked;
     }
 
-    private void BuildFolder(string folder)
+    private void BuildFolder(string folder) => BuildFolder(folder, preloaded: false);
+
+    private void BuildFolder(string folder, bool preloaded)
     {
         Prepared? ready;
         if (_prepared.Remove(folder, out var task)) ready = task.GetAwaiter().GetResult();
@@ -152,8 +165,11 @@ public sealed partial class TextureCache : IDisposable
             var kept = new Rectangle(p.X, p.Y, p.TrimWidth, p.TrimHeight);
             _byFile[p.File] = new Entry(art.Plain, kept, new Rectangle(p.X - p.TrimX, p.Y - p.TrimY, p.Width, p.Height), p.Scale, art.Plain.Id != 0, art);
         }
-        Log.Info("Textures of '{0}': {1} pictures on {2} page(s) {3}, ready {4:F0} ms after they were asked for.", Path.GetFileName(folder), ready.Pieces.Count,
-            ready.Pages.Count, ready.FromCache ? "from the cache" : "rasterised", System.Diagnostics.Stopwatch.GetElapsedTime(ready.Started).TotalMilliseconds);
+        // Worker time from the start of the read (or rasterising); the upload's moment from the process start, as the
+        // start-up's own lines give theirs.
+        Log.Info("Textures of '{0}': {1} pictures on {2} page(s) {3} in {4:F0} ms, on the GPU {5:F0} ms after start ({6}).", Path.GetFileName(folder),
+            ready.Pieces.Count, ready.Pages.Count, ready.FromCache ? "from the cache" : "rasterised", ready.Milliseconds,
+            (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds, preloaded ? "preloaded" : "when first drawn");
     }
 
     /// <summary>Everything of a folder's pages that needs no GL; safe on any thread.</summary>
@@ -194,7 +210,7 @@ public sealed partial class TextureCache : IDisposable
                 Log.Warning("The texture cache '{0}' could not be written: {1}", cacheFile, ex.Message);
             }
         }
-        return new Prepared(pieces, pages, fromCache, started);
+        return new Prepared(pieces, pages, fromCache, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
     }
 
     /// <summary>The folder's pictures that fit a page: a PNG wins over an SVG of the same name.</summary>
