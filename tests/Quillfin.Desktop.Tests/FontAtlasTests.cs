@@ -201,7 +201,9 @@ public sealed class FontAtlasTests(WindowFixture window, ITestOutputHelper outpu
         {
             using var atlas = new FontAtlas(Fonts.Value, ["a"]);
             var before = atlas.GlyphCount;
-            WindowFixture.RenderFrame(Sea, () => atlas.Draw("a", Vector2.Zero, 20, Color.White, 0, default));
+            // Every glyph on the page, the last shelf's (where the late glyph goes) among them.
+            var ascii = string.Concat(Enumerable.Range(33, 94).Select(c => (char)c).Chunk(32).Select(l => new string(l) + "\n"));
+            var first = WindowFixture.RenderFrame(Sea, () => atlas.Draw(ascii, Vector2.Zero, 16, Color.White, 0, default));
 
             atlas.EnsureGlyphs("鱼鱼a");
             Assert.Equal(before + 1, atlas.GlyphCount);
@@ -209,6 +211,15 @@ public sealed class FontAtlasTests(WindowFixture window, ITestOutputHelper outpu
 
             var frame = WindowFixture.RenderFrame(Sea, () => atlas.Draw("鱼", new Vector2(100, 100), 48, Color.White, 0, default));
             Assert.True(frame.CountUnlike(Sea, 100, 100, 160, 170) > 200, "the late glyph never reached the texture");
+            // The page's CPU copy went with its upload and came back from the GPU for the late glyph: what was on the
+            // page before is still there.
+            var again = WindowFixture.RenderFrame(Sea, () => atlas.Draw(ascii, Vector2.Zero, 16, Color.White, 0, default));
+            int differing = 0;
+            for (int y = 0; y < 80; y++)
+                for (int x = 0; x < 400; x++)
+                    if (ScreenFrame.Distance(first[x, y], again[x, y]) > 24) differing++;
+            Assert.Equal(0, differing);
+            Assert.True(again.CountUnlike(Sea, 0, 0, 400, 80) > 1000);
         });
     }
 

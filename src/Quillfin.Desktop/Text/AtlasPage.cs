@@ -3,8 +3,9 @@ using Raylib_cs;
 namespace Quillfin.Desktop.Text;
 
 /// <summary>
-/// One atlas texture (coverage in alpha, nearness to the glyph edge in green) and, while glyphs may still be added to it or it has not reached the GPU yet,
-/// its RGBA pixels. Glyphs are packed in shelves from the top, so new glyphs only touch a band of rows.
+/// One atlas texture (coverage in alpha, nearness to the glyph edge in green) and, until it has reached the GPU, its
+/// RGBA pixels; a glyph added later (a text never seen before) reads them back from the GPU first. Glyphs are packed in
+/// shelves from the top, so new glyphs only touch a band of rows.
 /// </summary>
 internal sealed class AtlasPage
 {
@@ -84,20 +85,47 @@ internal sealed class AtlasPage
 
         DirtyTop = int.MaxValue;
         DirtyBottom = 0;
-        ReleaseIfDone();
+        // Inside a frame more glyphs may follow: the frame's end lets the copy go.
+        if (regenerateMipmaps) ReleaseIfDone();
     }
 
     public void FinishMipmaps()
     {
-        if (!_mipmapsStale || !HasTexture) return;
-        _mipmapsStale = false;
-        Raylib.GenTextureMipmaps(ref Texture);
+        if (_mipmapsStale && HasTexture)
+        {
+            _mipmapsStale = false;
+            Raylib.GenTextureMipmaps(ref Texture);
+        }
+        ReleaseIfDone();
     }
 
-    /// <summary>A full page never changes again, so its CPU copy can go once the GPU has all of it.</summary>
+    /// <summary>
+    /// Once the GPU has all of the page its CPU copy goes (16 MB a page, in use only while glyphs are added, which
+    /// after the start is rare).
+    /// </summary>
     public void ReleaseIfDone()
     {
-        if (Full && HasTexture && !Dirty) Pixels = null;
+        if (HasTexture && !Dirty && !_mipmapsStale) Pixels = null;
+    }
+
+    /// <summary>
+    /// Before a glyph is drawn into a page already on the GPU: its pixels back from there (window's thread). False
+    /// when the GPU will not give them: the page then takes no more glyphs.
+    /// </summary>
+    public unsafe bool EnsurePixels()
+    {
+        if (Pixels is not null || !HasTexture) return true;
+        var image = Raylib.LoadImageFromTexture(Texture);
+        try
+        {
+            if (image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Width != Size || image.Height != Size) return false;
+            Pixels = new ReadOnlySpan<byte>(image.Data, Size * Size * 4).ToArray();
+            return true;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     public void Unload()

@@ -209,7 +209,7 @@ public sealed partial class FontAtlas
             page.ShelfX = 0;
             page.ShelfHeight = 0;
         }
-        if (page is null || page.ShelfY + height > page.Size)
+        if (page is null || page.ShelfY + height > page.Size || !page.EnsurePixels())
         {
             if (page is not null)
             {
