@@ -205,23 +205,25 @@ public sealed class TextureCacheTests(WindowFixture window, ITestOutputHelper ou
             using (cache)
             {
                 Assert.Equal(1, left.Texture.Mipmaps);
-                Assert.Equal(left.Texture.Id, left.TextureFor(1f).Id);
-                Assert.Equal(left.Texture.Id, left.TextureFor(ArtTexture.MipmapBelow).Id);
+                Assert.Equal(left.Texture.Id, left.TextureFor(1f).Texture.Id);
+                Assert.Equal(left.Texture.Id, left.TextureFor(ArtTexture.MipmapBelow).Texture.Id);
                 // The twin is made on a worker: the plain texture stands in meanwhile.
                 var until = DateTime.UtcNow.AddSeconds(30);
-                Texture2D small;
-                while ((small = left.TextureFor(0.25f)).Id == left.Texture.Id)
+                (Texture2D Texture, float ScaleX, float ScaleY) small;
+                while ((small = left.TextureFor(0.25f)).Texture.Id == left.Texture.Id)
                 {
                     Assert.True(DateTime.UtcNow < until, "no mipmapped twin was made");
                     Thread.Sleep(10);
                 }
-                Assert.True(small.Mipmaps > 1);
-                Assert.Equal(left.Texture.Id, left.TextureFor(1f).Id);
+                Assert.True(small.Texture.Mipmaps > 1);
+                Assert.Equal(left.Texture.Width / 2, small.Texture.Width);
+                Assert.Equal(left.Texture.Id, left.TextureFor(1f).Texture.Id);
                 // The twin holds the same picture: red where the left part is painted, at a quarter of its size.
                 var frame = WindowFixture.RenderFrame(Color.Black, () =>
                 {
                     var (source, target) = left.Place(new Rectangle(0, 0, 25, 12.5f));
-                    Raylib.DrawTexturePro(small, source, target, System.Numerics.Vector2.Zero, 0, Color.White);
+                    source = new Rectangle(source.X * small.ScaleX, source.Y * small.ScaleY, source.Width * small.ScaleX, source.Height * small.ScaleY);
+                    Raylib.DrawTexturePro(small.Texture, source, target, System.Numerics.Vector2.Zero, 0, Color.White);
                 });
                 Assert.True(frame.Count(1, 1, 9, 11, p => p.R > 200 && p.G < 40) > 8 * 10 * 0.9);
                 Assert.Equal(0, frame.CountUnlike(Color.Black, 14, 0, 100, 40));

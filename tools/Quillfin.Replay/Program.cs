@@ -18,6 +18,7 @@ public static class Program
     {
         int width = 540, height = 960, rounds = 5, frames = 60;
         bool busy = true, dump = false, oneShader = false;
+        int play = 0;
         string? screenshot = null, draws = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -33,13 +34,14 @@ public static class Program
                 case "--normal": busy = false; break;
                 case "--dump": dump = true; break;
                 case "--one-shader": oneShader = true; break;
+                case "--play": play = int.Parse(Next()); break;
                 case "--screenshot": screenshot = Next(); break;
                 case "--draws": draws = Next(); break;
                 case "--bare-start": return BareStart();
                 case "--crop": return PictureDiff.Crop(Next(), Next(), int.Parse(Next()), int.Parse(Next()), int.Parse(Next()), int.Parse(Next()), Next());
                 case "--compare": return PictureDiff.Run(Next(), Next(), i + 1 < args.Length ? args[++i] : null);
                 default:
-                    Console.Error.WriteLine("Usage: Quillfin.Replay [--size WxH] [--rounds N] [--frames N] [--normal] [--one-shader] [--dump] [--screenshot FILE.png [--draws FILE.txt]] | --bare-start | --compare A.png B.png [DIFF.png] | --crop A.png B.png X Y W H OUT.png");
+                    Console.Error.WriteLine("Usage: Quillfin.Replay [--size WxH] [--rounds N] [--frames N] [--normal] [--one-shader] [--dump] [--play SECONDS] [--screenshot FILE.png [--draws FILE.txt]] | --bare-start | --compare A.png B.png [DIFF.png] | --crop A.png B.png X Y W H OUT.png");
                     return 2;
             }
         }
@@ -59,7 +61,26 @@ public static class Program
         // Warm-up: every texture and glyph on screen is loaded.
         for (int i = 0; i < 30; i++) GameFrame(scene, renderer, fit);
 
-        if (screenshot != null)
+        if (play > 0)
+        {
+            // Busy play at the game's frame rate for a while, then where the resident memory went.
+            // As the window's loop does once all art is up.
+            textures.UploadPrefetched();
+            MemoryReport.ReleaseStartupGarbage();
+            Console.WriteLine($"before play: {MemoryReport.Describe(textures, fonts)}");
+            Raylib.SetTargetFPS(30);
+            var clock = Stopwatch.StartNew();
+            int minute = 0;
+            while (clock.Elapsed.TotalSeconds < play)
+            {
+                scene.TopUp();
+                GameFrame(scene, renderer, fit);
+                if (clock.Elapsed.TotalSeconds >= 60 * (minute + 1))
+                    Console.WriteLine($"after {++minute} min: resident {MemoryReport.ResidentBytes() / 1048576.0:F0} MB, {scene.Census().Fish} fish, {scene.Census().Balls} balls");
+            }
+            Console.WriteLine($"After {play} s of busy play at {width}x{height}: {MemoryReport.Describe(textures, fonts)}; art textures {textures.Textures}");
+        }
+        else if (screenshot != null)
         {
             var drawn = new DrawRecording();
             if (draws != null) renderer.Recording = drawn;
@@ -238,6 +259,15 @@ public static class Program
         Raylib.EndDrawing();
         var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         Console.WriteLine($"Bare window and one frame {ms:F0} ms after start.");
+        // Then two seconds at the game's 30 frames a second: the floor of the game's resident memory.
+        Raylib.SetTargetFPS(30);
+        for (int i = 0; i < 60; i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.DarkBlue);
+            Raylib.EndDrawing();
+        }
+        Console.WriteLine($"Bare window resident {MemoryReport.ResidentBytes() / 1048576.0:F0} MB after 60 frames.");
         Raylib.CloseWindow();
         return 0;
     }

@@ -143,6 +143,7 @@ public static class WindowRunner
             {
                 artReady = true;
                 Log.Info("All art ready {0:F0} ms after start (frame {1}).", StartupMilliseconds(), frame);
+                MemoryReport.ReleaseStartupGarbage();
             }
             // A start-up that stops (a broken table) must not spin either: the cap comes after a few seconds anyway.
             if (!capped && (mainLogged == "interactive" || clock.Elapsed.TotalSeconds > 5))
@@ -164,6 +165,7 @@ public static class WindowRunner
             Log.Info("Drew {0} frames at {1}x{2}: median {3:F2} ms per frame ({4} draws in the last).", drawTimes.Count,
                 Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), drawTimes[drawTimes.Count / 2], renderer.LastDrawCount);
         }
+        Log.Info("Memory at exit: {0}.", MemoryReport.Describe(textures, fonts));
         RememberWindow(setting);
         // GPU resources go before the window takes the GL context with it.
         textures.Dispose();

@@ -242,7 +242,11 @@ public sealed class Renderer
         float cos = float.NaN, float sin = 0f)
     {
         if (Trim(e.Source, src, topLeft, size, rotation, flipX, flipY, cos, sin) is var (source, target))
-            Quad(e.TextureFor(MathF.Max(MathF.Abs(target.Width / source.Width), MathF.Abs(target.Height / source.Height))), source, target, Vector2.Zero, rotation, color);
+        {
+            var (texture, sx, sy) = e.TextureFor(MathF.Max(MathF.Abs(target.Width / source.Width), MathF.Abs(target.Height / source.Height)));
+            if (sx != 1f || sy != 1f) source = new Rectangle(source.X * sx, source.Y * sy, source.Width * sx, source.Height * sy);
+            Quad(texture, source, target, Vector2.Zero, rotation, color);
+        }
     }
 
     /// <summary>
@@ -279,7 +283,7 @@ public sealed class Renderer
     /// (screen pixels per texture pixel), edges stretch one way, the middle both. A target narrower than its two
     /// borders shows the outer part of each border, shared in proportion (as Raylib's nine-patch does).
     /// </summary>
-    private void DrawSliced(Texture2D tex, Rectangle src, Vector4 border, float k, Vector2 topLeft, Vector2 size, float rotation, Color color)
+    private void DrawSliced((Texture2D Texture, float ScaleX, float ScaleY) tex, Rectangle src, Vector4 border, float k, Vector2 topLeft, Vector2 size, float rotation, Color color)
     {
         float left = border.X, bottom = border.Y, right = border.Z, top = border.W;
         float width = size.X / k, height = size.Y / k;
@@ -306,10 +310,10 @@ public sealed class Renderer
             {
                 float w = dx[col + 1] - dx[col];
                 if (w <= 0 || sx[col + 1] <= sx[col]) continue;
-                var source = new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
+                var source = new Rectangle(sx[col] * tex.ScaleX, sy[row] * tex.ScaleY, (sx[col + 1] - sx[col]) * tex.ScaleX, (sy[row + 1] - sy[row]) * tex.ScaleY);
                 // Each piece turns about the image's top-left corner like the whole would.
                 var at = new Vector2(topLeft.X + dx[col] * cos - dy[row] * sin, topLeft.Y + dx[col] * sin + dy[row] * cos);
-                Quad(tex, source, new Rectangle(at.X, at.Y, w, h), Vector2.Zero, rotation, color);
+                Quad(tex.Texture, source, new Rectangle(at.X, at.Y, w, h), Vector2.Zero, rotation, color);
             }
         }
     }

@@ -48,6 +48,9 @@ public sealed partial class TextureCache : IDisposable
     /// <summary>Bytes of art on the GPU (with software GL, in the process's own memory).</summary>
     public long GpuBytes => _art.Sum(a => a.Bytes) + _owned.Sum(t => (long)t.Width * t.Height * 4);
 
+    /// <summary>Each art texture's size, with "+mipmaps" where it has its twin.</summary>
+    public string Textures => string.Join(", ", _art.Select(a => $"{a.Plain.Width}x{a.Plain.Height}{(a.HasMipmaps ? "+mipmaps" : "")}"));
+
     /// <summary>
     /// A picture: its texture; <paramref name="Full"/>, where its whole box lies in the texture (texture pixels);
     /// <paramref name="Source"/>, the part of that box that holds anything (empty borders are cut off, and the
@@ -56,7 +59,7 @@ public sealed partial class TextureCache : IDisposable
     public readonly record struct Entry(Texture2D Texture, Rectangle Source, Rectangle Full, float Scale, bool Valid, ArtTexture? Art = null)
     {
         /// <summary>The texture to draw with at <paramref name="pixelsPerTexel"/>: mipmapped only well below the raster size.</summary>
-        public Texture2D TextureFor(float pixelsPerTexel) => Art != null ? Art.For(pixelsPerTexel) : Texture;
+        public (Texture2D Texture, float ScaleX, float ScaleY) TextureFor(float pixelsPerTexel) => Art != null ? Art.For(pixelsPerTexel) : (Texture, 1f, 1f);
 
         /// <summary>For the whole picture drawn upright into <paramref name="target"/>: the texels to draw and where they go.</summary>
         public (Rectangle Source, Rectangle Target) Place(Rectangle target)

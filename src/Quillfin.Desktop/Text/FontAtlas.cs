@@ -122,6 +122,12 @@ public sealed partial class FontAtlas : IDisposable
     public int GlyphCount => _glyphs.Count - (_glyphs.ContainsKey(MissingKey) ? 1 : 0);
     public int PageCount => _pages.Count;
 
+    /// <summary>Bytes of the glyph pages on the GPU, their smaller levels included.</summary>
+    public long TextureBytes => _pages.Where(p => p.HasTexture).Sum(p => (long)p.Size * p.Size * 4 * 4 / 3);
+
+    /// <summary>Bytes of the pages' CPU copies still held.</summary>
+    public long CpuBytes => _pages.Sum(p => (long)(p.Pixels?.Length ?? 0));
+
     /// <summary>Characters drawn as the fallback box so far (each was logged once).</summary>
     public int MissingCount { get; private set; }
 

@@ -1,0 +1,40 @@
+using Quillfin.Desktop.Text;
+
+namespace Quillfin.Desktop;
+
+/// <summary>Where the process's resident memory goes: art and glyph textures (software GL keeps them in it), the managed heap, the rest.</summary>
+public static class MemoryReport
+{
+    /// <summary>Resident bytes from /proc (0 where there is none).</summary>
+    public static long ResidentBytes()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                    return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), System.Globalization.CultureInfo.InvariantCulture) * 1024;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException) { }
+        return 0;
+    }
+
+    /// <summary>
+    /// Once the start-up is over: its big transient buffers (pages read from the cache, rasterised pictures) are
+    /// garbage the collector would otherwise keep resident for the whole session, so it compacts and hands the
+    /// memory back now, once.
+    /// </summary>
+    public static void ReleaseStartupGarbage()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
+    public static string Describe(TextureCache textures, FontAtlas fonts)
+    {
+        static string Mb(long bytes) => (bytes / 1048576.0).ToString("F0", System.Globalization.CultureInfo.InvariantCulture);
+        var gc = GC.GetGCMemoryInfo();
+        long resident = ResidentBytes(), art = textures.GpuBytes, glyphs = fonts.TextureBytes, cpuGlyphs = fonts.CpuBytes, heap = gc.TotalCommittedBytes;
+        return $"resident {Mb(resident)} MB: art textures {Mb(art)} MB, glyph pages {Mb(glyphs)} MB (+{Mb(cpuGlyphs)} MB CPU copies), "
+            + $"managed heap {Mb(heap)} MB committed ({Mb(gc.HeapSizeBytes)} MB in use), the rest (runtime, native libraries, GL driver) {Mb(resident - art - glyphs - cpuGlyphs - heap)} MB";
+    }
+}
