@@ -80,11 +80,46 @@ public sealed partial class BigInteger
             return value.Sign < 0 ? -d : d;
         }
 
-        var mag = Num.Abs(value);
-        long top = (long)(mag >> shift);
+        // The magnitude's bytes on the stack (at most 2561 for the capacity): no shifted copy on the heap.
+        int count = value.GetByteCount();
+        Span<byte> bytes = count <= 2600 ? stackalloc byte[count] : new byte[count];
+        value.TryWriteBytes(bytes, out _);
+        if (value.Sign < 0) Negate(bytes);
+        long top = (long)(ReadBits(bytes, shift) & ((1UL << 62) - 1));
         // A sticky low bit keeps the single rounding of long to double exact for the dropped bits.
-        if (Num.TrailingZeroCount(mag) < shift) top |= 1;
+        if (AnyBitBelow(bytes, shift)) top |= 1;
         d = Math.ScaleB(top, shift);
         return value.Sign < 0 ? -d : d;
+    }
+
+    /// <summary>Two's complement little-endian bytes to the magnitude's, in place.</summary>
+    private static void Negate(Span<byte> bytes)
+    {
+        int carry = 1;
+        for (int i = 0; i < bytes.Length; i++)
+        {
+            int b = (byte)~bytes[i] + carry;
+            bytes[i] = (byte)b;
+            carry = b >> 8;
+        }
+    }
+
+    /// <summary>The 64 bits from bit <paramref name="at"/> up (zeros past the end).</summary>
+    private static ulong ReadBits(ReadOnlySpan<byte> bytes, int at)
+    {
+        int first = at >> 3, bit = at & 7;
+        ulong word = 0;
+        for (int i = 0; i < 8 && first + i < bytes.Length; i++) word |= (ulong)bytes[first + i] << (8 * i);
+        ulong result = word >> bit;
+        if (bit != 0 && first + 8 < bytes.Length) result |= (ulong)bytes[first + 8] << (64 - bit);
+        return result;
+    }
+
+    private static bool AnyBitBelow(ReadOnlySpan<byte> bytes, int at)
+    {
+        int whole = at >> 3;
+        foreach (byte b in bytes[..Math.Min(whole, bytes.Length)])
+            if (b != 0) return true;
+        return whole < bytes.Length && (bytes[whole] & ((1 << (at & 7)) - 1)) != 0;
     }
 }

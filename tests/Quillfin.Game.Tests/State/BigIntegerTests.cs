@@ -1,3 +1,4 @@
+using CsCheck;
 using System.Globalization;
 using Num = System.Numerics.BigInteger;
 
@@ -360,6 +361,33 @@ public sealed class BigIntegerTests
             float expected = a == b ? 1f : q > float.MaxValue ? float.MaxValue : (float)q;
             Assert.Equal(expected, (BigInteger.Zero + Big(a)).DivideFloat(BigInteger.Zero + Big(b)));
         }
+    }
+
+    [Fact]
+    public void The_double_of_a_value_is_the_parse_of_its_text_at_every_size_and_sign()
+    {
+        // Up to 1100 bits: both sides of 128 bits and of the 963 bits where ratios stop going through doubles.
+        var any = Gen.Select(Gen.Byte.Array[0, 138], Gen.Int[0, 7]).Select((bytes, shift) => new Num(bytes, isUnsigned: true) << shift);
+        // Halfway between two doubles, then a little above it or not at all: the rounding's hard cases.
+        var ties = Gen.Select(Gen.ULong[1UL << 52, (1UL << 53) - 1], Gen.Int[70, 1000], Gen.Int[-1, 60]).Select((m, shift, below) =>
+            (((new Num(m) << 1) | 1) << shift) + (below < 0 ? Num.Zero : Num.One << (shift - 1 - below)));
+        Gen.Select(Gen.OneOf(any, ties), Gen.Bool).Sample((magnitude, negative) =>
+        {
+            var value = negative ? -magnitude : magnitude;
+            Assert.Equal(double.Parse(value.ToString(), CultureInfo.InvariantCulture), BigInteger.ToDouble(value));
+        }, iter: 5000);
+    }
+
+    [Fact]
+    public void Ratios_under_291_digits_allocate_nothing()
+    {
+        var a = BigInteger.Zero + Big(Num.Pow(10, 200) * 7 + 12345);
+        var b = BigInteger.Zero - Big(Num.Pow(10, 201) * 3 + 1);
+        _ = a.DivideFloat(b);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        float r = a.DivideFloat(b) + b.DivideFloat(a);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(r < 0);
     }
 
     [Theory]
