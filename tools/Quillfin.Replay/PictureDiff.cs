@@ -5,21 +5,21 @@ namespace Quillfin.Replay;
 /// <summary>How far two screenshots of the same size differ: pixels over a few thresholds and the largest channel difference.</summary>
 internal static class PictureDiff
 {
-    /// <summary>Both pictures' part at (x, y, w, h) side by side, three times enlarged, to look at by eye.</summary>
-    public static int Crop(string a, string b, int x, int y, int w, int h, string output)
+    /// <summary>Both pictures' part at (x, y, w, h) side by side, <paramref name="zoom"/> times enlarged, to look at by eye.</summary>
+    public static int Crop(string a, string b, int x, int y, int w, int h, string output, int zoom = 3)
     {
         using var left = SKBitmap.Decode(a);
         using var right = SKBitmap.Decode(b);
         if (left == null || right == null) { Console.Error.WriteLine("A picture could not be read."); return 3; }
-        using var both = new SKBitmap(w * 6 + 4, h * 3);
+        using var both = new SKBitmap(w * 2 * zoom + 4, h * zoom);
         using (var canvas = new SKCanvas(both))
         {
             canvas.Clear(SKColors.White);
             using var l = SKImage.FromBitmap(left);
             using var r = SKImage.FromBitmap(right);
             var nearest = new SKSamplingOptions(SKFilterMode.Nearest);
-            canvas.DrawImage(l, new SKRect(x, y, x + w, y + h), new SKRect(0, 0, w * 3, h * 3), nearest);
-            canvas.DrawImage(r, new SKRect(x, y, x + w, y + h), new SKRect(w * 3 + 4, 0, w * 6 + 4, h * 3), nearest);
+            canvas.DrawImage(l, new SKRect(x, y, x + w, y + h), new SKRect(0, 0, w * zoom, h * zoom), nearest);
+            canvas.DrawImage(r, new SKRect(x, y, x + w, y + h), new SKRect(w * zoom + 4, 0, w * 2 * zoom + 4, h * zoom), nearest);
         }
         using var data = both.Encode(SKEncodedImageFormat.Png, 100);
         File.WriteAllBytes(output, data.ToArray());

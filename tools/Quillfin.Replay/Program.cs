@@ -38,10 +38,11 @@ public static class Program
                 case "--screenshot": screenshot = Next(); break;
                 case "--draws": draws = Next(); break;
                 case "--bare-start": return BareStart();
-                case "--crop": return PictureDiff.Crop(Next(), Next(), int.Parse(Next()), int.Parse(Next()), int.Parse(Next()), int.Parse(Next()), Next());
+                case "--crop": return PictureDiff.Crop(Next(), Next(), int.Parse(Next()), int.Parse(Next()), int.Parse(Next()), int.Parse(Next()), Next(),
+                    i + 1 < args.Length ? int.Parse(args[++i]) : 3);
                 case "--compare": return PictureDiff.Run(Next(), Next(), i + 1 < args.Length ? args[++i] : null);
                 default:
-                    Console.Error.WriteLine("Usage: Quillfin.Replay [--size WxH] [--rounds N] [--frames N] [--normal] [--one-shader] [--dump] [--play SECONDS] [--screenshot FILE.png [--draws FILE.txt]] | --bare-start | --compare A.png B.png [DIFF.png] | --crop A.png B.png X Y W H OUT.png");
+                    Console.Error.WriteLine("Usage: Quillfin.Replay [--size WxH] [--rounds N] [--frames N] [--normal] [--one-shader] [--dump] [--play SECONDS] [--screenshot FILE.png [--draws FILE.txt]] | --bare-start | --compare A.png B.png [DIFF.png] | --crop A.png B.png X Y W H OUT.png [ZOOM]");
                     return 2;
             }
         }
