@@ -25,6 +25,10 @@ public sealed partial class BigInteger
     public float DivideFloat(BigInteger fenmu)
     {
         ArgumentNullException.ThrowIfNull(fenmu);
+        // Both under the prefix rule (every value a game reaches): the doubles' ratio, which is exactly 1 for equal
+        // values and gives the clamped infinities for a zero divisor; only 0 over 0 needs saying.
+        if (MagnitudeBits(_value) <= PlainRatioBits && MagnitudeBits(fenmu._value) <= PlainRatioBits)
+            return _value.IsZero && fenmu._value.IsZero ? 1f : Clamp(ToDouble(_value) / ToDouble(fenmu._value));
         int order = _value.CompareTo(fenmu._value);
         if (order == 0) return 1f;
 
