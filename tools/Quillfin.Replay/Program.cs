@@ -17,7 +17,7 @@ public static class Program
     public static int Main(string[] args)
     {
         int width = 540, height = 960, rounds = 5, frames = 60;
-        bool busy = true, dump = false, oneShader = false;
+        bool busy = true, dump = false, oneShader = false, thin = false;
         int play = 0;
         string? screenshot = null, draws = null;
         for (int i = 0; i < args.Length; i++)
@@ -34,6 +34,7 @@ public static class Program
                 case "--normal": busy = false; break;
                 case "--dump": dump = true; break;
                 case "--one-shader": oneShader = true; break;
+                case "--thin": thin = true; break;
                 case "--play": play = int.Parse(Next()); break;
                 case "--screenshot": screenshot = Next(); break;
                 case "--draws": draws = Next(); break;
@@ -42,7 +43,7 @@ public static class Program
                     i + 1 < args.Length ? int.Parse(args[++i]) : 3);
                 case "--compare": return PictureDiff.Run(Next(), Next(), i + 1 < args.Length ? args[++i] : null);
                 default:
-                    Console.Error.WriteLine("Usage: Quillfin.Replay [--size WxH] [--rounds N] [--frames N] [--normal] [--one-shader] [--dump] [--play SECONDS] [--screenshot FILE.png [--draws FILE.txt]] | --bare-start | --compare A.png B.png [DIFF.png] | --crop A.png B.png X Y W H OUT.png [ZOOM]");
+                    Console.Error.WriteLine("Usage: Quillfin.Replay [--size WxH] [--rounds N] [--frames N] [--normal] [--thin] [--one-shader] [--dump] [--play SECONDS] [--screenshot FILE.png [--draws FILE.txt]] | --bare-start | --compare A.png B.png [DIFF.png] | --crop A.png B.png X Y W H OUT.png [ZOOM]");
                     return 2;
             }
         }
@@ -128,12 +129,13 @@ public static class Program
                 {
                     renderer.Recording = recordings[i];
                     game.Add(GameFrame(scene, renderer, fit, phases));
-                    scene.TopUp();
+                    // Thin: refilled at the round's start only, as this tool once did (to compare with its figures).
+                    if (!thin) scene.TopUp();
                     var c = scene.Census();
                     least = (Math.Min(least.Fish, c.Fish), Math.Min(least.Balls, c.Balls));
                 }
                 renderer.Recording = null;
-                if (busy && !BusyScene.IsBusy(least))
+                if (busy && !thin && !BusyScene.IsBusy(least))
                 {
                     quiet.Add($"round {played + 1} down to {least.Fish} fish, {least.Balls} balls");
                     foreach (var list in new[] { game, phases.Step, phases.Submit, phases.Swap }) list.RemoveRange(list.Count - frames, frames);
