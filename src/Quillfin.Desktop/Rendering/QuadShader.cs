@@ -3,7 +3,8 @@ using Raylib_cs;
 namespace Quillfin.Desktop;
 
 /// <summary>
-/// The one shader of a frame. Art draws as texture times colour. Text quads carry their outline in the
+/// The text shader (art draws with Raylib's default one; through this, as the replay tool's old mode does, it is
+/// texture times colour too). Text quads carry their outline in the
 /// vertex: the fill colour as the vertex colour, the outline colour packed into the normal's direction and
 /// the outline radius (atlas pixels, plus one) in z; the glyph atlas keeps coverage in alpha and the distance
 /// to the glyph's edge in green, so an outlined glyph is one quad.
