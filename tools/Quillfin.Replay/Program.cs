@@ -68,7 +68,7 @@ public static class Program
             // Busy play at the game's frame rate for a while, then where the resident memory went.
             // As the window's loop does once all art is up.
             textures.UploadPrefetched();
-            MemoryReport.ReleaseStartupGarbage();
+            MemoryReport.ReleaseTransientBuffers();
             Console.WriteLine($"before play: {MemoryReport.Describe(textures, fonts)}");
             Raylib.SetTargetFPS(30);
             var clock = Stopwatch.StartNew();

@@ -19,11 +19,11 @@ public static class MemoryReport
     }
 
     /// <summary>
-    /// Once the start-up is over: its big transient buffers (pages read from the cache, rasterised pictures) are
-    /// garbage the collector would otherwise keep resident for the whole session, so it compacts and hands the
-    /// memory back now, once.
+    /// After big transient buffers (the start-up's pages read from the cache or rasterised, a page read back for its
+    /// mipmapped twin): they are garbage the collector would otherwise keep resident for the whole session, so it
+    /// compacts and hands the memory back now. The live heap is a few megabytes, so this takes milliseconds.
     /// </summary>
-    public static void ReleaseStartupGarbage()
+    public static void ReleaseTransientBuffers()
     {
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);

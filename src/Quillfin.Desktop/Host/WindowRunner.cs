@@ -143,7 +143,7 @@ public static class WindowRunner
             {
                 artReady = true;
                 Log.Info("All art ready {0:F0} ms after start (frame {1}).", StartupMilliseconds(), frame);
-                MemoryReport.ReleaseStartupGarbage();
+                MemoryReport.ReleaseTransientBuffers();
             }
             // A start-up that stops (a broken table) must not spin either: the cap comes after a few seconds anyway.
             if (!capped && (mainLogged == "interactive" || clock.Elapsed.TotalSeconds > 5))

@@ -52,6 +52,8 @@ public sealed class ArtTexture
         var (data, levels) = _chain.Result;
         if (levels > 0) _mipmapped = MipChain.Upload(data, levels, Math.Max(1, Plain.Width / 2), Math.Max(1, Plain.Height / 2));
         _chain = Task.FromResult((Array.Empty<byte>(), 0));
+        // The page read back and its chain (tens of megabytes for a big page) are garbage now.
+        if (levels > 0) MemoryReport.ReleaseTransientBuffers();
         return _mipmapped.Id != 0 ? Twin() : (Plain, 1f, 1f);
     }
 
