@@ -68,9 +68,16 @@ public sealed class RunningTotalTests
         var kill = new BigInteger("98765432109876");
         var target = new BigInteger("999999999999999999999999999999999");
         for (int i = 0; i < 10; i++) Step();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Step();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The least of a few windows: the runtime may allocate once on this thread while its code is recompiled
+        // behind the running tests; an allocation of the kill itself shows in every window.
+        long least = long.MaxValue;
+        for (int window = 0; window < 3 && least != 0; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++) Step();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
 
         void Step()
         {
