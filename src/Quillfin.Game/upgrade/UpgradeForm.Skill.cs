@@ -46,7 +46,7 @@ public sealed partial class UpgradeForm
         UpCategory.CriticalProbability, UpCategory.FireVelocity, UpCategory.Bounds,
     ];
 
-    /// <summary>The skill icons in the order of <see cref="SkillOrder"/>.</summary>
+    /// <summary>The skill icons in the listing order of the seven skills, not the unlock order the list shows.</summary>
     public Sprite[]? SkillIcons { get; set; }
 
     // What each skill row shows; rows are recycled, so the state lives here.
@@ -125,7 +125,9 @@ public sealed partial class UpgradeForm
         if (item == null || index < 0 || index >= SkillOrder.Length) return;
         var category = SkillOrder[index];
         item.Category = category;
-        if (item.Image != null && SkillIcons != null && index < SkillIcons.Length) item.Image.Sprite = SkillIcons[index];
+        // The icons follow the fixed listing, so a row looks its icon up by its skill, never by its place in the list.
+        int icon = Array.IndexOf(SkillCategories, category);
+        if (item.Image != null && SkillIcons != null && icon < SkillIcons.Length) item.Image.Sprite = SkillIcons[icon];
         item.TitleText?.SetTerm($"Upgrade.{category}.Name");
         item.DescText?.SetTerm($"Upgrade.{category}.Desc");
         if (!_skills.TryGetValue(category, out var state)) return;

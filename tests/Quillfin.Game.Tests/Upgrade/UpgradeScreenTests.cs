@@ -167,6 +167,23 @@ public sealed class UpgradeScreenTests
         }
     }
 
+    [Fact]
+    public void Every_skill_row_and_its_dialog_show_that_skills_own_icon()
+    {
+        using var game = Game(20, 1, "1000000000000", 0);
+        var form = Open(game);
+        Tap(game, form.SkillToggle!.Node);
+        // The list shows the skills in unlock order; the icons come in another, so each row must find its own.
+        foreach (var category in UpgradeForm.SkillOrder)
+        {
+            form.SkillList!.ScrollToIndex(Array.IndexOf(UpgradeForm.SkillOrder, category));
+            game.Frames(2);
+            Assert.Equal($"Icon_Upgrade_{category}", form.SkillItemOf(category)!.Image!.Sprite!.Name);
+        }
+        var confirm = OpenSkill(game, form, UpCategory.CriticalProbability);
+        Assert.Equal("Icon_Upgrade_CriticalProbability", confirm.SkillImage!.Sprite!.Name);
+    }
+
     [Theory]
     [InlineData("en", "Lv.0", "Lv.1", "3.0s")]
     [InlineData("zh", "0级", "1级", "3.0秒")]
