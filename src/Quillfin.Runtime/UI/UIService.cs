@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Quillfin.Runtime;
 
 /// <summary>
@@ -253,11 +255,14 @@ public sealed class UIService
         main?.Click();
     }
 
-    /// <summary>A key of the screen presses the screen's button marked with it, while no dialog or overlay is over the screen.</summary>
+    /// <summary>
+    /// A key of the screen presses the screen's button marked with it, while no dialog or overlay is over the screen.
+    /// A layer that lets taps through to that one button (a guiding mask with its hole over it) lets the key through too.
+    /// </summary>
     public void PressScreenKey(InputKey key)
     {
         if (key is InputKey.None or InputKey.Back or InputKey.Confirm) return;
-        if (TopDialog() != null || TopOverlay(out _) != null) return;
+        bool covered = TopDialog() != null || TopOverlay(out _) != null;
         UIGroup? lowest = null;
         foreach (var g in _groups.Values)
             if (lowest == null || g.Depth < lowest.Depth) lowest = g;
@@ -265,9 +270,17 @@ public sealed class UIService
         for (int i = lowest.Forms.Count - 1; i >= 0; i--)
             if (FindKeyButton(lowest.Forms[i].Node, key) is { } button)
             {
-                button.Click();
+                if (!covered || TapReaches(button.Node)) button.Click();
                 return;
             }
+    }
+
+    // Whether a tap on the middle of the node would land on it (or inside it) rather than on something above.
+    private bool TapReaches(Node node)
+    {
+        for (var n = _stage.Input.Raycast(node.TransformPoint(node.LocalRect.Center)); n != null; n = n.Parent)
+            if (n == node) return true;
+        return false;
     }
 
     private static Button? FindKeyButton(Node node, InputKey key)

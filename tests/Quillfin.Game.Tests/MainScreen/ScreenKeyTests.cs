@@ -35,6 +35,24 @@ public sealed class ScreenKeyTests
         Assert.False(IsOpen(game, UIFormId.ShopForm) || IsOpen(game, UIFormId.UpgradeForm) || IsOpen(game, UIFormId.AutoCombineForm));
     }
 
+    [Fact]
+    public void Under_the_tutorial_mask_B_buys_through_its_hole_and_the_covered_buttons_keys_do_nothing()
+    {
+        using var game = new GameHarness(dataDir: NewDataDir(), tutorial: true);
+        Assert.True(game.RunToMain());
+        game.Frames(15);
+        Assert.True(IsOpen(game, UIFormId.GuideMaskForm));
+        foreach (var key in new[] { InputKey.S, InputKey.U, InputKey.A }) Press(game, key);
+        game.Frames(10);
+        Assert.False(IsOpen(game, UIFormId.ShopForm) || IsOpen(game, UIFormId.UpgradeForm) || IsOpen(game, UIFormId.AutoCombineForm));
+
+        // The step asks for the buy button twice, the hole is over it: its key is a tap there.
+        Press(game, InputKey.B);
+        Press(game, InputKey.B);
+        Assert.Equal(2, Form(game).Batteries.Count);
+        Assert.Equal(GuideStep.CannonCompound, GuideHelper.Instance.GetCurrentStep());
+    }
+
     [Theory]
     [InlineData(InputKey.S, UIFormId.ShopForm)]
     [InlineData(InputKey.U, UIFormId.UpgradeForm)]
