@@ -172,6 +172,19 @@ public sealed class ProgramTests(WindowFixture window, ITestOutputHelper output)
     }
 
     [Fact]
+    public void The_tool_keys_name_the_tools_as_the_game_shows_them()
+    {
+        var english = System.Xml.Linq.XDocument.Load(Path.Combine(Runtime.AssetPaths.FindAssetsRoot(AppContext.BaseDirectory)!, "Game", "Localization", "Default.xml"))
+            .Root!.Elements("Dictionary").Single(d => (string?)d.Attribute("Language") == "English").Elements("String")
+            .ToDictionary(e => (string)e.Attribute("Key")!, e => (string)e.Attribute("Value")!);
+        var does = HelpText.Keys.Single(k => k.Key == "1 2 3").Does;
+        // In the order of the keys: 1 is the net, 2 the laser, 3 the cloud.
+        var at = new[] { "Electrified", "Laser", "PolluteWeak" }.Select(t => does.IndexOf(english[$"Tool.{t}.Name"], StringComparison.Ordinal)).ToArray();
+        Assert.All(at, i => Assert.True(i >= 0, does));
+        Assert.Equal(at.Order(), at);
+    }
+
+    [Fact]
     public void Version_prints_the_games_version_alone()
     {
         var assets = Runtime.AssetPaths.FindAssetsRoot(AppContext.BaseDirectory)!;

@@ -16,7 +16,7 @@ public static class HelpText
         ("S", "open the shop"),
         ("U", "open the upgrades"),
         ("A", "automatic merge"),
-        ("1 2 3", "the electric net, the laser, the radiation (when ready)"),
+        ("1 2 3", "the tools: Shock Net, Laser, Weakening Cloud (when ready)"),
         ("F11", "full screen on and off"),
         ("Mouse", "the finger: press, drag cannons; the wheel scrolls lists"),
     };
