@@ -161,7 +161,10 @@ public sealed partial class GuideHelper
         hand.Position = hand.Position with { Y = y };
     }
 
-    /// <summary>The hand's hint stays whole on screen even when the hand is at the edge.</summary>
+    /// <summary>
+    /// The hand's hint stays whole on screen even when the hand is at the edge, and below the level panel: a hand on
+    /// the top tool would otherwise lift it over the level button's lower edge.
+    /// </summary>
     private static void KeepTipOnScreen(Node hand)
     {
         var tip = hand.Find(HandTip);
@@ -170,7 +173,9 @@ public sealed partial class GuideHelper
         float half = tip.Size.X / 2f;
         float x = hand.Position.X + tip.LocalPosition.X;
         float clamped = Math.Clamp(x, margin + half, ViewWidth - margin - half);
-        tip.LocalPosition = new Vector3(tip.LocalPosition.X + clamped - x, tip.LocalPosition.Y, tip.LocalPosition.Z);
+        float top = hand.Position.Y + tip.LocalPosition.Y + tip.Size.Y * (1f - tip.Pivot.Y);
+        float down = Math.Max(0f, top - GameFormLayout.SeaTop);
+        tip.LocalPosition = new Vector3(tip.LocalPosition.X + clamped - x, tip.LocalPosition.Y - down, tip.LocalPosition.Z);
     }
 
     public const string HandPicture = "Image_Hand";

@@ -122,6 +122,9 @@ public sealed class TutorialTests
         var r = RectOf(tip);
         Assert.InRange(r.X, 0f, 1080f);
         Assert.InRange(r.XMax, 0f, 1080f);
+        // Below the level panel: over it, the hint would cover the level button's lower edge.
+        var level = RectOf(MainForm(game).LevelupButton!.Node);
+        Assert.False(r.Overlaps(level), $"hint {r} over the level button {level}");
     }
     [Fact]
     public void The_boss_step_hand_points_at_the_level_button_and_leaves_its_callout_readable()
