@@ -19,8 +19,8 @@ public sealed class EndlessChapterTests
             Assert.Equal((17, 1), GameEntry.PersistentData.GetCurrentLevel());
             Assert.Equal(1701, form.Chapter!.Id);
             Assert.Equal("17-1", form.LevelText!.Value);
-            // 1-6 target 2.53p × 1.7; the picture of chapter 13, the first of the four it takes in turn.
-            Assert.Equal(new BigInteger("4301000000000000"), form.Chapter.Target);
+            // 16-1 target 9.76p × 1.7; the picture of chapter 13, the first of the four it takes in turn.
+            Assert.Equal(new BigInteger("16592000000000000"), form.Chapter.Target);
             Assert.Equal("BossIcon_1", form.Chapter.Icon);
         }
         using var again = new GameHarness(dataDir: dir);
@@ -39,8 +39,8 @@ public sealed class EndlessChapterTests
         ChapterPassForm? pass = null;
         Assert.True(game.RunUntil(() => (pass = Shown<ChapterPassForm>(game)) != null, 10));
         Assert.Equal(TextLocalizer.Translate("LevelPass.Level", new Dictionary<string, string> { ["Int1"] = "17", ["Int2"] = "1" }), pass!.LevelText!.Value);
-        // 16-1's reward 379T × 1.7.
-        var reward = new BigInteger("644300000000000");
+        // 16-1's reward 1.46p × 1.7.
+        var reward = new BigInteger("2482000000000000");
         Assert.True(game.RunUntil(() => pass.RewardText!.Value == reward.CustomString(), 40));
         pass.NormalButton!.Click();
         NewChapterForm? next = null;
@@ -54,11 +54,11 @@ public sealed class EndlessChapterTests
 
     [Theory]
     // id, the level it copies, target, reward (the 16-x row grown by 1.7 a chapter, truncated each time)
-    [InlineData(1701, 1301, "4301000000000000", "644300000000000")]
-    [InlineData(1801, 1401, "7311700000000000", "1095310000000000")]
-    [InlineData(2001, 1601, "21130813000000000", "3165445900000000")]
-    [InlineData(2101, 1301, "35922382100000000", "5381258030000000")]
-    [InlineData(1705, 1305, "5644000000000000", "843200000000000")]
+    [InlineData(1701, 1301, "16592000000000000", "2482000000000000")]
+    [InlineData(1801, 1401, "28206400000000000", "4219400000000000")]
+    [InlineData(2001, 1601, "81516496000000000", "12194066000000000")]
+    [InlineData(2101, 1301, "138578043200000000", "20729912200000000")]
+    [InlineData(1705, 1305, "21760000000000000", "3247000000000000")]
     public void A_made_level_copies_its_sea_from_the_last_chapters_in_turn_and_grows_the_last_chapters_numbers(int id, int source, string target, string reward)
     {
         using var game = new GameHarness();
@@ -96,8 +96,8 @@ public sealed class EndlessChapterTests
         Assert.Equal(new BigInteger(5620), fish.GetDataRow(3101)!.GetScore(1301));
         Assert.Equal(new BigInteger(24631), fish.GetDataRow(3101)!.GetScore(1701));
         // The boss of 17-5 is 13-5's fish with the blood of 16-5's boss × 1.7; middle fish keep theirs.
-        Assert.Equal(new BigInteger("1662600000000000000"), fish.GetDataRow(3301)!.GetBlood(1705));
-        Assert.Equal(new BigInteger("11700000000000000"), fish.GetDataRow(3301)!.GetBlood(1305));
+        Assert.Equal(new BigInteger("6409000000000000000"), fish.GetDataRow(3301)!.GetBlood(1705));
+        Assert.Equal(new BigInteger("22000000000000000"), fish.GetDataRow(3301)!.GetBlood(1305));
         Assert.Equal(fish.GetDataRow(3201)!.Blood, fish.GetDataRow(3201)!.GetBlood(1701));
     }
 }
