@@ -22,10 +22,14 @@ public sealed class MinimiseTests(ITestOutputHelper output)
             output.WriteLine("Skipped: a window manager test needs Xvfb, openbox and libX11.");
             return;
         }
+        // A server killed outright leaves its lock and socket behind; they hold the number for nobody.
+        foreach (var n in Enumerable.Range(170, 60))
+            if (File.Exists($"/tmp/.X{n}-lock") && !WindowFixture.HeldByLiveProcess($"/tmp/.X{n}-lock"))
+                WindowFixture.TryDelete($"/tmp/.X{n}-lock", $"/tmp/.X11-unix/X{n}");
         int number = Enumerable.Range(170, 60).First(n => !File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"));
         var display = $":{number}";
         var data = Directory.CreateTempSubdirectory("quillfin-minimise-").FullName;
-        using var server = Quiet(Start(xvfb, null, display, "-screen", "0", "1024x768x24", "-nolisten", "tcp"));
+        var server = Quiet(Start(xvfb, null, display, "-screen", "0", "1024x768x24", "-nolisten", "tcp"));
         Process? manager = null, game = null;
         var lines = new List<string>();
         try
@@ -60,13 +64,16 @@ public sealed class MinimiseTests(ITestOutputHelper output)
         finally
         {
             lock (lines) output.WriteLine(string.Join("\n", lines.TakeLast(40)));
-            foreach (var p in new[] { game, manager, server })
+            foreach (var p in new[] { game, manager })
             {
                 if (p is { HasExited: false }) p.Kill(true);
                 p?.WaitForExit(5000);
             }
             game?.Dispose();
             manager?.Dispose();
+            // Asked to end, the server takes its lock and socket with it; the delete covers one that had to be killed.
+            WindowFixture.Stop(server);
+            WindowFixture.TryDelete($"/tmp/.X{number}-lock", $"/tmp/.X11-unix/X{number}");
         }
     }
 

@@ -164,7 +164,7 @@ public sealed class WindowFixture : IDisposable
     }
 
     /// <summary>Whether the process whose id an X lock file holds is still running.</summary>
-    private static bool HeldByLiveProcess(string lockFile)
+    internal static bool HeldByLiveProcess(string lockFile)
     {
         try
         {
@@ -183,7 +183,7 @@ public sealed class WindowFixture : IDisposable
         }
     }
 
-    private static void TryDelete(params string[] paths)
+    internal static void TryDelete(params string[] paths)
     {
         foreach (var path in paths)
         {
@@ -239,7 +239,7 @@ public sealed class WindowFixture : IDisposable
         if (!OperatingSystem.IsWindows()) NativeSetEnv(name, value, 1);
     }
 
-    private static void Stop(Process process)
+    internal static void Stop(Process process)
     {
         try
         {
