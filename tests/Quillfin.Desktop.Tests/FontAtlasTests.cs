@@ -278,13 +278,14 @@ public sealed class FontAtlasTests(WindowFixture window, ITestOutputHelper outpu
             WindowFixture.RenderFrame(Sea, () =>
             {
                 atlas.Draw(text, Vector2.Zero, 36, Color.White, 3, Ink);
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                for (var i = 0; i < 50; i++)
+                Assert.Equal(0, Allocations.Least(() =>
                 {
-                    atlas.Draw(text, new Vector2(i, 10), 36, Color.White, 3, Ink);
-                    atlas.Measure(text, 36);
-                }
-                Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+                    for (var i = 0; i < 50; i++)
+                    {
+                        atlas.Draw(text, new Vector2(i, 10), 36, Color.White, 3, Ink);
+                        atlas.Measure(text, 36);
+                    }
+                }));
             });
         });
     }

@@ -39,13 +39,14 @@ public class SteadyFrameTests
         var query = new List<ICollider>(256);
         Frames.Run(stage, 200);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < 100; f++)
+        long allocated = Allocations.Least(() =>
         {
-            stage.Step(Frames.Dt);
-            stage.Physics.OverlapCircle(Vector2.Zero, 2f, query);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int f = 0; f < 100; f++)
+            {
+                stage.Step(Frames.Dt);
+                stage.Physics.OverlapCircle(Vector2.Zero, 2f, query);
+            }
+        });
 
         Assert.Equal(900, stage.Tweens.Count);
         Assert.True(stage.Physics.ContactCount > 0);

@@ -384,9 +384,8 @@ public sealed class BigIntegerTests
         var a = BigInteger.Zero + Big(Num.Pow(10, 200) * 7 + 12345);
         var b = BigInteger.Zero - Big(Num.Pow(10, 201) * 3 + 1);
         _ = a.DivideFloat(b);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        float r = a.DivideFloat(b) + b.DivideFloat(a);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        float r = 0;
+        Assert.Equal(0, Allocations.Least(() => r = a.DivideFloat(b) + b.DivideFloat(a)));
         Assert.True(r < 0);
     }
 

@@ -68,16 +68,10 @@ public sealed class RunningTotalTests
         var kill = new BigInteger("98765432109876");
         var target = new BigInteger("999999999999999999999999999999999");
         for (int i = 0; i < 10; i++) Step();
-        // The least of a few windows: the runtime may allocate once on this thread while its code is recompiled
-        // behind the running tests; an allocation of the kill itself shows in every window.
-        long least = long.MaxValue;
-        for (int window = 0; window < 3 && least != 0; window++)
+        Assert.Equal(0, Allocations.Least(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 100; i++) Step();
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, least);
+        }));
 
         void Step()
         {

@@ -123,8 +123,9 @@ public sealed class RoutineTests
         IEnumerator Loop() { while (true) yield return Wait.Seconds(0.1f); }
         for (int i = 0; i < 50; i++) host.StartRoutine(Loop());
         for (int i = 0; i < 60; i++) stage.Step(Dt);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++) stage.Step(Dt);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(() =>
+        {
+            for (int i = 0; i < 60; i++) stage.Step(Dt);
+        }));
     }
 }

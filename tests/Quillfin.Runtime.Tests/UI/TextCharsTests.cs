@@ -36,9 +36,10 @@ public sealed class TextCharsTests
         var text = new Text();
         var chars = new char[16];
         for (int i = 0; i < 10; i++) Set(i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) Set(i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(() =>
+        {
+            for (int i = 0; i < 1000; i++) Set(i);
+        }));
 
         void Set(int i)
         {
