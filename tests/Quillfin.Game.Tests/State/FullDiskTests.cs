@@ -29,7 +29,7 @@ public sealed class FullDiskTests
         File.Delete(filler);
         using (var game = new GameHarness(dataDir: dir))
         {
-            Assert.True(game.RunToMain());
+            Assert.True(game.RunToMain(), string.Join("\n", game.Warnings));
             Assert.Equal("999999999", GameEntry.PersistentData.GetCoinCount().ToString());
         }
     }
@@ -64,7 +64,7 @@ public sealed class FullDiskTests
         }
         using (var again = new GameHarness(dataDir: dir))
         {
-            Assert.True(again.RunToMain());
+            Assert.True(again.RunToMain(), string.Join("\n", again.Warnings));
             Assert.Equal(new string('7', 2997) + "806", GameEntry.PersistentData.GetCoinCount().ToString());
         }
     }
