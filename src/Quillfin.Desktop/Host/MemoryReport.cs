@@ -27,7 +27,23 @@ public static class MemoryReport
     {
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        TrimNativeHeap();
     }
+
+    /// <summary>
+    /// The C heap keeps what the start-up freed (decoded pictures, Skia's glyph and path caches, the GL driver's
+    /// staging copies) resident unless asked to hand it back.
+    /// </summary>
+    private static void TrimNativeHeap()
+    {
+        SkiaSharp.SKGraphics.PurgeAllCaches();
+        if (!OperatingSystem.IsLinux()) return;
+        try { _ = malloc_trim(0); }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int malloc_trim(nuint pad);
 
     public static string Describe(TextureCache textures, FontAtlas fonts)
     {
