@@ -224,6 +224,37 @@ public sealed class FontAtlasTests(WindowFixture window, ITestOutputHelper outpu
     }
 
     [Fact]
+    public void A_page_holds_only_the_rows_its_glyphs_use_and_grows_for_late_ones()
+    {
+        if (!window.Require(output) || !HasCjkFont()) return;
+        window.Run(() =>
+        {
+            const int page = 1024;
+            const long fullPage = (long)page * page * 4 * 4 / 3;
+            using var atlas = new FontAtlas(Fonts.Value, ["a"], pageSize: page);
+            var ascii = string.Concat(Enumerable.Range(33, 94).Select(c => (char)c).Chunk(32).Select(l => new string(l) + "\n"));
+            var first = WindowFixture.RenderFrame(Sea, () => atlas.Draw(ascii, Vector2.Zero, 16, Color.White, 0, default));
+            var small = atlas.TextureBytes;
+            Assert.InRange(small, 1, fullPage / 2);
+
+            // Enough late glyphs to run past the texture's rows, all still on the one page.
+            var late = new string(Enumerable.Range(0x4E00, 64).Select(c => (char)c).ToArray());
+            atlas.EnsureGlyphs(late);
+            Assert.Equal(1, atlas.PageCount);
+            var frame = WindowFixture.RenderFrame(Sea, () => atlas.Draw(late.AsSpan(late.Length - 1), new Vector2(100, 100), 48, Color.White, 0, default));
+            Assert.True(frame.CountUnlike(Sea, 100, 100, 160, 170) > 100, "the glyph below the old rows never reached the texture");
+            Assert.InRange(atlas.TextureBytes, small + 1, fullPage);
+
+            var again = WindowFixture.RenderFrame(Sea, () => atlas.Draw(ascii, Vector2.Zero, 16, Color.White, 0, default));
+            int differing = 0;
+            for (int y = 0; y < 80; y++)
+                for (int x = 0; x < 400; x++)
+                    if (ScreenFrame.Distance(first[x, y], again[x, y]) > 24) differing++;
+            Assert.Equal(0, differing);
+        });
+    }
+
+    [Fact]
     public void Unknown_characters_draw_a_visible_box_logged_once()
     {
         if (!window.Require(output)) return;

@@ -19,13 +19,19 @@ internal sealed class AtlasPage
             MarkDirty(0, size);
             return;
         }
-        Pixels = new byte[size * size * 4];
+        Pixels = EmptyPixels(size);
+    }
+
+    private static byte[] EmptyPixels(int size)
+    {
+        var pixels = new byte[size * size * 4];
         // Alpha is coverage and green the nearness to a glyph's edge: both empty between glyphs.
-        for (var i = 0; i < Pixels.Length; i += 4)
+        for (var i = 0; i < pixels.Length; i += 4)
         {
-            Pixels[i] = 255;
-            Pixels[i + 2] = 255;
+            pixels[i] = 255;
+            pixels[i + 2] = 255;
         }
+        return pixels;
     }
 
     public int Size { get; }
@@ -52,27 +58,46 @@ internal sealed class AtlasPage
     }
 
     private bool _mipmapsStale;
-    private (byte[] Data, int Levels)? _chain;
+    private (byte[] Data, int Levels, int Height)? _chain;
 
     /// <summary>Makes the first upload's smaller levels now (any thread), so the window's thread only copies them.</summary>
     public void PrepareMipmaps()
     {
         if (Pixels is null || HasTexture) return;
-        _chain = MipChain.Build(Pixels, Size, Size);
+        var height = UsedHeight;
+        var (data, levels) = MipChain.Build(Pixels, Size, height);
+        _chain = (data, levels, height);
     }
+
+    /// <summary>
+    /// Rows the texture holds: the shelves so far, rounded up to a power of two so that texture coordinates and every
+    /// level text is drawn from come out as on a full page. A page rarely fills; the empty rows below would be
+    /// resident in a software driver all the same.
+    /// </summary>
+    public int UsedHeight => Full ? Size : Math.Min(Size, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(256, ShelfY + ShelfHeight)));
 
     /// <param name="regenerateMipmaps">False inside a frame: <see cref="FinishMipmaps"/> follows once at its end.</param>
     public unsafe void Upload(bool regenerateMipmaps = true)
     {
         if (Pixels is null || !Dirty) return;
+        if (HasTexture && DirtyBottom > Texture.Height)
+        {
+            // New glyphs below the texture's rows: a taller one replaces it, once what was drawn from it is out.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.UnloadTexture(Texture);
+            Texture = default;
+            _mipmapsStale = false;
+            _chain = null;
+        }
         fixed (byte* data = Pixels)
         {
             if (!HasTexture)
             {
                 // Mipmaps keep small text (a 540 px wide window halves the design sizes) from shimmering.
-                var (chain, levels) = _chain ?? MipChain.Build(Pixels, Size, Size);
+                var height = UsedHeight;
+                var (chain, levels) = _chain is { } prepared && prepared.Height == height ? (prepared.Data, prepared.Levels) : MipChain.Build(Pixels, Size, height);
                 _chain = null;
-                Texture = MipChain.Upload(chain, levels, Size, Size);
+                Texture = MipChain.Upload(chain, levels, Size, height);
             }
             else
             {
@@ -118,8 +143,10 @@ internal sealed class AtlasPage
         var image = Raylib.LoadImageFromTexture(Texture);
         try
         {
-            if (image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Width != Size || image.Height != Size) return false;
-            Pixels = new ReadOnlySpan<byte>(image.Data, Size * Size * 4).ToArray();
+            if (image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Width != Size || image.Height != Texture.Height) return false;
+            var pixels = EmptyPixels(Size);
+            new ReadOnlySpan<byte>(image.Data, Size * image.Height * 4).CopyTo(pixels);
+            Pixels = pixels;
             return true;
         }
         finally
