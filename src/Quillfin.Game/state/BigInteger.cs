@@ -116,20 +116,6 @@ public sealed partial class BigInteger : IEquatable<BigInteger>, IComparable<Big
         return new BigInteger(value);
     }
 
-    private static void CheckCapacity(Num value)
-    {
-        if (MagnitudeBits(value) > MaxBits) throw new BigIntegerException(TooLarge);
-    }
-
-    /// <summary>Bit length of |value| (0 for 0).</summary>
-    private static long MagnitudeBits(Num value)
-    {
-        long bits = value.GetBitLength();
-        // The two's-complement length of -2^k is k, one short of the magnitude's.
-        if (value.Sign < 0 && Num.TrailingZeroCount(value) == bits) bits++;
-        return bits;
-    }
-
     public bool IsZero => _value.IsZero;
 
     public bool IsNegative => _value.Sign < 0;
