@@ -33,23 +33,36 @@ public sealed partial class BigInteger
     /// <summary>Nearest double, the same as parsing the decimal text, without making the text.</summary>
     internal static double ToDouble(in Num value)
     {
+        double d = Math.ScaleB((double)Head(value, out int shift), shift);
+        return value.Sign < 0 ? -d : d;
+    }
+
+    /// <summary>Nearest float of |value|, the same as parsing its decimal text.</summary>
+    private static float MagnitudeToFloat(in Num value) => MathF.ScaleB((float)Head(value, out int shift), shift);
+
+    /// <summary>
+    /// |value| as head × 2^shift: the head exact up to 62 bits, else its top 62 bits with the lowest set when any
+    /// dropped bit is, so one rounding of the head to a double or float is the rounding of the whole magnitude.
+    /// </summary>
+    private static long Head(in Num value, out int shift)
+    {
         ref Num v = ref Unsafe.AsRef(in value);
         uint[]? limbs = LimbsOf(ref v);
-        int sign = SignOf(ref v);
-        if (limbs is null) return sign;
+        shift = 0;
+        if (limbs is null) return Math.Abs((long)SignOf(ref v));
         int n = limbs.Length;
         ulong high = limbs[n - 1];
-        if (n == 1) return sign < 0 ? -(double)high : high;
+        if (n == 1) return (long)high;
         int lz = BitOperations.LeadingZeroCount((uint)high);
+        int bits = n * 32 - lz;
         ulong mid = limbs[n - 2];
         uint low = n > 2 ? limbs[n - 3] : 0;
         // The top 64 bits of the magnitude, then whether any bit below them is set.
         ulong top = (high << (32 + lz)) | (mid << lz) | ((ulong)low >> (32 - lz));
+        if (bits <= 62) return (long)(top >> (64 - bits));
         bool sticky = (uint)(low << lz) != 0;
         for (int i = n - 4; !sticky && i >= 0; i--) sticky = limbs[i] != 0;
-        // 62 bits and a sticky low bit: one exact rounding from long to double, as parsing the text gives.
-        long kept = (long)(top >> 2) | ((top & 3) != 0 || sticky ? 1L : 0L);
-        double d = Math.ScaleB((double)kept, n * 32 - lz - 62);
-        return sign < 0 ? -d : d;
+        shift = bits - 62;
+        return (long)(top >> 2) | ((top & 3) != 0 || sticky ? 1L : 0L);
     }
 }

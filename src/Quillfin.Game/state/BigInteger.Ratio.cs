@@ -1,4 +1,3 @@
-using System.Globalization;
 using Num = System.Numerics.BigInteger;
 
 namespace Quillfin;
@@ -15,7 +14,8 @@ public sealed partial class BigInteger
         int order = value.CompareTo(fenmu._value);
         if (order == 0) return 1f;
         if (order < 0 && fenmu.HasFewerDigitsThanPrefixRule()) return Clamp(ToDouble(value) / ToDouble(fenmu._value));
-        return FromNumerics(value).DivideFloat(fenmu);
+        CheckCapacity(value);
+        return Ratio(value, fenmu._value);
     }
 
     /// <summary>
@@ -25,44 +25,76 @@ public sealed partial class BigInteger
     public float DivideFloat(BigInteger fenmu)
     {
         ArgumentNullException.ThrowIfNull(fenmu);
+        return Ratio(_value, fenmu._value);
+    }
+
+    private static float Ratio(in Num value, in Num fenmu)
+    {
         // Both under the prefix rule (every value a game reaches): the doubles' ratio, which is exactly 1 for equal
         // values and gives the clamped infinities for a zero divisor; only 0 over 0 needs saying.
-        if (MagnitudeBits(_value) <= PlainRatioBits && MagnitudeBits(fenmu._value) <= PlainRatioBits)
-            return _value.IsZero && fenmu._value.IsZero ? 1f : Clamp(ToDouble(_value) / ToDouble(fenmu._value));
-        int order = _value.CompareTo(fenmu._value);
+        if (MagnitudeBits(value) <= PlainRatioBits && MagnitudeBits(fenmu) <= PlainRatioBits)
+            return value.IsZero && fenmu.IsZero ? 1f : Clamp(ToDouble(value) / ToDouble(fenmu));
+        int order = value.CompareTo(fenmu);
         if (order == 0) return 1f;
 
         if (order < 0)
         {
-            if (fenmu.HasFewerDigitsThanPrefixRule()) return Clamp(ToDouble(_value) / ToDouble(fenmu._value));
-            if (IsNegative || fenmu.IsNegative) return SignedPrefixRatio(fenmu);
-            int d = fenmu.Length() - Length();
+            if (FewerDigitsThanPrefixRule(fenmu)) return Clamp(ToDouble(value) / ToDouble(fenmu));
+            if (value.Sign < 0 || fenmu.Sign < 0) return SignedPrefixRatio(value, fenmu);
+            int length = Digits(value), d = Digits(fenmu) - length;
             if (d > 5) return 0f;
-            return Prefix(this, 3) / Prefix(fenmu, d + 3);
+            return Prefix(value, length, 3) / Prefix(fenmu, d + length, d + 3);
         }
 
-        if (HasFewerDigitsThanPrefixRule()) return Clamp(ToDouble(_value) / ToDouble(fenmu._value));
-        if (IsNegative || fenmu.IsNegative) return SignedPrefixRatio(fenmu);
+        if (FewerDigitsThanPrefixRule(value)) return Clamp(ToDouble(value) / ToDouble(fenmu));
+        if (value.Sign < 0 || fenmu.Sign < 0) return SignedPrefixRatio(value, fenmu);
+        int over = Digits(fenmu);
         // A divisor under 1000 has no 3-digit head; the ratio is far beyond the float range anyway.
-        if (fenmu.Length() < 3) return float.MaxValue;
-        return Clamp(Prefix(this, Length() - fenmu.Length() + 3) / Prefix(fenmu, 3));
+        if (over < 3) return float.MaxValue;
+        int digits = Digits(value);
+        return Clamp(Prefix(value, digits, digits - over + 3) / Prefix(fenmu, over, 3));
     }
 
     // The leading-digit rule is stated on digit text; with a sign in front it would eat a digit, so the
-    // magnitudes are divided and the sign put back.
-    private float SignedPrefixRatio(BigInteger fenmu)
+    // magnitudes are divided and the sign put back. Negating a Num shares its limbs: nothing is copied.
+    private static float SignedPrefixRatio(in Num value, in Num fenmu)
     {
-        float r = Abs().DivideFloat(fenmu.Abs());
-        return IsNegative != fenmu.IsNegative ? -r : r;
+        float r = Ratio(Num.Abs(value), Num.Abs(fenmu));
+        return (value.Sign < 0) != (fenmu.Sign < 0) ? -r : r;
     }
 
     // Under 2^963 (about 6.2e289) a value has at most 290 digits: no need to count them.
     internal bool HasFewerDigitsThanPrefixRule() => MagnitudeBits(_value) <= PlainRatioBits || Length() < PrefixRatioDigits;
 
+    private static bool FewerDigitsThanPrefixRule(in Num value) => MagnitudeBits(value) <= PlainRatioBits || Digits(value) < PrefixRatioDigits;
+
     internal const int PlainRatioBits = 963;
 
-    private static float Prefix(BigInteger value, int count) =>
-        float.Parse(value.ToString().AsSpan(0, count), NumberStyles.None, CultureInfo.InvariantCulture);
+    /// <summary>The first <paramref name="count"/> of the <paramref name="length"/> digits of |value|, read as a float.</summary>
+    private static float Prefix(in Num value, int length, int count)
+    {
+        // 40 digits and more are beyond the float range, as parsing them gives.
+        if (count >= 40) return float.PositiveInfinity;
+        int shift = length - count;
+        // The estimate is off by under 1e-15 of itself: exact digits are needed only when that could change the answer.
+        double x = OverPow10(value, shift);
+        if (count <= 9)
+        {
+            // Under 10^9 the error is below 1e-5: the floor is the head unless the estimate is that close to a whole number.
+            double head = Math.Floor(x);
+            if (x - head > 1e-5 && head + 1 - x > 1e-5) return (long)head;
+        }
+        else
+        {
+            // From 10^9 on the float's halfway points are whole numbers: the head rounds as the estimate does unless
+            // one lies within a unit (and the error) of it.
+            float f = (float)x;
+            double below = ((double)f + float.BitDecrement(f)) / 2, above = ((double)f + float.BitIncrement(f)) / 2;
+            double margin = 1 + x * 1e-14;
+            if (float.IsFinite(f) && x - below > margin && above - x > margin) return f;
+        }
+        return MagnitudeToFloat(Num.Abs(value) / Pow10At(shift));
+    }
 
     internal static float Clamp(double q) =>
         q > float.MaxValue ? float.MaxValue : q < -float.MaxValue ? -float.MaxValue : (float)q;

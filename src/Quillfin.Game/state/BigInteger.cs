@@ -133,17 +133,61 @@ public sealed partial class BigInteger : IEquatable<BigInteger>, IComparable<Big
         return _length;
     }
 
-    private int CountDigits()
+    private int CountDigits() => Digits(_value);
+
+    private static int Digits(in Num value)
     {
-        long bits = MagnitudeBits(_value);
+        long bits = MagnitudeBits(value);
         if (bits <= 1) return 1;
-        if (bits > Pow10Bits) return ToString().Length - (IsNegative ? 1 : 0);
-        var mag = Num.Abs(_value);
-        // The digit count of 2^(bits-1), corrected against the neighbouring powers of ten.
+        // The digit count of 2^(bits-1); the magnitude has that many or one more.
         int d = (int)((bits - 1) * Log10Of2) + 1;
-        if (mag >= Pow10[d]) d++;
-        else if (d > 1 && mag < Pow10[d - 1]) d--;
-        return d;
+        var mag = Num.Abs(value);
+        if (bits <= Pow10Bits)
+        {
+            if (mag >= Pow10[d]) d++;
+            else if (d > 1 && mag < Pow10[d - 1]) d--;
+            return d;
+        }
+
+        // Beyond the table: |value| / 10^(d-1), at least 1, tells unless it lies next to 10.
+        double x = OverPow10(value, d - 1);
+        if (x < 10 - 1e-8) return d;
+        if (x > 10 + 1e-8) return d + 1;
+        return mag >= Pow10At(d) ? d + 1 : d;
+    }
+
+    /// <summary>|value| / 10^<paramref name="power"/> to a relative error under 1e-15.</summary>
+    private static double OverPow10(in Num value, int power)
+    {
+        long head = Head(value, out int shift);
+        var (mantissa, exponent) = FivePowers.Of(power);
+        return Math.ScaleB(head / mantissa, shift - exponent - power);
+    }
+
+    /// <summary>5^n as a 64-bit mantissa and a binary exponent, for every power a value's digits can call for.</summary>
+    private static class FivePowers
+    {
+        private static readonly double[] Mantissas = new double[MaxDecimalDigits + 1];
+        private static readonly int[] Exponents = new int[MaxDecimalDigits + 1];
+
+        static FivePowers()
+        {
+            // 128-bit mantissas, each step truncating 3 bits: thousands of steps still leave 100 exact bits.
+            UInt128 m = UInt128.One << 127;
+            int e = -127;
+            for (int n = 0; n <= MaxDecimalDigits; n++)
+            {
+                Mantissas[n] = (ulong)(m >> 64);
+                Exponents[n] = e + 64;
+                m = (m >> 3) * 5;
+                e += 3;
+                int lz = (int)UInt128.LeadingZeroCount(m);
+                m <<= lz;
+                e -= lz;
+            }
+        }
+
+        public static (double Mantissa, int Exponent) Of(int n) => (Mantissas[n], Exponents[n]);
     }
 
     private const double Log10Of2 = 0.30102999566398119521;

@@ -363,6 +363,70 @@ public sealed class BigIntegerTests
         }
     }
 
+    /// <summary>The ratio rule worked on the decimal texts, as written.</summary>
+    private static float RatioByText(Num a, Num b)
+    {
+        int order = a.CompareTo(b);
+        if (order == 0) return 1f;
+        var inv = CultureInfo.InvariantCulture;
+        if (Num.Abs(order < 0 ? b : a).ToString(inv).Length < 291)
+            return BigInteger.Clamp(double.Parse(a.ToString(inv), inv) / double.Parse(b.ToString(inv), inv));
+        if (a.Sign < 0 || b.Sign < 0)
+        {
+            float r = RatioByText(Num.Abs(a), Num.Abs(b));
+            return (a.Sign < 0) != (b.Sign < 0) ? -r : r;
+        }
+        string sa = a.ToString(inv), sb = b.ToString(inv);
+        if (order < 0)
+        {
+            int d = sb.Length - sa.Length;
+            return d > 5 ? 0f : float.Parse(sa[..3], inv) / float.Parse(sb[..(d + 3)], inv);
+        }
+        if (sb.Length < 3) return float.MaxValue;
+        return BigInteger.Clamp(float.Parse(sa[..(sa.Length - sb.Length + 3)], inv) / float.Parse(sb[..3], inv));
+    }
+
+    [Fact]
+    public void Ratios_and_digit_counts_of_long_values_match_the_text_rule_without_the_text()
+    {
+        // Heads times powers of ten, a unit either side or not: the leading digits then sit on a whole number,
+        // where an estimate of them must not round across it.
+        var near = Gen.Select(Gen.Long[1, 999_999_999], Gen.Int[270, 6150], Gen.Int[-1, 1]).Select((head, power, step) =>
+            head * Num.Pow(10, power) + step);
+        var any = Gen.Byte.Array[100, 2500].Select(bytes => new Num(bytes, isUnsigned: true));
+        var magnitude = Gen.Frequency((3, near), (2, any), (1, Gen.Long[0, long.MaxValue].Select(v => new Num(v))));
+        var signed = Gen.Select(magnitude, Gen.Int[0, 5]).Select((m, s) => s == 0 ? -m : m);
+        // A divisor a few digits off the value, or any other.
+        var pair = Gen.Frequency(
+            (2, Gen.Select(signed, Gen.Int[-8, 8], Gen.Int[-1, 1]).Select((a, k, step) =>
+                (a, (k < 0 ? a / Num.Pow(10, -k) : a * Num.Pow(10, k)) + step))),
+            (1, Gen.Select(signed, signed)));
+        pair.Sample((a, b) =>
+        {
+            if (Num.Abs(b).GetBitLength() > BigInteger.MaxBits) return;
+            BigInteger x = BigInteger.Zero + Big(a), y = BigInteger.Zero + Big(b);
+            Assert.Equal(RatioByText(a, b), x.DivideFloat(y));
+            Assert.Equal(RatioByText(b, a), y.DivideFloat(x));
+            Assert.Equal(Num.Abs(a).ToString(CultureInfo.InvariantCulture).Length, x.Length());
+        }, iter: 3000);
+    }
+
+    [Fact]
+    public void Ratios_of_long_values_allocate_nothing()
+    {
+        // Leading digits away from whole numbers: round ones (3000…01) take an exact path that does allocate.
+        var rnd = new Random(3);
+        BigInteger Digits(int n) => BigInteger.Zero + new BigInteger(string.Concat(Enumerable.Range(0, n).Select(i => (char)('1' + rnd.Next(9)))));
+        BigInteger a = Digits(300), b = BigInteger.Zero - Digits(1501), c = Digits(1499);
+        float Ratios() => a.DivideFloat(b) + b.DivideFloat(c) + c.DivideFloat(a) + c.DivideFloat(b);
+        _ = Ratios();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        float r = Ratios();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(RatioByText(a.Numerics, b.Numerics) + RatioByText(b.Numerics, c.Numerics)
+            + RatioByText(c.Numerics, a.Numerics) + RatioByText(c.Numerics, b.Numerics), r);
+    }
+
     [Fact]
     public void The_double_of_a_value_is_the_parse_of_its_text_at_every_size_and_sign()
     {
