@@ -32,27 +32,35 @@ public sealed partial class BigInteger
     {
         // Both under the prefix rule (every value a game reaches): the doubles' ratio, which is exactly 1 for equal
         // values and gives the clamped infinities for a zero divisor; only 0 over 0 needs saying.
-        if (MagnitudeBits(value) <= PlainRatioBits && MagnitudeBits(fenmu) <= PlainRatioBits)
-            return value.IsZero && fenmu.IsZero ? 1f : Clamp(ToDouble(value) / ToDouble(fenmu));
+        long top = Head(value, out int shift), below = Head(fenmu, out int belowShift);
+        if (shift <= PlainRatioBits - 62 && belowShift <= PlainRatioBits - 62)
+        {
+            if (top == 0 && below == 0) return 1f;
+            // The heads' quotient scaled by a power of two: within these sizes the scaling is exact, so this is
+            // the quotient of the two nearest doubles.
+            double q = (double)top / below * Pow2(shift - belowShift);
+            return Clamp((value.Sign < 0) != (fenmu.Sign < 0) ? -q : q);
+        }
         int order = value.CompareTo(fenmu);
         if (order == 0) return 1f;
 
         if (order < 0)
         {
-            if (FewerDigitsThanPrefixRule(fenmu)) return Clamp(ToDouble(value) / ToDouble(fenmu));
+            int over = Digits(fenmu);
+            if (over < PrefixRatioDigits) return Clamp(ToDouble(value) / ToDouble(fenmu));
             if (value.Sign < 0 || fenmu.Sign < 0) return SignedPrefixRatio(value, fenmu);
-            int length = Digits(value), d = Digits(fenmu) - length;
+            int length = Digits(value), d = over - length;
             if (d > 5) return 0f;
-            return Prefix(value, length, 3) / Prefix(fenmu, d + length, d + 3);
+            return Prefix(value, length, 3) / Prefix(fenmu, over, d + 3);
         }
 
-        if (FewerDigitsThanPrefixRule(value)) return Clamp(ToDouble(value) / ToDouble(fenmu));
-        if (value.Sign < 0 || fenmu.Sign < 0) return SignedPrefixRatio(value, fenmu);
-        int over = Digits(fenmu);
-        // A divisor under 1000 has no 3-digit head; the ratio is far beyond the float range anyway.
-        if (over < 3) return float.MaxValue;
         int digits = Digits(value);
-        return Clamp(Prefix(value, digits, digits - over + 3) / Prefix(fenmu, over, 3));
+        if (digits < PrefixRatioDigits) return Clamp(ToDouble(value) / ToDouble(fenmu));
+        if (value.Sign < 0 || fenmu.Sign < 0) return SignedPrefixRatio(value, fenmu);
+        int under = Digits(fenmu);
+        // A divisor under 1000 has no 3-digit head; the ratio is far beyond the float range anyway.
+        if (under < 3) return float.MaxValue;
+        return Clamp(Prefix(value, digits, digits - under + 3) / Prefix(fenmu, under, 3));
     }
 
     // The leading-digit rule is stated on digit text; with a sign in front it would eat a digit, so the
@@ -65,8 +73,6 @@ public sealed partial class BigInteger
 
     // Under 2^963 (about 6.2e289) a value has at most 290 digits: no need to count them.
     internal bool HasFewerDigitsThanPrefixRule() => MagnitudeBits(_value) <= PlainRatioBits || Length() < PrefixRatioDigits;
-
-    private static bool FewerDigitsThanPrefixRule(in Num value) => MagnitudeBits(value) <= PlainRatioBits || Digits(value) < PrefixRatioDigits;
 
     internal const int PlainRatioBits = 963;
 
@@ -95,6 +101,9 @@ public sealed partial class BigInteger
         }
         return MagnitudeToFloat(Num.Abs(value) / Pow10At(shift));
     }
+
+    /// <summary>2^<paramref name="n"/> for n in the normal range of doubles.</summary>
+    private static double Pow2(int n) => BitConverter.Int64BitsToDouble((long)(1023 + n) << 52);
 
     internal static float Clamp(double q) =>
         q > float.MaxValue ? float.MaxValue : q < -float.MaxValue ? -float.MaxValue : (float)q;
