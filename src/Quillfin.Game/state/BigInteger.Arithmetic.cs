@@ -24,7 +24,9 @@ public sealed partial class BigInteger
     public static BigInteger operator /(BigInteger a, long b)
     {
         if (b == 0) throw DivisionByZero();
-        return From(NotNull(a)._value / b);
+        NotNull(a);
+        if (b > 0 && b <= uint.MaxValue) return From(DivideByLimb(a._value, (uint)b));
+        return From(a._value / b);
     }
 
     private static BigIntegerException DivisionByZero() => new(DivideByZero, new DivideByZeroException());

@@ -44,6 +44,7 @@ public sealed partial class BigInteger
     /// |value| as head × 2^shift: the head exact up to 62 bits, else its top 62 bits with the lowest set when any
     /// dropped bit is, so one rounding of the head to a double or float is the rounding of the whole magnitude.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static long Head(in Num value, out int shift)
     {
         ref Num v = ref Unsafe.AsRef(in value);
@@ -64,5 +65,40 @@ public sealed partial class BigInteger
         for (int i = n - 4; !sticky && i >= 0; i--) sticky = limbs[i] != 0;
         shift = bits - 62;
         return (long)(top >> 2) | ((top & 3) != 0 || sticky ? 1L : 0L);
+    }
+
+    /// <summary>
+    /// value / divisor truncated toward zero, the quotient's limbs written straight into the result: Num's own
+    /// division works in a buffer and copies it out.
+    /// </summary>
+    private static Num DivideByLimb(in Num value, uint divisor)
+    {
+        ref Num v = ref Unsafe.AsRef(in value);
+        uint[]? limbs = LimbsOf(ref v);
+        int sign = SignOf(ref v);
+        if (limbs is null) return sign / (long)divisor;
+        int n = limbs.Length;
+        ulong rem = 0;
+        int top = n - 1;
+        if (limbs[top] < divisor) rem = limbs[top--];
+        if (top < 0) return Num.Zero;
+        if (top == 0)
+        {
+            ulong q = ((rem << 32) | limbs[0]) / divisor;
+            return sign < 0 ? -(long)q : (long)q;
+        }
+
+        var quotient = new uint[top + 1];
+        for (int i = top; i >= 0; i--)
+        {
+            ulong cur = (rem << 32) | limbs[i];
+            ulong q = cur / divisor;
+            quotient[i] = (uint)q;
+            rem = cur - q * divisor;
+        }
+        Num result = default;
+        LimbsOf(ref result) = quotient;
+        SignOf(ref result) = sign < 0 ? -1 : 1;
+        return result;
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Num = System.Numerics.BigInteger;
 
 namespace Quillfin;
@@ -30,8 +31,6 @@ public sealed partial class BigInteger
 
     private static float Ratio(in Num value, in Num fenmu)
     {
-        // Both under the prefix rule (every value a game reaches): the doubles' ratio, which is exactly 1 for equal
-        // values and gives the clamped infinities for a zero divisor; only 0 over 0 needs saying.
         long top = Head(value, out int shift), below = Head(fenmu, out int belowShift);
         if (shift <= PlainRatioBits - 62 && belowShift <= PlainRatioBits - 62)
         {
@@ -41,26 +40,33 @@ public sealed partial class BigInteger
             double q = (double)top / below * Pow2(shift - belowShift);
             return Clamp((value.Sign < 0) != (fenmu.Sign < 0) ? -q : q);
         }
+        return LongRatio(value, fenmu);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static float LongRatio(in Num value, in Num fenmu)
+    {
         int order = value.CompareTo(fenmu);
         if (order == 0) return 1f;
 
         if (order < 0)
         {
-            int over = Digits(fenmu);
+            double belowLead = Leading(fenmu, out int over);
             if (over < PrefixRatioDigits) return Clamp(ToDouble(value) / ToDouble(fenmu));
             if (value.Sign < 0 || fenmu.Sign < 0) return SignedPrefixRatio(value, fenmu);
-            int length = Digits(value), d = over - length;
+            double lead = Leading(value, out int length);
+            int d = over - length;
             if (d > 5) return 0f;
-            return Prefix(value, length, 3) / Prefix(fenmu, over, d + 3);
+            return Prefix(value, length, lead, 3) / Prefix(fenmu, over, belowLead, d + 3);
         }
 
-        int digits = Digits(value);
+        double topLead = Leading(value, out int digits);
         if (digits < PrefixRatioDigits) return Clamp(ToDouble(value) / ToDouble(fenmu));
         if (value.Sign < 0 || fenmu.Sign < 0) return SignedPrefixRatio(value, fenmu);
-        int under = Digits(fenmu);
+        double underLead = Leading(fenmu, out int under);
         // A divisor under 1000 has no 3-digit head; the ratio is far beyond the float range anyway.
         if (under < 3) return float.MaxValue;
-        return Clamp(Prefix(value, digits, digits - under + 3) / Prefix(fenmu, under, 3));
+        return Clamp(Prefix(value, digits, topLead, digits - under + 3) / Prefix(fenmu, under, underLead, 3));
     }
 
     // The leading-digit rule is stated on digit text; with a sign in front it would eat a digit, so the
@@ -76,14 +82,39 @@ public sealed partial class BigInteger
 
     internal const int PlainRatioBits = 963;
 
-    /// <summary>The first <paramref name="count"/> of the <paramref name="length"/> digits of |value|, read as a float.</summary>
-    private static float Prefix(in Num value, int length, int count)
+    /// <summary>
+    /// The digit count of |value| exactly, and |value| / 10^(digits − 1) to within 1e-15 of itself (about 1 to 10),
+    /// from which its leading digits are read.
+    /// </summary>
+    private static double Leading(in Num value, out int digits)
+    {
+        long bits = MagnitudeBits(value);
+        digits = 1;
+        if (bits <= 1) return bits;
+        // The digit count of 2^(bits-1); the magnitude has that many or one more.
+        digits = (int)((bits - 1) * Log10Of2) + 1;
+        double x = OverPow10(value, digits - 1);
+        if (x > 10 + 1e-8 || (x >= 10 - 1e-8 && Num.Abs(value) >= Pow10At(digits)))
+        {
+            digits++;
+            x /= 10;
+        }
+        return x;
+    }
+
+    private static readonly double[] Pow10Doubles = [.. Enumerable.Range(0, 40).Select(n => double.Parse($"1e{n}", System.Globalization.CultureInfo.InvariantCulture))];
+
+    /// <summary>
+    /// The first <paramref name="count"/> of the <paramref name="length"/> digits of |value|, read as a float;
+    /// <paramref name="lead"/> is |value| / 10^(length − 1) as <see cref="Leading"/> gives it.
+    /// </summary>
+    private static float Prefix(in Num value, int length, double lead, int count)
     {
         // 40 digits and more are beyond the float range, as parsing them gives.
         if (count >= 40) return float.PositiveInfinity;
         int shift = length - count;
         // The estimate is off by under 1e-15 of itself: exact digits are needed only when that could change the answer.
-        double x = OverPow10(value, shift);
+        double x = lead * Pow10Doubles[count - 1];
         if (count <= 9)
         {
             // Under 10^9 the error is below 1e-5: the floor is the head unless the estimate is that close to a whole number.

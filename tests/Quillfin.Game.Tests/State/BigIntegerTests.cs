@@ -196,6 +196,25 @@ public sealed class BigIntegerTests
     }
 
     [Fact]
+    public void Division_by_a_small_number_agrees_with_system_numerics()
+    {
+        // Quotients either side of one limb and of the int range, where the result's form changes; every sign.
+        var dividend = Gen.Frequency(
+            (3, Gen.Select(Gen.Byte.Array[0, 80], Gen.Bool).Select((bytes, negative) => new Num(bytes, isUnsigned: true) * (negative ? -1 : 1))),
+            (1, Gen.Select(Gen.Long, Gen.Int[0, 3]).Select((v, k) => new Num(v) << (32 * k))));
+        var divisor = Gen.Frequency((3, Gen.Long[1, 1000]), (1, Gen.Long[uint.MaxValue - 2, (long)uint.MaxValue + 2]),
+            (1, Gen.Long[(1L << 31) - 2, (1L << 31) + 2]), (1, Gen.Long), (1, Gen.Long[-1000, -1]));
+        Gen.Select(dividend, divisor).Sample((a, b) =>
+        {
+            if (b == 0) return;
+            var q = (BigInteger.Zero + Big(a)) / b;
+            Assert.Equal(a / b, q.Numerics);
+            Assert.Equal((a / b).ToString(), q.ToString());
+            Assert.Equal(a / b == 0, ReferenceEquals(q, BigInteger.Zero));
+        }, iter: 5000);
+    }
+
+    [Fact]
     public void Digit_counts_change_exactly_at_powers_of_ten()
     {
         for (int n = 1; n <= 330; n++)
