@@ -29,6 +29,7 @@ public sealed partial class BigInteger
         return Ratio(_value, fenmu._value);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Ratio(in Num value, in Num fenmu)
     {
         long top = Head(value, out int shift), below = Head(fenmu, out int belowShift);
@@ -38,7 +39,7 @@ public sealed partial class BigInteger
             // The heads' quotient scaled by a power of two: within these sizes the scaling is exact, so this is
             // the quotient of the two nearest doubles.
             double q = (double)top / below * Pow2(shift - belowShift);
-            return Clamp((value.Sign < 0) != (fenmu.Sign < 0) ? -q : q);
+            return Clamp((SignOf(ref Unsafe.AsRef(in value)) ^ SignOf(ref Unsafe.AsRef(in fenmu))) < 0 ? -q : q);
         }
         return LongRatio(value, fenmu);
     }
