@@ -156,12 +156,13 @@ public sealed partial class BigInteger : IEquatable<BigInteger>, IComparable<Big
         return mag >= Pow10At(d) ? d + 1 : d;
     }
 
-    /// <summary>|value| / 10^<paramref name="power"/> to a relative error under 1e-15.</summary>
+    /// <summary>|value| / 10^<paramref name="power"/> to a relative error under 1e-15, for a power one short of its digit count.</summary>
     private static double OverPow10(in Num value, int power)
     {
         long head = Head(value, out int shift);
         var (mantissa, exponent) = FivePowers.Of(power);
-        return Math.ScaleB(head / mantissa, shift - exponent - power);
+        // The quotient lies near 1 to 10, so the power of two stays in the normal range and scales exactly.
+        return head / mantissa * Pow2(shift - exponent - power);
     }
 
     /// <summary>5^n as a 64-bit mantissa and a binary exponent, for every power a value's digits can call for.</summary>
