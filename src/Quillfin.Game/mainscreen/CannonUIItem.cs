@@ -6,8 +6,12 @@ namespace Quillfin;
 /// <summary>A cannon on the main screen: its level and pictures, and the drag that moves, swaps, merges or sells it.</summary>
 public sealed partial class CannonUIItem : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IUpdatable
 {
-    public const string BoardPrefix = "Image_CombineBoard";
-    public const string FirePrefix = "Image_Slot";
+    public const string BoardPrefix = GameFormLayout.BoardSlotPrefix;
+    public const string FirePrefix = GameFormLayout.FireSlotPrefix;
+
+    /// <summary>Whether a node is one of the cells a cannon stands in: a board or a fire slot.</summary>
+    private static bool IsCell(Node node) =>
+        node.Name.StartsWith(BoardPrefix, StringComparison.Ordinal) || node.Name.StartsWith(FirePrefix, StringComparison.Ordinal);
 
     public Node? nowParent { get; private set; }
     public bool isRaycastLocationValid { get; set; } = true;
@@ -46,8 +50,7 @@ public sealed partial class CannonUIItem : Behaviour, IBeginDragHandler, IDragHa
         if (!isRaycastLocationValid) return false;
         var cell = Node.Parent;
         if (cell == null) return true;
-        bool inCell = cell.Name.StartsWith(BoardPrefix, StringComparison.Ordinal) || cell.Name.StartsWith(FirePrefix, StringComparison.Ordinal);
-        return !inCell || cell.ContainsPoint(point);
+        return !IsCell(cell) || cell.ContainsPoint(point);
     }
 
     public bool IsRaycastLocationValid() => isRaycastLocationValid;
@@ -133,7 +136,7 @@ public sealed partial class CannonUIItem : Behaviour, IBeginDragHandler, IDragHa
             DragInvalide(src);
             return;
         }
-        if (hit.Name.StartsWith(BoardPrefix, StringComparison.Ordinal) || hit.Name.StartsWith(FirePrefix, StringComparison.Ordinal))
+        if (IsCell(hit))
         {
             target = hit;
             occupant = CannonIn(hit);
