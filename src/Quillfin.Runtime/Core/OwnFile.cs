@@ -30,7 +30,8 @@ public static class OwnFile
 
     public static bool IsLink(string path) => new FileInfo(path).LinkTarget != null;
 
-    private static void RefuseLink(string path)
+    /// <summary>Throws <see cref="IOException"/> when <paramref name="path"/> is a symbolic link.</summary>
+    public static void RefuseLink(string path)
     {
         if (IsLink(path)) throw new IOException($"'{path}' is a symbolic link; the game does not write through links");
     }

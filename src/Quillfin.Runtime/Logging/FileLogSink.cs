@@ -28,7 +28,8 @@ public sealed class FileLogSink : IDisposable
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-            if (OwnFile.IsLink(path)) throw new IOException($"'{path}' is a symbolic link; the game does not write through links");
+            // Refused before the rotation, which would otherwise move the link away and log beside it.
+            OwnFile.RefuseLink(path);
             // When the last run's log cannot be moved away it is written on, not emptied.
             _stream = OwnFile.OpenWrite(path, Rotate(path) ? FileMode.Create : FileMode.Append);
         }
