@@ -4,6 +4,9 @@ namespace Quillfin.Desktop;
 
 public static class Program
 {
+    public const int BadCommandLine = 2;
+    public const int NoAssets = 3;
+
     public static int Main(string[] args)
     {
         HostOptions options;
@@ -15,7 +18,7 @@ public static class Program
         {
             Console.Error.WriteLine(ex.Message);
             if (ex.Message != HostOptions.Usage) Console.Error.WriteLine(HostOptions.Usage);
-            return 2;
+            return BadCommandLine;
         }
         var assets = UserFolders.AssetsRoot();
         if (options.Help || options.Version)
@@ -26,20 +29,20 @@ public static class Program
         if (assets == null)
         {
             Console.Error.WriteLine("The game's assets folder (assets/Game) was not found next to the program.");
-            return 3;
+            return NoAssets;
         }
         var dataDir = options.DataDirectory ?? UserFolders.DataDirectory();
         if (DataFolder.Prepare(dataDir) is { } folderProblem) return StartProblem.Report(folderProblem, options);
         if (options.Inspect != null && (DataFolder.IsOwnFile(dataDir, options.Inspect) || DataFolder.IsOwnFile(dataDir, options.Inspect + ".tmp")))
         {
             StartProblem.Say($"--inspect '{options.Inspect}' names one of the game's own files in '{dataDir}'; choose another file.");
-            return 2;
+            return BadCommandLine;
         }
         // A code written over the save (or its backups, or its log) would be the end of it.
         if (options.Export != null && (DataFolder.IsOwnFile(dataDir, options.Export) || Directory.Exists(options.Export)))
         {
             StartProblem.Say($"--export '{options.Export}' names a folder or one of the game's own files in '{dataDir}'; choose another file.");
-            return 2;
+            return BadCommandLine;
         }
         // Before the log is opened: a second game must not truncate the first one's.
         using var instance = InstanceLock.TryAcquire(dataDir, out var lockProblem);

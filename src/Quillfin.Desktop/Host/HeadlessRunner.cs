@@ -5,6 +5,8 @@ namespace Quillfin.Desktop;
 /// <summary>The same frame loop without a window: fixed 1/30 s frames, as fast as the machine goes.</summary>
 public static class HeadlessRunner
 {
+    public const int NotPlayable = 6;
+
     public static int Run(HostOptions options, string assets, string dataDir)
     {
         int frames = options.Frames ?? 300;
@@ -23,6 +25,6 @@ public static class HeadlessRunner
         inspect?.Write(app.Frames, fit);
         Log.Info("Headless run: {0} frames in {1:F0} ms, procedure {2}.", frames, started.Elapsed.TotalMilliseconds, app.CurrentProcedure?.GetType().Name ?? "none");
         // A save that could not be used, or data that did not load, is a failed run for scripts.
-        return app.Framework.DatabaseReport.Unavailable || Global.PreloadFailures.Count > 0 ? 6 : 0;
+        return app.Framework.DatabaseReport.Unavailable || Global.PreloadFailures.Count > 0 ? NotPlayable : 0;
     }
 }

@@ -77,11 +77,11 @@ public static class HelpText
         }
         text.Append("\nExit codes:\n");
         Line(text, "0", "the run ended normally", 4);
-        Line(text, "2", "a bad command line (the usage goes to standard error), or --inspect onto the game's own files", 4);
-        Line(text, "3", "the game's assets folder (assets/Game) was not found next to the program", 4);
-        Line(text, "4", "no window could be opened: no usable display", 4);
+        Line(text, Program.BadCommandLine.ToString(), "a bad command line (the usage goes to standard error), or --inspect onto the game's own files", 4);
+        Line(text, Program.NoAssets.ToString(), "the game's assets folder (assets/Game) was not found next to the program", 4);
+        Line(text, WindowRunner.NoDisplay.ToString(), "no window could be opened: no usable display", 4);
         Line(text, SecondStart.ExitCode.ToString(), "the game already runs on this data folder", 4);
-        Line(text, "6", "headless only: the save cannot be used now, or the game data did not load", 4);
+        Line(text, HeadlessRunner.NotPlayable.ToString(), "headless only: the save cannot be used now, or the game data did not load", 4);
         Line(text, StartProblem.ExitCode.ToString(), "the data folder cannot be used (a file in its place, not writable, its lock not openable)", 4);
         Line(text, SaveCommand.CodeDamaged.ToString(), "--import: the code is damaged (cut short, changed, not unpackable); nothing was changed", 4);
         Line(text, SaveCommand.CodeForeign.ToString(), "--import: the text is not a Quillfin save code; nothing was changed", 4);

@@ -9,6 +9,8 @@ namespace Quillfin.Desktop;
 /// <summary>The game in a real window: letterboxed design frame, mouse as the finger, F11 full screen.</summary>
 public static class WindowRunner
 {
+    public const int NoDisplay = 4;
+
     private const string SizeKey = "Window.Size";
     private const string PlaceKey = "Window.Place";
 
@@ -18,7 +20,7 @@ public static class WindowRunner
         if (!DisplayCheck.Usable(out var noDisplay))
         {
             Log.Error("The window could not be opened (is there a display?): {0}.", noDisplay);
-            return 4;
+            return NoDisplay;
         }
         // Fonts and their atlas need no window: they are found and built (or read from the cache) meanwhile.
         var fontsReady = Task.Run(() => FontSetup.Create(new AssetPaths(assets), Path.Combine(UserFolders.CacheDirectory(), "fonts")));
@@ -41,7 +43,7 @@ public static class WindowRunner
             fontsReady.GetAwaiter().GetResult().Dispose();
             appReady.GetAwaiter().GetResult().Dispose();
             sound?.Dispose();
-            return 4;
+            return NoDisplay;
         }
         WindowIcon.Apply(assets);
         using var app = appReady.GetAwaiter().GetResult();
