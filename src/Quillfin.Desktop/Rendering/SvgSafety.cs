@@ -92,7 +92,7 @@ public static partial class SvgSafety
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException) { return null; }
         if (!full.StartsWith(root, StringComparison.Ordinal) || !File.Exists(full)) return null;
         // A link inside the folder may still point out of it.
-        if (new FileInfo(full).LinkTarget != null) return null;
+        if (OwnFile.IsLink(full)) return null;
         var mime = Path.GetExtension(full).ToLowerInvariant() switch
         {
             ".png" => "image/png",
