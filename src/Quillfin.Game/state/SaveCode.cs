@@ -36,7 +36,7 @@ public static class SaveCode
         ArgumentNullException.ThrowIfNull(contents);
         var json = JsonSerializer.SerializeToUtf8Bytes(new Body
         {
-            Made = contents.MadeUtc.ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ssZ", System.Globalization.CultureInfo.InvariantCulture),
+            Made = StoredMoment.Text(contents.MadeUtc.ToUniversalTime()),
             Player = new SortedDictionary<string, string>(contents.Player.ToDictionary(), StringComparer.Ordinal),
             Settings = new SortedDictionary<string, string>(contents.Settings.ToDictionary(), StringComparer.Ordinal),
         }, BodyContext.Default.Body);
@@ -120,7 +120,7 @@ public static class SaveCode
             return Refuse(SaveCodeStatus.Damaged, "the contents are not readable");
         }
         if (body?.Player == null || body.Settings == null) return Refuse(SaveCodeStatus.Damaged, "the contents lack a table");
-        if (!DateTime.TryParseExact(body.Made, "yyyy-MM-ddTHH:mm:ssZ", System.Globalization.CultureInfo.InvariantCulture,
+        if (!DateTime.TryParseExact(body.Made, StoredMoment.Format, System.Globalization.CultureInfo.InvariantCulture,
                 System.Globalization.DateTimeStyles.AdjustToUniversal | System.Globalization.DateTimeStyles.AssumeUniversal, out var made))
             return Refuse(SaveCodeStatus.Damaged, "the contents have no date");
         if ((Bad(body.Player) ?? Bad(body.Settings)) is { } why) return Refuse(SaveCodeStatus.Damaged, why);
