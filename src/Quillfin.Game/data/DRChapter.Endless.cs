@@ -161,8 +161,7 @@ public sealed partial class DRChapter
     /// <summary>The weighted score of a fish list, weights in thousandths (the list's sum of weights, not its mean).</summary>
     private static BigInteger Average(string fishList, string weightList)
     {
-        var ids = fishList.Split(',', StringSplitOptions.TrimEntries);
-        var weights = weightList.Split(',', StringSplitOptions.TrimEntries);
+        var (ids, weights) = Lists(fishList, weightList);
         var sum = BigInteger.Zero;
         for (int i = 0; i < ids.Length && i < weights.Length; i++)
         {
