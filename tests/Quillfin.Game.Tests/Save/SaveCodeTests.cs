@@ -26,6 +26,14 @@ public sealed class SaveCodeTests
         return Convert.ToBase64String(bytes);
     }
 
+    /// <summary>A code whose checksum is taken from another code: every other part of it is sound.</summary>
+    private static string WithChecksumOf(string code, string donor)
+    {
+        var bytes = Convert.FromBase64String(code);
+        Convert.FromBase64String(donor).AsSpan(12, 16).CopyTo(bytes.AsSpan(12));
+        return Convert.ToBase64String(bytes);
+    }
+
     [Fact]
     public void A_code_reads_back_as_the_same_tables_and_moment_also_when_a_mail_wrapped_it()
     {
@@ -50,9 +58,11 @@ public sealed class SaveCodeTests
         var code = SaveCode.Encode(Sample);
         var json = Encoding.UTF8.GetBytes("""{"made":"2027-01-02T20:36:04Z","player":{"a":"1"},"settings":{}}""");
         char flip = code[40] == 'A' ? 'B' : 'A';
+        var raised = Encoding.UTF8.GetBytes("""{"made":"2027-01-02T20:36:04Z","player":{"a":"9"},"settings":{}}""");
         return new TheoryData<string, string, SaveCodeStatus>
         {
             { "one character changed", code[..40] + flip + code[41..], SaveCodeStatus.Damaged },
+            { "a value edited under the old checksum", WithChecksumOf(Frame(raised), Frame(json)), SaveCodeStatus.Damaged },
             { "cut short", code[..(code.Length / 2)], SaveCodeStatus.Damaged },
             { "cut to the header", code[..12], SaveCodeStatus.Damaged },
             { "not base64 after the magic", "UUZTQVZF!!!!", SaveCodeStatus.Damaged },
