@@ -59,6 +59,19 @@ public sealed class StoredMomentTests
     }
 
     [Fact]
+    public void Moments_set_in_a_zone_east_of_utc_are_stored_as_utc_text()
+    {
+        var clock = new ManualClock(T, Tokyo); // 21:00 in Tokyo
+        using var game = Start(NewDir(), clock);
+        GameEntry.PersistentData.SetDoubleBulletDate();
+        GameEntry.PersistentData.SetLaserDate(T);
+        var player = game.Framework.Database.Table(PersistentDataComponent.PlayerTable);
+        Assert.Equal("2026-03-01T12:00:00Z", player.Get("DoubleBulletSetTime"));
+        Assert.Equal("2026-03-01T12:00:00Z", player.Get("LaserSetTime"));
+        Assert.Equal(T, GameEntry.PersistentData.GetDoubleBulletDate());
+    }
+
+    [Fact]
     public void An_older_save_s_local_moments_are_read_in_the_zone_and_kept_again_in_utc()
     {
         var dir = NewDir();
