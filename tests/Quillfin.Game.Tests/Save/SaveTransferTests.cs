@@ -32,10 +32,11 @@ public sealed class SaveTransferTests
         return form!;
     }
 
-    /// <summary>Confirms and waits until the main screen is back on the new save.</summary>
-    private static GameForm Replace(GameHarness game, SaveConfirmForm question)
+    /// <summary>Confirms (a tap, or Enter) and waits until the main screen is back on the new save.</summary>
+    private static GameForm Replace(GameHarness game, SaveConfirmForm question, bool enter = false)
     {
-        Tap(game, question.ConfirmButton!);
+        if (enter) game.Framework.Stage.Input.FeedKey(InputKey.Confirm);
+        else Tap(game, question.ConfirmButton!);
         GameForm? main = null;
         Assert.True(game.RunUntil(() => !SaveReload.IsPending && game.App.CurrentProcedure is ProcedureMain { GameForm: { } f } && (main = f) != null
             && game.Framework.UI.GetUIForm(UIFormId.SaveConfirmForm) == null, 90), "the main screen reopens");
@@ -191,7 +192,7 @@ public sealed class SaveTransferTests
         var question = Question(game);
         Assert.Equal(game.Framework.Localization.GetRawString("SaveConfirm.TitleRestore"), question.TitleText!.Value);
         Assert.Equal("2-1", question.LevelText!.Value);
-        var main = Replace(game, question);
+        var main = Replace(game, question, enter: true);
         Assert.Equal("2000000", GameEntry.PersistentData.GetCoinCount().ToString());
         Assert.Equal("2-1", main.LevelText!.Value);
         // The game it replaced is the newest backup now.
