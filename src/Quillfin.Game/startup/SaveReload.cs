@@ -38,11 +38,15 @@ public static class SaveReload
         S.Pending = null;
         var f = GameEntry.Framework!;
         bool tutorialPassed = GuideHelper.Instance.HasPassGuide(GuideStep.Done);
+        string? backup;
         try
         {
-            var backup = f.BackupBeforeReplace();
+            backup = f.BackupBeforeReplace();
             SaveTransfer.Replace(f.Database, p.Contents);
-            Log.Info("The save was replaced by one from {0:yyyy-MM-dd HH:mm:ss} UTC; the one before is kept in '{1}'.", p.Contents.MadeUtc, backup ?? "(a new game: nothing to keep)");
+            if (backup != null)
+                Log.Info("The save was replaced by one from {0:yyyy-MM-dd HH:mm:ss} UTC; the one before is kept in '{1}'.", p.Contents.MadeUtc, backup);
+            else
+                Log.Info("The save was replaced by one from {0:yyyy-MM-dd HH:mm:ss} UTC; the game before it was new, so no backup was kept.", p.Contents.MadeUtc);
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
         {
@@ -56,7 +60,8 @@ public static class SaveReload
         ProcedureLaunch.InitLanguageSettings();
         ProcedureLaunch.InitNotationSettings();
         ProcedureLaunch.InitSoundSettings();
-        Outcome = p.DoneTerm;
+        // A new game is never copied, so the tip must not promise a backup of it.
+        Outcome = backup != null ? p.DoneTerm : p.DoneTerm + "_NothingKept";
         return true;
     }
 

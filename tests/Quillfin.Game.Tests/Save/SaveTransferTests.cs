@@ -102,9 +102,12 @@ public sealed class SaveTransferTests
             Assert.Equal(NumberNotation.Engineering, BigInteger.Notation);
             Assert.Equal("98.76e9", main.CoinText!.Value.Replace(',', '.'));
             Assert.Equal("600x1000", Setting(game, "Window.Size"));
-            Assert.True(game.RunUntil(() => game.Framework.UI.GetUIForm(UIFormId.TipMessageForm) != null, 30), "a tip says it is done");
-            // A fresh game before it had nothing worth a backup.
+            TipMessageForm? tip = null;
+            Assert.True(game.RunUntil(() => (tip = game.Framework.UI.GetUIForms(AssetUtility.GetUIFormAsset("TipMessageForm")).OfType<TipMessageForm>().FirstOrDefault()) != null, 30),
+                "a tip says it is done");
+            // A fresh game before it had nothing worth a backup, and the tip promises none.
             Assert.Empty(DatabaseBackups.ReadBackups(game.Framework.Database.Path));
+            Assert.Equal("Save imported.", tip!.TextTip!.Value);
         }
         using (var game = Start(to))
             Assert.Equal("98765432100", GameEntry.PersistentData.GetCoinCount().ToString());
@@ -131,6 +134,10 @@ public sealed class SaveTransferTests
         var backup = Assert.Single(DatabaseBackups.ReadBackups(game.Framework.Database.Path));
         var kept = DatabaseBackups.ReadTables(backup.Path, [PersistentDataComponent.PlayerTable])!;
         Assert.Equal("700000", kept[PersistentDataComponent.PlayerTable]["Fish_CoinCount"]);
+        TipMessageForm? tip = null;
+        Assert.True(game.RunUntil(() => (tip = game.Framework.UI.GetUIForms(AssetUtility.GetUIFormAsset("TipMessageForm")).OfType<TipMessageForm>().FirstOrDefault()) != null, 30));
+        // This time there was a game to keep, and the tip says where it went.
+        Assert.Equal(game.Framework.Localization.GetString("Tips_SaveImported"), tip!.TextTip!.Value);
     }
 
     public static TheoryData<string, string> BadCodes()
