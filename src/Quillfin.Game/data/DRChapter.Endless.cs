@@ -5,8 +5,8 @@ namespace Quillfin;
 /// <summary>
 /// Levels past the table's last chapter. Chapter L + 1 takes the seas, fish and boss of chapter L − K + 1, the next
 /// those of the one after, and so on in turn through the last K chapters ("Endless_Cycle"); its target and rewards are
-/// the last chapter's of the same sub-level, grown by "Endless_Growth" per chapter past it, and its boss's blood the
-/// last chapter's boss's, grown by "Endless_BossBlood". The stored level is the plain chapter and sub-level.
+/// the last chapter's of the same sub-level, grown by each chapter's "Endless_Growth" factor in turn, and its boss's
+/// blood the last chapter's boss's, grown by "Endless_BossBlood" alike. The stored level is the plain chapter and sub-level.
 /// </summary>
 public sealed partial class DRChapter
 {
@@ -124,19 +124,19 @@ public sealed partial class DRChapter
         if (source == null) return null;
         var model = table.GetDataRow(last * 100 + sub) ?? source;
         int past = Math.Min(chapter - last, GrowingChapters);
-        var growth = Factor(GameParams.EndlessGrowth);
-        var target = Grow(model.Target, growth, past);
+        var growth = Factors(GameParams.Steps(GameParams.EndlessGrowthName), past);
+        var target = Grow(model.Target, growth);
         var lastBoss = LastBoss(table, last);
         return new DRChapter
         {
             Id = id,
             SourceId = source.Id,
             Icon = source.Icon,
-            Reward = Grow(model.Reward, growth, past),
-            OfflineReward = Grow(model.OfflineReward, growth, past),
+            Reward = Grow(model.Reward, growth),
+            OfflineReward = Grow(model.OfflineReward, growth),
             Target = target,
             Type = source.Type,
-            BonusCoin = Grow(model.BonusCoin, growth, past),
+            BonusCoin = Grow(model.BonusCoin, growth),
             BonusDiamond = source.BonusDiamond,
             SFish = source.SFish,
             MFish = source.MFish,
@@ -145,7 +145,7 @@ public sealed partial class DRChapter
             MFishFac = source.MFishFac,
             SFGenDuration = source.SFGenDuration,
             MFGenDuration = source.MFGenDuration,
-            BossBlood = lastBoss == null ? null : Grow(lastBoss.Blood, Factor(GameParams.EndlessBossBlood), past),
+            BossBlood = lastBoss == null ? null : Grow(lastBoss.Blood, Factors(GameParams.Steps(GameParams.EndlessBossBloodName), past)),
             _smallScale = Scale(Average(model.SFish, model.SFishFac), Average(source.SFish, source.SFishFac)),
             _midScale = Scale(Average(model.MFish, model.MFishFac), Average(source.MFish, source.MFishFac)),
             _bossScale = Scale(Score(model.BFish), Score(source.BFish)),
@@ -181,14 +181,19 @@ public sealed partial class DRChapter
         return boss == null ? null : GameEntry.DataTable.GetDataTable<DRFish>()?.GetDataRow(boss.BFish);
     }
 
-    /// <summary>A factor in thousandths, as every float factor on an amount is applied.</summary>
-    private static BigInteger Factor(float f) => new((long)(f * 1000));
+    /// <summary>The factors of the steps into chapters 1 … <paramref name="past"/> past the table, in thousandths, as every float factor on an amount is applied.</summary>
+    private static BigInteger[] Factors(Func<int, float> step, int past)
+    {
+        var factors = new BigInteger[past];
+        for (int i = 0; i < past; i++) factors[i] = new BigInteger((long)(step(i + 1) * 1000));
+        return factors;
+    }
 
-    /// <summary>The amount grown by the factor once per chapter, truncated each time as the game truncates.</summary>
-    private static BigInteger Grow(BigInteger amount, BigInteger thousandths, int times)
+    /// <summary>The amount grown by each chapter's factor in turn, truncated each time as the game truncates.</summary>
+    private static BigInteger Grow(BigInteger amount, BigInteger[] thousandths)
     {
         var thousand = new BigInteger(1000);
-        for (int i = 0; i < times; i++) amount = amount * thousandths / thousand;
+        foreach (var t in thousandths) amount = amount * t / thousand;
         return amount;
     }
 }

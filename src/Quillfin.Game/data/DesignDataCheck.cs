@@ -81,8 +81,8 @@ public static class DesignDataCheck
         Parsed(GameParams.BuyCannonGapName, () => GameParams.BuyCannonGap(1));
         Parsed(GameParams.ShopCannonGapName, () => GameParams.ShopCannonGap);
         Parsed(GameParams.EndlessCycleName, () => GameParams.EndlessCycle);
-        Parsed(GameParams.EndlessGrowthName, () => GameParams.EndlessGrowth);
-        Parsed(GameParams.EndlessBossBloodName, () => GameParams.EndlessBossBlood);
+        Parsed(GameParams.EndlessGrowthName, () => GameParams.EndlessGrowth(1));
+        Parsed(GameParams.EndlessBossBloodName, () => GameParams.EndlessBossBlood(1));
         // Minutes are turned into seconds: the seconds must stay whole numbers too.
         Whole(GameParams.OfflineRewardName, 1, int.MaxValue / 60, "minutes");
         Whole(GameParams.BossChallengeCdName, 0, int.MaxValue / 60, "minutes");

@@ -276,16 +276,47 @@ public static class GameParams
         }
     }
 
-    /// <summary>Factor on targets and rewards from one chapter past the table's end to the next.</summary>
-    public static float EndlessGrowth => AtLeastOne(EndlessGrowthName);
+    /// <summary>Factor on targets and rewards from chapter <paramref name="past"/> − 1 past the table's end to chapter <paramref name="past"/> past it.</summary>
+    public static float EndlessGrowth(int past) => Steps(EndlessGrowthName)(past);
 
-    /// <summary>Factor on the boss's blood from one chapter past the table's end to the next.</summary>
-    public static float EndlessBossBlood => AtLeastOne(EndlessBossBloodName);
+    /// <summary>Factor on the boss's blood from chapter <paramref name="past"/> − 1 past the table's end to chapter <paramref name="past"/> past it.</summary>
+    public static float EndlessBossBlood(int past) => Steps(EndlessBossBloodName)(past);
 
-    private static float AtLeastOne(string name)
+    /// <summary>
+    /// A factor per chapter past the table's end: one number for every chapter, or entries "past,factor" separated
+    /// by ';', each from that many chapters past the end on (the last entry at or below counts, the first before it),
+    /// so the first steps can follow the table's own steep ones and the later settle.
+    /// </summary>
+    public static Func<int, float> Steps(string name)
     {
-        float f = Float(name);
-        return f >= 1f ? f : throw BadFormat(name, Text(name), "a factor of 1 or more");
+        var text = Text(name);
+        if (!text.Contains(',', StringComparison.Ordinal) && !text.Contains(';', StringComparison.Ordinal))
+        {
+            float f = AtLeastOne(name, text, text);
+            return _ => f;
+        }
+        var entries = Array.ConvertAll(text.Split(';'), entry =>
+        {
+            var pf = entry.Split(',');
+            if (pf.Length != 2) throw BadFormat(name, text, "past,factor entries separated by ';'");
+            int past = ParseInt(name, pf[0], text);
+            if (past < 1) throw BadFormat(name, text, "entries from 1 chapter past the end on");
+            return (Past: past, Factor: AtLeastOne(name, pf[1], text));
+        });
+        Array.Sort(entries, (a, b) => a.Past.CompareTo(b.Past));
+        return past =>
+        {
+            float f = entries[0].Factor;
+            foreach (var e in entries)
+                if (e.Past <= past) f = e.Factor;
+            return f;
+        };
+    }
+
+    private static float AtLeastOne(string name, string part, string whole)
+    {
+        float f = ParseFloat(name, part, whole);
+        return f >= 1f ? f : throw BadFormat(name, whole, "a factor of 1 or more");
     }
 
     // Slots

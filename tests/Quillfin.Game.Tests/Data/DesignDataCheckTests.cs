@@ -24,7 +24,7 @@ public sealed class DesignDataCheckTests
         "Assets/Game/DataTables/Param.txt: Table 'Param' row 19 (DoubleBullet_Duration) column Value: '99999999999' is not a whole number of seconds from 0 to 2147483647")]
     [InlineData("Param", "Buy_Cannon_Gap", "Buy_Cannon_Gap\t1,3;10,4", "Buy_Cannon_Gap\t1,3;10",
         "Assets/Game/DataTables/Param.txt: Table 'Param' row 32 (Buy_Cannon_Gap) column Value: The parameter 'Buy_Cannon_Gap' holds '1,3;10', which is not highest,gap entries separated by ';'.")]
-    [InlineData("Param", "Endless_Growth", "Endless_Growth\t1.7", "Endless_Growth\t0.5",
+    [InlineData("Param", "Endless_Growth", "Endless_Growth\t1,2.6;2,1.9;3,1.7", "Endless_Growth\t0.5",
         "Assets/Game/DataTables/Param.txt: Table 'Param' row 35 (Endless_Growth) column Value: The parameter 'Endless_Growth' holds '0.5', which is not a factor of 1 or more.")]
     [InlineData("Param", "Laser_Damage", "Laser_Damage", "Laser_Dmg",
         "Assets/Game/DataTables/Param.txt: Table 'Param' has no row named 'Laser_Damage'")]

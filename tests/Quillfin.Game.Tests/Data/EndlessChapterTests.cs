@@ -19,8 +19,8 @@ public sealed class EndlessChapterTests
             Assert.Equal((17, 1), GameEntry.PersistentData.GetCurrentLevel());
             Assert.Equal(1701, form.Chapter!.Id);
             Assert.Equal("17-1", form.LevelText!.Value);
-            // 16-1 target 9.76p × 1.7; the picture of chapter 13, the first of the four it takes in turn.
-            Assert.Equal(new BigInteger("16592000000000000"), form.Chapter.Target);
+            // 16-1 target 9.76p × 2.6 (the first step past the table); the picture of chapter 13, the first of the four it takes in turn.
+            Assert.Equal(new BigInteger("25376000000000000"), form.Chapter.Target);
             Assert.Equal("BossIcon_1", form.Chapter.Icon);
         }
         using var again = new GameHarness(dataDir: dir);
@@ -39,8 +39,8 @@ public sealed class EndlessChapterTests
         ChapterPassForm? pass = null;
         Assert.True(game.RunUntil(() => (pass = Shown<ChapterPassForm>(game)) != null, 10));
         Assert.Equal(TextLocalizer.Translate("LevelPass.Level", new Dictionary<string, string> { ["Int1"] = "17", ["Int2"] = "1" }), pass!.LevelText!.Value);
-        // 16-1's reward 1.46p × 1.7.
-        var reward = new BigInteger("2482000000000000");
+        // 16-1's reward 1.46p × 2.6.
+        var reward = new BigInteger("3796000000000000");
         Assert.True(game.RunUntil(() => pass.RewardText!.Value == reward.CustomString(), 40));
         pass.NormalButton!.Click();
         NewChapterForm? next = null;
@@ -53,12 +53,12 @@ public sealed class EndlessChapterTests
         game.Framework.UI.GetAllLoadedUIForms().OfType<T>().FirstOrDefault(f => f.Available);
 
     [Theory]
-    // id, the level it copies, target, reward (the 16-x row grown by 1.7 a chapter, truncated each time)
-    [InlineData(1701, 1301, "16592000000000000", "2482000000000000")]
-    [InlineData(1801, 1401, "28206400000000000", "4219400000000000")]
-    [InlineData(2001, 1601, "81516496000000000", "12194066000000000")]
-    [InlineData(2101, 1301, "138578043200000000", "20729912200000000")]
-    [InlineData(1705, 1305, "21760000000000000", "3247000000000000")]
+    // id, the level it copies, target, reward (the 16-x row grown by 2.6 into 17, 1.9 into 18, then 1.7 a chapter, truncated each time)
+    [InlineData(1701, 1301, "25376000000000000", "3796000000000000")]
+    [InlineData(1801, 1401, "48214400000000000", "7212400000000000")]
+    [InlineData(2001, 1601, "139339616000000000", "20843836000000000")]
+    [InlineData(2101, 1301, "236877347200000000", "35434521200000000")]
+    [InlineData(1705, 1305, "33280000000000000", "4966000000000000")]
     public void A_made_level_copies_its_sea_from_the_last_chapters_in_turn_and_grows_the_last_chapters_numbers(int id, int source, string target, string reward)
     {
         using var game = new GameHarness();
@@ -95,8 +95,8 @@ public sealed class EndlessChapterTests
         // 3101 pays 5620 in the table; at 17-1 (from 13-1) × (28800·650 + 11500·350) / (5620·650 + 4390·350).
         Assert.Equal(new BigInteger(5620), fish.GetDataRow(3101)!.GetScore(1301));
         Assert.Equal(new BigInteger(24631), fish.GetDataRow(3101)!.GetScore(1701));
-        // The boss of 17-5 is 13-5's fish with the blood of 16-5's boss × 1.7; middle fish keep theirs.
-        Assert.Equal(new BigInteger("6409000000000000000"), fish.GetDataRow(3301)!.GetBlood(1705));
+        // The boss of 17-5 is 13-5's fish with the blood of 16-5's boss (3304, 3.77e18) × 2.6; middle fish keep theirs.
+        Assert.Equal(new BigInteger("9802000000000000000"), fish.GetDataRow(3301)!.GetBlood(1705));
         Assert.Equal(new BigInteger("22000000000000000"), fish.GetDataRow(3301)!.GetBlood(1305));
         Assert.Equal(fish.GetDataRow(3201)!.Blood, fish.GetDataRow(3201)!.GetBlood(1701));
     }

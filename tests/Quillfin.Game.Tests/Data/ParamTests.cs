@@ -126,8 +126,8 @@ public sealed class ParamTests
         ["Buy_Cannon_Gap"] = () => GameParams.BuyCannonGap(12),
         ["Shop_Cannon_Gap"] = () => GameParams.ShopCannonGap,
         ["Endless_Cycle"] = () => GameParams.EndlessCycle,
-        ["Endless_Growth"] = () => GameParams.EndlessGrowth,
-        ["Endless_BossBlood"] = () => GameParams.EndlessBossBlood,
+        ["Endless_Growth"] = () => GameParams.EndlessGrowth(3),
+        ["Endless_BossBlood"] = () => GameParams.EndlessBossBlood(3),
     };
 
     public static TheoryData<string, string, object> AccessorCases => new()
@@ -168,7 +168,10 @@ public sealed class ParamTests
         { "Shop_Cannon_Gap", "5,3,2", (5, 3, 2) },
         { "Endless_Cycle", "3", 3 },
         { "Endless_Growth", "1.25", 1.25f },
+        // Three chapters past the end falls under "3,1.8", whatever the order.
+        { "Endless_Growth", "1,2.5;3,1.8;2,2;5,1.1", 1.8f },
         { "Endless_BossBlood", "1.5", 1.5f },
+        { "Endless_BossBlood", "4,1.5;2,2.5", 2.5f },
     };
 
     [Theory]
@@ -221,6 +224,9 @@ public sealed class ParamTests
     [InlineData("Shop_Cannon_Gap", "4,0,2")]
     [InlineData("Endless_Cycle", "0")]
     [InlineData("Endless_Growth", "0.9")]
+    [InlineData("Endless_Growth", "1,2;3")]
+    [InlineData("Endless_Growth", "0,2")]
+    [InlineData("Endless_BossBlood", "1,2;4,0.5")]
     public void Values_in_the_wrong_format_fail_naming_the_parameter_and_value(string name, string value)
     {
         using var game = GameWith(Rows((name, value)));
