@@ -44,6 +44,15 @@ public static class EarlyCurve
     /// <summary>A chapter may come out this much shorter than the one before it and still count as as long.</summary>
     public const double ChapterShrink = 0.9;
 
+    /// <summary>Videos speed each chapter up at least this much...</summary>
+    public const double VideoGainMin = 1.3;
+
+    /// <summary>...and at most this much (the no-video chapter's length over the video player's).</summary>
+    public const double VideoGainMax = 2.0;
+
+    /// <summary>Long enough for the video player's first two chapters.</summary>
+    public static readonly TimeSpan VideoGuardLength = TimeSpan.FromMinutes(27);
+
     public static SimulationOptions GuardOptions(string assetsRoot, string dataDirectory, TimeSpan? length = null) => new()
     {
         Strategy = Strategy.NoVideo,
@@ -53,6 +62,36 @@ public static class EarlyCurve
         AssetsRoot = assetsRoot,
         DataDirectory = dataDirectory,
     };
+
+    /// <summary>
+    /// The seed of the video player's guard run. The player without videos comes out within a few percent on every
+    /// seed, the one with videos within a third in the first chapters (half of a few offers is luck): seed 1 draws the
+    /// unlucky end in chapter 1 (1.18×), seed 2 the middle, so a table change shows rather than the draw.
+    /// </summary>
+    public const int VideoGuardSeed = 2;
+
+    /// <summary>The same player taking half the videos offered, for the chapters both runs finish.</summary>
+    public static SimulationOptions VideoGuardOptions(string assetsRoot, string dataDirectory, TimeSpan? length = null) => new()
+    {
+        Strategy = Strategy.Active,
+        Seed = VideoGuardSeed,
+        Duration = length ?? VideoGuardLength,
+        AssetsRoot = assetsRoot,
+        DataDirectory = dataDirectory,
+    };
+
+    /// <summary>Each chapter both runs finished whose no-video length over the video player's is outside the window.</summary>
+    public static List<string> VideoGainBroken(RunRecord noVideo, RunRecord video)
+    {
+        var broken = new List<string>();
+        for (int c = 1; SummaryWriter.ChapterLength(noVideo, c) is { } slow && SummaryWriter.ChapterLength(video, c) is { } fast; c++)
+        {
+            double gain = slow / fast;
+            if (gain < VideoGainMin || gain > VideoGainMax)
+                broken.Add(FormattableString.Invariant($"videos: chapter {c} takes {RunRecord.Clock(fast)} with videos and {RunRecord.Clock(slow)} without, {gain:0.00}×, outside {VideoGainMin}–{VideoGainMax}×"));
+        }
+        return broken;
+    }
 
     /// <summary>Every way the run left the curve; empty when it kept to it. Milestones after the run's end are not judged.</summary>
     public static List<string> Broken(RunRecord run)

@@ -91,7 +91,7 @@ public sealed partial class Player
         if (!_sim.Options.TakesVideos) return false;
         foreach (var path in Boosts)
         {
-            if (!Finger.CanPress("GameForm", path) || !Due(path, 300)) continue;
+            if (!Finger.CanPress("GameForm", path) || !Due(path, _sim.Options.BoostLookSeconds)) continue;
             var before = Fingerprint();
             if (!PressExpectingForm("GameForm", path, path.Split('_').Last())) continue;
             HandleDialog();

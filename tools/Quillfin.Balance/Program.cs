@@ -8,7 +8,7 @@ using Quillfin.Runtime;
 // Each run is its own process (a game is process-wide state), several at a time.
 Strategy[] AllStrategies = { Strategy.Active, Strategy.Idle, Strategy.NoVideo, Strategy.WindowOpen };
 const string Usage = """
-Usage: Quillfin.Balance [--strategy active|idle|no-video|window-open|all] [--seeds 1,2] [--hours 6] [--video 0.5]
+Usage: Quillfin.Balance [--strategy active|idle|no-video|window-open|all] [--seeds 1,2] [--hours 6] [--video 0.5] [--boost-look 60]
                         [--out DIR] [--jobs N]
   Writes DIR/<strategy>-<seed>.csv (time series), DIR/<strategy>-<seed>.events.csv (milestones, stalls),
   DIR/summary.md and DIR/*.png. Data folders go under DIR/data.
@@ -20,6 +20,7 @@ double hours = 6, video = 0.5;
 string outDir = Path.Combine(Path.GetTempPath(), "quillfin-balance");
 int jobs = Math.Max(1, Environment.ProcessorCount / 2);
 bool single = false;
+double boostLook = new SimulationOptions { AssetsRoot = "", DataDirectory = "" }.BoostLookSeconds;
 try
 {
     for (int i = 0; i < args.Length; i++)
@@ -36,6 +37,7 @@ try
             case "--seed": seeds.Add(int.Parse(Next(), CultureInfo.InvariantCulture)); break;
             case "--hours": hours = double.Parse(Next(), CultureInfo.InvariantCulture); break;
             case "--video": video = double.Parse(Next(), CultureInfo.InvariantCulture); break;
+            case "--boost-look": boostLook = double.Parse(Next(), CultureInfo.InvariantCulture); break;
             case "--out": outDir = Path.GetFullPath(Next()); break;
             case "--jobs": jobs = int.Parse(Next(), CultureInfo.InvariantCulture); break;
             case "--single": single = true; break;
@@ -43,7 +45,8 @@ try
             default: throw new ArgumentException($"Unknown option {args[i]}.");
         }
     }
-    if (hours <= 0 || video < 0 || video > 1 || jobs < 1) throw new ArgumentException("--hours must be positive, --video in 0..1, --jobs at least 1.");
+    if (hours <= 0 || video < 0 || video > 1 || jobs < 1 || boostLook <= 0)
+        throw new ArgumentException("--hours and --boost-look must be positive, --video in 0..1, --jobs at least 1.");
 }
 catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
 {
@@ -67,6 +70,7 @@ SimulationOptions Options(Strategy s, int seed) => new()
     Seed = seed,
     Duration = TimeSpan.FromHours(hours),
     VideoProbability = s == Strategy.NoVideo ? 0 : video,
+    BoostLookSeconds = boostLook,
     AssetsRoot = assets,
     DataDirectory = Path.Combine(outDir, "data", $"{SummaryWriter.Name(s)}-{seed}"),
 };
@@ -101,7 +105,8 @@ Parallel.ForEach(work, new ParallelOptions { MaxDegreeOfParallelism = jobs }, it
     var psi = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
     foreach (var a in selfArgs) psi.ArgumentList.Add(a);
     foreach (var a in new[] { "--single", "--strategy", SummaryWriter.Name(item.s), "--seed", item.seed.ToString(CultureInfo.InvariantCulture),
-                 "--hours", hours.ToString(CultureInfo.InvariantCulture), "--video", video.ToString(CultureInfo.InvariantCulture), "--out", outDir })
+                 "--hours", hours.ToString(CultureInfo.InvariantCulture), "--video", video.ToString(CultureInfo.InvariantCulture),
+                 "--boost-look", boostLook.ToString(CultureInfo.InvariantCulture), "--out", outDir })
         psi.ArgumentList.Add(a);
     using var p = Process.Start(psi)!;
     var stderr = p.StandardError.ReadToEndAsync();

@@ -9,6 +9,11 @@ public sealed record SimulationOptions
     public TimeSpan Duration { get; init; } = TimeSpan.FromHours(1);
     /// <summary>Chance that the player accepts a video when one is offered (ignored by <see cref="Strategy.NoVideo"/>).</summary>
     public double VideoProbability { get; init; } = 0.5;
+    /// <summary>
+    /// Seconds between two looks at an idle boost button (it pulses on the main screen while idle) by a player who
+    /// takes videos; a running boost cannot be pressed, so a taken one comes up again once it has run out and a look is due.
+    /// </summary>
+    public double BoostLookSeconds { get; init; } = 60;
     /// <summary>Seconds between two looks at the screen for the active strategies.</summary>
     public double ThinkSeconds { get; init; } = 2.0;
     /// <summary>Minutes away between two visits of the idle player.</summary>

@@ -3,14 +3,25 @@ using Quillfin.Balance;
 namespace Quillfin.Tests;
 
 /// <summary>The start of the game keeps to its designed curve when anyone changes a table.</summary>
-public sealed class BalanceGuardTests
+public sealed class BalanceGuardTests(BalanceGuardTests.NoVideoRun tuned) : IClassFixture<BalanceGuardTests.NoVideoRun>
 {
-    private static RunRecord Play(string assets, TimeSpan? length = null)
+    /// <summary>The tuned tables' run without videos, played once for the curve and the video gain.</summary>
+    public sealed class NoVideoRun
+    {
+        private readonly Lazy<RunRecord> _run = new(() => Play(GameHarness.RepositoryAssets));
+
+        public RunRecord Run => _run.Value;
+    }
+
+    private static RunRecord Play(string assets, TimeSpan? length = null) =>
+        Play(dir => EarlyCurve.GuardOptions(assets, dir, length));
+
+    private static RunRecord Play(Func<string, SimulationOptions> options)
     {
         var dir = Path.Combine(Path.GetTempPath(), "quillfin-tests", "balance-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var sim = new Simulation(EarlyCurve.GuardOptions(assets, dir, length));
+            using var sim = new Simulation(options(dir));
             return sim.Run();
         }
         finally
@@ -22,9 +33,36 @@ public sealed class BalanceGuardTests
     [Fact]
     public void A_new_player_without_videos_keeps_to_the_tuned_curve_through_chapter_2()
     {
-        var run = Play(GameHarness.RepositoryAssets);
-        var broken = EarlyCurve.Broken(run);
+        var broken = EarlyCurve.Broken(tuned.Run);
         Assert.True(broken.Count == 0, "The early curve broke (see docs/balance.md):\n" + string.Join("\n", broken));
+    }
+
+    [Fact]
+    public void Videos_speed_the_first_chapters_up_by_a_third_to_twice()
+    {
+        var video = Play(dir => EarlyCurve.VideoGuardOptions(GameHarness.RepositoryAssets, dir));
+        Assert.NotNull(SummaryWriter.ChapterLength(video, 2));
+        var broken = EarlyCurve.VideoGainBroken(tuned.Run, video);
+        Assert.True(broken.Count == 0, "The video gain left its window (see docs/balance.md):\n" + string.Join("\n", broken));
+    }
+
+    /// <summary>Boosts that run five minutes for each video make the video player far too quick.</summary>
+    [Fact]
+    public void Boosts_that_run_long_for_a_video_are_caught_as_too_much_gain()
+    {
+        var assets = GameHarness.CopyAssets();
+        var file = Path.Combine(assets, "Game", "DataTables", "Param.txt");
+        var lines = File.ReadAllLines(file).Select(l =>
+        {
+            var cells = l.Split('\t');
+            return cells.Length > 3 && cells[2] is "DoubleIncome_Duration" or "DoubleBullet_Duration" or "DoubleFish_Duration"
+                ? string.Join('\t', cells[0], cells[1], cells[2], "300")
+                : l;
+        });
+        File.WriteAllLines(file, lines);
+        // The player without videos never starts a boost, so the tuned run stands for it.
+        var video = Play(dir => EarlyCurve.VideoGuardOptions(assets, dir));
+        Assert.Contains(EarlyCurve.VideoGainBroken(tuned.Run, video), b => b.StartsWith("videos: ", StringComparison.Ordinal) && b.Contains("outside", StringComparison.Ordinal));
     }
 
     /// <summary>Level targets scaled in a copy of the tables: too hard, too easy, and a wall at chapter 2.</summary>

@@ -78,7 +78,8 @@ public sealed class RewardDialogTests
         var heard = new List<GameFormEventType>();
         game.Framework.Event.Subscribe(GameFormEvent.EventId, (_, e) => heard.Add(((GameFormEvent)e).EventType));
         var form = Open<BoostDialogForm>(game, id);
-        Assert.Equal("02:30", form.DurationText!.Value);
+        // The three boosts run 40 s ("DoubleIncome_Duration", "DoubleBullet_Duration", "DoubleFish_Duration").
+        Assert.Equal("00:40", form.DurationText!.Value);
         // Another dialog's video, or a failed one, grants nothing and leaves the dialog open.
         form.AdEvent(true, AdType.Offline);
         form.AdEvent(false, form.Purpose);

@@ -39,15 +39,16 @@ public sealed class BoostTests
         var p = Parts(Form(game), type);
         Assert.True(p.Button.Interactable);
         Assert.False(p.Flag());
+        // Each of the three runs 40 s in the table.
         Grant(game, type);
-        Assert.Equal("2:29", p.Text.Value);
+        Assert.Equal("0:39", p.Text.Value);
         Assert.True(p.Flag());
         Assert.False(p.Button.Interactable);
-        Assert.InRange(p.Slider.FillAmount, 0.99f, 1f);
-        game.Frames(75 * 30);
-        Assert.Equal("1:14", p.Text.Value);
+        Assert.InRange(p.Slider.FillAmount, 0.97f, 1f);
+        game.Frames(600);
+        Assert.Equal("0:19", p.Text.Value);
         Assert.InRange(p.Slider.FillAmount, 0.49f, 0.51f);
-        game.Frames(75 * 30 + 2);
+        game.Frames(600 + 2);
         Assert.False(p.Flag());
         Assert.True(p.Button.Interactable);
         Assert.Equal(string.Empty, p.Text.Value);
@@ -62,14 +63,14 @@ public sealed class BoostTests
         using (var game = Start(dir, clock))
             Grant(game, GameFormEventType.DoubleEarning);
 
-        clock.Now = T.AddSeconds(100);
+        clock.Now = T.AddSeconds(30);
         using (var game = Start(dir, clock))
         {
             Assert.Equal(2, Global.DoubleEarning);
-            Assert.Equal("0:49", Form(game).DoubleEarningText!.Value);
+            Assert.Equal("0:09", Form(game).DoubleEarningText!.Value);
         }
 
-        clock.Now = T.AddSeconds(150);
+        clock.Now = T.AddSeconds(40);
         using (var game = Start(dir, clock))
         {
             Assert.Equal(1, Global.DoubleEarning);
@@ -83,7 +84,7 @@ public sealed class BoostTests
             Grant(game, GameFormEventType.DoubleEarning);
         clock.Now = T.AddHours(-1);
         using (var game = Start(dir, clock))
-            Assert.Equal("2:29", Form(game).DoubleEarningText!.Value);
+            Assert.Equal("0:39", Form(game).DoubleEarningText!.Value);
     }
 
     [Fact]
