@@ -80,6 +80,7 @@ public static class DesignDataCheck
         // The buy button, the shop and the level pass past the table read these mid-game: a bad value stops the start instead.
         Parsed(GameParams.BuyCannonGapName, () => GameParams.BuyCannonGap(1));
         Parsed(GameParams.ShopCannonGapName, () => GameParams.ShopCannonGap);
+        Parsed(GameParams.LevelPassVideoMultipleName, () => GameParams.LevelPassVideoMultiple);
         Parsed(GameParams.EndlessCycleName, () => GameParams.EndlessCycle);
         Parsed(GameParams.EndlessGrowthName, () => GameParams.EndlessGrowth(1));
         Parsed(GameParams.EndlessBossBloodName, () => GameParams.EndlessBossBlood(1));

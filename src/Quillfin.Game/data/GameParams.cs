@@ -15,6 +15,7 @@ public static class GameParams
     public const string SmallFishScaleName = "SmallFish_Scale";
     public const string PoisonGoldName = "Poison_Gold";
     public const string BossChallengeCdName = "Boss_ChallengeCD";
+    public const string LevelPassVideoMultipleName = "LevelPass_VideoMultiple";
     public const string DiamondExchangeCdTimeName = "DiamondExchange_CDTime";
     public const string DiamondExchangeQtyName = "DiamondExchange_Qty";
     public const string DoubleIncomeDurationName = "DoubleIncome_Duration";
@@ -51,7 +52,7 @@ public static class GameParams
     public static IReadOnlyList<string> AllNames { get; } =
     [
         DefaultResourceName, OfflineRewardName, SmallFishScaleName, PoisonGoldName, BossChallengeCdName,
-        DiamondExchangeCdTimeName, DiamondExchangeQtyName, DoubleIncomeDurationName, DoubleBulletDurationName,
+        LevelPassVideoMultipleName, DiamondExchangeCdTimeName, DiamondExchangeQtyName, DoubleIncomeDurationName, DoubleBulletDurationName,
         DoubleFishDurationName, AutoCombineDurationName, AutoCombineDiamondName, ItemCdReduceDiamondName,
         ItemCdReduceTimeName, SaleCannonRatioName, BonusRatioName, BonusShowName, ComboName, WeakenReduceRatioName,
         LaserDamageName, FishGroupRowName, FishGroupColumnName, FishGroupGapName, FishGroupRowGapName,
@@ -67,7 +68,7 @@ public static class GameParams
     public static IReadOnlyList<string> OptionalNames { get; } =
     [
         DefaultResourceName, OfflineRewardName, BuyCannonGapName, ShopCannonGapName, EndlessCycleName, EndlessGrowthName,
-        EndlessBossBloodName,
+        EndlessBossBloodName, LevelPassVideoMultipleName,
     ];
 
     /// <summary>Board slots below this index are open from the start; the slot lists begin here.</summary>
@@ -206,6 +207,20 @@ public static class GameParams
     public static int BossChallengeCooldownMinutes => Int(BossChallengeCdName);
 
     public static int BossChallengeCooldownSeconds => BossChallengeCooldownMinutes * 60;
+
+    /// <summary>Without the row the level-pass video takes four times the reward, as it always did.</summary>
+    public const int DefaultLevelPassVideoMultiple = 4;
+
+    /// <summary>How many times the level's reward its pass dialog grants for a video; its button says so.</summary>
+    public static int LevelPassVideoMultiple
+    {
+        get
+        {
+            if (Find(LevelPassVideoMultipleName) is not { } row) return DefaultLevelPassVideoMultiple;
+            int k = ParseInt(LevelPassVideoMultipleName, row.Value);
+            return k >= 1 ? k : throw BadFormat(LevelPassVideoMultipleName, row.Value, "a multiple of 1 or more");
+        }
+    }
 
     // Boosts
 

@@ -18,8 +18,11 @@ public sealed class ChapterPassForm : AnimateCloseFormBase, IAdSource
     /// <summary>Takes the reward as it is.</summary>
     public Button? NormalButton { get; set; }
 
-    /// <summary>Four times the reward for a rewarded video.</summary>
+    /// <summary>Several times the reward ("LevelPass_VideoMultiple") for a rewarded video.</summary>
     public Button? AdButton { get; set; }
+
+    /// <summary>The video button's "Claim ×{Int}".</summary>
+    public Text? VideoText { get; set; }
 
     /// <summary>The level being passed.</summary>
     public DRChapter? Chapter { get; private set; }
@@ -52,6 +55,7 @@ public sealed class ChapterPassForm : AnimateCloseFormBase, IAdSource
         }
         LevelText?.SetParameter("Int1", (Chapter.Id / 100).ToString(CultureInfo.InvariantCulture));
         LevelText?.SetParameter("Int2", (Chapter.Id % 100).ToString(CultureInfo.InvariantCulture));
+        VideoText?.SetParameter("Int", GameParams.LevelPassVideoMultiple.ToString(CultureInfo.InvariantCulture));
         if (RewardText != null) RewardText.Value = string.Empty;
         if (_rewardShow != null) _rewardShow.Restart();
         else StartCountUp();
@@ -93,11 +97,11 @@ public sealed class ChapterPassForm : AnimateCloseFormBase, IAdSource
         Global.SDK.ShowRewardVideo(this, AdType.LevelPass);
     }
 
-    /// <summary>A video watched to its end takes four times the reward; one cut short leaves the dialog as it was.</summary>
+    /// <summary>A video watched to its end takes the multiplied reward; one cut short leaves the dialog as it was.</summary>
     public void AdEvent(bool played, AdType adType)
     {
         if (adType != AdType.LevelPass || !played || !Available) return;
-        Grant(4);
+        Grant(GameParams.LevelPassVideoMultiple);
     }
 
     /// <summary>Announces the level as passing with its reward, once per opening, and closes.</summary>

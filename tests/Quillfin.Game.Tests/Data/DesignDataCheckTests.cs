@@ -20,7 +20,7 @@ public sealed class DesignDataCheckTests
         "Assets/Game/DataTables/Param.txt: Table 'Param' row 7 (Fish_GroupRow) column Value: '100000' is not a whole number of rows from 1 to 500")]
     [InlineData("Param", "Fish_GroupRow", "Fish_GroupRow\t5", "Fish_GroupRow\t100",
         "Assets/Game/DataTables/Param.txt: Table 'Param' row 8 (Fish_GroupColumn) column Value: a group of 100 rows of 7 fish is more than 500 fish")]
-    [InlineData("Param", "DoubleBullet_Duration", "DoubleBullet_Duration\t150", "DoubleBullet_Duration\t99999999999",
+    [InlineData("Param", "DoubleBullet_Duration", "DoubleBullet_Duration\t40", "DoubleBullet_Duration\t99999999999",
         "Assets/Game/DataTables/Param.txt: Table 'Param' row 19 (DoubleBullet_Duration) column Value: '99999999999' is not a whole number of seconds from 0 to 2147483647")]
     [InlineData("Param", "Buy_Cannon_Gap", "Buy_Cannon_Gap\t1,3;10,4", "Buy_Cannon_Gap\t1,3;10",
         "Assets/Game/DataTables/Param.txt: Table 'Param' row 32 (Buy_Cannon_Gap) column Value: The parameter 'Buy_Cannon_Gap' holds '1,3;10', which is not highest,gap entries separated by ';'.")]

@@ -128,6 +128,7 @@ public sealed class ParamTests
         ["Endless_Cycle"] = () => GameParams.EndlessCycle,
         ["Endless_Growth"] = () => GameParams.EndlessGrowth(3),
         ["Endless_BossBlood"] = () => GameParams.EndlessBossBlood(3),
+        ["LevelPass_VideoMultiple"] = () => GameParams.LevelPassVideoMultiple,
     };
 
     public static TheoryData<string, string, object> AccessorCases => new()
@@ -172,6 +173,7 @@ public sealed class ParamTests
         { "Endless_Growth", "1,2.5;3,1.8;2,2;5,1.1", 1.8f },
         { "Endless_BossBlood", "1.5", 1.5f },
         { "Endless_BossBlood", "4,1.5;2,2.5", 2.5f },
+        { "LevelPass_VideoMultiple", "3", 3 },
     };
 
     [Theory]
@@ -192,7 +194,8 @@ public sealed class ParamTests
         // The buy button and the shop keep their old rule without their rows.
         Assert.Equal(5, GameParams.BuyCannonGap(12));
         Assert.Equal((4, 3, 2), GameParams.ShopCannonGap);
-        Assert.Multiple(Accessors.Where(a => a.Key is not ("Defalut_Resource" or "Offline_Reward" or "Buy_Cannon_Gap" or "Shop_Cannon_Gap")).Select(a => (Action)(() =>
+        Assert.Equal(4, GameParams.LevelPassVideoMultiple);
+        Assert.Multiple(Accessors.Where(a => a.Key is not ("Defalut_Resource" or "Offline_Reward" or "Buy_Cannon_Gap" or "Shop_Cannon_Gap" or "LevelPass_VideoMultiple")).Select(a => (Action)(() =>
         {
             var ex = Assert.Throws<InvalidOperationException>(a.Value);
             Assert.Contains($"'{a.Key}'", ex.Message);
@@ -227,6 +230,7 @@ public sealed class ParamTests
     [InlineData("Endless_Growth", "1,2;3")]
     [InlineData("Endless_Growth", "0,2")]
     [InlineData("Endless_BossBlood", "1,2;4,0.5")]
+    [InlineData("LevelPass_VideoMultiple", "0")]
     public void Values_in_the_wrong_format_fail_naming_the_parameter_and_value(string name, string value)
     {
         using var game = GameWith(Rows((name, value)));

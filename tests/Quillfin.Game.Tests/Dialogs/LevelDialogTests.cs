@@ -118,16 +118,26 @@ public sealed class LevelDialogTests
         Assert.InRange(frames, 20, 25);
     }
 
-    [Fact]
-    public void The_video_button_grants_four_times_the_reward_only_for_a_video_watched_to_its_end()
+    [Theory]
+    [InlineData(null, 4)] // the table's row
+    [InlineData("3", 3)]
+    public void The_video_button_grants_its_multiple_of_the_reward_only_for_a_video_watched_to_its_end(string? row, int multiple)
     {
-        using var game = new GameHarness(plugin: new RecordingPlugin());
+        string? assets = null;
+        if (row != null)
+        {
+            assets = GameHarness.CopyAssets();
+            var file = Path.Combine(assets, "Game", "DataTables", "Param.txt");
+            File.WriteAllLines(file, File.ReadAllLines(file).Select(l => l.Contains("\tLevelPass_VideoMultiple\t", StringComparison.Ordinal) ? "\t37\tLevelPass_VideoMultiple\t" + row : l));
+        }
+        using var game = new GameHarness(assetsRoot: assets, plugin: new RecordingPlugin());
         Assert.True(game.RunToMain());
         var events = Record(game);
         var data = GameEntry.PersistentData;
         PressLevelButton(game);
         Assert.True(game.RunUntil(() => Open<ChapterPassForm>(game) != null, 10));
         var pass = Open<ChapterPassForm>(game)!;
+        Assert.Equal($"领取×{multiple}", pass.VideoText!.Value);
         var coins = data.GetCoinCount();
 
         pass.AdButton!.Click();
@@ -141,7 +151,7 @@ public sealed class LevelDialogTests
         Global.SDK.ReceiveMessage("OnRewardVideoCompleted", "");
         Assert.True(game.RunUntil(() => Open<NewChapterForm>(game) != null, 30));
         var next = Open<NewChapterForm>(game)!;
-        Assert.Equal(pass.Chapter!.Reward * 4, next.Reward);
+        Assert.Equal(pass.Chapter!.Reward * multiple, next.Reward);
         // A late second report of the same video grants nothing more.
         Global.SDK.ReceiveMessage("OnRewardVideoCompleted", "");
         Assert.True(game.RunUntil(() => next.CloseButton!.IsInteractable() && next.CloseButton.Node.ActiveInHierarchy, 30));
@@ -149,7 +159,7 @@ public sealed class LevelDialogTests
         Assert.True(game.RunUntil(() => !next.Available, 60));
         game.Frames(2);
         Assert.Equal(1, events.Count(e => e == BgCommonEventType.LevelPassing));
-        Assert.Equal(coins + pass.Chapter.Reward * 4, data.GetCoinCount());
+        Assert.Equal(coins + pass.Chapter.Reward * multiple, data.GetCoinCount());
         Assert.Equal(102, data.GetCurrentLevelId());
         var analytics = File.ReadAllText(Path.Combine(game.DataDirectory, "analytics.jsonl"));
         Assert.Contains("QF_chapter_unlock", analytics);
