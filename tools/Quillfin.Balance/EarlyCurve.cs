@@ -11,8 +11,8 @@ public static class EarlyCurve
     public static readonly TimeSpan GuardLength = TimeSpan.FromMinutes(42);
 
     /// <summary>
-    /// Milestones and their windows in seconds. The tuned run (seed 1) has them at 0:04, 1:38, 11:43, 12:25 and
-    /// 33:04; the windows leave room for small table changes and stop at the goals.
+    /// Milestones and their windows in seconds. The tuned run (seed 1) has them at 0:04, 1:38, 11:12, 11:49 and
+    /// 30:50; the windows leave room for small table changes and stop at the goals.
     /// </summary>
     public static readonly (string Milestone, double Earliest, double Latest)[] Windows =
     {
