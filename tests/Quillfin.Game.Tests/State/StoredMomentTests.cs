@@ -77,15 +77,15 @@ public sealed class StoredMomentTests
         var dir = NewDir();
         var clock = new ManualClock(T, Tokyo); // 21:00 in Tokyo
         using (Start(dir, clock)) { }
-        // Local text without a zone: left at 19:00 Tokyo time, a 150 s boost started 100 s before 21:00.
+        // Local text without a zone: left at 19:00 Tokyo time, a 40 s boost started 30 s before 21:00.
         Seed(dir, "settings", (AwayClock.Key, "2026-03-01 19:00:00"));
-        Seed(dir, PersistentDataComponent.PlayerTable, ("DoubleBulletSetTime", "2026-03-01 20:58:20"));
+        Seed(dir, PersistentDataComponent.PlayerTable, ("DoubleBulletSetTime", "2026-03-01 20:59:30"));
 
         using var game = Start(dir, clock);
         Assert.Contains("\"QF_time\":7200", Analytics(dir));
-        Assert.Equal("0:49", Form(game).FireDurationText!.Value);
+        Assert.Equal("0:09", Form(game).FireDurationText!.Value);
         var player = game.Framework.Database.Table(PersistentDataComponent.PlayerTable);
-        Assert.Equal("2026-03-01T11:58:20Z", player.Get("DoubleBulletSetTime"));
+        Assert.Equal("2026-03-01T11:59:30Z", player.Get("DoubleBulletSetTime"));
         Assert.Equal("2026-03-01T12:00:00Z", game.Framework.Setting.GetString(AwayClock.Key));
         Assert.DoesNotContain(game.Warnings, w => w.Contains("DoubleBulletSetTime", StringComparison.Ordinal));
     }
@@ -120,8 +120,9 @@ public sealed class StoredMomentTests
         {
             game.Framework.Event.Fire(game, GameFormEvent.Create(GameFormEventType.DoubleBullet));
             game.Frames(1);
-            Assert.Equal("2:29", Form(game).FireDurationText!.Value);
-            clock.Advance(TimeSpan.FromSeconds(50));
+            // The table's boost runs 40 s.
+            Assert.Equal("0:39", Form(game).FireDurationText!.Value);
+            clock.Advance(TimeSpan.FromSeconds(10));
             game.Frames(1);
         }
 
@@ -130,22 +131,22 @@ public sealed class StoredMomentTests
         using (var game = Start(dir, clock))
         {
             Assert.True(Global.ShortFireDuration);
-            Assert.Equal("1:39", Form(game).FireDurationText!.Value);
-            clock.Advance(TimeSpan.FromSeconds(25));
+            Assert.Equal("0:29", Form(game).FireDurationText!.Value);
+            clock.Advance(TimeSpan.FromSeconds(10));
             game.Frames(1);
         }
 
-        // Still behind: 75 s of the 150 have been played, and a restart keeps to that.
+        // Still behind: 20 s of the 40 have been played, and a restart keeps to that.
         clock.Advance(TimeSpan.FromSeconds(5));
         using (var game = Start(dir, clock))
-            Assert.Equal("1:14", Form(game).FireDurationText!.Value);
+            Assert.Equal("0:19", Form(game).FireDurationText!.Value);
 
-        // The clock put right again, 100 s after the grant: 50 s are left, counted from the grant itself, so the
-        // boost played 50 + 25 + 50 s in all and never more than its 150.
-        clock.Now = T.AddSeconds(100);
+        // The clock put right again, 30 s after the grant: 10 s are left, counted from the grant itself, so the
+        // boost played 10 + 10 + 10 s in all and never more than its 40.
+        clock.Now = T.AddSeconds(30);
         using (var game = Start(dir, clock))
-            Assert.Equal("0:49", Form(game).FireDurationText!.Value);
-        clock.Now = T.AddSeconds(150);
+            Assert.Equal("0:09", Form(game).FireDurationText!.Value);
+        clock.Now = T.AddSeconds(40);
         using (var game = Start(dir, clock))
         {
             Assert.False(Global.ShortFireDuration);
