@@ -26,6 +26,8 @@ public sealed class DesignDataCheckTests
         "Assets/Game/DataTables/Param.txt: Table 'Param' row 32 (Buy_Cannon_Gap) column Value: The parameter 'Buy_Cannon_Gap' holds '1,3;10', which is not highest,gap entries separated by ';'.")]
     [InlineData("Param", "Endless_Growth", "Endless_Growth\t1,2.6;2,1.9;3,1.7", "Endless_Growth\t0.5",
         "Assets/Game/DataTables/Param.txt: Table 'Param' row 35 (Endless_Growth) column Value: The parameter 'Endless_Growth' holds '0.5', which is not a factor of 1 or more.")]
+    [InlineData("Param", "LevelPass_VideoMultiple", "LevelPass_VideoMultiple\t4", "LevelPass_VideoMultiple\t0",
+        "Assets/Game/DataTables/Param.txt: Table 'Param' row 37 (LevelPass_VideoMultiple) column Value: The parameter 'LevelPass_VideoMultiple' holds '0', which is not a multiple of 1 or more.")]
     [InlineData("Param", "Laser_Damage", "Laser_Damage", "Laser_Dmg",
         "Assets/Game/DataTables/Param.txt: Table 'Param' has no row named 'Laser_Damage'")]
     [InlineData("Upgrade", "\t1201\t", "3,1;90", "3,1;99999999999",
