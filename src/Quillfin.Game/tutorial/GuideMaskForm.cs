@@ -28,6 +28,10 @@ public sealed class GuideMaskForm : IPxLayout
     /// <summary>The highlighted control's rectangle in design pixels; empty when none.</summary>
     public RectF ClickRect { get; private set; }
 
+    // A dialog over the mask dims the whole screen once more: the hole is shut meanwhile, or it would stand out
+    // lighter than the rest.
+    private bool _holeShut;
+
     protected override void OnInit(object? userData)
     {
         base.OnInit(userData);
@@ -71,6 +75,20 @@ public sealed class GuideMaskForm : IPxLayout
     private void SetHole(RectF hole)
     {
         ClickRect = hole;
+        DrawHole(_holeShut ? default : hole);
+    }
+
+    protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
+    {
+        base.OnUpdate(elapseSeconds, realElapseSeconds);
+        bool shut = GameEntry.UI.IsCoveredByHigherGroup(this);
+        if (shut == _holeShut) return;
+        _holeShut = shut;
+        DrawHole(shut ? default : ClickRect);
+    }
+
+    private void DrawHole(RectF hole)
+    {
         var screen = Node.Size;
         if (hole.Width <= 0f || hole.Height <= 0f)
         {
@@ -129,6 +147,7 @@ public sealed class GuideMaskForm : IPxLayout
     protected override void OnClose(bool isShutdown, object? userData)
     {
         base.OnClose(isShutdown, userData);
+        _holeShut = false;
         if (MaskImage != null) TweenAnimation.RewindAll(MaskImage.Node);
     }
 }

@@ -314,6 +314,19 @@ public sealed class UIService
         return false;
     }
 
+    /// <summary>Whether a form of a higher group that takes touches (a dialog, not a passing tip) is open over the form.</summary>
+    public bool IsCoveredByHigherGroup(FormLogic form)
+    {
+        if (!_groups.TryGetValue(form.UIGroupName, out var own)) return false;
+        foreach (var g in _groups.Values)
+        {
+            if (g.Depth <= own.Depth) continue;
+            foreach (var f in g.Forms)
+                if (!TakesNoTouches(f.Node)) return true;
+        }
+        return false;
+    }
+
     private FormLogic? TopDialog()
     {
         UIGroup? lowest = null;

@@ -85,6 +85,33 @@ public sealed class TutorialTests
         Assert.Null(GuideHelper.Instance.CircleObj);
     }
 
+    [Fact]
+    public void A_dialog_over_the_mask_dims_the_hole_like_the_rest_and_the_hole_opens_again_when_it_closes()
+    {
+        using var game = StartTutorial(NewDataDir());
+        var main = MainForm(game);
+        var mask = Mask(game)!;
+        Tap(game, main.BuyButton!);
+        Tap(game, main.BuyButton!);
+        var pieces = new[] { mask.MaskTop!, mask.MaskBottom!, mask.MaskLeft!, mask.MaskRight! };
+        bool Dark(Vector2 p) => pieces.Any(n => n.ActiveInHierarchy && RectOf(n).Contains(p));
+        Vector2 InHole() => new(mask.ClickRect.X + mask.ClickRect.Width / 2f, mask.ClickRect.Y + mask.ClickRect.Height / 2f);
+        Assert.False(Dark(InHole()));
+        Assert.True(Dark(new Vector2(InHole().X, mask.ClickRect.YMax + 40f)));
+
+        // The merge's new-cannon dialog comes up over the mask, whose hole has moved on to the fire slot.
+        Pointer.Drag(game, Pointer.Centre(main.SlotList[1]), Pointer.Centre(main.SlotList[0]));
+        Assert.True(game.RunUntil(() => game.Framework.UI.GetUIForm(UIFormId.CannonUnlockForm) != null, 60));
+        game.Frames(2);
+        Assert.Equal(GuideStep.PutCannon, GuideHelper.Instance.GetCurrentStep());
+        Assert.True(Dark(InHole()), "under the dialog the hole is as dark as the rest");
+
+        Tap(game, ((CannonUnlockForm)game.Framework.UI.GetUIForm(UIFormId.CannonUnlockForm)!).NormalButton!);
+        Assert.True(game.RunUntil(() => game.Framework.UI.GetUIForm(UIFormId.CannonUnlockForm) == null, 60));
+        game.Frames(2);
+        Assert.False(Dark(InHole()));
+    }
+
     [Theory]
     [InlineData(8)]
     [InlineData(9)]
