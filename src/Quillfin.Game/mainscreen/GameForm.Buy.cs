@@ -46,6 +46,8 @@ public sealed partial class GameForm
             CannonCost -= CannonCost * (long)(int)p / 100;
         }
         if (CostText != null) CostText.Value = CannonCost.CustomString();
+        // A new price (the form opening, a level passed, a cheaper cost) is checked against the coins at once.
+        RefreshBuyBlock();
     }
 
     /// <summary>One cannon into the first free slot, paid first; a full board says so, too few coins do nothing.</summary>

@@ -30,6 +30,18 @@ public sealed class PriceTests
         return shop.CannonList!.GetItem(level - 1)!.GetComponent<CannonListItem>()!;
     }
 
+    /// <summary>
+    /// A price out of reach reads as that, not as a level lock: the cover says so in words and shows no padlock, and
+    /// the price and its icon are drawn over it, not faded under it.
+    /// </summary>
+    private static void AssertSaysShort(GameHarness game, Node button, Node cover, Text price)
+    {
+        var words = cover.GetComponentsInChildren<Text>().Select(t => t.Value);
+        Assert.Contains(game.Framework.Localization.GetString("Upgrade.NotEnough"), words);
+        Assert.DoesNotContain(button.GetComponentsInChildren<Image>(), i => i.Node.ActiveInHierarchy && i.Sprite?.Name == "Icon_Lock");
+        Assert.True(price.Node.SiblingIndex > cover.SiblingIndex, "the price is drawn above the cover");
+    }
+
     // Cannon row 2 costs 1940. The buy button takes the truncated whole percent off; the shop keeps the rounded rest.
     [Theory]
     [InlineData(1, "-2%", 1902, 1901)]  // upgrade row 701: 0.02
@@ -60,9 +72,7 @@ public sealed class PriceTests
         using var game = Prepared(() => Data.SetCoinCount(new BigInteger(999)));
         var form = Form(game);
         Assert.Equal(new BigInteger(1000), form.CannonCost);
-        Data.SetCoinCount(new BigInteger(999));
-        game.Frames(2);
-        Assert.True(form.BuyBlock!.ActiveSelf);
+        Assert.True(form.BuyBlock!.ActiveSelf, "a start short of the price shows the cover before any coin changes");
         Pointer.Tap(game, Pointer.Centre(form.BuyButton!.Node));
         Assert.Equal((0, new BigInteger(999)), (Data.GetCannonLevelByIndex(0), Data.GetCoinCount()));
 
@@ -85,6 +95,7 @@ public sealed class PriceTests
         var coinCell = ShopCell(game, 2);
         Assert.Equal("1.94k", coinCell.CoinText!.Value);
         Assert.True(coinCell.CoinBlock!.ActiveSelf);
+        AssertSaysShort(game, coinCell.CoinButton!.Node, coinCell.CoinBlock, coinCell.CoinText);
         Tap(game, coinCell.CoinButton!);
         Assert.Equal((0, new BigInteger(1939)), (Data.GetCannonLevelByIndex(0), Data.GetCoinCount()));
         Data.SetCoinCount(new BigInteger(1940));
@@ -97,6 +108,7 @@ public sealed class PriceTests
         var diamondCell = ShopCell(game, 8);
         Assert.Equal("42", diamondCell.DiamondText!.Value);
         Assert.True(diamondCell.DiamondBlock!.ActiveSelf);
+        AssertSaysShort(game, diamondCell.DiamondButton!.Node, diamondCell.DiamondBlock, diamondCell.DiamondText);
         Tap(game, diamondCell.DiamondButton!);
         Assert.Equal((0, 41), (Data.GetCannonLevelByIndex(1), Data.GetDiamondCount()));
         Data.SetDiamondCount(42);
