@@ -55,6 +55,22 @@ public sealed class UpgradeLayoutTests
     }
 
     [Fact]
+    public void The_hint_arrow_of_a_skill_row_stays_inside_the_row_frame_all_the_way_up_and_down_its_jump()
+    {
+        var row = Load("Assets/Game/UI/UIForms/UpgradeForm.template").GetComponentsInChildren<UpgradeSkillItem>(true).First();
+        var tip = row.Tip!;
+        var jump = TweenAnimation.FindOwn(tip, "Tip_Jump")!;
+        // The row's picture draws its frame line 4 to 8 px in from its edge.
+        var inner = new RectF(-row.Node.Size.X / 2f + 8f, -row.Node.Size.Y / 2f + 8f, row.Node.Size.X - 16f, row.Node.Size.Y - 16f);
+        foreach (var end in new[] { jump.From!, jump.To! })
+        {
+            var r = new RectF(end[0] - tip.Size.X / 2f, end[1] - tip.Size.Y / 2f, tip.Size.X, tip.Size.Y);
+            Assert.True(r.X >= inner.X && r.Y >= inner.Y && r.XMax <= inner.XMax && r.YMax <= inner.YMax,
+                $"the arrow at {end[0]},{end[1]} ({r.X}..{r.XMax}, {r.Y}..{r.YMax}) crosses the frame ({inner.X}..{inner.XMax}, {inner.Y}..{inner.YMax})");
+        }
+    }
+
+    [Fact]
     public void Price_covers_of_the_dialog_let_taps_reach_the_buttons()
     {
         var confirm = Load("Assets/Game/UI/UIForms/UpgradeConfirmForm.template").GetRequiredComponent<UpgradeConfirmForm>();
