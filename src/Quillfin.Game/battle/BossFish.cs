@@ -103,6 +103,7 @@ public sealed class BossFish : Fish
         });
         TweenAnimation.FindOwn(Node, "Fish_ScaleDie")?.Restart();
         // The coin tip counts the reward up; when it goes it answers with a BossTipEvent.
+        EndDamageNumbers();
         GameEntry.Entity.ShowDeadTipBoss(new CommonEntityData(EntityExtension.GenerateSerialId(), Constant.EntityConst.DeadTipBoss)
         {
             Position = Node.Position,

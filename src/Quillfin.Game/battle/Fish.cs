@@ -96,6 +96,7 @@ public abstract partial class Fish : Entity, ITriggerHandler
         AggHurt = BigInteger.Zero;
         Blood = CurBlood = BigInteger.Zero;
         _bloodTipId = 0;
+        _damageNumbers.Clear();
         _bloodTipData = null;
         _lastFlashAt = double.NegativeInfinity;
         _bloodTipAt = double.NegativeInfinity;
@@ -333,6 +334,23 @@ public abstract partial class Fish : Entity, ITriggerHandler
     private BloodReduceTipData? _bloodTipData;
     private double _bloodTipAt = double.NegativeInfinity;
 
+    // The damage numbers of either kind shown for this fish, ended when the kill's coin tip comes up in their place.
+    private readonly List<int> _damageNumbers = new();
+    private Predicate<int>? _gone;
+
+    /// <summary>
+    /// The fish's damage numbers still rising where its kill tip comes up are taken away first: side by side they
+    /// read as one sum with it ("-22+600").
+    /// </summary>
+    protected void EndDamageNumbers()
+    {
+        foreach (int id in _damageNumbers)
+            if (GameEntry.Entity.IsValidEntity(id)) GameEntry.Entity.HideEntity(id);
+        _damageNumbers.Clear();
+        _bloodTipId = 0;
+        _bloodTipData = null;
+    }
+
     /// <summary>The damage number at the fish: plain, or (with a critical amount) the critical panel.</summary>
     protected virtual void ShowBloodTip(BigInteger blood, BigInteger criticalBlood)
     {
@@ -358,6 +376,8 @@ public abstract partial class Fish : Entity, ITriggerHandler
         data.Position = Node.Position;
         data.Blood = blood;
         data.Critical = criticalBlood;
+        _damageNumbers.RemoveAll(_gone ??= id => !GameEntry.Entity.IsValidEntity(id));
+        _damageNumbers.Add(data.Id);
         if (plain)
         {
             _bloodTipId = data.Id;
@@ -504,6 +524,7 @@ public abstract partial class Fish : Entity, ITriggerHandler
     /// <summary>The kill tip with the coins the dying fish is worth now.</summary>
     protected void ShowDeadTip(int typeId)
     {
+        EndDamageNumbers();
         var data = DeadTipData.Take(EntityExtension.GenerateSerialId(), typeId);
         data.Position = Node.Position;
         data.Price = GetScore();

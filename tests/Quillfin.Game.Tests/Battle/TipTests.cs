@@ -115,11 +115,14 @@ public sealed class TipTests
         Assert.True(Vector3.Distance(place, tip.Node.Position with { Z = 0f }) < 0.5f, $"{place} {tip.Node.Position}");
 
         var value = mid.GetScore();
-        mid.PlayDeadAnim();
+        // The killing blow: its number and the critical one before it give way to the coin tip, which would
+        // otherwise read as one sum with them ("-22+600").
+        mid.GotDamage(mid.Blood, false);
         Assert.True(game.RunUntil(() => Shown<DeadTip>(game).Any(), 30));
         var coinTip = Shown<DeadTip>(game).Single();
         Assert.EndsWith("/DeadTipMidFish.template", coinTip.EntityAssetName);
         Assert.Equal("+" + value.CustomString(), coinTip.PriceText!.Value);
+        Assert.DoesNotContain(Shown<BloodReduceTip>(game), t => t.Available);
     }
 
     [Fact]
