@@ -68,6 +68,23 @@ public sealed class StatisticsTests
         }
     }
 
+    [Theory]
+    [InlineData(Language.English)]
+    [InlineData(Language.ChineseSimplified)]
+    [InlineData(Language.ChineseTraditional)]
+    public void The_boss_rows_call_the_boss_by_the_name_the_boss_banner_and_the_level_button_use(Language language)
+    {
+        using var game = Start();
+        game.Framework.Localization.Language = language;
+        var stats = Open<StatisticsForm>(game, UIFormId.StatisticsForm);
+        game.Frames(2);
+        var labels = stats.Node.GetComponentsInChildren<Text>().Where(t => t.Term is "Stats.BossesWon" or "Stats.BossesEscaped").Select(t => t.Value).ToList();
+        Assert.Equal(2, labels.Count);
+        // The banner ("Boss Incoming!", "Boss来袭！") and the level button's call name it "Boss" in every language.
+        Assert.Contains("Boss", game.Framework.Localization.GetString("Boss.Start"));
+        Assert.All(labels, l => Assert.Contains("Boss", l, StringComparison.OrdinalIgnoreCase));
+    }
+
     [Fact]
     public void Levels_videos_bosses_and_offline_earnings_are_counted_where_they_happen()
     {
