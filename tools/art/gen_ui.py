@@ -74,7 +74,7 @@ class Doc:
 SLICES = {
     "Panel": "44", "Panel_Inner": "40", "Panel_Dark": "40",
     "Btn_Green": "44", "Btn_Orange": "44", "Btn_Blue": "44", "Btn_Grey": "44",
-    "Pill": "40", "Slider_BG": "20", "Slider_Fill": "16", "Ribbon": "120,40,120,40",
+    "Pill": "40", "Pill_Light": "40", "Slider_BG": "20", "Slider_Fill": "16", "Ribbon": "120,40,120,40",
 }
 
 
@@ -510,6 +510,15 @@ def pill():
           rr(30, 11, 140, 8, 4, fill="#FFFFFF", fill_opacity=0.16),
           rr(6, 8, 188, 74, 37, fill="none", stroke="#5A86B8", stroke_width=2, stroke_opacity=0.5))
     save("Pill", d)
+
+
+def pill_light():
+    # A pill to be tinted (discount, sale and boss callouts): light, so the colour it is given is the colour shown.
+    d = Doc(200, 88)
+    d.add(rr(2, 4, 196, 82, 41, fill="#5A5A5A"),
+          rr(6, 8, 188, 74, 37, fill=d.vg("#FFFFFF", "#D2D2D2")),
+          rr(30, 11, 140, 8, 4, fill="#FFFFFF", fill_opacity=0.5))
+    save("Pill_Light", d)
 
 
 def hud_top():
@@ -1096,7 +1105,7 @@ def main():
     os.makedirs(OUT, exist_ok=True)
     panel(); panel_inner(); panel_dark()
     button("Btn_Green", GREEN); button("Btn_Orange", ORANGE); button("Btn_Blue", BLUE); button("Btn_Grey", ("#C8C8C8", "#A0A0A0"))
-    pill(); hud_top(); slider_bg(); slider_fill(); ribbon()
+    pill(); pill_light(); hud_top(); slider_bg(); slider_fill(); ribbon()
     slot_board(False); slot_board(True); slot_fire(False); slot_fire(True)
     btn_round("Btn_Round_Blue", BLUE); btn_round("Btn_Round_Orange", ORANGE)
     switch(True); switch(False); star(True); star(False)
