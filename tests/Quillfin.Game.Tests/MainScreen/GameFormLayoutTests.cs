@@ -196,4 +196,20 @@ public sealed class GameFormLayoutTests
             foreach (var child in node.Children) Visit(child);
         }
     }
+
+    [Theory]
+    [InlineData(nameof(GameForm.TextBoss))]
+    [InlineData(nameof(GameForm.BossTimer))]
+    public void The_callouts_under_the_level_button_keep_their_words_off_the_round_ends_of_their_pill(string property)
+    {
+        // The pill is as high as it is round at each end: words reaching past its straight middle touch the outline.
+        var callout = NodeOf(property);
+        float straight = callout.Size.X / 2f - callout.Size.Y / 2f;
+        var crowded = callout.GetComponentsInChildren<Text>(true)
+            .Select(t => t.Node)
+            .Where(n => MathF.Abs(n.LocalPosition.X) + n.Size.X / 2f > straight + 0.5f)
+            .Select(n => $"{n.Name} reaches {MathF.Abs(n.LocalPosition.X) + n.Size.X / 2f} of {straight}")
+            .ToList();
+        Assert.Empty(crowded);
+    }
 }
