@@ -197,19 +197,37 @@ public sealed class GameFormLayoutTests
         }
     }
 
+    /// <summary>The pills whose words and icons must stay on them: the boss callouts and the fire slots' unlock buttons.</summary>
+    public static TheoryData<string> Pills() => new() { nameof(GameForm.TextBoss), nameof(GameForm.BossTimer), "Button_Unlock" };
+
     [Theory]
-    [InlineData(nameof(GameForm.TextBoss))]
-    [InlineData(nameof(GameForm.BossTimer))]
-    public void The_callouts_under_the_level_button_keep_their_words_off_the_round_ends_of_their_pill(string property)
+    [MemberData(nameof(Pills))]
+    public void Words_and_icons_on_a_pill_keep_off_its_round_ends(string pill)
     {
-        // The pill is as high as it is round at each end: words reaching past its straight middle touch the outline.
-        var callout = NodeOf(property);
-        float straight = callout.Size.X / 2f - callout.Size.Y / 2f;
-        var crowded = callout.GetComponentsInChildren<Text>(true)
-            .Select(t => t.Node)
-            .Where(n => MathF.Abs(n.LocalPosition.X) + n.Size.X / 2f > straight + 0.5f)
-            .Select(n => $"{n.Name} reaches {MathF.Abs(n.LocalPosition.X) + n.Size.X / 2f} of {straight}")
-            .ToList();
+        // A pill is round at each end with half its height: a box whose corner lies outside that shape shows its
+        // word or icon touching, or over, the outline.
+        var pills = pill == "Button_Unlock" ? FindAll(Form, pill) : new List<Node> { NodeOf(pill) };
+        Assert.NotEmpty(pills);
+        var crowded = new List<string>();
+        foreach (var p in pills)
+        {
+            float r = p.Size.Y / 2f, straight = p.Size.X / 2f - r;
+            foreach (var n in p.Children.Where(c => c.GetComponent<Text>() != null || c.GetComponent<Image>() != null))
+            {
+                if (n.Stretch) continue;
+                float x = MathF.Abs(n.LocalPosition.X) + n.Size.X / 2f, y = MathF.Abs(n.LocalPosition.Y) + n.Size.Y / 2f;
+                float beyond = MathF.Max(0f, x - straight);
+                if (beyond * beyond + y * y > r * r + 1f) crowded.Add($"{p.Path}/{n.Name} reaches {x},{y} on a pill of {p.Size}");
+            }
+        }
         Assert.Empty(crowded);
+    }
+
+    private static List<Node> FindAll(Node node, string name)
+    {
+        var found = new List<Node>();
+        if (node.Name == name) found.Add(node);
+        foreach (var child in node.Children) found.AddRange(FindAll(child, name));
+        return found;
     }
 }
