@@ -223,6 +223,20 @@ public sealed class GameFormLayoutTests
         Assert.Empty(crowded);
     }
 
+    [Fact]
+    public void The_level_buttons_bouncing_arrow_stays_off_its_label()
+    {
+        var arrow = NodeOf(nameof(GameForm.ImageLevel));
+        var label = arrow.Parent!.Find("Text_Levelup")!;
+        var bounce = TweenAnimation.FindOwn(arrow, "Edge_LVup")!;
+        var box = new RectF(label.LocalPosition.X - label.Size.X / 2f, label.LocalPosition.Y - label.Size.Y / 2f, label.Size.X, label.Size.Y);
+        foreach (var end in new[] { bounce.From!, bounce.To! })
+        {
+            var r = new RectF(end[0] - arrow.Size.X / 2f, end[1] - arrow.Size.Y / 2f, arrow.Size.X, arrow.Size.Y);
+            Assert.False(r.Overlaps(box), $"the arrow at {end[0]},{end[1]} lies on the label");
+        }
+    }
+
     private static List<Node> FindAll(Node node, string name)
     {
         var found = new List<Node>();
