@@ -39,10 +39,10 @@ public static class WindowIcon
         }
     }
 
-    /// <summary>Gives the open window its icon (nothing happens when the picture cannot be read).</summary>
-    public static unsafe void Apply(string assetsRoot)
+    /// <summary>Gives the open window the icon <see cref="Rasterise"/> made (nothing happens for none).</summary>
+    public static unsafe void Apply(byte[]? pixels)
     {
-        if (Rasterise(assetsRoot) is not { } pixels) return;
+        if (pixels is null) return;
         fixed (byte* data = pixels)
         {
             var image = new Raylib_cs.Image { Data = data, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

@@ -32,6 +32,8 @@ public static class WindowRunner
             sound = RaylibSoundBackend.TryCreate();
             return new GameApp(new GameAppOptions { AssetsRoot = assets, DataDirectory = dataDir, PlayTutorial = options.Tutorial, SoundBackend = sound, Clipboard = new RaylibClipboard() });
         });
+        // The icon's SVG library costs more on its first use than the window takes to open: drawn meanwhile, given later.
+        Task<byte[]?>? iconReady = Task.Run(() => WindowIcon.Rasterise(assets));
 
         // Without it the window library waits inside its close check for as long as the window is minimised, so
         // the loop below never sees the minimised window: no pause kept, nothing credited on the way back.
@@ -45,7 +47,6 @@ public static class WindowRunner
             sound?.Dispose();
             return NoDisplay;
         }
-        WindowIcon.Apply(assets);
         using var app = appReady.GetAwaiter().GetResult();
         var setting = app.Framework.Setting;
         StartLanguage.Store(setting, options.Language);
@@ -128,6 +129,11 @@ public static class WindowRunner
             drawTimes.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             frame++;
             inspect?.Tick(clock.Elapsed.TotalSeconds, app.Frames, fit);
+            if (iconReady is { IsCompleted: true })
+            {
+                WindowIcon.Apply(iconReady.GetAwaiter().GetResult());
+                iconReady = null;
+            }
 
             if (mainLogged == null && app.CurrentProcedure is ProcedureMain)
             {
