@@ -29,7 +29,7 @@ public sealed class BuildDataComponent : Behaviour
         }
         try
         {
-            m_BuildInfo = JsonSerializer.Deserialize<BuildInfo>(text);
+            m_BuildInfo = JsonSerializer.Deserialize(text, BuildInfoJson.Default.BuildInfo);
         }
         catch (JsonException)
         {
