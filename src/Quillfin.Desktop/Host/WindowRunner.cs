@@ -49,6 +49,9 @@ public static class WindowRunner
         }
         using var app = appReady.GetAwaiter().GetResult();
         var setting = app.Framework.Setting;
+        // The start-up's dozen small tables come in a frame or two rather than one drawn frame each; a slow disk still
+        // leaves the splash a frame every few milliseconds to show its progress.
+        app.Framework.Resource.ColdReadBudget = TimeSpan.FromMilliseconds(10);
         StartLanguage.Store(setting, options.Language);
         Raylib.SetExitKey(KeyboardKey.Null);
         // Start-up frames run as fast as they come (each preload step still shows its twelfth); the cap starts with the main screen.

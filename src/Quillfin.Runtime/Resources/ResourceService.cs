@@ -34,6 +34,13 @@ public sealed class ResourceService
     /// <summary>How many files not yet in memory are read per frame; loads already cached are never held back.</summary>
     public int ColdReadsPerFrame { get; set; } = 1;
 
+    /// <summary>
+    /// Beyond <see cref="ColdReadsPerFrame"/>, further files are read in the same frame while the frame's loads so far
+    /// took less than this. A window host sets it, so that a start-up of quick reads does not take a drawn frame for
+    /// each; none (the default) keeps strictly to the count.
+    /// </summary>
+    public TimeSpan ColdReadBudget { get; set; } = TimeSpan.Zero;
+
     private bool IsCold(string assetName) => KindOf(assetName) switch
     {
         AssetKind.Sprite or AssetKind.Sound => false,
@@ -84,10 +91,11 @@ public sealed class ResourceService
         while (_pending.Count > 0) _running.Add(_pending.Dequeue());
         SortByPriority(_running);
         int cold = 0;
+        long started = Stopwatch.GetTimestamp();
         for (int i = 0; i < _running.Count; i++)
         {
             var r = _running[i];
-            if (IsCold(r.AssetName) && ++cold > ColdReadsPerFrame)
+            if (IsCold(r.AssetName) && ++cold > ColdReadsPerFrame && Stopwatch.GetElapsedTime(started) >= ColdReadBudget)
             {
                 // Reading files takes its time: the rest waits for the next frame, in the same order.
                 _pending.Enqueue(r);
