@@ -25,12 +25,24 @@ public static class WindowRunner
         // Fonts and their atlas need no window: they are found and built (or read from the cache) meanwhile.
         var fontsReady = Task.Run(() => FontSetup.Create(new AssetPaths(assets), Path.Combine(UserFolders.CacheDirectory(), "fonts")));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Sound and the game come up while the window opens, so the window shows the splash soon after it opens.
+        // Sound and the game come up while the window opens, and so do the start-up's first steps, which need no
+        // window: the game is handed to the window's thread once the window is there, and never runs on both.
         RaylibSoundBackend? sound = null;
+        bool windowOpen = false;
         var appReady = Task.Run(() =>
         {
             sound = RaylibSoundBackend.TryCreate();
-            return new GameApp(new GameAppOptions { AssetsRoot = assets, DataDirectory = dataDir, PlayTutorial = options.Tutorial, SoundBackend = sound, Clipboard = new RaylibClipboard() });
+            var made = new GameApp(new GameAppOptions { AssetsRoot = assets, DataDirectory = dataDir, PlayTutorial = options.Tutorial, SoundBackend = sound, Clipboard = new RaylibClipboard() });
+            try
+            {
+                EarlyStart.Run(made, options.Language, () => Volatile.Read(ref windowOpen));
+            }
+            catch
+            {
+                made.Dispose();
+                throw;
+            }
+            return made;
         });
         // The icon's SVG library costs more on its first use than the window takes to open: drawn meanwhile, given later.
         Task<byte[]?>? iconReady = Task.Run(() => WindowIcon.Rasterise(assets));
@@ -39,6 +51,7 @@ public static class WindowRunner
         // the loop below never sees the minimised window: no pause kept, nothing credited on the way back.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(540, 960, "Quillfin");
+        Volatile.Write(ref windowOpen, true);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is there a display?).");
@@ -49,12 +62,8 @@ public static class WindowRunner
         }
         using var app = appReady.GetAwaiter().GetResult();
         var setting = app.Framework.Setting;
-        // The start-up's dozen small tables come in a frame or two rather than one drawn frame each; a slow disk still
-        // leaves the splash a frame every few milliseconds to show its progress.
-        app.Framework.Resource.ColdReadBudget = TimeSpan.FromMilliseconds(10);
-        StartLanguage.Store(setting, options.Language);
         Raylib.SetExitKey(KeyboardKey.Null);
-        // Start-up frames run as fast as they come (each preload step still shows its twelfth); the cap starts with the main screen.
+        // Start-up frames run as fast as they come; the cap starts with the main screen.
         Raylib.SetTargetFPS(0);
         PlaceWindow(options, setting);
 

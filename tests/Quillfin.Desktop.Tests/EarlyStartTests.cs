@@ -1,0 +1,35 @@
+using Quillfin.Runtime;
+
+namespace Quillfin.Desktop.Tests;
+
+public sealed class EarlyStartTests
+{
+    private static GameApp NewGame() => new(new GameAppOptions
+    {
+        AssetsRoot = AssetPaths.FindAssetsRoot(AppContext.BaseDirectory)!,
+        DataDirectory = Directory.CreateTempSubdirectory("quillfin-early-").FullName,
+    });
+
+    [Fact]
+    public void Before_the_window_the_chain_reaches_the_open_main_form_in_the_language_of_the_command_line()
+    {
+        using var app = NewGame();
+        int steps = EarlyStart.Run(app, "English", () => false);
+        Assert.True(app.CurrentProcedure is ProcedureMain { GameForm: not null }, $"stopped in {app.CurrentProcedure?.GetType().Name}");
+        Assert.Equal(Language.English, app.Framework.Localization.Language);
+        // The tables share frames: far fewer steps than one per table.
+        Assert.InRange(steps, 3, 8);
+    }
+
+    [Fact]
+    public void A_window_that_is_already_there_takes_the_game_over_at_once()
+    {
+        using var app = NewGame();
+        Assert.Equal(0, EarlyStart.Run(app, null, () => true));
+        Assert.Null(app.CurrentProcedure);
+
+        int asked = 0;
+        EarlyStart.Run(app, null, () => ++asked > 2);
+        Assert.Equal(2, app.Frames);
+    }
+}
