@@ -167,6 +167,9 @@ public sealed class TextureCacheTests(WindowFixture window, ITestOutputHelper ou
     {
         if (!window.Require(output)) return;
         WriteArt();
+        var soon = Path.Combine(_root, "assets", "Game", "Textures", "Soon");
+        Directory.CreateDirectory(soon);
+        File.Copy(Path.Combine(Folder, "Panel.svg"), Path.Combine(soon, "Panel.svg"));
         Log.AddSink(Capture);
         try
         {
@@ -174,7 +177,8 @@ public sealed class TextureCacheTests(WindowFixture window, ITestOutputHelper ou
             {
                 var resources = new ResourceService(new AssetPaths(Path.Combine(_root, "assets")));
                 using var cache = new TextureCache(resources, CacheDir, 1f);
-                cache.Prefetch([]);
+                // A folder the first screen draws goes first; the others follow it, and reach the GPU all the same.
+                cache.Prefetch([], ["Assets/Game/Textures/Soon"]);
                 // Workers may still be reading: the window's loop asks once a frame.
                 var until = DateTime.UtcNow.AddSeconds(30);
                 while (!cache.UploadPrefetched())
@@ -182,6 +186,7 @@ public sealed class TextureCacheTests(WindowFixture window, ITestOutputHelper ou
                     Assert.True(DateTime.UtcNow < until, "the read-ahead folder never reached the GPU");
                     Thread.Sleep(10);
                 }
+                Assert.Contains(_log, l => l.Contains("Textures of 'Soon'") && l.Contains("(preloaded)"));
                 Assert.Contains(_log, l => l.Contains("Textures of 'T'") && l.Contains("(preloaded)"));
                 _log.Clear();
                 Assert.True(cache.Get(resources.LoadSprite("Assets/Game/Textures/T/Left.svg")).Valid);

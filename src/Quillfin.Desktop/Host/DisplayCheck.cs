@@ -8,9 +8,13 @@ namespace Quillfin.Desktop;
 /// </summary>
 public static class DisplayCheck
 {
-    public static bool Usable(out string reason)
+    public static bool Usable(out string reason) => Usable(out reason, out _);
+
+    /// <param name="screen">The X screen's size in pixels, or zero where it is not known (no X, or not asked).</param>
+    public static bool Usable(out string reason, out (int Width, int Height) screen)
     {
         reason = "";
+        screen = (0, 0);
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
@@ -33,7 +37,16 @@ public static class DisplayCheck
         unsafe
         {
             connection = ((delegate* unmanaged<nint, nint>)open)(0);
-            if (connection != 0) _ = ((delegate* unmanaged<nint, int>)close)(connection);
+            if (connection != 0)
+            {
+                if (NativeLibrary.TryGetExport(x11, "XDefaultScreen", out var defaultScreen) && NativeLibrary.TryGetExport(x11, "XDisplayWidth", out var width)
+                    && NativeLibrary.TryGetExport(x11, "XDisplayHeight", out var height))
+                {
+                    int number = ((delegate* unmanaged<nint, int>)defaultScreen)(connection);
+                    screen = (((delegate* unmanaged<nint, int, int>)width)(connection, number), ((delegate* unmanaged<nint, int, int>)height)(connection, number));
+                }
+                _ = ((delegate* unmanaged<nint, int>)close)(connection);
+            }
         }
         if (connection != 0) return true;
         reason = $"the display '{display}' cannot be opened";

@@ -17,11 +17,19 @@ public static class WindowRunner
     public static int Run(HostOptions options, string assets, string dataDir)
     {
         // The window library ends the process when there is no display, so look before anything is started.
-        if (!DisplayCheck.Usable(out var noDisplay))
+        if (!DisplayCheck.Usable(out var noDisplay, out var screen))
         {
             Log.Error("The window could not be opened (is there a display?): {0}.", noDisplay);
             return NoDisplay;
         }
+        // The art is read (or rasterised) from the start for the scale the window will most likely have; the window
+        // has its size only once it is open, and a start without cached pages is mostly this work.
+        var artFiles = new ResourceService(new AssetPaths(assets));
+        var textureCache = Path.Combine(UserFolders.CacheDirectory(), "textures");
+        var (likelyWidth, likelyHeight) = screen.Height > 0 ? StartSize(options, null, screen.Width, screen.Height) : (540, 960);
+        var textures = new TextureCache(artFiles, textureCache, RasterScaleFor(likelyWidth, likelyHeight));
+        var splash = new BootSplash(textures, artFiles);
+        textures.Prefetch(splash.Pictures, FirstScreenArt);
         // Fonts and their atlas need no window: they are found and built (or read from the cache) meanwhile.
         var fontsReady = Task.Run(() => FontSetup.Create(new AssetPaths(assets), Path.Combine(UserFolders.CacheDirectory(), "fonts")));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -68,10 +76,14 @@ public static class WindowRunner
         PlaceWindow(options, setting);
 
         var fit = ViewFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        float rasterScale = Math.Clamp(MathF.Ceiling(fit.Scale * 4f) / 4f, 0.5f, 2f);
-        var textures = new TextureCache(app.Framework.Resource, Path.Combine(UserFolders.CacheDirectory(), "textures"), rasterScale);
-        var splash = new BootSplash(textures, app.Framework.Resource);
-        textures.Prefetch(splash.Pictures);
+        float rasterScale = RasterScaleFor(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (rasterScale != textures.RasterScale)
+        {
+            // Another size (remembered, or not the one asked for): what was read meanwhile is left to its workers.
+            textures = new TextureCache(artFiles, textureCache, rasterScale);
+            splash = new BootSplash(textures, artFiles);
+            textures.Prefetch(splash.Pictures, FirstScreenArt);
+        }
         Raylib.BeginDrawing();
         splash.Draw(fit);
         Raylib.EndDrawing();
@@ -220,14 +232,22 @@ public static class WindowRunner
 
     private static double StartupMilliseconds() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
-    /// <summary>The window takes about 90 % of the monitor's height in the design frame's shape, unless told or remembered.</summary>
-    private static void PlaceWindow(HostOptions options, SettingService setting)
+    /// <summary>Folders of the art the main screen draws first: read ahead of the others.</summary>
+    private static readonly string[] FirstScreenArt = ["Assets/Game/Textures/UI", "Assets/Game/Textures/Effect"];
+
+    /// <summary>Texture pixels per design pixel for a window of this size, in quarters.</summary>
+    private static float RasterScaleFor(int width, int height) => Math.Clamp(MathF.Ceiling(ViewFit.For(width, height).Scale * 4f) / 4f, 0.5f, 2f);
+
+    /// <summary>
+    /// The window takes about 90 % of the monitor's height in the design frame's shape, unless told or remembered
+    /// (<paramref name="saved"/>), and never more than the monitor.
+    /// </summary>
+    private static (int Width, int Height) StartSize(HostOptions options, string? saved, int monitorWidth, int monitorHeight)
     {
-        int monitor = Raylib.GetCurrentMonitor();
-        int mh = Math.Max(480, Raylib.GetMonitorHeight(monitor));
+        int mh = Math.Max(480, monitorHeight);
         int h = (int)(mh * 0.9f);
         int w = (int)(h * 1080f / 1920f);
-        if (setting.GetString(SizeKey) is { } saved && TryPair(saved, out var sw, out var sh) && sw >= 200 && sh >= 200)
+        if (saved is not null && TryPair(saved, out var sw, out var sh) && sw >= 200 && sh >= 200)
         {
             w = sw; h = sh;
         }
@@ -235,8 +255,14 @@ public static class WindowRunner
         {
             w = options.Width.Value; h = options.Height.Value;
         }
-        int mw = Raylib.GetMonitorWidth(monitor);
-        (w, h) = WindowBounds.FitSize(w, h, mw, mh);
+        return WindowBounds.FitSize(w, h, monitorWidth, mh);
+    }
+
+    private static void PlaceWindow(HostOptions options, SettingService setting)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Math.Max(480, Raylib.GetMonitorHeight(monitor));
+        var (w, h) = StartSize(options, setting.GetString(SizeKey), mw, mh);
         Raylib.SetWindowMinSize(WindowBounds.MinWidth, WindowBounds.MinHeight);
         Raylib.SetWindowSize(w, h);
         if (setting.GetString(PlaceKey) is { } place && TryPair(place, out var x, out var y) && options.Width == null)

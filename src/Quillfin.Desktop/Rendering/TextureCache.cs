@@ -106,23 +106,29 @@ public sealed partial class TextureCache : IDisposable
 
     /// <summary>
     /// Starts reading (or rasterising) on worker threads: first <paramref name="first"/> (the pictures of the first
-    /// frame, with their folders), then every picture folder below <paramref name="texturesAsset"/>, so the pages are
-    /// ready to upload when their first picture is drawn. Pictures of their own are read only when asked for first.
-    /// The GPU work stays on the window's thread.
+    /// frame, with their folders) and the folders of <paramref name="soon"/> (asset names: what the first screen
+    /// draws), then every other picture folder below <paramref name="texturesAsset"/>, so the pages are ready to
+    /// upload when their first picture is drawn. The others wait for the first ones: with nothing cached, the first
+    /// screen's art is not shared out among every folder's workers. Pictures of their own are read only when asked
+    /// for first. The GPU work stays on the window's thread.
     /// </summary>
-    public void Prefetch(IEnumerable<Sprite> first, string texturesAsset = "Assets/Game/Textures")
+    public void Prefetch(IEnumerable<Sprite> first, IEnumerable<string>? soon = null, string texturesAsset = "Assets/Game/Textures")
     {
+        var ahead = new List<Task>();
         foreach (var sprite in first)
         {
             if (sprite.BackendHandle is Entry || _resources.SpriteFile(sprite) is not { } found) continue;
             var file = Path.GetFullPath(found);
-            StartFolder(Path.GetDirectoryName(file)!);
+            ahead.Add(StartFolder(Path.GetDirectoryName(file)!, null));
             if (!IsPacked(sprite, file) && !_preparedAlone.ContainsKey(file) && !_byFile.ContainsKey(file))
                 _preparedAlone[file] = Task.Run(() => PrepareAlone(file, sprite));
         }
+        foreach (var asset in soon ?? [])
+            if (_resources.Paths.TryMap(asset, out _) is { } folder && Directory.Exists(folder)) ahead.Add(StartFolder(Path.GetFullPath(folder), null));
         var root = _resources.Paths.TryMap(texturesAsset, out _);
         if (root == null || !Directory.Exists(root)) return;
-        foreach (var folder in Directory.GetDirectories(root, "*", SearchOption.AllDirectories).Append(root)) StartFolder(Path.GetFullPath(folder));
+        var after = Task.WhenAll(ahead);
+        foreach (var folder in Directory.GetDirectories(root, "*", SearchOption.AllDirectories).Append(root)) StartFolder(Path.GetFullPath(folder), after);
     }
 
     /// <summary>
@@ -136,9 +142,16 @@ public sealed partial class TextureCache : IDisposable
         return _prepared.Count == 0;
     }
 
-    private void StartFolder(string folder)
+    /// <summary>The folder's preparation, started now or once <paramref name="after"/> is done (however it ended).</summary>
+    private Task StartFolder(string folder, Task? after)
     {
-        if (!_prepared.ContainsKey(folder) && !_builtFolders.Contains(folder)) _prepared[folder] = Task.Run(() => Prepare(folder));
+        if (_prepared.TryGetValue(folder, out var started)) return started;
+        if (_builtFolders.Contains(folder)) return Task.CompletedTask;
+        var task = after is null || after.IsCompleted
+            ? Task.Run(() => Prepare(folder))
+            : after.ContinueWith(_ => Prepare(folder), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        _prepared[folder] = task;
+        return task;
     }
 
     /// <summary>Whether a picture goes onto its folder's pages (the same rule as the packing's).</summary>
