@@ -6,10 +6,8 @@ public sealed partial class FontAtlas
 {
     private const int MissingKey = -1;
 
-    private SKBitmap? _scratch;
-    private SKCanvas? _scratchCanvas;
-    private readonly DistanceField _field = new();
-    private readonly SKPaint _fill = new() { IsAntialias = true, Color = SKColors.White, Style = SKPaintStyle.Fill };
+    // The window's thread's own, for glyphs added after the build.
+    private readonly Scratchpad _own;
 
     private (SKTypeface?, SKFont?) Open(FontFace? face)
     {
@@ -132,19 +130,23 @@ public sealed partial class FontAtlas
         font.GetGlyphWidths(ids, widths, bounds, null);
         var advance = widths[0];
 
-        using var path = font.GetGlyphPath(id);
-        if (path is null || path.IsEmpty) return new AtlasGlyph(0, 0, 0, 0, 0, 0, 0, advance, fromLatin, false);
+        var path = font.GetGlyphPath(id);
+        if (path is null || path.IsEmpty)
+        {
+            path?.Dispose();
+            return new AtlasGlyph(0, 0, 0, 0, 0, 0, 0, advance, fromLatin, false);
+        }
 
         var box = path.Bounds;
         var left = (int)MathF.Floor(box.Left) - _padding;
         var top = (int)MathF.Floor(box.Top) - _padding;
         var width = (int)MathF.Ceiling(box.Right) + _padding - left;
         var height = (int)MathF.Ceiling(box.Bottom) + _padding - top;
-        return Place(width, height, left, top, advance, fromLatin, missing: false, canvas =>
+        return Place(width, height, left, top, advance, fromLatin, missing: false, (canvas, fill) =>
         {
             canvas.Translate(-left, -top);
-            canvas.DrawPath(path, _fill);
-        });
+            canvas.DrawPath(path, fill);
+        }, path);
     }
 
     private AtlasGlyph MissingBox()
@@ -158,7 +160,7 @@ public sealed partial class FontAtlas
         var height = (int)MathF.Ceiling(boxHeight) + _padding * 2;
         using var paint = new SKPaint { IsAntialias = true, Color = SKColors.White, Style = SKPaintStyle.Stroke, StrokeWidth = stroke };
         box = Place(width, height, (int)(em * 0.08f) - _padding, -(int)MathF.Ceiling(boxHeight) - _padding,
-            em * 0.66f, fromLatin: false, missing: true, canvas =>
+            em * 0.66f, fromLatin: false, missing: true, (canvas, _) =>
             {
                 var inset = _padding + stroke / 2;
                 canvas.DrawRect(new SKRect(inset, inset, width - inset, height - inset), paint);
@@ -167,9 +169,12 @@ public sealed partial class FontAtlas
         return box;
     }
 
-    /// <summary>Finds room on a shelf, draws the glyph into a scratch bitmap and copies its coverage into the page alpha.</summary>
+    /// <summary>
+    /// Finds room on a shelf and fills it (<see cref="Fill"/>), or, while the atlas is built (<see cref="_deferred"/>),
+    /// notes the fill for the build's workers; <paramref name="owned"/> goes once the glyph is drawn.
+    /// </summary>
     private AtlasGlyph Place(int width, int height, float offsetX, float offsetY, float advance, bool fromLatin,
-        bool missing, Action<SKCanvas> draw)
+        bool missing, Action<SKCanvas, SKPaint> draw, IDisposable? owned = null)
     {
         width = Math.Min(width, _pageSize);
         height = Math.Min(height, _pageSize);
@@ -179,14 +184,45 @@ public sealed partial class FontAtlas
         page.ShelfX += width;
         page.ShelfHeight = Math.Max(page.ShelfHeight, height);
 
-        var canvas = Scratch(width, height);
+        page.MarkDirty(y, y + height);
+        if (_deferred is not null && !missing) _deferred.Add(new Deferred(page, x, y, width, height, draw, owned));
+        else
+        {
+            Fill(page, x, y, width, height, draw, _own);
+            owned?.Dispose();
+        }
+        return new AtlasGlyph(pageIndex, x, y, width, height, offsetX, offsetY, advance, fromLatin, missing);
+    }
+
+    /// <summary>A glyph placed while the atlas is built, drawn afterwards side by side with the others.</summary>
+    private sealed record Deferred(AtlasPage Page, int X, int Y, int Width, int Height, Action<SKCanvas, SKPaint> Draw, IDisposable? Owned);
+
+    private List<Deferred>? _deferred;
+
+    /// <summary>Draws the glyphs noted while the atlas was built, on workers: each its own rectangle of a page.</summary>
+    private void FillDeferred()
+    {
+        var jobs = _deferred ?? [];
+        _deferred = null;
+        Parallel.ForEach(jobs, () => new Scratchpad(PixelSize), (job, _, pad) =>
+        {
+            Fill(job.Page, job.X, job.Y, job.Width, job.Height, job.Draw, pad);
+            job.Owned?.Dispose();
+            return pad;
+        }, pad => pad.Dispose());
+    }
+
+    /// <summary>Draws the glyph into a scratch bitmap and copies its coverage and distance field into the page.</summary>
+    private void Fill(AtlasPage page, int x, int y, int width, int height, Action<SKCanvas, SKPaint> draw, Scratchpad pad)
+    {
+        var canvas = pad.Canvas(width, height);
         canvas.Clear(SKColors.Transparent);
         canvas.Save();
-        draw(canvas);
+        draw(canvas, pad.Paint);
         canvas.Restore();
 
-        var alpha = _scratch!.GetPixelSpan();
-        var stride = _scratch.RowBytes;
+        var alpha = pad.Bitmap!.GetPixelSpan();
+        var stride = pad.Bitmap.RowBytes;
         var pixels = page.Pixels!;
         for (var row = 0; row < height; row++)
         {
@@ -195,9 +231,7 @@ public sealed partial class FontAtlas
             for (var col = 0; col < width; col++, target += 4)
                 pixels[target] = alpha[source + col];
         }
-        _field.Compute(alpha, stride, width, height, QuadShader.Spread, pixels.AsSpan((y * page.Size + x) * 4 + 1), page.Size * 4, 4);
-        page.MarkDirty(y, y + height);
-        return new AtlasGlyph(pageIndex, x, y, width, height, offsetX, offsetY, advance, fromLatin, missing);
+        pad.Field.Compute(alpha, stride, width, height, QuadShader.Spread, pixels.AsSpan((y * page.Size + x) * 4 + 1), page.Size * 4, 4);
     }
 
     private AtlasPage CurrentPage(int width, int height, out int index)
@@ -223,20 +257,37 @@ public sealed partial class FontAtlas
         return page;
     }
 
-    private SKCanvas Scratch(int width, int height)
+    /// <summary>What drawing one glyph at a time needs: one per thread that draws.</summary>
+    private sealed class Scratchpad(int pixelSize) : IDisposable
     {
-        if (_scratch is null || _scratch.Width < width || _scratch.Height < height)
+        private SKCanvas? _canvas;
+
+        public SKBitmap? Bitmap { get; private set; }
+        public DistanceField Field { get; } = new();
+        public SKPaint Paint { get; } = new() { IsAntialias = true, Color = SKColors.White, Style = SKPaintStyle.Fill };
+
+        public SKCanvas Canvas(int width, int height)
         {
-            _scratchCanvas?.Dispose();
-            _scratch?.Dispose();
-            var side = Math.Max(PixelSize * 3, Math.Max(width, height));
-            _scratch = new SKBitmap(new SKImageInfo(side, side, SKColorType.Alpha8, SKAlphaType.Premul));
-            _scratchCanvas = new SKCanvas(_scratch);
+            if (Bitmap is null || Bitmap.Width < width || Bitmap.Height < height)
+            {
+                _canvas?.Dispose();
+                Bitmap?.Dispose();
+                var side = Math.Max(pixelSize * 3, Math.Max(width, height));
+                Bitmap = new SKBitmap(new SKImageInfo(side, side, SKColorType.Alpha8, SKAlphaType.Premul));
+                _canvas = new SKCanvas(Bitmap);
+            }
+            // Only the glyph's corner of the scratch bitmap is read back, so clip drawing there.
+            _canvas!.RestoreToCount(1);
+            _canvas.Save();
+            _canvas.ClipRect(new SKRect(0, 0, width, height));
+            return _canvas;
         }
-        // Only the glyph's corner of the scratch bitmap is read back, so clip drawing there.
-        _scratchCanvas!.RestoreToCount(1);
-        _scratchCanvas.Save();
-        _scratchCanvas.ClipRect(new SKRect(0, 0, width, height));
-        return _scratchCanvas;
+
+        public void Dispose()
+        {
+            _canvas?.Dispose();
+            Bitmap?.Dispose();
+            Paint.Dispose();
+        }
     }
 }

@@ -63,6 +63,7 @@ public sealed partial class FontAtlas : IDisposable
         ArgumentOutOfRangeException.ThrowIfLessThan(pixelSize, 8);
         ArgumentOutOfRangeException.ThrowIfLessThan(pageSize, pixelSize * 4);
         PixelSize = pixelSize;
+        _own = new Scratchpad(pixelSize);
         _pageSize = pageSize;
         // The field's margin also keeps neighbours apart: past it coverage and nearness are both zero.
         _padding = FieldMargin + 1;
@@ -110,10 +111,13 @@ public sealed partial class FontAtlas : IDisposable
             return;
         }
         LoadKerning();
-        // Tallest first: shelves then waste little, and the dictionary's glyphs fit on fewer pages.
+        // Tallest first: shelves then waste little, and the dictionary's glyphs fit on fewer pages. Places are given
+        // out in that order; the drawing, most of a build's time, is shared out among workers afterwards.
+        _deferred = new List<Deferred>();
         foreach (var cp in wanted.OrderByDescending(BoxHeight).ThenBy(cp => cp)) GlyphFor(cp);
-        if (cacheFile is not null) Save(cacheFile);
-        foreach (var page in _pages) page.PrepareMipmaps();
+        FillDeferred();
+        // The cache file and each page's smaller levels only read the pages: made side by side.
+        Parallel.Invoke([() => { if (cacheFile is not null) Save(cacheFile); }, .. _pages.Select(page => (Action)page.PrepareMipmaps)]);
         _log?.Invoke($"Font atlas: {GlyphCount} glyphs on {PageCount} page(s) of {pageSize} px in {watch.ElapsedMilliseconds} ms");
     }
 
@@ -378,8 +382,6 @@ public sealed partial class FontAtlas : IDisposable
         _latinTypeface?.Dispose();
         _cjkTypeface?.Dispose();
         _traditionalTypeface?.Dispose();
-        _scratchCanvas?.Dispose();
-        _scratch?.Dispose();
-        _fill.Dispose();
+        _own.Dispose();
     }
 }
