@@ -22,14 +22,6 @@ public static class WindowRunner
             Log.Error("The window could not be opened (is there a display?): {0}.", noDisplay);
             return NoDisplay;
         }
-        // The art is read (or rasterised) from the start for the scale the window will most likely have; the window
-        // has its size only once it is open, and a start without cached pages is mostly this work.
-        var artFiles = new ResourceService(new AssetPaths(assets));
-        var textureCache = Path.Combine(UserFolders.CacheDirectory(), "textures");
-        var (likelyWidth, likelyHeight) = screen.Height > 0 ? StartSize(options, null, screen.Width, screen.Height) : (540, 960);
-        var textures = new TextureCache(artFiles, textureCache, RasterScaleFor(likelyWidth, likelyHeight));
-        var splash = new BootSplash(textures, artFiles);
-        textures.Prefetch(splash.Pictures, FirstScreenArt);
         // Fonts and their atlas need no window: they are found and built (or read from the cache) meanwhile.
         var fontsReady = Task.Run(() => FontSetup.Create(new AssetPaths(assets), Path.Combine(UserFolders.CacheDirectory(), "fonts")));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -52,6 +44,14 @@ public static class WindowRunner
             }
             return made;
         });
+        // The art is read (or rasterised) from the start for the scale the window will most likely have; the window
+        // has its size only once it is open, and a start without cached pages is mostly this work.
+        var artFiles = new ResourceService(new AssetPaths(assets));
+        var textureCache = Path.Combine(UserFolders.CacheDirectory(), "textures");
+        var (likelyWidth, likelyHeight) = screen.Height > 0 ? StartSize(options, null, screen.Width, screen.Height) : (540, 960);
+        var textures = new TextureCache(artFiles, textureCache, RasterScaleFor(likelyWidth, likelyHeight));
+        var splash = new BootSplash(textures, artFiles);
+        textures.Prefetch(splash.Pictures, FirstScreenArt);
         // The icon's SVG library costs more on its first use than the window takes to open: drawn meanwhile, given later.
         Task<byte[]?>? iconReady = Task.Run(() => WindowIcon.Rasterise(assets));
 
@@ -152,7 +152,8 @@ public static class WindowRunner
             // With the frame cap the wait for the next frame is inside; uncapped this is the draw and the swap.
             drawTimes.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             frame++;
-            inspect?.Tick(clock.Elapsed.TotalSeconds, app.Frames, fit);
+            // Drawn frames, as --frames and the screenshot count them (the start-up's first steps draw nothing).
+            inspect?.Tick(clock.Elapsed.TotalSeconds, frame, fit);
             if (iconReady is { IsCompleted: true })
             {
                 WindowIcon.Apply(iconReady.GetAwaiter().GetResult());
@@ -187,7 +188,7 @@ public static class WindowRunner
             {
                 if (options.Screenshot != null) SaveScreenshot(options.Screenshot);
                 // The last picture of the UI matches the screenshot's frame.
-                inspect?.Write(app.Frames, fit);
+                inspect?.Write(frame, fit);
                 break;
             }
         }

@@ -105,12 +105,12 @@ public sealed partial class TextureCache : IDisposable
     private sealed record Prepared(List<Piece> Pieces, List<Page> Pages, bool FromCache, double Milliseconds);
 
     /// <summary>
-    /// Starts reading (or rasterising) on worker threads: first <paramref name="first"/> (the pictures of the first
-    /// frame, with their folders) and the folders of <paramref name="soon"/> (asset names: what the first screen
-    /// draws), then every other picture folder below <paramref name="texturesAsset"/>, so the pages are ready to
-    /// upload when their first picture is drawn. The others wait for the first ones: with nothing cached, the first
-    /// screen's art is not shared out among every folder's workers. Pictures of their own are read only when asked
-    /// for first. The GPU work stays on the window's thread.
+    /// Starts reading (or rasterising) on worker threads, in three waves: <paramref name="first"/> (the pictures of
+    /// the first frame, with their folders), then the folders of <paramref name="soon"/> (asset names: what the first
+    /// screen draws), then every other picture folder below <paramref name="texturesAsset"/>, so the pages are ready
+    /// to upload when their first picture is drawn. Each wave waits for the one before: with nothing cached, the
+    /// first frame's and the first screen's art are not shared out among every folder's workers. Pictures of their
+    /// own are read only when asked for first. The GPU work stays on the window's thread.
     /// </summary>
     public void Prefetch(IEnumerable<Sprite> first, IEnumerable<string>? soon = null, string texturesAsset = "Assets/Game/Textures")
     {
@@ -123,8 +123,9 @@ public sealed partial class TextureCache : IDisposable
             if (!IsPacked(sprite, file) && !_preparedAlone.ContainsKey(file) && !_byFile.ContainsKey(file))
                 _preparedAlone[file] = Task.Run(() => PrepareAlone(file, sprite));
         }
+        var afterFirst = Task.WhenAll(ahead);
         foreach (var asset in soon ?? [])
-            if (_resources.Paths.TryMap(asset, out _) is { } folder && Directory.Exists(folder)) ahead.Add(StartFolder(Path.GetFullPath(folder), null));
+            if (_resources.Paths.TryMap(asset, out _) is { } folder && Directory.Exists(folder)) ahead.Add(StartFolder(Path.GetFullPath(folder), afterFirst));
         var root = _resources.Paths.TryMap(texturesAsset, out _);
         if (root == null || !Directory.Exists(root)) return;
         var after = Task.WhenAll(ahead);
