@@ -84,10 +84,16 @@ public static class WindowRunner
             splash = new BootSplash(textures, artFiles);
             textures.Prefetch(splash.Pictures, FirstScreenArt);
         }
-        Raylib.BeginDrawing();
-        splash.Draw(fit);
-        Raylib.EndDrawing();
-        Log.Info("First frame drawn {0:F0} ms after start.", StartupMilliseconds());
+        // A game already at its main screen draws that at once; otherwise the splash covers the wait.
+        bool firstDrawn = false;
+        if (!(app.CurrentProcedure is ProcedureMain { GameForm: not null } && fontsReady.IsCompleted))
+        {
+            Raylib.BeginDrawing();
+            splash.Draw(fit);
+            Raylib.EndDrawing();
+            Log.Info("First frame drawn {0:F0} ms after start.", StartupMilliseconds());
+            firstDrawn = true;
+        }
         var fonts = fontsReady.GetAwaiter().GetResult();
         var renderer = new Renderer(textures, fonts);
         var inspect = options.Inspect != null ? new InspectFile(options.Inspect, app.Framework.Stage) : null;
@@ -152,6 +158,11 @@ public static class WindowRunner
             // With the frame cap the wait for the next frame is inside; uncapped this is the draw and the swap.
             drawTimes.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             frame++;
+            if (!firstDrawn)
+            {
+                Log.Info("First frame drawn {0:F0} ms after start.", StartupMilliseconds());
+                firstDrawn = true;
+            }
             // Drawn frames, as --frames and the screenshot count them (the start-up's first steps draw nothing).
             inspect?.Tick(clock.Elapsed.TotalSeconds, frame, fit);
             if (iconReady is { IsCompleted: true })
