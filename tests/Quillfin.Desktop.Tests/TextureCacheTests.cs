@@ -200,6 +200,25 @@ public sealed class TextureCacheTests(WindowFixture window, ITestOutputHelper ou
     }
 
     [Fact]
+    public void A_folder_left_to_rasterise_later_waits_for_the_word_but_never_holds_up_a_picture_drawn_before_it()
+    {
+        if (!window.Require(output)) return;
+        WriteArt();
+        window.Run(() =>
+        {
+            var resources = new ResourceService(new AssetPaths(Path.Combine(_root, "assets")));
+            using var cache = new TextureCache(resources, CacheDir, 1f);
+            cache.Prefetch([], rasteriseRestLater: true);
+            // Nothing cached yet: the folder waits, however long.
+            Thread.Sleep(300);
+            Assert.False(cache.UploadPrefetched());
+            // Drawn first all the same: the window's thread gets it at once rather than waiting for itself.
+            Assert.True(cache.Get(resources.LoadSprite("Assets/Game/Textures/T/Left.svg")).Valid);
+            Assert.True(cache.UploadPrefetched());
+        });
+    }
+
+    [Fact]
     public void Art_is_sampled_from_its_full_size_level_and_gets_mipmaps_only_where_drawn_well_below_it()
     {
         if (!window.Require(output)) return;

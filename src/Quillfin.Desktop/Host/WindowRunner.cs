@@ -51,7 +51,7 @@ public static class WindowRunner
         var (likelyWidth, likelyHeight) = screen.Height > 0 ? StartSize(options, null, screen.Width, screen.Height) : (540, 960);
         var textures = new TextureCache(artFiles, textureCache, RasterScaleFor(likelyWidth, likelyHeight));
         var splash = new BootSplash(textures, artFiles);
-        textures.Prefetch(splash.Pictures, FirstScreenArt);
+        textures.Prefetch(splash.Pictures, FirstScreenArt, rasteriseRestLater: true);
         // The icon's SVG library costs more on its first use than the window takes to open: drawn meanwhile, given later.
         Task<byte[]?>? iconReady = Task.Run(() => WindowIcon.Rasterise(assets));
 
@@ -82,7 +82,7 @@ public static class WindowRunner
             // Another size (remembered, or not the one asked for): what was read meanwhile is left to its workers.
             textures = new TextureCache(artFiles, textureCache, rasterScale);
             splash = new BootSplash(textures, artFiles);
-            textures.Prefetch(splash.Pictures, FirstScreenArt);
+            textures.Prefetch(splash.Pictures, FirstScreenArt, rasteriseRestLater: true);
         }
         // A game already at its main screen draws that at once; otherwise the splash covers the wait.
         bool firstDrawn = false;
@@ -180,6 +180,7 @@ public static class WindowRunner
             {
                 mainLogged = "interactive";
                 Log.Info("Main screen interactive {0:F0} ms after start (frame {1}).", StartupMilliseconds(), frame);
+                textures.RasteriseRest();
             }
             // The rest of the art goes up as soon as the main screen is there, so nothing waits for its page later
             // (the first shot's balls, a fish kind not spawned yet).
@@ -193,6 +194,7 @@ public static class WindowRunner
             if (!capped && (mainLogged == "interactive" || clock.Elapsed.TotalSeconds > 5))
             {
                 capped = true;
+                textures.RasteriseRest();
                 if (!options.Uncapped) Raylib.SetTargetFPS(30);
             }
             if (options.Frames.HasValue && frame >= options.Frames.Value)
@@ -245,7 +247,7 @@ public static class WindowRunner
     private static double StartupMilliseconds() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     /// <summary>Folders of the art the main screen draws first: read ahead of the others.</summary>
-    private static readonly string[] FirstScreenArt = ["Assets/Game/Textures/UI", "Assets/Game/Textures/Effect"];
+    private static readonly string[] FirstScreenArt = ["Assets/Game/Textures/UI", "Assets/Game/Textures/Effect", "Assets/Game/Textures/Scene"];
 
     /// <summary>Texture pixels per design pixel for a window of this size, in quarters.</summary>
     private static float RasterScaleFor(int width, int height) => Math.Clamp(MathF.Ceiling(ViewFit.For(width, height).Scale * 4f) / 4f, 0.5f, 2f);

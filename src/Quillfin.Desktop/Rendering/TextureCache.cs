@@ -112,7 +112,13 @@ public sealed partial class TextureCache : IDisposable
     /// first frame's and the first screen's art are not shared out among every folder's workers. Pictures of their
     /// own are read only when asked for first. The GPU work stays on the window's thread.
     /// </summary>
-    public void Prefetch(IEnumerable<Sprite> first, IEnumerable<string>? soon = null, string texturesAsset = "Assets/Game/Textures")
+    /// <remarks>
+    /// With <paramref name="rasteriseRestLater"/>, the other folders are read from the cache as usual, but one that
+    /// must be rasterised waits for <see cref="RasteriseRest"/> (the window's thread calls it once the first screen
+    /// is up), so that work does not compete with the first screen's frame.
+    /// </remarks>
+    public void Prefetch(IEnumerable<Sprite> first, IEnumerable<string>? soon = null, string texturesAsset = "Assets/Game/Textures",
+        bool rasteriseRestLater = false)
     {
         var ahead = new List<Task>();
         foreach (var sprite in first)
@@ -129,8 +135,15 @@ public sealed partial class TextureCache : IDisposable
         var root = _resources.Paths.TryMap(texturesAsset, out _);
         if (root == null || !Directory.Exists(root)) return;
         var after = Task.WhenAll(ahead);
-        foreach (var folder in Directory.GetDirectories(root, "*", SearchOption.AllDirectories).Append(root)) StartFolder(Path.GetFullPath(folder), after);
+        foreach (var folder in Directory.GetDirectories(root, "*", SearchOption.AllDirectories).Append(root))
+            StartFolder(Path.GetFullPath(folder), after, rasteriseRestLater);
     }
+
+    private readonly TaskCompletionSource _rasteriseRest = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private volatile bool _disposing;
+
+    /// <summary>Lets the read-ahead folders that had to wait be rasterised now (at once if asked before they wait).</summary>
+    public void RasteriseRest() => _rasteriseRest.TrySetResult();
 
     /// <summary>
     /// Uploads every prefetched folder whose pages are ready (none waits for a worker), so pictures first drawn later
@@ -144,13 +157,13 @@ public sealed partial class TextureCache : IDisposable
     }
 
     /// <summary>The folder's preparation, started now or once <paramref name="after"/> is done (however it ended).</summary>
-    private Task StartFolder(string folder, Task? after)
+    private Task StartFolder(string folder, Task? after, bool waitToRasterise = false)
     {
         if (_prepared.TryGetValue(folder, out var started)) return started;
         if (_builtFolders.Contains(folder)) return Task.CompletedTask;
         var task = after is null || after.IsCompleted
-            ? Task.Run(() => Prepare(folder))
-            : after.ContinueWith(_ => Prepare(folder), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            ? Task.Run(() => PrepareAsync(folder, waitToRasterise))
+            : after.ContinueWith(_ => PrepareAsync(folder, waitToRasterise), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
         _prepared[folder] = task;
         return task;
     }
@@ -167,7 +180,12 @@ public sealed partial class TextureCache : IDisposable
     private void BuildFolder(string folder, bool preloaded)
     {
         Prepared? ready;
-        if (_prepared.Remove(folder, out var task)) ready = task.GetAwaiter().GetResult();
+        if (_prepared.Remove(folder, out var task))
+        {
+            // Drawn before the rest was let go: nothing may wait for what waits for this thread.
+            if (!task.IsCompleted) RasteriseRest();
+            ready = task.GetAwaiter().GetResult();
+        }
         else ready = Prepare(folder);
         if (ready == null) return;
         var textures = new ArtTexture[ready.Pages.Count];
@@ -190,7 +208,10 @@ public sealed partial class TextureCache : IDisposable
     }
 
     /// <summary>Everything of a folder's pages that needs no GL; safe on any thread.</summary>
-    private Prepared? Prepare(string folder)
+    private Prepared? Prepare(string folder) => PrepareAsync(folder, waitToRasterise: false).GetAwaiter().GetResult();
+
+    /// <param name="waitToRasterise">A page not in the cache is rasterised only once <see cref="RasteriseRest"/> is called.</param>
+    private async Task<Prepared?> PrepareAsync(string folder, bool waitToRasterise)
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var pieces = FolderPieces(folder);
@@ -201,6 +222,9 @@ public sealed partial class TextureCache : IDisposable
         bool fromCache = pages != null;
         if (pages == null)
         {
+            // Waiting holds no thread; a cache given up for another scale is never let go, and its waits just go.
+            if (waitToRasterise) await _rasteriseRest.Task.ConfigureAwait(false);
+            if (_disposing) return null;
             Parallel.ForEach(pieces, p =>
             {
                 try { p.Pixels = RasterisePixels(p.File, p.Width, p.Height, p.SizeX, p.SizeY); }
@@ -402,7 +426,9 @@ public sealed partial class TextureCache : IDisposable
 
     public void Dispose()
     {
-        // Workers still reading must finish before their results are dropped.
+        // Workers still reading must finish before their results are dropped; those still waiting give up.
+        _disposing = true;
+        RasteriseRest();
         foreach (var t in _prepared.Values)
             try { t.Wait(); } catch (AggregateException) { }
         foreach (var t in _preparedAlone.Values)
