@@ -52,8 +52,9 @@ public static class WindowRunner
         var textures = new TextureCache(artFiles, textureCache, RasterScaleFor(likelyWidth, likelyHeight));
         var splash = new BootSplash(textures, artFiles);
         textures.Prefetch(splash.Pictures, FirstScreenArt, rasteriseRestLater: true);
-        // The icon's SVG library costs more on its first use than the window takes to open: drawn meanwhile, given later.
-        Task<byte[]?>? iconReady = Task.Run(() => WindowIcon.Rasterise(assets));
+        // The icon is drawn once the main screen is up: no player sees it sooner, and its drawing would take from the start.
+        Task<byte[]?>? iconReady = null;
+        bool iconAsked = false;
 
         // Without it the window library waits inside its close check for as long as the window is minimised, so
         // the loop below never sees the minimised window: no pause kept, nothing credited on the way back.
@@ -165,6 +166,11 @@ public static class WindowRunner
             }
             // Drawn frames, as --frames and the screenshot count them (the start-up's first steps draw nothing).
             inspect?.Tick(clock.Elapsed.TotalSeconds, frame, fit);
+            if (!iconAsked && (mainLogged == "interactive" || clock.Elapsed.TotalSeconds > 5))
+            {
+                iconAsked = true;
+                iconReady = Task.Run(() => WindowIcon.Rasterise(assets));
+            }
             if (iconReady is { IsCompleted: true })
             {
                 WindowIcon.Apply(iconReady.GetAwaiter().GetResult());
