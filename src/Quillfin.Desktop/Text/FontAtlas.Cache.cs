@@ -25,6 +25,8 @@ public sealed partial class FontAtlas
 
     private bool TryLoad(string file)
     {
+        // A build of this process still writing the file is waited for rather than raced.
+        if (s_writing.TryGetValue(file, out var writing)) writing.Wait();
         if (!File.Exists(file)) return false;
         try
         {
@@ -84,7 +86,26 @@ public sealed partial class FontAtlas
         }
     }
 
-    private void Save(string file)
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task> s_writing = new(StringComparer.Ordinal);
+
+    /// <summary>What the cache file holds, taken when the build ends; the pages' pixels are referred to, not copied.</summary>
+    private sealed record Snapshot(float[] Kerning, KeyValuePair<int, AtlasGlyph>[] Glyphs, (int ShelfX, int ShelfY, int ShelfHeight, bool Full, byte[] Pixels)[] Pages);
+
+    /// <summary>
+    /// Writes the cache on a worker, so the first frames need not wait for it. A glyph added meanwhile lands beyond
+    /// the shelves the file records, so a page read back from it is whole either way.
+    /// </summary>
+    private Task SaveLater(string file)
+    {
+        var snapshot = new Snapshot((float[])_asciiKerning.Clone(), _glyphs.ToArray(),
+            _pages.Select(p => (p.ShelfX, p.ShelfY, p.ShelfHeight, p.Full, p.Pixels!)).ToArray());
+        var task = Task.Run(() => Save(file, snapshot));
+        s_writing[file] = task;
+        task.ContinueWith(_ => s_writing.TryRemove(KeyValuePair.Create(file, task)), TaskScheduler.Default);
+        return task;
+    }
+
+    private void Save(string file, Snapshot snapshot)
     {
         try
         {
@@ -95,22 +116,22 @@ public sealed partial class FontAtlas
             using (var writer = new BinaryWriter(new BufferedStream(z, 1 << 16)))
             {
                 writer.Write(CacheMagic);
-                foreach (var k in _asciiKerning) writer.Write(k);
-                writer.Write(_glyphs.Count);
-                foreach (var (cp, g) in _glyphs)
+                foreach (var k in snapshot.Kerning) writer.Write(k);
+                writer.Write(snapshot.Glyphs.Length);
+                foreach (var (cp, g) in snapshot.Glyphs)
                 {
                     writer.Write(cp);
                     writer.Write(g.Page); writer.Write(g.X); writer.Write(g.Y); writer.Write(g.Width); writer.Write(g.Height);
                     writer.Write(g.OffsetX); writer.Write(g.OffsetY); writer.Write(g.Advance);
                     writer.Write(g.FromLatin); writer.Write(g.Missing);
                 }
-                writer.Write(_pages.Count);
-                foreach (var page in _pages)
+                writer.Write(snapshot.Pages.Length);
+                foreach (var page in snapshot.Pages)
                 {
                     writer.Write(page.ShelfX); writer.Write(page.ShelfY); writer.Write(page.ShelfHeight);
                     writer.Write(page.Full);
                     writer.Flush();
-                    writer.Write(page.Pixels!);
+                    writer.Write(page.Pixels);
                 }
             }
             File.Move(tmp, file, true);

@@ -45,6 +45,7 @@ public sealed partial class FontAtlas : IDisposable
     private bool _inBatch;
     private bool _textPass;
     private bool _shaderFailed;
+    private Task? _saving;
 
     // Set by the first call from the window's thread; until then (the build, maybe on a worker) nothing touches GL.
     private bool _uploadsAllowed;
@@ -106,7 +107,7 @@ public sealed partial class FontAtlas : IDisposable
         var cacheFile = cacheDirectory is null ? null : Path.Combine(cacheDirectory, $"glyphs-{CacheKey(fonts, wanted)}.atlas");
         if (cacheFile is not null && TryLoad(cacheFile))
         {
-            foreach (var page in _pages) page.PrepareMipmaps();
+            Parallel.ForEach(_pages, page => page.PrepareMipmaps());
             _log?.Invoke($"Font atlas: {GlyphCount} glyphs on {PageCount} page(s) from the cache in {watch.ElapsedMilliseconds} ms");
             return;
         }
@@ -116,8 +117,8 @@ public sealed partial class FontAtlas : IDisposable
         _deferred = new List<Deferred>();
         foreach (var cp in wanted.OrderByDescending(BoxHeight).ThenBy(cp => cp)) GlyphFor(cp);
         FillDeferred();
-        // The cache file and each page's smaller levels only read the pages: made side by side.
-        Parallel.Invoke([() => { if (cacheFile is not null) Save(cacheFile); }, .. _pages.Select(page => (Action)page.PrepareMipmaps)]);
+        if (cacheFile is not null) _saving = SaveLater(cacheFile);
+        Parallel.ForEach(_pages, page => page.PrepareMipmaps());
         _log?.Invoke($"Font atlas: {GlyphCount} glyphs on {PageCount} page(s) of {pageSize} px in {watch.ElapsedMilliseconds} ms");
     }
 
@@ -373,6 +374,8 @@ public sealed partial class FontAtlas : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        // The cache file is finished first: a start that ends at once still leaves it for the next.
+        _saving?.Wait();
         foreach (var page in _pages) page.Unload();
         _pages.Clear();
         _shader?.Dispose();
