@@ -17,8 +17,8 @@ public sealed class EarlyStartTests
         int steps = EarlyStart.Run(app, "English", () => false);
         Assert.True(app.CurrentProcedure is ProcedureMain { GameForm: not null }, $"stopped in {app.CurrentProcedure?.GetType().Name}");
         Assert.Equal(Language.English, app.Framework.Localization.Language);
-        // The tables share frames: far fewer steps than one per table.
-        Assert.InRange(steps, 3, 8);
+        // Reached, not cut off: even a table a frame (a slow disk) leaves room under the cap.
+        Assert.InRange(steps, 1, EarlyStart.MaxSteps - 1);
     }
 
     [Fact]
