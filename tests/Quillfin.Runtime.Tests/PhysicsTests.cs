@@ -98,6 +98,63 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Colliders_on_layers_that_ignore_each_other_never_touch_and_a_new_rule_ends_what_was_on()
+    {
+        var (a, aLog) = Circle("A", Vector2.Zero);
+        var (b, bLog) = Circle("B", new Vector2(0.4f, 0));
+        var (net, netLog) = Circle("Net", new Vector2(-0.4f, 0));
+        a.Layer = b.Layer = 3;
+        _stage.Physics.IgnoreLayerCollision(3, 3);
+        Frames.Run(_stage, 2);
+        Assert.Equal(new[] { "enter Net" }, aLog.Log);
+        Assert.Equal(new[] { "enter Net" }, bLog.Log);
+        Assert.Equal(2, _stage.Physics.ContactCount);
+        Assert.True(_stage.Physics.GetIgnoreLayerCollision(3, 3));
+
+        // The net's layer (0) now ignores layer 3 as well: both its contacts end; then the rule is lifted again.
+        _stage.Physics.IgnoreLayerCollision(3, 0);
+        Frames.Run(_stage, 1);
+        Assert.Equal(new[] { "enter A", "enter B", "exit A", "exit B" }, netLog.Log);
+        Assert.True(_stage.Physics.GetIgnoreLayerCollision(0, 3));
+        _stage.Physics.IgnoreLayerCollision(0, 3, ignore: false);
+        _stage.Physics.IgnoreLayerCollision(3, 3, ignore: false);
+        Frames.Run(_stage, 1);
+        Assert.Equal(new[] { "enter Net", "exit Net", "enter Net", "enter B" }, aLog.Log);
+        Assert.Equal(3, _stage.Physics.ContactCount);
+        Assert.Throws<ArgumentOutOfRangeException>(() => _stage.Physics.IgnoreLayerCollision(32, 0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => _stage.Physics.IgnoreLayerCollision(0, -1));
+    }
+
+    [Fact]
+    public void Many_colliders_on_mixed_layers_find_the_contacts_that_testing_every_allowed_pair_finds()
+    {
+        var rng = new SystemRandom(6);
+        var cols = new List<CircleCollider>();
+        for (int i = 0; i < 200; i++)
+        {
+            var n = _stage.WorldRoot.CreateChild("C" + i);
+            n.Position = new Vector3(rng.Range(-5f, 5f), rng.Range(-9f, 9f), 0);
+            n.Layer = i % 3 == 0 ? 3 : i % 3 == 1 ? 0 : 7;
+            var c = new CircleCollider { Radius = rng.Range(0.1f, 0.6f) };
+            n.AddComponent(c);
+            cols.Add(c);
+        }
+        _stage.Physics.IgnoreLayerCollision(3, 3);
+        _stage.Physics.IgnoreLayerCollision(0, 7);
+        Frames.Run(_stage, 1);
+        int allowed = 0, ignored = 0;
+        for (int i = 0; i < cols.Count; i++)
+            for (int j = i + 1; j < cols.Count; j++)
+            {
+                if (!cols[i].Overlaps(cols[j])) continue;
+                if (_stage.Physics.GetIgnoreLayerCollision(cols[i].Node.Layer, cols[j].Node.Layer)) ignored++;
+                else allowed++;
+            }
+        Assert.True(allowed > 10 && ignored > 10, $"{allowed} allowed, {ignored} ignored");
+        Assert.Equal(allowed, _stage.Physics.ContactCount);
+    }
+
+    [Fact]
     public void Disabling_a_collider_ends_its_contact_and_enabling_it_begins_a_new_one()
     {
         var (net, netLog) = Circle("Net", Vector2.Zero, 1f);

@@ -81,6 +81,11 @@ public abstract partial class Fish : Entity, ITriggerHandler
         base.OnInit(userData);
         BodyRenderer = Node.Find("Body")?.GetComponent<SpriteRenderer>();
         Collider = Node.GetComponent<CircleCollider>();
+        // Fish live on a layer that does not touch itself: a crowded sea would otherwise keep well over a
+        // thousand fish-to-fish contacts from frame to frame, and a fish pays no heed to another fish.
+        int layer = Constant.Layer.TargetableObjectLayerId;
+        Node.Layer = layer;
+        Stage?.Physics.IgnoreLayerCollision(layer, layer);
     }
 
     protected override void OnShow(object? userData)

@@ -6,7 +6,8 @@ namespace Quillfin.Runtime;
 /// <summary>
 /// Trigger colliders: overlap queries (against where the nodes are now) and contact begin/end, worked out
 /// once per frame after the tweens by sort-and-sweep on the x bounds. Colliders only touch colliders of
-/// the same space and never one on their own node. A steady frame allocates nothing.
+/// the same space, never one on their own node, nor one on a layer that theirs ignores. A steady frame
+/// allocates nothing.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -40,6 +41,9 @@ public sealed class PhysicsWorld
     private int[] _order = new int[64];
     private readonly Comparison<int> _byX;
 
+    // Per layer, the layers its colliders never touch.
+    private readonly uint[] _ignores = new uint[32];
+
     public PhysicsWorld()
     {
         // Sorting positions by their keys gives the order a sort of the colliders themselves by x would.
@@ -53,6 +57,8 @@ public sealed class PhysicsWorld
         public TriggerCollider Collider;
         public Node Node;
         public Space Space;
+        public uint Layer;
+        public uint Ignores;
     }
 
     private struct Pair
@@ -121,6 +127,29 @@ public sealed class PhysicsWorld
     public bool AreTouching(ICollider a, ICollider b) =>
         a is TriggerCollider x && b is TriggerCollider y && x.Id != 0 && y.Id != 0 && _slotOf.ContainsKey(Key(x.Id, y.Id));
 
+    /// <summary>
+    /// Colliders on the two layers never touch (nor, if they are the same, two colliders on it): no contact
+    /// begins between them and those that are on end at the next update. Queries still find every layer.
+    /// </summary>
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        if ((uint)layer1 > 31u) throw new ArgumentOutOfRangeException(nameof(layer1), layer1, "A layer is 0 to 31.");
+        if ((uint)layer2 > 31u) throw new ArgumentOutOfRangeException(nameof(layer2), layer2, "A layer is 0 to 31.");
+        if (ignore)
+        {
+            _ignores[layer1] |= 1u << layer2;
+            _ignores[layer2] |= 1u << layer1;
+        }
+        else
+        {
+            _ignores[layer1] &= ~(1u << layer2);
+            _ignores[layer2] &= ~(1u << layer1);
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layer1, int layer2) =>
+        (uint)layer1 < 32u && (uint)layer2 < 32u && (_ignores[layer1] & (1u << layer2)) != 0;
+
     // Every layer (the usual query) needs no look at the node.
     private static bool InMask(TriggerCollider c, int mask) => mask == ~0 || (mask & (1 << (c.Node.Layer & 31))) != 0;
 
@@ -150,6 +179,9 @@ public sealed class PhysicsWorld
             s.Collider = c;
             s.Node = node;
             s.Space = node.Space;
+            int layer = node.Layer & 31;
+            s.Layer = 1u << layer;
+            s.Ignores = _ignores[layer];
             _keys[i] = s.Shape.Bounds.X;
             _order[i] = i;
         }
@@ -171,7 +203,7 @@ public sealed class PhysicsWorld
                 if (b.Shape.Bounds.X > xMax) break;
                 // The bounds test of Overlap first: it needs nothing but the array.
                 if (!a.Shape.Bounds.Overlaps(b.Shape.Bounds)) continue;
-                if (a.Node == b.Node || a.Space != b.Space) continue;
+                if (a.Node == b.Node || a.Space != b.Space || (a.Ignores & b.Layer) != 0) continue;
                 if (!ColliderShape.Overlap(a.Shape, b.Shape)) continue;
                 var cb = b.Collider;
                 long key = Key(ca.Id, cb.Id);
