@@ -35,8 +35,13 @@ internal sealed class BenchGame : IDisposable
     /// <summary>Tops the sea up to <paramref name="count"/> fish on slow paths straight across it, and waits for them.</summary>
     public void FillFish(int count)
     {
-        AddFish(count);
-        App.RunUntil(() => GameEntry.Entity.GetEntities(EntityExtension.FishGroup).Count() >= count, 600);
+        // Topped up again every frame of the wait: a fish that leaves while the new ones land would otherwise keep
+        // the sea one short for good, and the wait would run its whole 600 frames while the sea and the air empty.
+        App.RunUntil(() =>
+        {
+            AddFish(count);
+            return GameEntry.Entity.GetEntities(EntityExtension.FishGroup).Count() >= count;
+        }, 600);
     }
 
     /// <summary>Shows fish up to <paramref name="count"/>, counting those still loading, without waiting for them.</summary>

@@ -45,12 +45,16 @@ internal sealed class BusyScene : IDisposable
 
     public bool Busy { get; }
 
-    /// <summary>Tops the sea up to 150 fish and the air up to sixty balls.</summary>
+    /// <summary>Tops the sea up to 150 fish and the air up to sixty balls, and waits for them to land.</summary>
     public void Refill()
     {
         if (!Busy) return;
-        AddBalls();
-        Game.FillFish(150);
+        // Both topped up on every frame of the wait: balls fly out and fish swim off while the new ones land.
+        Game.App.RunUntil(() =>
+        {
+            TopUp();
+            return Census() is { Fish: >= 150, Balls: >= 50 };
+        }, 600);
     }
 
     /// <summary>
