@@ -298,4 +298,37 @@ public class PhysicsTests
         Assert.True(circle.OverlapPoint(far));
         Assert.Same(circle, _stage.Physics.OverlapPoint(far));
     }
+
+    [Fact]
+    public void Circle_queries_between_updates_follow_every_change_of_the_colliders()
+    {
+        var results = new List<ICollider>();
+        int Ask(float x, float y, float r = 0.05f) => _stage.Physics.OverlapCircle(new Vector2(x, y), r, results);
+        var (a, _) = Circle("A", Vector2.Zero, 0.5f);
+        var (b, _) = Circle("B", new Vector2(4f, 0f), 0.5f);
+        Assert.Equal(1, Ask(0.4f, 0f));
+        Assert.Equal(0, Ask(2f, 0f));
+        a.Position = new Vector3(2f, 0f, 0f);                  // moved
+        Assert.Equal(0, Ask(0.4f, 0f));
+        Assert.Equal(1, Ask(2f, 0f));
+        b.GetComponent<CircleCollider>()!.Radius = 2.5f;       // grown over A's place
+        Assert.Equal(new[] { "A", "B" }, Enumerable.Range(0, Ask(2f, 0f)).Select(i => results[i].Node.Name));
+        a.GetComponent<CircleCollider>()!.Enabled = false;     // taken out
+        Assert.Equal(new[] { "B" }, Enumerable.Range(0, Ask(2f, 0f)).Select(i => results[i].Node.Name));
+        Assert.Equal(1, Ask(5.5f, 0f));
+        var (c, _) = Circle("C", new Vector2(-3f, 0f), 0.5f);  // added
+        Assert.Equal(1, Ask(-3f, 0f));
+        // A box that takes its node's rectangle, stretched over its parent's: it follows the parent's size.
+        var room = _stage.WorldRoot.CreateChild("Room");
+        room.Size = new Vector2(1f, 1f);
+        room.Position = new Vector3(0f, 6f, 0f);
+        var wall = room.CreateChild("Wall");
+        wall.Stretch = true;
+        wall.AddComponent(new BoxCollider());
+        Assert.Equal(0, Ask(1.5f, 6.5f));
+        room.Size = new Vector2(4f, 4f);
+        Assert.Equal(1, Ask(1.5f, 6.5f));
+        c.Destroy();
+        Assert.Equal(0, Ask(-3f, 0f));
+    }
 }

@@ -44,6 +44,17 @@ public sealed class PhysicsWorld
     // Per layer, the layers its colliders never touch.
     private readonly uint[] _ignores = new uint[32];
 
+    // The colliders' bounds side by side, in the list's order, for the queries: every ball asks every collider each
+    // frame, and the fish it asks have mostly not moved since the ball before. Good while the version stands.
+    private Box[] _boxes = new Box[64];
+    private int _version;
+    private int _boxesVersion = -1;
+
+    private struct Box
+    {
+        public float X0, X1, Y0, Y1;
+    }
+
     public PhysicsWorld()
     {
         // Sorting positions by their keys gives the order a sort of the colliders themselves by x would.
@@ -77,12 +88,16 @@ public sealed class PhysicsWorld
         if (c is not TriggerCollider t || _colliders.Contains(t)) return;
         t.Id = ++_nextId;
         t.PairCount = 0;
+        t.World = this;
         _colliders.Add(t);
+        _version++;
     }
 
     internal void Remove(ICollider c)
     {
         if (c is not TriggerCollider t || !_colliders.Remove(t)) return;
+        t.World = null;
+        _version++;
         // Contacts end now; the handlers hear of it in the next physics phase, not in the middle of whatever disabled it.
         for (int s = 0; s < _slotCount; s++)
         {
@@ -118,9 +133,43 @@ public sealed class PhysicsWorld
     public int OverlapCircle(Vector2 center, float radius, List<ICollider> results, int layerMask = ~0)
     {
         results.Clear();
-        foreach (var c in _colliders)
+        var boxes = Boxes();
+        // The bounds only pass over what the exact test below would refuse, so they are taken a little wide.
+        float reach = MathF.Abs(radius) * 1.001f + 1e-3f + 1e-5f * (MathF.Abs(center.X) + MathF.Abs(center.Y));
+        float x0 = center.X - reach, x1 = center.X + reach, y0 = center.Y - reach, y1 = center.Y + reach;
+        for (int i = 0; i < boxes.Length; i++)
+        {
+            ref readonly var b = ref boxes[i];
+            if (b.X0 > x1 || b.X1 < x0 || b.Y0 > y1 || b.Y1 < y0) continue;
+            var c = _colliders[i];
             if (InMask(c, layerMask) && c.Shape.OverlapsCircle(center, radius)) results.Add(c);
+        }
         return results.Count;
+    }
+
+    internal void ShapeMayHaveChanged() => _version++;
+
+    /// <summary>Every collider's bounds as of now; a shape that is worked out afresh on every look is everywhere.</summary>
+    private ReadOnlySpan<Box> Boxes()
+    {
+        int n = _colliders.Count;
+        if (_boxesVersion != _version)
+        {
+            if (_boxes.Length < n) _boxes = new Box[Math.Max(n, _boxes.Length * 2)];
+            for (int i = 0; i < n; i++)
+            {
+                var c = _colliders[i];
+                if (!c.ShapeIsKept)
+                {
+                    _boxes[i] = new Box { X0 = float.NegativeInfinity, X1 = float.PositiveInfinity, Y0 = float.NegativeInfinity, Y1 = float.PositiveInfinity };
+                    continue;
+                }
+                var r = c.Shape.Bounds;
+                _boxes[i] = new Box { X0 = r.X, X1 = r.XMax, Y0 = r.Y, Y1 = r.YMax };
+            }
+            _boxesVersion = _version;
+        }
+        return _boxes.AsSpan(0, n);
     }
 
     /// <summary>Whether the two colliders are in contact as of the last physics update.</summary>

@@ -19,6 +19,9 @@ public abstract class TriggerCollider : Component, ICollider
     // The next collider on the same node: the node tells them all when it moves.
     internal TriggerCollider? NextOnNode;
 
+    // The world this collider is in, told when its shape may have changed.
+    internal PhysicsWorld? World;
+
     // The shape as last worked out, good until the node (or one above it) moves or the shape's own numbers change:
     // every ball asks every collider each frame, and most of them have not moved since.
     private ColliderShape _shape;
@@ -60,10 +63,20 @@ public abstract class TriggerCollider : Component, ICollider
     /// <summary>Whether the shape depends on nothing but the node's matrix and properties that say when they change.</summary>
     private protected virtual bool KeepsShape => true;
 
-    /// <summary>The node or one above it moved, turned or was resized.</summary>
-    internal void NodeMoved() => _shapeStale = true;
+    internal bool ShapeIsKept => KeepsShape;
 
-    private protected void ShapeChanged() => _shapeStale = true;
+    /// <summary>The node or one above it moved, turned or was resized.</summary>
+    internal void NodeMoved()
+    {
+        _shapeStale = true;
+        World?.ShapeMayHaveChanged();
+    }
+
+    private protected void ShapeChanged()
+    {
+        _shapeStale = true;
+        World?.ShapeMayHaveChanged();
+    }
 
     internal abstract ColliderShape ComputeShape();
 }
