@@ -13,6 +13,8 @@ public sealed class EventService
     // the copy its own delivery is still walking.
     private readonly List<EventHandler<GameEventArgs>[]> _scratch = new() { new EventHandler<GameEventArgs>[16] };
     private int _depth;
+    // Counts every change of the handler lists: a delivery during which none changed need not look each handler up again.
+    private int _changes;
 
     /// <summary>Called for an event with no subscriber; null to ignore them.</summary>
     public EventHandler<GameEventArgs>? DefaultHandler { get; set; }
@@ -29,11 +31,12 @@ public sealed class EventService
         if (!_handlers.TryGetValue(id, out var list)) _handlers[id] = list = new List<EventHandler<GameEventArgs>>();
         if (list.Contains(handler)) throw new InvalidOperationException($"Event '{id}' already has this handler.");
         list.Add(handler);
+        _changes++;
     }
 
     public void Unsubscribe(int id, EventHandler<GameEventArgs> handler)
     {
-        if (_handlers.TryGetValue(id, out var list)) list.Remove(handler);
+        if (_handlers.TryGetValue(id, out var list) && list.Remove(handler)) _changes++;
     }
 
     public void Fire(object sender, GameEventArgs e)
@@ -64,6 +67,7 @@ public sealed class EventService
     {
         _queue.Clear();
         _handlers.Clear();
+        _changes++;
     }
 
     private void Deliver(object sender, GameEventArgs e)
@@ -78,6 +82,7 @@ public sealed class EventService
                 var snapshot = _scratch[_depth];
                 if (snapshot.Length < n) _scratch[_depth] = snapshot = new EventHandler<GameEventArgs>[Math.Max(n, snapshot.Length * 2)];
                 list.CopyTo(snapshot);
+                int changes = _changes;
                 _depth++;
                 try
                 {
@@ -85,7 +90,8 @@ public sealed class EventService
                     {
                         var h = snapshot[i];
                         snapshot[i] = null!;
-                        if (list.Contains(h)) h(sender, e);
+                        // One that an earlier handler unsubscribed hears nothing.
+                        if (_changes == changes || list.Contains(h)) h(sender, e);
                     }
                 }
                 finally
