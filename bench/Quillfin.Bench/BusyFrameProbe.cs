@@ -8,17 +8,20 @@ namespace Quillfin.Bench;
 /// Frame by frame through the busy scene: the bytes each frame allocates on the game's thread and its time,
 /// in rounds of 30 frames after a refill, as the benchmark does. With <c>--types</c> the runtime's allocation
 /// samples (one about every 100 KB) name what is allocated; they arrive late, so the refills' own show
-/// records and paths turn up among them.
+/// records and paths turn up among them. With <c>--cold</c> every step starts with the caches emptied, as in the
+/// window, where the swap before it has filled them with the frame's pixels.
 /// </summary>
 internal static class BusyFrameProbe
 {
-    public static void Run(int rounds, bool types, bool upgraded = false)
+    public static void Run(int rounds, bool types, bool upgraded = false, bool cold = false)
     {
         using var scene = new BusyScene("probe", upgraded);
         scene.Warm(1500);
         using var sampler = types ? new AllocationSampler() : null;
         var bytes = new long[rounds * 30];
         var ticks = new long[rounds * 30];
+        // Larger than the machine's caches: walking it pushes the scene's objects out.
+        byte[]? flush = cold ? new byte[64 << 20] : null;
         int n = 0, quiet = 0;
         for (int r = 0; r < rounds; r++)
         {
@@ -27,7 +30,8 @@ internal static class BusyFrameProbe
             if (sampler != null) sampler.Enabled = true;
             for (int f = 0; f < 30; f++)
             {
-
+                if (flush != null)
+                    for (int k = 0; k < flush.Length; k += 64) flush[k]++;
                 long b0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 scene.Step();
