@@ -14,7 +14,7 @@ public sealed class BoardWindowTests(WindowFixture window, ITestOutputHelper out
     {
         if (!window.Require(output)) return;
         var assets = AssetPaths.FindAssetsRoot(AppContext.BaseDirectory)!;
-        var data = Directory.CreateTempSubdirectory("quillfin-board-window-").FullName;
+        using var data = TestFolder.Create("board-window");
         var levels = window.Run(() =>
         {
             using var app = new GameApp(new GameAppOptions { AssetsRoot = assets, DataDirectory = data });

@@ -9,7 +9,7 @@ public sealed class BrokenPictureTests(WindowFixture window, ITestOutputHelper o
     public void A_cut_or_garbled_svg_draws_as_a_placeholder_and_names_its_file_instead_of_ending_the_game()
     {
         if (!window.Require(output)) return;
-        var root = Directory.CreateTempSubdirectory("quillfin-svg-").FullName;
+        using var root = TestFolder.Create("svg");
         var ui = Path.Combine(root, "Game", "Textures", "UI");
         Directory.CreateDirectory(ui);
         var good = File.ReadAllText(Path.Combine(Runtime.AssetPaths.FindAssetsRoot(AppContext.BaseDirectory)!, "Game", "Textures", "UI", "Panel.svg"));

@@ -11,7 +11,8 @@ public sealed class CrashLogTests
     [Fact]
     public void An_uncaught_error_reaches_the_log_file_with_its_message_and_stack_and_ends_with_the_crash_code()
     {
-        var path = Path.Combine(Directory.CreateTempSubdirectory("quillfin-crash-").FullName, "quillfin.log");
+        using var dir = TestFolder.Create("crash");
+        var path = Path.Combine(dir, "quillfin.log");
         int code = 0;
         using (var file = new FileLogSink(path))
         {

@@ -56,7 +56,7 @@ public sealed class DialogTextFitTests(WindowFixture window, ITestOutputHelper o
     {
         if (!window.Require(output)) return;
         var assets = AssetPaths.FindAssetsRoot(AppContext.BaseDirectory)!;
-        var data = Directory.CreateTempSubdirectory("quillfin-text-size-").FullName;
+        using var data = TestFolder.Create("text-size");
         var drawn = window.Run(() =>
         {
             using var app = new GameApp(new GameAppOptions { AssetsRoot = assets, DataDirectory = data });

@@ -132,7 +132,7 @@ public sealed class FontAtlasTests(WindowFixture window, ITestOutputHelper outpu
     public void A_second_atlas_for_the_same_fonts_and_glyphs_comes_from_the_cache_and_draws_the_same()
     {
         if (!window.Require(output)) return;
-        var dir = Directory.CreateTempSubdirectory("quillfin-glyphs-").FullName;
+        using var dir = TestFolder.Create("glyphs");
         try
         {
             window.Run(() =>

@@ -4,11 +4,16 @@ namespace Quillfin.Desktop.Tests;
 
 public sealed class FontLocatorTests : IDisposable
 {
-    private readonly string _notAFont = Path.Combine(Path.GetTempPath(), $"quillfin-not-a-font-{Guid.NewGuid():N}.ttf");
+    private readonly TestFolder _dir = TestFolder.Create("font");
+    private readonly string _notAFont;
 
-    public FontLocatorTests() => File.WriteAllText(_notAFont, "this is not a font");
+    public FontLocatorTests()
+    {
+        _notAFont = Path.Combine(_dir, "not-a-font.ttf");
+        File.WriteAllText(_notAFont, "this is not a font");
+    }
 
-    public void Dispose() => File.Delete(_notAFont);
+    public void Dispose() => _dir.Dispose();
 
     public static TheoryData<bool, string> BadPaths => new()
     {

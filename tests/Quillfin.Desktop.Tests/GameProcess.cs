@@ -34,6 +34,8 @@ internal static class GameProcess
             if (v == null) psi.Environment.Remove(k);
             else psi.Environment[k] = v;
         }
+        // Without the runtime's debug pipes: a child killed on purpose would leave them in the temp folder.
+        psi.Environment["DOTNET_EnableDiagnostics"] = "0";
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;

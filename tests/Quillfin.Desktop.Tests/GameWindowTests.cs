@@ -13,7 +13,7 @@ public sealed class GameWindowTests(WindowFixture window, ITestOutputHelper outp
     {
         if (!window.Require(output)) return;
         var assets = AssetPaths.FindAssetsRoot(AppContext.BaseDirectory)!;
-        var data = Directory.CreateTempSubdirectory("quillfin-window-").FullName;
+        using var data = TestFolder.Create("window");
         var picture = Path.Combine(data, "frame.png");
         var (splashColours, reachedMain) = window.Run(() =>
         {
@@ -55,7 +55,7 @@ public sealed class GameWindowTests(WindowFixture window, ITestOutputHelper outp
     {
         if (!window.Require(output)) return;
         var assets = AssetPaths.FindAssetsRoot(AppContext.BaseDirectory)!;
-        var data = Directory.CreateTempSubdirectory("quillfin-replay-").FullName;
+        using var data = TestFolder.Create("replay");
         window.Run(() =>
         {
             using var app = new GameApp(new GameAppOptions { AssetsRoot = assets, DataDirectory = data });

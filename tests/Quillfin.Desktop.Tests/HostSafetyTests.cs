@@ -12,7 +12,7 @@ public sealed class HostSafetyTests(WindowFixture window, ITestOutputHelper outp
     [Fact]
     public void A_second_start_on_a_folder_in_use_says_so_and_changes_nothing()
     {
-        var data = Directory.CreateTempSubdirectory("quillfin-twice-").FullName;
+        using var data = TestFolder.Create("twice");
         using var first = InstanceLock.TryAcquire(data, out _);
         Assert.NotNull(first);
         var log = Path.Combine(data, "quillfin.log");
@@ -49,7 +49,7 @@ public sealed class HostSafetyTests(WindowFixture window, ITestOutputHelper outp
     public void A_window_asked_far_larger_than_the_screen_opens_and_draws()
     {
         if (!window.Require(output)) return;
-        var data = Directory.CreateTempSubdirectory("quillfin-huge-").FullName;
+        using var data = TestFolder.Create("huge");
         var shot = Path.Combine(data, "shot.png");
         var (code, text) = RunProgram("--screenshot", shot, "--frames", "20", "--data-dir", data, "--size", "6000x10000");
         output.WriteLine(text);

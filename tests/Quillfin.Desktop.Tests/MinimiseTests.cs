@@ -28,16 +28,17 @@ public sealed class MinimiseTests(ITestOutputHelper output)
                 WindowFixture.TryDelete($"/tmp/.X{n}-lock", $"/tmp/.X11-unix/X{n}");
         int number = Enumerable.Range(170, 60).First(n => !File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"));
         var display = $":{number}";
-        var data = Directory.CreateTempSubdirectory("quillfin-minimise-").FullName;
-        var server = Quiet(Start(xvfb, null, display, "-screen", "0", "1024x768x24", "-nolisten", "tcp"));
+        using var data = TestFolder.Create("minimise");
+        using var cache = TestFolder.Create("minimise-cache");
+        var server = Quiet(Start(xvfb, null, cache, display, "-screen", "0", "1024x768x24", "-nolisten", "tcp"));
         Process? manager = null, game = null;
         var lines = new List<string>();
         try
         {
             Assert.True(WaitFor(() => File.Exists($"/tmp/.X11-unix/X{number}"), 10), "Xvfb did not start");
-            manager = Quiet(Start(wm, display));
+            manager = Quiet(Start(wm, display, cache));
             Thread.Sleep(1000);
-            game = Start("dotnet", display, Path.Combine(AppContext.BaseDirectory, "Quillfin.Desktop.dll"), "--data-dir", data, "--size", "270x480");
+            game = Start("dotnet", display, cache, Path.Combine(AppContext.BaseDirectory, "Quillfin.Desktop.dll"), "--data-dir", data, "--size", "270x480");
             game.OutputDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add(e.Data); };
             game.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (lines) lines.Add(e.Data); };
             game.BeginOutputReadLine();
@@ -77,13 +78,15 @@ public sealed class MinimiseTests(ITestOutputHelper output)
         }
     }
 
-    private static Process Start(string file, string? display, params string[] args)
+    private static Process Start(string file, string? display, string cache, params string[] args)
     {
         var psi = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (display != null) psi.Environment["DISPLAY"] = display;
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(Path.GetTempPath(), "quillfin-minimise-cache");
+        psi.Environment["XDG_CACHE_HOME"] = cache;
+        // Without the runtime's debug pipes: a child killed on purpose would leave them in the temp folder.
+        psi.Environment["DOTNET_EnableDiagnostics"] = "0";
         return Process.Start(psi)!;
     }
 

@@ -12,7 +12,7 @@ public sealed class ProgramTests(WindowFixture window, ITestOutputHelper output)
     [Fact]
     public void Headless_run_reaches_the_main_procedure_and_exits_cleanly()
     {
-        var data = Directory.CreateTempSubdirectory("quillfin-headless-").FullName;
+        using var data = TestFolder.Create("headless");
         var (code, text) = RunProgram("--headless", "--frames", "300", "--data-dir", data);
         output.WriteLine(text);
         Assert.Equal(0, code);
@@ -27,7 +27,7 @@ public sealed class ProgramTests(WindowFixture window, ITestOutputHelper output)
     [InlineData(true, null)]
     public void Only_the_tutorial_flag_leaves_the_tutorial_unpassed_on_a_fresh_start(bool tutorial, string? stored)
     {
-        var data = Directory.CreateTempSubdirectory("quillfin-tutorial-").FullName;
+        using var data = TestFolder.Create("tutorial");
         var args = new List<string> { "--headless", "--frames", "120", "--data-dir", data };
         if (tutorial) args.Add("--tutorial");
         var (code, text) = RunProgram(args.ToArray());
@@ -45,7 +45,7 @@ public sealed class ProgramTests(WindowFixture window, ITestOutputHelper output)
     public void Screenshot_run_saves_a_picture_of_the_game_and_exits_cleanly()
     {
         if (!window.Require(output)) return;
-        var data = Directory.CreateTempSubdirectory("quillfin-shot-").FullName;
+        using var data = TestFolder.Create("shot");
         var shot = Path.Combine(data, "shot.png");
         var (code, text) = RunProgram("--screenshot", shot, "--frames", "45", "--data-dir", data, "--size", "270x480");
         output.WriteLine(text);
@@ -69,7 +69,7 @@ public sealed class ProgramTests(WindowFixture window, ITestOutputHelper output)
     [Fact]
     public void Headless_inspect_file_lists_the_main_screen_in_the_chosen_language_and_the_choice_is_kept()
     {
-        var data = Directory.CreateTempSubdirectory("quillfin-inspect-").FullName;
+        using var data = TestFolder.Create("inspect");
         var file = Path.Combine(data, "out", "ui.json");
         var (code, text) = RunProgram("--headless", "--frames", "200", "--data-dir", data, "--inspect", file, "--language", "english", "--size", "540x960");
         output.WriteLine(text);
@@ -97,7 +97,7 @@ public sealed class ProgramTests(WindowFixture window, ITestOutputHelper output)
     [Fact]
     public void An_inspect_file_that_cannot_be_written_is_reported_once_and_the_game_plays_on()
     {
-        var data = Directory.CreateTempSubdirectory("quillfin-inspect-").FullName;
+        using var data = TestFolder.Create("inspect");
         // A file stands where the inspect file's folder should be.
         var blocker = Path.Combine(data, "blocker");
         File.WriteAllText(blocker, "");
@@ -111,7 +111,7 @@ public sealed class ProgramTests(WindowFixture window, ITestOutputHelper output)
     public void Inspect_rectangles_match_what_the_window_draws()
     {
         if (!window.Require(output)) return;
-        var data = Directory.CreateTempSubdirectory("quillfin-inspect-window-").FullName;
+        using var data = TestFolder.Create("inspect-window");
         var shot = Path.Combine(data, "shot.png");
         var file = Path.Combine(data, "ui.json");
         var (code, text) = RunProgram("--screenshot", shot, "--frames", "60", "--data-dir", data, "--size", "540x960", "--inspect", file);
@@ -142,7 +142,7 @@ public sealed class ProgramTests(WindowFixture window, ITestOutputHelper output)
     [Fact]
     public void Help_goes_to_standard_output_with_every_option_the_keys_the_folders_and_the_environment()
     {
-        var home = Directory.CreateTempSubdirectory("quillfin-help-").FullName;
+        using var home = TestFolder.Create("help");
         var env = new Dictionary<string, string?>
         {
             ["XDG_DATA_HOME"] = Path.Combine(home, "data"),

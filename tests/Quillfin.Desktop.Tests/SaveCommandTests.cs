@@ -6,7 +6,7 @@ namespace Quillfin.Desktop.Tests;
 /// <summary>A save moved between two data folders with two commands, and the codes such a move refuses.</summary>
 public sealed class SaveCommandTests(ITestOutputHelper output)
 {
-    private static string NewDir(string name) => Directory.CreateTempSubdirectory($"quillfin-{name}-").FullName;
+    private static TestFolder NewDir(string name) => TestFolder.Create(name);
 
     private static Dictionary<string, string> Table(string dataDir, string table)
     {
@@ -41,9 +41,10 @@ public sealed class SaveCommandTests(ITestOutputHelper output)
     [Fact]
     public void Export_and_import_move_the_save_to_a_fresh_folder_and_back_up_a_save_they_replace()
     {
-        var from = NewDir("export");
+        using var from = NewDir("export");
         Assert.Equal(0, Run("--headless", "--frames", "60", "--data-dir", from).Code);
-        var file = Path.Combine(NewDir("code"), "save.txt");
+        using var codes = NewDir("code");
+        var file = Path.Combine(codes, "save.txt");
 
         // A new player's save keeps no coin row yet: it holds the starting purse ("Defalut_Resource" 3000,20).
         var (code, text) = Run("--export", file, "--data-dir", from);
@@ -58,14 +59,14 @@ public sealed class SaveCommandTests(ITestOutputHelper output)
         Assert.Contains("level 2-1, 31415926535 coins", text);
         Assert.StartsWith("UUZTQVZF", File.ReadAllText(file));
 
-        var to = NewDir("import");
+        using var to = NewDir("import");
         (code, text) = Run("--import", file, "--data-dir", to);
         Assert.Equal(0, code);
         Assert.Contains("there was no save before it", text);
         Assert.Equal(Table(from, "player").OrderBy(kv => kv.Key), Table(to, "player").OrderBy(kv => kv.Key));
 
         // Into a folder with progress of its own: that save is kept as a backup first.
-        var played = NewDir("played");
+        using var played = NewDir("played");
         Assert.Equal(0, Run("--headless", "--frames", "60", "--data-dir", played).Code);
         Write(played, "Fish_CoinCount", "7");
         (code, text) = Run("--import", file, "--data-dir", played);
@@ -78,10 +79,11 @@ public sealed class SaveCommandTests(ITestOutputHelper output)
     [Fact]
     public void Refused_codes_and_files_end_with_their_documented_codes_and_change_nothing()
     {
-        var dir = NewDir("refuse");
+        using var dir = NewDir("refuse");
         Assert.Equal(0, Run("--headless", "--frames", "60", "--data-dir", dir).Code);
         Write(dir, "Fish_CoinCount", "555");
-        var good = Path.Combine(NewDir("code"), "good.txt");
+        using var codes = NewDir("code");
+        var good = Path.Combine(codes, "good.txt");
         Assert.Equal(0, Run("--export", good, "--data-dir", dir).Code);
         var text = File.ReadAllText(good).Trim();
         var before = Table(dir, "player");
@@ -99,7 +101,8 @@ public sealed class SaveCommandTests(ITestOutputHelper output)
             Assert.Equal(expected, Run("--import", file, "--data-dir", dir).Code);
         }
         Assert.Equal(11, Run("--import", Path.Combine(dir, "no-such-file.txt"), "--data-dir", dir).Code);
-        Assert.Equal(12, Run("--export", good, "--data-dir", NewDir("empty")).Code);
+        using var empty = NewDir("empty");
+        Assert.Equal(12, Run("--export", good, "--data-dir", empty).Code);
         Assert.Equal(2, Run("--export", good, "--import", good, "--data-dir", dir).Code);
         // Never over the save itself, nor over a folder.
         Assert.Equal(2, Run("--export", Path.Combine(dir, "quillfin.db"), "--data-dir", dir).Code);

@@ -8,7 +8,7 @@ namespace Quillfin.Desktop.Tests;
 /// <summary>Starts of the real program on folders and in places a player's machine can offer: a message, never a crash.</summary>
 public sealed class StartUpMishapTests(ITestOutputHelper output)
 {
-    private static string NewDir(string tag) => Directory.CreateTempSubdirectory($"quillfin-odd-{tag}-").FullName;
+    private static TestFolder NewDir(string tag) => TestFolder.Create("odd-" + tag);
 
     private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
 
@@ -24,7 +24,8 @@ public sealed class StartUpMishapTests(ITestOutputHelper output)
     [Fact]
     public void An_odd_data_folder_is_named_with_a_true_message_and_a_documented_exit_code()
     {
-        var file = Path.Combine(NewDir("file"), "not-a-folder");
+        using var parent = NewDir("file");
+        var file = Path.Combine(parent, "not-a-folder");
         File.WriteAllText(file, "x");
         var cases = new List<(string DataDir, int Code, string Says)>
         {
@@ -41,17 +42,18 @@ public sealed class StartUpMishapTests(ITestOutputHelper output)
     public void A_folder_the_player_may_not_write_is_named_and_a_log_that_cannot_be_written_costs_only_the_file_log()
     {
         bool root = Environment.UserName == "root";
-        var env = new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = Path.Combine(Path.GetTempPath(), "quillfin-odd-cache-" + Guid.NewGuid().ToString("N")) };
+        using var cache = TestFolder.Unmade("odd-cache");
+        var env = new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = cache.Path };
         (int, string) RunOn(string dir) => GameProcess.RunWith(env, new[] { "--headless", "--frames", "300", "--data-dir", dir }, asNobody: root);
 
         // A read-only folder without the lock yet, and one whose lock file may not be opened.
-        var readOnly = NewDir("ro");
-        var lockedOut = NewDir("lock");
+        using var readOnly = NewDir("ro");
+        using var lockedOut = NewDir("lock");
         File.WriteAllText(Path.Combine(lockedOut, "quillfin.lock"), "");
         // A log that may not be read, in a folder the player may write (it is moved aside and a new one begun), and in
         // one the player may not (the run logs to the console only and stops on the save it cannot make).
-        var unreadableLog = NewDir("log");
-        var unreadableLogReadOnly = NewDir("log-ro");
+        using var unreadableLog = NewDir("log");
+        using var unreadableLogReadOnly = NewDir("log-ro");
         foreach (var d in new[] { unreadableLog, unreadableLogReadOnly })
         {
             File.WriteAllText(Path.Combine(d, "quillfin.log"), "someone else's\n");
@@ -106,7 +108,7 @@ public sealed class StartUpMishapTests(ITestOutputHelper output)
     [Fact]
     public void Without_a_display_the_window_and_the_second_start_say_so_instead_of_crashing_in_the_window_library()
     {
-        var dir = NewDir("nodisplay");
+        using var dir = NewDir("nodisplay");
         Expect(GameProcess.RunWith(NoDisplay, new[] { "--frames", "5", "--data-dir", dir }), 4, "The window could not be opened (is there a display?)", "no display");
 
         using var first = InstanceLock.TryAcquire(dir, out _);
@@ -119,11 +121,12 @@ public sealed class StartUpMishapTests(ITestOutputHelper output)
     [Fact]
     public void An_inspect_file_among_the_data_folders_own_files_is_refused_and_the_save_left_as_it_was()
     {
-        var dir = NewDir("inspect");
+        using var dir = NewDir("inspect");
         Assert.Equal(0, GameProcess.Run("--headless", "--frames", "60", "--data-dir", dir).Code);
         var db = Path.Combine(dir, "quillfin.db");
         var hash = SHA256.HashData(File.ReadAllBytes(db));
-        var alias = Path.Combine(NewDir("alias"), "same-folder");
+        using var aliasParent = NewDir("alias");
+        var alias = Path.Combine(aliasParent, "same-folder");
         Directory.CreateSymbolicLink(alias, dir);
         foreach (var target in new[] { db, Path.Combine(dir, "quillfin.log"), Path.Combine(alias, "quillfin.db"), db + "-wal", Path.Combine(dir, "backups", "ui.json") })
             Expect(GameProcess.Run("--headless", "--frames", "30", "--data-dir", dir, "--inspect", target), 2, "names one of the game's own files", target);

@@ -25,7 +25,7 @@ public sealed class SvgSafetyTests(WindowFixture window, ITestOutputHelper outpu
     [InlineData("<linearGradient id=\"own\"/><rect width=\"9\" height=\"9\" fill=\"url(#own)\"/><use href=\"#own\"/>", "", 0)]
     public void References_outside_the_file_and_the_assets_folder_are_left_out_and_its_own_are_kept(string body, string gone, int dropped)
     {
-        var root = Directory.CreateTempSubdirectory("quillfin-svg-").FullName;
+        using var root = TestFolder.Create("svg");
         var ui = Path.Combine(root, "Game", "Textures", "UI");
         Directory.CreateDirectory(ui);
         var file = Path.Combine(ui, "Art.svg");
@@ -51,7 +51,7 @@ public sealed class SvgSafetyTests(WindowFixture window, ITestOutputHelper outpu
     [Fact]
     public void A_picture_of_the_assets_folder_is_embedded_and_a_link_out_of_it_is_not()
     {
-        var root = Directory.CreateTempSubdirectory("quillfin-svg-").FullName;
+        using var root = TestFolder.Create("svg");
         var ui = Path.Combine(root, "Game", "Textures", "UI");
         Directory.CreateDirectory(ui);
         File.WriteAllBytes(Path.Combine(ui, "Dot.png"), [137, 80, 78, 71]);
@@ -84,7 +84,7 @@ public sealed class SvgSafetyTests(WindowFixture window, ITestOutputHelper outpu
             }
             catch (Exception ex) when (ex is SocketException or ObjectDisposedException) { }
         });
-        var root = Directory.CreateTempSubdirectory("quillfin-svg-").FullName;
+        using var root = TestFolder.Create("svg");
         var ui = Path.Combine(root, "Game", "Textures", "UI");
         Directory.CreateDirectory(ui);
         var far = $"http://127.0.0.1:{port}";

@@ -7,7 +7,7 @@ namespace Quillfin.Desktop.Tests;
 [Collection("Window")]
 public sealed class TextureCacheTests(WindowFixture window, ITestOutputHelper output) : IDisposable
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("quillfin-atlas-").FullName;
+    private readonly TestFolder _root = TestFolder.Create("atlas");
     private readonly List<string> _log = new();
 
     private string Folder => Path.Combine(_root, "assets", "Game", "Textures", "T");
@@ -284,6 +284,6 @@ public sealed class TextureCacheTests(WindowFixture window, ITestOutputHelper ou
 
     public void Dispose()
     {
-        try { Directory.Delete(_root, true); } catch (IOException) { }
+        _root.Dispose();
     }
 }

@@ -12,7 +12,7 @@ public sealed class TipPillWindowTests(WindowFixture window, ITestOutputHelper o
     {
         if (!window.Require(output)) return;
         var assets = AssetPaths.FindAssetsRoot(AppContext.BaseDirectory)!;
-        var data = Directory.CreateTempSubdirectory("quillfin-tip-pill-").FullName;
+        using var data = TestFolder.Create("tip-pill");
         var (column, background) = window.Run(() =>
         {
             using var app = new GameApp(new GameAppOptions { AssetsRoot = assets, DataDirectory = data });

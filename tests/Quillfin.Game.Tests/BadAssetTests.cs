@@ -19,7 +19,7 @@ public sealed class BadAssetTests
     [InlineData("Localization/Default.xml", "no current language", "Assets/Game/Localization/Default.xml: it has no strings for ChineseSimplified")]
     public void A_broken_game_file_stops_start_up_on_the_splash_with_file_and_line(string file, string damage, string detail)
     {
-        var assets = GameHarness.CopyAssets();
+        using var assets = GameHarness.CopyAssets();
         var path = Path.Combine(assets, "Game", file);
         var text = File.ReadAllText(path);
         File.WriteAllText(path, damage switch
@@ -34,7 +34,7 @@ public sealed class BadAssetTests
             "no current language" => text.Replace("Language=\"ChineseSimplified\"", "Language=\"Klingon\""),
             _ => throw new ArgumentOutOfRangeException(nameof(damage)),
         });
-        var dir = Path.Combine(Path.GetTempPath(), "quillfin-tests", Guid.NewGuid().ToString("N"));
+        using var dir = TestFolder.Unmade();
         Dictionary<string, string> before;
         using (var first = new GameHarness(dataDir: dir))
         {
@@ -60,7 +60,7 @@ public sealed class BadAssetTests
     [Fact]
     public void A_picture_that_cannot_be_read_is_a_placeholder_named_in_the_log_and_the_game_plays_on()
     {
-        var assets = GameHarness.CopyAssets();
+        using var assets = GameHarness.CopyAssets();
         // Only this test's copy of the pictures is damaged: a real folder of links with one file of garbage.
         var textures = Path.Combine(assets, "Game", "Textures");
         Directory.Delete(textures);

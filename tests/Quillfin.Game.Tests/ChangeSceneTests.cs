@@ -29,7 +29,7 @@ public sealed class ChangeSceneTests
     [Fact]
     public void A_scene_without_music_starts_none_and_an_unknown_scene_id_waits_with_a_warning()
     {
-        var assets = GameHarness.CopyAssets();
+        using var assets = GameHarness.CopyAssets();
         var scenes = Path.Combine(assets, "Game", "DataTables", "Scene.txt");
         File.WriteAllText(scenes, "#\tId\tDesc\tAssetName\tMusic\n\t1\tMain\tMain\t0\n\t2\tMenu\tMenu\t0\n");
         using (var game = new GameHarness(assetsRoot: assets))

@@ -6,13 +6,13 @@ namespace Quillfin.Tests;
 public sealed class GameHarness : IDisposable
 {
     private readonly Action<LogLevel, string> _sink;
-    private readonly bool _ownsData;
+    private readonly List<TestFolder> _owned = new();
 
     public GameHarness(string? assetsRoot = null, string? dataDir = null, IClock? clock = null, IRandomSource? random = null, IGamePlugin? plugin = null, bool tutorial = false,
         bool canVibrate = false)
     {
-        _ownsData = dataDir == null;
-        DataDirectory = dataDir ?? Path.Combine(Path.GetTempPath(), "quillfin-tests", Guid.NewGuid().ToString("N"));
+        if (dataDir == null) _owned.Add(TestFolder.Unmade());
+        DataDirectory = dataDir ?? _owned[0].Path;
         // The log is the process's; this game's lines are those logged on its flow, not those of games beside it.
         var scope = new GameScope();
         _sink = (level, message) =>
@@ -45,6 +45,13 @@ public sealed class GameHarness : IDisposable
 
     public string DataDirectory { get; }
 
+    /// <summary>Hands <paramref name="folder"/> (a data folder, a copy of the assets) to the game, to be removed after it.</summary>
+    public GameHarness Owning(TestFolder folder)
+    {
+        _owned.Add(folder);
+        return this;
+    }
+
     public List<(LogLevel Level, string Message)> LogLines { get; } = new();
 
     public IEnumerable<string> Warnings => LogLines.Where(l => l.Level >= LogLevel.Warning).Select(l => $"[{l.Level}] {l.Message}");
@@ -58,10 +65,10 @@ public sealed class GameHarness : IDisposable
 
     public bool RunToMain(int maxFrames = 300) => RunUntil(() => App.CurrentProcedure is ProcedureMain && Framework.Entity.EntityCount > 0, maxFrames);
 
-    /// <summary>A copy of the shipped assets that a test may damage.</summary>
-    public static string CopyAssets()
+    /// <summary>A copy of the shipped assets that a test may damage, removed with the folder.</summary>
+    public static TestFolder CopyAssets()
     {
-        var target = Path.Combine(Path.GetTempPath(), "quillfin-tests", "assets-" + Guid.NewGuid().ToString("N"));
+        var target = TestFolder.Unmade("assets");
         foreach (var file in Directory.EnumerateFiles(RepositoryAssets, "*", SearchOption.AllDirectories))
         {
             var rel = Path.GetRelativePath(RepositoryAssets, file);
@@ -79,9 +86,6 @@ public sealed class GameHarness : IDisposable
     {
         App.Dispose();
         Log.RemoveSink(_sink);
-        if (_ownsData)
-        {
-            try { Directory.Delete(DataDirectory, true); } catch (IOException) { }
-        }
+        foreach (var folder in _owned) folder.Dispose();
     }
 }

@@ -7,7 +7,7 @@ public sealed class ServiceWrapperTests
     [Fact]
     public void Table_names_with_one_underscore_load_an_instance_and_two_are_refused()
     {
-        var assets = GameHarness.CopyAssets();
+        using var assets = GameHarness.CopyAssets();
         File.Copy(Path.Combine(assets, "Game", "DataTables", "Fish.txt"), Path.Combine(assets, "Game", "DataTables", "Fish_Extra.txt"));
         using var game = new GameHarness(assetsRoot: assets);
         Assert.True(game.RunToMain());

@@ -46,7 +46,7 @@ public sealed class StartupTests
     [Fact]
     public void Stored_settings_survive_a_restart()
     {
-        var data = Path.Combine(Path.GetTempPath(), "quillfin-tests", Guid.NewGuid().ToString("N"));
+        using var data = TestFolder.Unmade();
         using (var first = new GameHarness(dataDir: data))
         {
             first.Frames(3);
@@ -98,7 +98,7 @@ public sealed class StartupTests
     [InlineData("Sound.txt", "\t99\tx\tShot\t0\tyes\t1\t0\t1", "Sound", "cell 5: 'yes': not True or False")]
     public void A_broken_table_stops_start_up_visibly_and_loads_nothing_of_it(string file, string badRow, string table, string detail)
     {
-        var assets = GameHarness.CopyAssets();
+        using var assets = GameHarness.CopyAssets();
         var path = Path.Combine(assets, "Game", "DataTables", file);
         File.AppendAllText(path, "\n" + badRow + "\n");
         int badLine = File.ReadAllText(path).Split('\n').Length - 1;

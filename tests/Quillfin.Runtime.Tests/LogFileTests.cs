@@ -4,12 +4,7 @@ namespace Quillfin.Runtime.Tests;
 
 public sealed class LogFileTests
 {
-    private static string NewDir()
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "quillfin-tests", "log-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
+    private static TestFolder NewDir() => TestFolder.Create("log");
 
     private static void RunOnce(string path, string line)
     {
@@ -20,7 +15,7 @@ public sealed class LogFileTests
     [Fact]
     public void Each_start_keeps_the_logs_of_the_runs_before_up_to_the_limit_and_takes_in_an_old_single_copy()
     {
-        var dir = NewDir();
+        using var dir = NewDir();
         var path = Path.Combine(dir, "quillfin.log");
         // What an earlier build left: this run's log and one ".old".
         File.WriteAllText(path + ".old", "run before last\n");
@@ -41,7 +36,7 @@ public sealed class LogFileTests
     [Fact]
     public void A_link_planted_as_a_file_the_game_writes_is_refused_and_its_target_left_alone()
     {
-        var dir = NewDir();
+        using var dir = NewDir();
         var target = Path.Combine(dir, "precious.txt");
         File.WriteAllText(target, "keep me");
         var path = Path.Combine(dir, "quillfin.log");

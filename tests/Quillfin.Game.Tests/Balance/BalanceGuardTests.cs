@@ -18,16 +18,9 @@ public sealed class BalanceGuardTests(BalanceGuardTests.NoVideoRun tuned) : ICla
 
     private static RunRecord Play(Func<string, SimulationOptions> options)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quillfin-tests", "balance-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using var sim = new Simulation(options(dir));
-            return sim.Run();
-        }
-        finally
-        {
-            try { Directory.Delete(dir, true); } catch (IOException) { }
-        }
+        using var dir = TestFolder.Unmade("balance");
+        using var sim = new Simulation(options(dir));
+        return sim.Run();
     }
 
     [Fact]
@@ -50,7 +43,7 @@ public sealed class BalanceGuardTests(BalanceGuardTests.NoVideoRun tuned) : ICla
     [Fact]
     public void Boosts_that_run_long_for_a_video_are_caught_as_too_much_gain()
     {
-        var assets = GameHarness.CopyAssets();
+        using var assets = GameHarness.CopyAssets();
         var file = Path.Combine(assets, "Game", "DataTables", "Param.txt");
         var lines = File.ReadAllLines(file).Select(l =>
         {
@@ -72,7 +65,7 @@ public sealed class BalanceGuardTests(BalanceGuardTests.NoVideoRun tuned) : ICla
     [InlineData(201, 205, 3.0, 42, "chapter 3: ")]
     public void A_target_change_that_bends_the_curve_is_caught(int from, int to, double factor, int minutes, string expected)
     {
-        var assets = GameHarness.CopyAssets();
+        using var assets = GameHarness.CopyAssets();
         var file = Path.Combine(assets, "Game", "DataTables", "Chapter.txt");
         var lines = File.ReadAllLines(file);
         for (int i = 0; i < lines.Length; i++)
@@ -91,7 +84,7 @@ public sealed class BalanceGuardTests(BalanceGuardTests.NoVideoRun tuned) : ICla
     [Fact]
     public void A_buy_level_that_lags_far_behind_the_board_is_caught_as_unspent_coins()
     {
-        var assets = GameHarness.CopyAssets();
+        using var assets = GameHarness.CopyAssets();
         var file = Path.Combine(assets, "Game", "DataTables", "Param.txt");
         var lines = File.ReadAllLines(file).Select(l => l.Contains("\tBuy_Cannon_Gap\t", StringComparison.Ordinal) ? "\t32\tBuy_Cannon_Gap\t1,9" : l);
         File.WriteAllLines(file, lines);

@@ -75,7 +75,7 @@ public sealed class KillValueTests
     [Fact]
     public void A_coin_total_above_two_to_the_32_goes_down_by_a_purchase_and_up_by_a_kill_to_the_coin()
     {
-        var dir = DialogDriver.NewDataDir();
+        using var dir = DialogDriver.NewDataDir();
         using (var game = new GameHarness(dataDir: dir, random: new ScriptedRandom(25)))
         {
             Assert.True(game.RunToMain());

@@ -66,7 +66,7 @@ public sealed class AnalyticsTests
     [Fact]
     public void The_tutorial_step_event_is_sent_with_9_on_the_very_first_start_only()
     {
-        var dir = DialogDriver.NewDataDir();
+        using var dir = DialogDriver.NewDataDir();
         using (var game = new GameHarness(dataDir: dir, plugin: new RecordingPlugin()))
         {
             Assert.True(game.RunToMain());
@@ -127,7 +127,7 @@ public sealed class AnalyticsTests
     [Fact]
     public void Played_at_1_1_the_offline_reward_slot_unlocks_and_a_video_cannon_fill_their_own_fields()
     {
-        var dir = DialogDriver.NewDataDir();
+        using var dir = DialogDriver.NewDataDir();
         var clock = new ManualClock(T);
         using (var first = new GameHarness(dataDir: dir, clock: clock))
         {
@@ -174,7 +174,7 @@ public sealed class AnalyticsTests
     [Fact]
     public void Each_tool_armed_with_its_button_is_reported_by_its_own_number_and_the_level()
     {
-        var dir = DialogDriver.NewDataDir();
+        using var dir = DialogDriver.NewDataDir();
         using (var first = new GameHarness(dataDir: dir))
         {
             Assert.True(first.RunToMain());

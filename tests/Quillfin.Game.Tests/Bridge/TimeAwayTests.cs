@@ -6,7 +6,7 @@ public sealed class TimeAwayTests
 {
     private static readonly DateTime T = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
 
-    private static string NewDir() => Path.Combine(Path.GetTempPath(), "quillfin-tests", Guid.NewGuid().ToString("N"));
+    private static TestFolder NewDir() => TestFolder.Unmade();
 
     private static GameHarness Start(string dir, ManualClock clock)
     {
@@ -22,7 +22,7 @@ public sealed class TimeAwayTests
     [Fact]
     public void Time_between_closing_and_starting_again_is_reported_and_a_clock_set_back_reports_nothing()
     {
-        var dir = NewDir();
+        using var dir = NewDir();
         var clock = new ManualClock(T);
         using (var first = Start(dir, clock))
             Assert.False(Global.OfflineFormShown);
@@ -54,7 +54,7 @@ public sealed class TimeAwayTests
     {
         // The start-up passes the tutorial, whose first pass makes the bridge before the tables are loaded: the
         // time away it reports at once must wait for the main screen instead of reading a chapter table not yet there.
-        var dir = NewDir();
+        using var dir = NewDir();
         var clock = new ManualClock(T);
         using (var first = new GameHarness(dataDir: dir, clock: clock, tutorial: true))
         {
@@ -73,7 +73,8 @@ public sealed class TimeAwayTests
     public void Minimising_pauses_and_coming_back_resumes_with_the_time_away()
     {
         var clock = new ManualClock(T);
-        using var game = Start(NewDir(), clock);
+        using var folder = NewDir();
+        using var game = Start(folder, clock);
         var sponsor = game.App.Sponsor!;
         sponsor.WindowMinimised();
         game.Frames(2);
@@ -92,7 +93,7 @@ public sealed class TimeAwayTests
     [Fact]
     public void Closing_while_minimised_credits_the_time_since_the_window_went_down()
     {
-        var dir = NewDir();
+        using var dir = NewDir();
         var clock = new ManualClock(T);
         using (var game = Start(dir, clock))
         {
@@ -109,7 +110,8 @@ public sealed class TimeAwayTests
     public void While_playing_the_moment_is_kept_once_a_minute_so_a_crash_still_credits()
     {
         var clock = new ManualClock(T);
-        using var game = Start(NewDir(), clock);
+        using var folder = NewDir();
+        using var game = Start(folder, clock);
         var away = game.App.Sponsor!.Away;
         clock.Advance(TimeSpan.FromSeconds(30));
         game.Frames(30 * 30);

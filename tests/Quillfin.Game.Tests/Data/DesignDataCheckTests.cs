@@ -34,7 +34,7 @@ public sealed class DesignDataCheckTests
         "Assets/Game/DataTables/Upgrade.txt: Table 'Upgrade' row 1201 column Effect: The effect '3,1;99999999999' of Electrified level 1 (row 1201) is not of the form duration,size;cool-down.")]
     public void A_value_that_would_hang_or_end_the_game_stops_start_up_on_the_splash(string table, string line, string from, string to, string detail)
     {
-        var assets = GameHarness.CopyAssets();
+        using var assets = GameHarness.CopyAssets();
         var path = Path.Combine(assets, "Game", "DataTables", table + ".txt");
         var lines = File.ReadAllLines(path);
         int at = Array.FindIndex(lines, l => l.Contains(line, StringComparison.Ordinal) && l.Contains(from, StringComparison.Ordinal));

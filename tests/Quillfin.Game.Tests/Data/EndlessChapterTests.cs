@@ -10,7 +10,7 @@ public sealed class EndlessChapterTests
     [Fact]
     public void Passing_the_last_boss_of_the_table_leads_on_to_chapter_17_which_is_stored_and_shown_as_any_level()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quillfin-tests", Guid.NewGuid().ToString("N"));
+        using var dir = TestFolder.Unmade();
         using (var game = LevelDialogTests.AtLevel(1605, dir))
         {
             var form = Form(game);

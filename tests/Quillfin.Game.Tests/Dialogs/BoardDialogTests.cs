@@ -163,7 +163,7 @@ public sealed class BoardDialogTests
     [Fact]
     public void Early_unlock_counts_videos_across_openings_and_refuses_short_diamonds()
     {
-        var dir = DialogDriver.NewDataDir();
+        using var dir = DialogDriver.NewDataDir();
         var slot = new EarlyUnlockData { IsFireSlot = false, SlotIndex = 7 };
         int need = 0;
         using (var game = Start(dir))

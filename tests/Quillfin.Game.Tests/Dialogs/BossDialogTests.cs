@@ -59,7 +59,7 @@ public sealed class BossDialogTests
     [Fact]
     public void An_escaped_boss_cools_down_across_restarts_and_can_then_be_challenged_again()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quillfin-tests", Guid.NewGuid().ToString("N"));
+        using var dir = TestFolder.Unmade();
         var start = new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
         var clock = new ManualClock(start);
         int cd;
@@ -121,7 +121,7 @@ public sealed class BossDialogTests
     [Fact]
     public void Quitting_while_the_failed_banner_shows_does_not_skip_the_cool_down()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quillfin-tests", Guid.NewGuid().ToString("N"));
+        using var dir = TestFolder.Unmade();
         var start = new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
         var clock = new ManualClock(start);
         using (var game = LevelDialogTests.AtLevel(BossLevel, dir, clock))

@@ -37,5 +37,5 @@ internal static class DialogDriver
 
     public static string Setting(GameHarness game, string key) => game.Framework.Database.Table("settings").Get(key) ?? "(none)";
 
-    public static string NewDataDir() => Path.Combine(Path.GetTempPath(), "quillfin-tests", Guid.NewGuid().ToString("N"));
+    public static TestFolder NewDataDir() => TestFolder.Unmade();
 }

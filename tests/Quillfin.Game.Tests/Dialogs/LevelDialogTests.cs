@@ -10,18 +10,20 @@ public sealed class LevelDialogTests
     private static T? Open<T>(GameHarness game) where T : UGuiForm =>
         game.Framework.UI.GetAllLoadedUIForms().OfType<T>().FirstOrDefault(f => f.Available);
 
-    private static string NewDir() => Path.Combine(Path.GetTempPath(), "quillfin-tests", Guid.NewGuid().ToString("N"));
+    private static TestFolder NewDir() => TestFolder.Unmade();
 
     /// <summary>A game whose store says level <paramref name="levelId"/>, opened afresh so the form reads it.</summary>
     internal static GameHarness AtLevel(int levelId, string? dir = null, IClock? clock = null)
     {
-        dir ??= NewDir();
+        var made = dir == null ? NewDir() : null;
+        dir ??= made!.Path;
         using (var first = new GameHarness(dataDir: dir, clock: clock))
         {
             Assert.True(first.RunToMain());
             GameEntry.PersistentData.SetCurrentLevel(levelId / 100, levelId % 100);
         }
         var game = new GameHarness(dataDir: dir, clock: clock);
+        if (made != null) game.Owning(made);
         Assert.True(game.RunToMain());
         game.Frames(2);
         return game;

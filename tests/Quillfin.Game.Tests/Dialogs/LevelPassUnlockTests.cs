@@ -44,7 +44,7 @@ public sealed class LevelPassUnlockTests
     [InlineData(0, 0, 101)]
     public void A_stored_level_without_a_row_opens_on_the_nearest_row_with_a_warning(int chapter, int sub, int expected)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quillfin-tests", Guid.NewGuid().ToString("N"));
+        using var dir = TestFolder.Unmade();
         using (var first = new GameHarness(dataDir: dir))
         {
             Assert.True(first.RunToMain());

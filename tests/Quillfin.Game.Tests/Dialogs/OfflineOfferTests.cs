@@ -29,7 +29,7 @@ public sealed class OfflineOfferTests
     [InlineData(true, 4)]
     public void An_offer_left_open_when_the_game_closed_is_offered_again_until_it_is_taken(bool video, int times)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quillfin-tests", Guid.NewGuid().ToString("N"));
+        using var dir = TestFolder.Unmade();
         var clock = new ManualClock(T);
         using (Start(dir, clock)) { }
 
@@ -72,7 +72,7 @@ public sealed class OfflineOfferTests
     [Fact]
     public void An_offer_not_taken_gains_what_a_later_absence_earns()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quillfin-tests", Guid.NewGuid().ToString("N"));
+        using var dir = TestFolder.Unmade();
         var clock = new ManualClock(T);
         using (Start(dir, clock)) { }
         clock.Advance(TimeSpan.FromHours(1));

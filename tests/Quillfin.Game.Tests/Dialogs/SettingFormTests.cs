@@ -34,7 +34,7 @@ public sealed class SettingFormTests
     [Fact]
     public void Switches_turned_off_stay_off_after_a_restart()
     {
-        var dir = NewDataDir();
+        using var dir = NewDataDir();
         using (var game = Start(dir, canVibrate: true))
         {
             var form = Open<SettingForm>(game, UIFormId.SettingForm);
@@ -57,7 +57,7 @@ public sealed class SettingFormTests
     [Fact]
     public void A_desktop_shows_the_keys_in_place_of_the_vibration_switch_and_keeps_the_stored_choice()
     {
-        var dir = NewDataDir();
+        using var dir = NewDataDir();
         using (var phone = Start(dir, canVibrate: true))
         {
             var form = Open<SettingForm>(phone, UIFormId.SettingForm);
@@ -115,7 +115,7 @@ public sealed class SettingFormTests
     [Fact]
     public void Choosing_traditional_chinese_switches_the_whole_game_live_and_is_kept_after_a_restart()
     {
-        var dir = NewDataDir();
+        using var dir = NewDataDir();
         using (var game = Start(dir))
         {
             var main = ((ProcedureMain)game.App.CurrentProcedure!).GameForm!;

@@ -12,7 +12,7 @@ public sealed class BoardTests
     [Fact]
     public void Buy_two_merge_them_by_drag_put_the_result_in_a_fire_slot_and_find_it_after_a_restart()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quillfin-tests", Guid.NewGuid().ToString("N"));
+        using var dir = TestFolder.Unmade();
         BigInteger coinsAfter;
         using (var game = Rich(dir, veteran: false))
         {

@@ -58,7 +58,7 @@ public sealed class BoostTests
     [Fact]
     public void A_boost_goes_on_after_a_restart_with_the_time_left_and_is_idle_once_its_time_is_over()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quillfin-tests", Guid.NewGuid().ToString("N"));
+        using var dir = TestFolder.Unmade();
         var clock = new ManualClock(T);
         using (var game = Start(dir, clock))
             Grant(game, GameFormEventType.DoubleEarning);
@@ -90,7 +90,7 @@ public sealed class BoostTests
     [Fact]
     public void The_diamond_bonus_button_hides_for_its_waiting_time_also_across_a_restart()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quillfin-tests", Guid.NewGuid().ToString("N"));
+        using var dir = TestFolder.Unmade();
         var clock = new ManualClock(T);
         using (var game = Start(dir, clock))
         {

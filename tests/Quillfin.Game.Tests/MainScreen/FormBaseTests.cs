@@ -43,7 +43,7 @@ public sealed class FormBaseTests
             </Template>
             """);
         ComponentRegistry.Register("Quillfin.Tests.TestDialogForm", typeof(TestDialogForm));
-        var game = new GameHarness(assetsRoot: assets);
+        var game = new GameHarness(assetsRoot: assets).Owning(assets);
         Assert.True(game.RunToMain());
         return game;
     }

@@ -14,9 +14,9 @@ public sealed class MainScreenFaultTests
     [Fact]
     public void A_cannon_dropped_on_the_sell_button_with_no_dialog_to_ask_comes_home_whole_and_stays_after_a_restart()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quillfin-tests", Guid.NewGuid().ToString("N"));
+        using var dir = TestFolder.Unmade();
         // A build whose sale dialog is missing: the form cannot open.
-        var assets = GameHarness.CopyAssets();
+        using var assets = GameHarness.CopyAssets();
         File.Delete(Path.Combine(assets, "Game", "UI", "UIForms", "SaleConfirmForm.template"));
         using (var game = new GameHarness(assetsRoot: assets, dataDir: dir))
         {

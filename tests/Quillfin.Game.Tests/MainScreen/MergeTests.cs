@@ -46,7 +46,7 @@ public sealed class MergeTests
     [Fact]
     public void Merges_into_out_of_and_between_fire_slots_store_the_new_level_where_it_stands_and_celebrate_it()
     {
-        var dir = DialogDriver.NewDataDir();
+        using var dir = DialogDriver.NewDataDir();
         using (var game = Board(dir, [(0, 2), (1, 3)], [(1, 2), (3, 4)], maxLevel: 2))
         {
             var form = Form(game);
@@ -77,7 +77,7 @@ public sealed class MergeTests
     [Fact]
     public void The_automatic_merge_leaves_fire_slots_alone_and_the_board_it_leaves_is_what_a_restart_shows()
     {
-        var dir = DialogDriver.NewDataDir();
+        using var dir = DialogDriver.NewDataDir();
         using (var game = Board(dir, [(0, 1), (2, 1), (3, 2)], [(1, 2), (3, 2)], maxLevel: 40))
         {
             var form = Form(game);

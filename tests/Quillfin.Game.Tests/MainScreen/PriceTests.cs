@@ -15,7 +15,7 @@ public sealed class PriceTests
     {
         var dir = NewDataDir();
         using (Start(dir)) arrange();
-        var game = new GameHarness(dataDir: dir, plugin: new RecordingPlugin());
+        var game = new GameHarness(dataDir: dir, plugin: new RecordingPlugin()).Owning(dir);
         Assert.True(game.RunToMain());
         game.Frames(2);
         return game;

@@ -38,7 +38,8 @@ public sealed class ScreenKeyTests
     [Fact]
     public void Under_the_tutorial_mask_B_buys_through_its_hole_and_the_covered_buttons_keys_do_nothing()
     {
-        using var game = new GameHarness(dataDir: NewDataDir(), tutorial: true);
+        using var folder = NewDataDir();
+        using var game = new GameHarness(dataDir: folder, tutorial: true);
         Assert.True(game.RunToMain());
         game.Frames(15);
         Assert.True(IsOpen(game, UIFormId.GuideMaskForm));
@@ -71,7 +72,7 @@ public sealed class ScreenKeyTests
     [Fact]
     public void The_digits_press_the_tools_only_when_they_can_be_pressed()
     {
-        var dir = NewDataDir();
+        using var dir = NewDataDir();
         using (var fresh = Start(dir))
         {
             // On a new game the tools are locked: the keys do nothing.

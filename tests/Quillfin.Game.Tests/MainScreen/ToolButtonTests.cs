@@ -31,7 +31,8 @@ public sealed class ToolButtonTests
             bool open = DRUpgrade.GetElectrifiedLevel(out _) > 0;
             Assert.Equal(open, Form(fresh).ElecToolButton!.Node.ActiveSelf);
         }
-        using var game = AtUnlock(Path.Combine(Path.GetTempPath(), "quillfin-tests", Guid.NewGuid().ToString("N")));
+        using var dir = DialogDriver.NewDataDir();
+        using var game = AtUnlock(dir);
         var form = Form(game);
         Assert.True(form.ElecToolButton!.Node.ActiveSelf);
         Assert.False(form.EleCdBlock!.ActiveSelf);
@@ -41,7 +42,7 @@ public sealed class ToolButtonTests
     [Fact]
     public void A_tap_arms_the_tool_its_release_cools_it_down_and_the_dialog_can_end_it()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quillfin-tests", Guid.NewGuid().ToString("N"));
+        using var dir = TestFolder.Unmade();
         using (var game = AtUnlock(dir))
         {
             var form = Form(game);
@@ -96,7 +97,8 @@ public sealed class ToolButtonTests
     [InlineData(3)]
     public void Paying_in_the_cool_down_dialog_of_one_tool_ends_that_tools_cool_down_only(int flag)
     {
-        using var game = AllCoolingDown(DialogDriver.NewDataDir(), new ManualClock(T));
+        using var folder = DialogDriver.NewDataDir();
+        using var game = AllCoolingDown(folder, new ManualClock(T));
         var form = Form(game);
         Assert.Equal([true, true, true], Cooling(form));
         var button = flag == 1 ? form.ElecToolButton! : flag == 2 ? form.LaserToolButton! : form.WeakToolButton!;
@@ -118,7 +120,7 @@ public sealed class ToolButtonTests
     [Fact]
     public void Each_tool_resumes_its_cool_down_with_the_time_left_after_a_restart()
     {
-        var dir = DialogDriver.NewDataDir();
+        using var dir = DialogDriver.NewDataDir();
         var clock = new ManualClock(T);
         using (AllCoolingDown(dir, clock)) { }
         clock.Advance(TimeSpan.FromSeconds(30));

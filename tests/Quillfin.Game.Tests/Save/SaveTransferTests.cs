@@ -58,7 +58,7 @@ public sealed class SaveTransferTests
     {
         Dictionary<string, string> exported;
         string code;
-        var from = NewDataDir();
+        using var from = NewDataDir();
         using (var game = Start(from))
         {
             Play(game, "98765432100", 77, 2, 1, 4);
@@ -77,7 +77,7 @@ public sealed class SaveTransferTests
             Assert.DoesNotContain("{[String]}", panel.StatusText.Value);
         }
 
-        var to = NewDataDir();
+        using var to = NewDataDir();
         using (var game = Start(to))
         {
             Assert.NotEqual(exported["Fish_CoinCount"], PlayerTable(game).GetValueOrDefault("Fish_CoinCount"));
@@ -116,7 +116,7 @@ public sealed class SaveTransferTests
     [Fact]
     public void Import_without_a_code_in_the_clipboard_reads_the_newest_export_file_and_backs_the_current_save_up_first()
     {
-        var dir = NewDataDir();
+        using var dir = NewDataDir();
         using var game = Start(dir);
         Play(game, "5000", 3, 1, 2, 2);
         var panel = OpenSavePanel(game);
@@ -176,7 +176,8 @@ public sealed class SaveTransferTests
     public void The_backup_list_shows_each_backup_and_restores_the_chosen_one()
     {
         var clock = new ManualClock(new DateTime(2027, 1, 2, 10, 0, 0, DateTimeKind.Local));
-        using var game = new GameHarness(dataDir: NewDataDir(), clock: clock);
+        using var folder = NewDataDir();
+        using var game = new GameHarness(dataDir: folder, clock: clock);
         Assert.True(game.RunToMain());
         foreach (var (coins, level) in new[] { ("1000", 1), ("2000000", 2), ("3000000000", 3) })
         {

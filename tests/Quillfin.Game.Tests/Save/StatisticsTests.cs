@@ -20,7 +20,7 @@ public sealed class StatisticsTests
     [Fact]
     public void Kills_by_a_firing_cannon_count_fish_coins_and_time_and_the_panel_shows_them_after_a_restart()
     {
-        var dir = NewDataDir();
+        using var dir = NewDataDir();
         using (var first = new GameHarness(dataDir: dir))
         {
             Assert.True(first.RunToMain());

@@ -5,7 +5,7 @@ namespace Quillfin.Tests;
 
 public sealed class DamagedStoreTests
 {
-    private static string NewDataDir() => Path.Combine(Path.GetTempPath(), "quillfin-tests", Guid.NewGuid().ToString("N"));
+    private static TestFolder NewDataDir() => TestFolder.Unmade();
 
     private static string Db(string dir) => Path.Combine(dir, "quillfin.db");
 
@@ -19,7 +19,7 @@ public sealed class DamagedStoreTests
     [InlineData("HurtLevel", "3.5", "level")]
     public void An_unreadable_value_is_kept_aside_and_its_default_used(string key, string bad, string what)
     {
-        var dir = NewDataDir();
+        using var dir = NewDataDir();
         using (var first = new GameHarness(dataDir: dir))
         {
             first.Frames(2);
@@ -52,7 +52,7 @@ public sealed class DamagedStoreTests
     [Fact]
     public void Rows_without_a_key_or_a_value_are_read_as_absent_with_a_warning_and_play_goes_on()
     {
-        var dir = NewDataDir();
+        using var dir = NewDataDir();
         using (var first = new GameHarness(dataDir: dir))
         {
             Assert.True(first.RunToMain());
@@ -87,7 +87,7 @@ public sealed class DamagedStoreTests
     [InlineData("-1", "-Infinity", "loud", 0.3f, 1f)]
     public void Settings_that_do_not_read_are_their_default_or_the_nearest_valid_value_with_a_warning(string language, string music, string sound, float musicVolume, float soundVolume)
     {
-        var dir = NewDataDir();
+        using var dir = NewDataDir();
         using (var first = new GameHarness(dataDir: dir))
         {
             first.Frames(2);

@@ -13,6 +13,8 @@ public sealed class KillTests
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Quillfin.Soak.dll");
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        // Without the runtime's debug pipes: a child killed on purpose would leave them in the temp folder.
+        psi.Environment["DOTNET_EnableDiagnostics"] = "0";
         psi.ArgumentList.Add(dll);
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(dataDir);
@@ -22,7 +24,7 @@ public sealed class KillTests
     [Fact]
     public void A_process_killed_at_random_moments_never_leaves_a_broken_store_or_amount()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quillfin-tests", "kill-" + Guid.NewGuid().ToString("N"));
+        using var dir = TestFolder.Unmade("kill");
         var rnd = new Random(20261223);
         int killedWhileWriting = 0;
         for (int round = 0; round < Rounds; round++)

@@ -70,7 +70,7 @@ public sealed class NotationTests
     [Fact]
     public void The_notation_button_rewrites_the_screen_at_once_and_is_kept_after_a_restart()
     {
-        var dir = NewDataDir();
+        using var dir = NewDataDir();
         using (var game = Start(dir))
         {
             var main = ((ProcedureMain)game.App.CurrentProcedure!).GameForm!;
@@ -125,7 +125,7 @@ public sealed class NotationTests
     [InlineData("Roman", NumberNotation.Suffix, true)]
     public void A_stored_notation_is_read_by_its_name_and_anything_else_is_the_suffixes_with_a_warning(string stored, NumberNotation expected, bool warned)
     {
-        var dir = NewDataDir();
+        using var dir = NewDataDir();
         using (var first = Start(dir)) first.Framework.Setting.SetString("Setting.Notation", stored);
         using var game = Start(dir);
         Assert.Equal(expected, BigInteger.Notation);

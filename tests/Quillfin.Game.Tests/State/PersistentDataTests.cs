@@ -151,7 +151,7 @@ public sealed class PersistentDataTests
     [Fact]
     public void A_restart_on_the_same_data_folder_reads_back_every_key_as_written()
     {
-        var data = Path.Combine(Path.GetTempPath(), "quillfin-tests", Guid.NewGuid().ToString("N"));
+        using var data = TestFolder.Unmade();
         var clock = new ManualClock(new DateTime(2025, 1, 2, 3, 4, 5));
         var coins = new BigInteger("98765432109876543210");
         using (var first = new GameHarness(dataDir: data, clock: clock))

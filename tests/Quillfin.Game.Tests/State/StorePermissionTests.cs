@@ -23,7 +23,7 @@ public sealed class StorePermissionTests
                      ("read-only file", "755", "444"),
                  })
         {
-            var dir = Path.Combine(Path.GetTempPath(), "quillfin-perm-" + Guid.NewGuid().ToString("N"));
+            using var dir = TestFolder.Unmade("perm");
             using (var game = new GameHarness(dataDir: dir))
             {
                 Assert.True(game.RunToMain());
@@ -67,6 +67,8 @@ public sealed class StorePermissionTests
         psi.Environment["HOME"] = Path.GetTempPath();
         psi.Environment["DOTNET_CLI_HOME"] = Path.GetTempPath();
         psi.Environment["DOTNET_NOLOGO"] = "1";
+        // Without the runtime's debug pipes: a child killed on purpose would leave them in the temp folder.
+        psi.Environment["DOTNET_EnableDiagnostics"] = "0";
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

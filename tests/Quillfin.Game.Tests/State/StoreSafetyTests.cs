@@ -10,7 +10,7 @@ public sealed class StoreSafetyTests
 {
     private const string Coins = "999999999";
 
-    private static string NewDataDir() => Path.Combine(Path.GetTempPath(), "quillfin-tests", Guid.NewGuid().ToString("N"));
+    private static TestFolder NewDataDir() => TestFolder.Unmade();
 
     private static string Db(string dir) => Path.Combine(dir, "quillfin.db");
 
@@ -90,7 +90,7 @@ public sealed class StoreSafetyTests
     [MemberData(nameof(Cases))]
     public void A_save_at_start(string damage, bool backup, string files, string coins, string message)
     {
-        var dir = NewDataDir();
+        using var dir = NewDataDir();
         Played(dir);
         if (!backup) Directory.Delete(DatabaseBackups.BackupDirectory(Db(dir)), true);
         SqliteConnection.ClearAllPools();
@@ -208,7 +208,7 @@ public sealed class StoreSafetyTests
     [Fact]
     public void Starts_without_play_never_push_the_good_backup_out()
     {
-        var dir = NewDataDir();
+        using var dir = NewDataDir();
         Played(dir, "123456789");
         var good = Assert.Single(DatabaseBackups.ListBackups(Db(dir)));
         // An empty save restores the backup; then many starts without play, and one of a fresh game elsewhere.
@@ -261,7 +261,7 @@ public sealed class StoreSafetyTests
     [Fact]
     public void A_kill_between_a_backup_and_its_rotation_leaves_nine_and_the_next_start_keeps_the_newest_eight()
     {
-        var dir = NewDataDir();
+        using var dir = NewDataDir();
         var clock = new ManualClock(new DateTime(2026, 1, 1, 12, 0, 0));
         using (var game = new GameHarness(dataDir: dir, clock: clock))
         {
@@ -293,7 +293,7 @@ public sealed class StoreSafetyTests
     [Fact]
     public void Leftover_temporary_backups_are_cleaned_at_start()
     {
-        var dir = NewDataDir();
+        using var dir = NewDataDir();
         Played(dir);
         var tmp = Path.Combine(DatabaseBackups.BackupDirectory(Db(dir)), "backup-20260101-000000-000-000009.db.tmp");
         File.WriteAllText(tmp, "half a copy");

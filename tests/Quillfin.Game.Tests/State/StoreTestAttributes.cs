@@ -66,7 +66,7 @@ public sealed class SmallDisk : IDisposable
 
     public SmallDisk(int kilobytes)
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "quillfin-tests", "disk-" + Guid.NewGuid().ToString("N"));
+        Path = TestFolder.Unmade("disk").Path;
         Directory.CreateDirectory(Path);
         if (Run("mount", "-t", "tmpfs", "-o", $"size={kilobytes}k", "tmpfs", Path) != 0)
             throw new InvalidOperationException("mount failed");
@@ -110,6 +110,6 @@ public sealed class SmallDisk : IDisposable
     {
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         Run("umount", "-l", Path);
-        try { Directory.Delete(Path, true); } catch (IOException) { }
+        TestFolder.Remove(Path);
     }
 }

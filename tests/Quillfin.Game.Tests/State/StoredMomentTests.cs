@@ -11,7 +11,7 @@ public sealed class StoredMomentTests
 
     private static TimeZoneInfo Zone(string id, int hours) => TimeZoneInfo.CreateCustomTimeZone(id, TimeSpan.FromHours(hours), id, id);
 
-    private static string NewDir() => Path.Combine(Path.GetTempPath(), "quillfin-tests", Guid.NewGuid().ToString("N"));
+    private static TestFolder NewDir() => TestFolder.Unmade();
 
     private static GameForm Form(GameHarness game) => ((ProcedureMain)game.App.CurrentProcedure!).GameForm!;
 
@@ -36,7 +36,7 @@ public sealed class StoredMomentTests
     [Fact]
     public void A_start_in_another_time_zone_pays_no_false_absence_and_home_again_a_real_absence_is_paid()
     {
-        var dir = NewDir();
+        using var dir = NewDir();
         var clock = new ManualClock(T, Home);
         using (Start(dir, clock)) { }
 
@@ -62,7 +62,8 @@ public sealed class StoredMomentTests
     public void Moments_set_in_a_zone_east_of_utc_are_stored_as_utc_text()
     {
         var clock = new ManualClock(T, Tokyo); // 21:00 in Tokyo
-        using var game = Start(NewDir(), clock);
+        using var folder = NewDir();
+        using var game = Start(folder, clock);
         GameEntry.PersistentData.SetDoubleBulletDate();
         GameEntry.PersistentData.SetLaserDate(T);
         var player = game.Framework.Database.Table(PersistentDataComponent.PlayerTable);
@@ -74,7 +75,7 @@ public sealed class StoredMomentTests
     [Fact]
     public void An_older_save_s_local_moments_are_read_in_the_zone_and_kept_again_in_utc()
     {
-        var dir = NewDir();
+        using var dir = NewDir();
         var clock = new ManualClock(T, Tokyo); // 21:00 in Tokyo
         using (Start(dir, clock)) { }
         // Local text without a zone: left at 19:00 Tokyo time, a 40 s boost started 30 s before 21:00.
@@ -114,7 +115,7 @@ public sealed class StoredMomentTests
     [Fact]
     public void A_clock_set_back_neither_restarts_a_running_boost_nor_gives_more_than_was_bought()
     {
-        var dir = NewDir();
+        using var dir = NewDir();
         var clock = new ManualClock(T);
         using (var game = Start(dir, clock))
         {
@@ -157,7 +158,7 @@ public sealed class StoredMomentTests
     [Fact]
     public void A_clock_set_back_does_not_restart_the_boss_cool_down()
     {
-        var dir = NewDir();
+        using var dir = NewDir();
         var clock = new ManualClock(T);
         using (var game = LevelDialogTests.AtLevel(105, dir, clock))
         {

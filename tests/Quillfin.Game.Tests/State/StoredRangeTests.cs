@@ -31,7 +31,7 @@ public sealed class StoredRangeTests
             "beyond capacity" => new string('9', 7000),
             _ => stored,
         };
-        var dir = Path.Combine(Path.GetTempPath(), "quillfin-tests", Guid.NewGuid().ToString("N"));
+        using var dir = TestFolder.Unmade();
         using (var first = new GameHarness(dataDir: dir, clock: new ManualClock(Now)))
         {
             first.Frames(2);
@@ -75,7 +75,7 @@ public sealed class StoredRangeTests
     [Fact]
     public void A_damaged_value_is_copied_aside_and_logged_once_per_key_and_value_not_at_every_read()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "quillfin-tests", Guid.NewGuid().ToString("N"));
+        using var dir = TestFolder.Unmade();
         using (var first = new GameHarness(dataDir: dir))
         {
             first.Frames(2);

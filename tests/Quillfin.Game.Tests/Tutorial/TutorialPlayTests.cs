@@ -49,7 +49,8 @@ public sealed class TutorialPlayTests
     [Fact]
     public void A_new_player_buys_merges_places_and_fires_by_hand_through_the_first_four_steps_each_reported_once()
     {
-        using var game = new GameHarness(dataDir: NewDataDir(), tutorial: true);
+        using var folder = NewDataDir();
+        using var game = new GameHarness(dataDir: folder, tutorial: true);
         Assert.True(game.RunToMain());
         game.Frames(15);
         var main = MainForm(game);
@@ -93,7 +94,7 @@ public sealed class TutorialPlayTests
     [InlineData(1)]
     public void The_offline_dialog_opening_in_the_first_steps_is_answered_with_the_mouse_and_the_step_goes_on(int stored)
     {
-        var dir = NewDataDir();
+        using var dir = NewDataDir();
         var t = new DateTime(2026, 3, 1, 12, 0, 0);
         var clock = new ManualClock(t);
         using (var first = new GameHarness(dataDir: dir, clock: clock, tutorial: true))
@@ -153,7 +154,8 @@ public sealed class TutorialPlayTests
     [Fact]
     public void The_level_step_points_at_the_level_button_once_the_score_is_full_and_its_press_passes_it()
     {
-        using var game = Resume(NewDataDir(), stored: 4);
+        using var folder = NewDataDir();
+        using var game = Resume(folder, stored: 4);
         var main = MainForm(game);
         Assert.Equal(GuideStep.Levelup, Current);
         Assert.Null(GuideHelper.Instance.HandOf(GuideStep.Levelup));
@@ -172,7 +174,8 @@ public sealed class TutorialPlayTests
     {
         // A boss level cannot be passed by the level button, so the step waits for a common level instead of
         // pointing at a button that would not pass it.
-        using var game = Resume(NewDataDir(), stored: 4, arrange: () => GameEntry.PersistentData.SetCurrentLevel(1, 5));
+        using var folder = NewDataDir();
+        using var game = Resume(folder, stored: 4, arrange: () => GameEntry.PersistentData.SetCurrentLevel(1, 5));
         var main = MainForm(game);
         Assert.Equal(LevelType.Boss, main.Chapter!.Type);
         FillScore(game);
@@ -186,7 +189,7 @@ public sealed class TutorialPlayTests
     [Fact]
     public void The_net_steps_pass_on_the_sea_and_on_the_net_whether_it_still_cools_down_or_is_ready_again_and_the_hand_stays_under_dialogs()
     {
-        var dir = NewDataDir();
+        using var dir = NewDataDir();
         using var game = Resume(dir, stored: 5, arrange: () => GameEntry.PersistentData.SetCurrentLevel(1, 5));
         var main = MainForm(game);
         var net = main.ElecToolButton!;
@@ -230,7 +233,8 @@ public sealed class TutorialPlayTests
     [Fact]
     public void The_cool_down_step_passes_on_a_tap_while_the_net_cools_down_and_opens_the_cool_down_dialog()
     {
-        using var game = Resume(NewDataDir(), stored: 5, arrange: () => GameEntry.PersistentData.SetCurrentLevel(1, 5));
+        using var folder = NewDataDir();
+        using var game = Resume(folder, stored: 5, arrange: () => GameEntry.PersistentData.SetCurrentLevel(1, 5));
         var main = MainForm(game);
         Assert.True(game.RunUntil(() => GuideHelper.Instance.HandOf(GuideStep.UseTool) != null, 30));
         Tap(game, main.ElecToolButton!);
@@ -246,7 +250,8 @@ public sealed class TutorialPlayTests
     [Fact]
     public void The_boss_step_points_at_the_level_button_on_a_full_boss_level_and_the_challenge_passes_it()
     {
-        using var game = Resume(NewDataDir(), stored: 7, arrange: () => GameEntry.PersistentData.SetCurrentLevel(1, 5));
+        using var folder = NewDataDir();
+        using var game = Resume(folder, stored: 7, arrange: () => GameEntry.PersistentData.SetCurrentLevel(1, 5));
         var main = MainForm(game);
         FillScore(game);
         Assert.NotNull(GuideHelper.Instance.HandOf(GuideStep.BossChanllenge));
@@ -269,7 +274,7 @@ public sealed class TutorialPlayTests
     public void A_restart_resumes_the_step_after_the_stored_one_with_its_hand_and_mask(int stored, int level, GuideStep hand, bool mask)
     {
         bool maskSeen = false;
-        var dir = NewDataDir();
+        using var dir = NewDataDir();
         using (var first = Start(dir))
         {
             GameEntry.PersistentData.SetCurrentLevel(level / 100, level % 100);

@@ -34,7 +34,7 @@ public sealed class TutorialTests
     [Fact]
     public void A_new_player_gets_a_hole_over_the_buy_button_and_two_buys_move_on_to_merging_which_a_restart_resumes()
     {
-        var dir = NewDataDir();
+        using var dir = NewDataDir();
         using (var game = StartTutorial(dir))
         {
             var main = MainForm(game);
@@ -70,7 +70,8 @@ public sealed class TutorialTests
     [Fact]
     public void Resumed_at_manual_fire_the_mask_goes_and_ring_and_hand_stand_above_the_centre_until_the_sea_is_touched()
     {
-        using var game = StartTutorial(NewDataDir(), stored: 3);
+        using var folder = NewDataDir();
+        using var game = StartTutorial(folder, stored: 3);
         Assert.True(game.RunUntil(() => Mask(game) == null, 30), "the mask closes with its animation");
         var hand = GuideHelper.Instance.HandOf(GuideStep.ManualFire)!;
         var ring = GuideHelper.Instance.CircleObj!;
@@ -117,7 +118,8 @@ public sealed class TutorialTests
     [InlineData(9)]
     public void With_every_step_passed_nothing_is_shown(int stored)
     {
-        using var game = StartTutorial(NewDataDir(), stored);
+        using var folder = NewDataDir();
+        using var game = StartTutorial(folder, stored);
         Assert.Null(Mask(game));
         foreach (var step in Enum.GetValues<GuideStep>()) Assert.Null(GuideHelper.Instance.HandOf(step));
     }
@@ -134,7 +136,7 @@ public sealed class TutorialTests
     [Fact]
     public void The_tool_step_points_at_the_net_button_and_its_hint_stays_on_screen_at_the_edge()
     {
-        var dir = NewDataDir();
+        using var dir = NewDataDir();
         using (Start(dir)) GameEntry.PersistentData.SetCurrentLevel(1, 5);
         using var game = StartTutorial(dir, stored: 5);
         var net = MainForm(game).ElecToolButton!;
@@ -156,7 +158,7 @@ public sealed class TutorialTests
     [Fact]
     public void The_boss_step_hand_points_at_the_level_button_and_leaves_its_callout_readable()
     {
-        var dir = NewDataDir();
+        using var dir = NewDataDir();
         using (Start(dir)) GameEntry.PersistentData.SetCurrentLevel(1, 5);
         using var game = StartTutorial(dir, stored: 7);
         var main = MainForm(game);

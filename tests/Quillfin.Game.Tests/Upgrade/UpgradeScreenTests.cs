@@ -305,7 +305,7 @@ public sealed class UpgradeScreenTests
     {
         // Level 2 costs 1940 (cannon row 2). The discount is free from 2-5 (row 701, 0.02) and row 702 gives 0.04.
         // The buy button takes the whole percent off (1940 - 1940 x 2 / 100 = 1902), the shop keeps 98% (1901).
-        var dir = DialogDriver.NewDataDir();
+        using var dir = DialogDriver.NewDataDir();
         using (DialogDriver.Start(dir))
         {
             Data.SetCurrentLevel(2, 4);
@@ -354,7 +354,7 @@ public sealed class UpgradeScreenTests
     {
         // Cannon row 6 costs 27500 and "Sale_Cannon_Ratio" is 0.5. At 3-2 the free first sale level adds 0.05
         // (upgrade row 801): r = 0.525, 52 x 27500 / 100 = 14300. Level 2 adds 0.1 (row 802): 55 x 27500 / 100 = 15125.
-        var dir = DialogDriver.NewDataDir();
+        using var dir = DialogDriver.NewDataDir();
         using (DialogDriver.Start(dir))
         {
             Data.SetCurrentLevel(3, 2);

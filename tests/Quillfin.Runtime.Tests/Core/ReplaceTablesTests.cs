@@ -11,7 +11,8 @@ public sealed class ReplaceTablesTests
     [Fact]
     public void Whole_tables_are_replaced_on_disk_and_in_memory_and_other_tables_stay()
     {
-        var file = Path.Combine(Directory.CreateTempSubdirectory().FullName, "kv.db");
+        using var dir = TestFolder.Create("kv");
+        var file = Path.Combine(dir, "kv.db");
         using (var db = new KeyValueDatabase(file))
         {
             db.Table("player").Set("old", "1");
@@ -35,7 +36,8 @@ public sealed class ReplaceTablesTests
     [Fact]
     public void A_replacement_the_database_refuses_halfway_changes_no_table_at_all()
     {
-        var file = Path.Combine(Directory.CreateTempSubdirectory().FullName, "kv.db");
+        using var dir = TestFolder.Create("kv");
+        var file = Path.Combine(dir, "kv.db");
         using var db = new KeyValueDatabase(file);
         db.Table("player").Set("coins", "5");
         db.Table("settings").Set("Setting.Language", "ChineseSimplified");

@@ -22,7 +22,7 @@ public sealed class StoreAndPathTests
     [Fact]
     public void A_png_name_falls_back_to_its_svg_and_a_sound_to_its_definition()
     {
-        var root = Directory.CreateTempSubdirectory().FullName;
+        using var root = TestFolder.Create("paths");
         Directory.CreateDirectory(Path.Combine(root, "Game", "T"));
         File.WriteAllText(Path.Combine(root, "Game", "T", "a.svg"), "<svg width='10' height='20'/>");
         File.WriteAllText(Path.Combine(root, "Game", "T", "s.synth.json"), "{}");
@@ -36,7 +36,8 @@ public sealed class StoreAndPathTests
     [Fact]
     public void Values_survive_reopening_the_database_and_keys_are_data_not_sql()
     {
-        var file = Path.Combine(Directory.CreateTempSubdirectory().FullName, "kv.db");
+        using var dir = TestFolder.Create("kv");
+        var file = Path.Combine(dir, "kv.db");
         const string nasty = "x'); DROP TABLE settings; --";
         using (var db = new KeyValueDatabase(file))
         {
@@ -57,7 +58,8 @@ public sealed class StoreAndPathTests
     [Fact]
     public void Rewritten_long_and_non_ascii_values_reach_the_disk_as_given()
     {
-        var file = Path.Combine(Directory.CreateTempSubdirectory().FullName, "kv.db");
+        using var dir = TestFolder.Create("kv");
+        var file = Path.Combine(dir, "kv.db");
         string fish = new('鱼', 700); // beyond the write buffers' first size
         using (var db = new KeyValueDatabase(file))
         {
@@ -77,7 +79,8 @@ public sealed class StoreAndPathTests
     [Fact]
     public void Values_written_as_characters_read_back_mix_with_text_writes_and_reach_the_disk()
     {
-        var file = Path.Combine(Directory.CreateTempSubdirectory().FullName, "kv.db");
+        using var dir = TestFolder.Create("kv");
+        var file = Path.Combine(dir, "kv.db");
         using (var db = new KeyValueDatabase(file))
         {
             var s = db.Table("player");

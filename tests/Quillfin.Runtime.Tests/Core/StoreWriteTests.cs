@@ -6,8 +6,6 @@ namespace Quillfin.Runtime.Tests;
 /// <summary>Writes the disk refuses, and which writes count as progress worth a backup.</summary>
 public sealed class StoreWriteTests
 {
-    private static string NewFile() => Path.Combine(Directory.CreateTempSubdirectory().FullName, "kv.db");
-
     /// <summary>A second connection that makes SQLite refuse every change to a table, as a full disk would, until disposed.</summary>
     private sealed class Refusal : IDisposable
     {
@@ -39,7 +37,8 @@ public sealed class StoreWriteTests
     [Fact]
     public void A_refused_write_is_kept_in_memory_told_once_and_retried_until_the_disk_takes_it()
     {
-        var file = NewFile();
+        using var dir = TestFolder.Create("kv");
+        var file = Path.Combine(dir, "kv.db");
         int failures = 0, recoveries = 0;
         using (var db = new KeyValueDatabase(file))
         {
@@ -74,7 +73,8 @@ public sealed class StoreWriteTests
     [Fact]
     public void Only_writes_of_progress_count_toward_a_backup_and_a_refused_one_counts_when_it_gets_through()
     {
-        var file = NewFile();
+        using var dir = TestFolder.Create("kv");
+        var file = Path.Combine(dir, "kv.db");
         using var db = new KeyValueDatabase(file)
         {
             ProgressTable = "player",

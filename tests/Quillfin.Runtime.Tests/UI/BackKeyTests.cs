@@ -4,7 +4,7 @@ public sealed class BackKeyTests : IDisposable
 {
     public sealed class PlainForm : FormLogic;
 
-    private readonly string _dir = Directory.CreateTempSubdirectory("quillfin-back-").FullName;
+    private readonly TestFolder _dir = TestFolder.Create("back");
     private readonly GameFramework _f;
     private readonly List<string> _pressed = new();
 
@@ -112,6 +112,6 @@ public sealed class BackKeyTests : IDisposable
     public void Dispose()
     {
         _f.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        _dir.Dispose();
     }
 }
