@@ -150,14 +150,14 @@ public sealed partial class GameForm
         if (UnlockLevelList.Count == 1) UIExtension.OpenUIForm(UIFormId.CannonUnlockForm, level);
     }
 
-    partial void OnCannonUnlockFormClosed(int level)
+    private void OnCannonUnlockFormClosed(int level)
     {
         UnlockLevelList.Remove(level);
         UpdateBuyButton();
         if (UnlockLevelList.Count > 0) UIExtension.OpenUIForm(UIFormId.CannonUnlockForm, UnlockLevelList[0]);
     }
 
-    partial void OnSlotUnlocked(object? extra)
+    private void OnSlotUnlocked(object? extra)
     {
         if (extra is not EarlyUnlockData d) return;
         if (d.IsFireSlot)

@@ -151,9 +151,9 @@ public sealed partial class GameForm
         return CountdownText.Of((int)remaining);
     }
 
-    partial void OnDoubleBullet() => StartTimedBoost(Boosts[0]);
-    partial void OnDoubleEarning() => StartTimedBoost(Boosts[1]);
-    partial void OnMoreFish() => StartTimedBoost(Boosts[2]);
+    private void OnDoubleBullet() => StartTimedBoost(Boosts[0]);
+    private void OnDoubleEarning() => StartTimedBoost(Boosts[1]);
+    private void OnMoreFish() => StartTimedBoost(Boosts[2]);
 
     // Diamond bonus: the button goes away for its waiting time after use.
 
@@ -194,7 +194,7 @@ public sealed partial class GameForm
         _diamondCor = null;
     }
 
-    partial void OnDiamondBonus()
+    private void OnDiamondBonus()
     {
         var p = Vector3.Zero;
         if (DiamondBonusButton is { } button)
@@ -254,7 +254,7 @@ public sealed partial class GameForm
         if (e < AutoCd) _autoCor = StartRoutine(AutoCompoundCo((float)e));
     }
 
-    partial void OnAutoCombine()
+    private void OnAutoCombine()
     {
         GameEntry.PersistentData.SetAutoComTime();
         StopRoutine(_autoCor);

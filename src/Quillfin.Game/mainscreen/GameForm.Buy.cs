@@ -68,9 +68,9 @@ public sealed partial class GameForm
         Global.SDK.SendCannonBuy(level, "coin1");
     }
 
-    partial void OnCannonLowerCost() => UpdateBuyButton();
+    private void OnCannonLowerCost() => UpdateBuyButton();
 
-    partial void OnCannonBought(object? extra)
+    private void OnCannonBought(object? extra)
     {
         if (extra is Pair<int, int> p) AddBatteryAtSlot(p.First, p.Second);
     }

@@ -296,7 +296,7 @@ public sealed partial class GameForm
         BossSparkling?.SetActive(false);
     }
 
-    partial void OnBossKilled()
+    private void OnBossKilled()
     {
         GameEntry.PersistentData.AddBossWon();
         StopBossSparkling();
@@ -305,7 +305,7 @@ public sealed partial class GameForm
         if (Chapter?.NextChapter() != null) UIExtension.OpenUIForm(UIFormId.LevelPassForm, Chapter);
     }
 
-    partial void OnBossGone()
+    private void OnBossGone()
     {
         GameEntry.PersistentData.AddBossEscaped();
         StopBossSparkling();
@@ -315,7 +315,7 @@ public sealed partial class GameForm
         UIExtension.OpenUIForm(UIFormId.BossForm);
     }
 
-    partial void OnBossFormFailed()
+    private void OnBossFormFailed()
     {
         var data = GameEntry.PersistentData;
         int cd = GameParams.BossChallengeCooldownSeconds;

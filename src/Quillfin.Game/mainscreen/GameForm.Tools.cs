@@ -174,7 +174,7 @@ public sealed partial class GameForm
         if (tool.Flag == ToolNumber.ElecNet && guide.GetCurrentStep() == GuideStep.ToolCDGuide) guide.PassGuide(GuideStep.ToolCDGuide);
     }
 
-    partial void OnToolReleased(int flag)
+    private void OnToolReleased(int flag)
     {
         var tool = ToolOf(flag);
         ShowArmed(tool, false);
@@ -228,7 +228,7 @@ public sealed partial class GameForm
         cursor.SetActive(false);
     }
 
-    partial void OnReduceCD(int flag)
+    private void OnReduceCD(int flag)
     {
         var tool = ToolOf(flag);
         StopRoutine(tool.Cor);
@@ -236,7 +236,7 @@ public sealed partial class GameForm
         InitTool(tool);
     }
 
-    partial void OnToolLevelup(int flag) => ToolOf(flag).CD = GetToolCDTime(ToolOf(flag).Category);
+    private void OnToolLevelup(int flag) => ToolOf(flag).CD = GetToolCDTime(ToolOf(flag).Category);
 
     /// <summary>Where a tool's button stands (the new-chapter dialog flies its icon there).</summary>
     public Node? GetToolButtonPosition(UpCategory category) => category switch

@@ -128,23 +128,6 @@ public sealed partial class GameForm : ResourceBarBase
         }
     }
 
-    // Handlers of the screen's parts, each in its part's file (GameForm.Boosts.cs, GameForm.Tools.cs, ...).
-    partial void OnAutoCombine();
-    partial void OnSlotUnlocked(object? extra);
-    partial void OnCannonBought(object? extra);
-    partial void OnDoubleEarning();
-    partial void OnMoreFish();
-    partial void OnReduceCD(int flag);
-    partial void OnBossKilled();
-    partial void OnBossGone();
-    partial void OnBossFormFailed();
-    partial void OnCannonUnlockFormClosed(int level);
-    partial void OnCannonLowerCost();
-    partial void OnToolLevelup(int flag);
-    partial void OnToolReleased(int flag);
-    partial void OnDiamondBonus();
-    partial void OnDoubleBullet();
-
     // Asked on every change of coins: the category lists are made once.
     private static readonly UpCategory[] BaseCategories = { UpCategory.Hurt, UpCategory.SmallFishEarning, UpCategory.MidFishEarning, UpCategory.BossFishEarning };
     private static readonly UpCategory[] SkillCategories =
