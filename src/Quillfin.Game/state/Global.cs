@@ -147,8 +147,8 @@ public static partial class Global
     {
         var started = GameEntry.PersistentData.GetEarningDate();
         if (started == DateTime.MinValue) return 0;
-        var durationRow = GameEntry.DataTable.GetDataTable<DRParam>()?.GetDataRow(r => r.Name == "DoubleIncome_Duration");
-        if (durationRow == null || !int.TryParse(durationRow.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var duration) || duration <= 0) return 0;
+        int duration = GameParams.DoubleIncomeSeconds;
+        if (duration <= 0) return 0;
         var left = GameEntry.Clock.UtcNow.AddSeconds(-interval);
         if (started >= left) return 0;
         var boostEnds = started.AddSeconds(duration);
