@@ -48,20 +48,60 @@ public sealed class SvgSafetyTests(WindowFixture window, ITestOutputHelper outpu
         }
     }
 
-    [Fact]
-    public void A_picture_of_the_assets_folder_is_embedded_and_a_link_out_of_it_is_not()
+    /// <summary>
+    /// A picture references a raster of the assets folder by a path from its own folder: embedded when the whole path,
+    /// links followed, ends on a PNG or JPEG inside the assets folder; left out otherwise. Beside the picture in UI: Dot.png,
+    /// Photo.jpeg, Inside.png (a link to ../Other/Far.png), Up (a link to ../Other), Linked.png (a link to Out.png outside
+    /// the assets), Out (a link to the folder outside), Loop.png (a link to itself).
+    /// </summary>
+    [Theory]
+    [InlineData("Dot.png", "data:image/png;base64,iVBORw==")]
+    [InlineData("Photo.jpeg", "data:image/jpeg;base64,/9j/")]
+    [InlineData("../Other/Far.png", "data:image/png;base64,iVBORwE=")]
+    [InlineData("Missing/../Dot.png", null)]
+    [InlineData("Inside.png", "data:image/png;base64,iVBORwE=")]
+    [InlineData("Up/Far.png", "data:image/png;base64,iVBORwE=")]
+    [InlineData("Up/../UI/Dot.png", "data:image/png;base64,iVBORw==")]
+    [InlineData("Out/../assets/Game/Textures/UI/Dot.png", "data:image/png;base64,iVBORw==")]
+    [InlineData("data:image/png;base64,iVBORw==", "data:image/png;base64,iVBORw==")]
+    [InlineData("data:image/jpeg;base64,/9j/", "data:image/jpeg;base64,/9j/")]
+    [InlineData("Linked.png", null)]
+    [InlineData("Out/Out.png", null)]
+    [InlineData("Up/../../../../outside/Out.png", null)]
+    [InlineData("../../../../outside/Out.png", null)]
+    [InlineData("%2E%2E/%2E%2E/%2E%2E/%2E%2E/outside/Out.png", null)]
+    [InlineData("{root}/Game/Textures/UI/Dot.png", null)]
+    [InlineData("%2F{root}/Game/Textures/UI/Dot.png", null)]
+    [InlineData("file:Dot.png", null)]
+    [InlineData("Loop.png", null)]
+    [InlineData("Missing.png", null)]
+    [InlineData("Art.svg", null)]
+    public void A_raster_reference_is_embedded_only_when_its_whole_path_leads_into_the_assets_folder(string href, string? embedded)
     {
-        using var root = TestFolder.Create("svg");
+        using var temp = TestFolder.Create("svg");
+        var root = Path.Combine(temp, "assets");
         var ui = Path.Combine(root, "Game", "Textures", "UI");
-        Directory.CreateDirectory(ui);
+        var other = Path.Combine(root, "Game", "Textures", "Other");
+        var outside = Path.Combine(temp, "outside");
+        foreach (var d in new[] { ui, other, outside }) Directory.CreateDirectory(d);
         File.WriteAllBytes(Path.Combine(ui, "Dot.png"), [137, 80, 78, 71]);
-        File.CreateSymbolicLink(Path.Combine(ui, "Linked.png"), "/etc/hostname");
+        File.WriteAllBytes(Path.Combine(ui, "Photo.jpeg"), [255, 216, 255]);
+        File.WriteAllBytes(Path.Combine(other, "Far.png"), [137, 80, 78, 71, 1]);
+        File.WriteAllBytes(Path.Combine(outside, "Out.png"), [137, 80, 78, 71, 2]);
+        File.CreateSymbolicLink(Path.Combine(ui, "Inside.png"), "../Other/Far.png");
+        Directory.CreateSymbolicLink(Path.Combine(ui, "Up"), "../Other");
+        File.CreateSymbolicLink(Path.Combine(ui, "Linked.png"), Path.Combine(outside, "Out.png"));
+        Directory.CreateSymbolicLink(Path.Combine(ui, "Out"), outside);
+        File.CreateSymbolicLink(Path.Combine(ui, "Loop.png"), "Loop.png");
         var file = Path.Combine(ui, "Art.svg");
-        File.WriteAllText(file, Svg("<image href=\"Dot.png\" width=\"9\" height=\"9\"/><image href=\"Linked.png\" width=\"9\" height=\"9\"/>"));
+        // The absolute path of a picture inside the assets, plain and escaped.
+        var reference = href.Replace("{root}", href.StartsWith('%') ? root.TrimStart('/') : root, StringComparison.Ordinal);
+        File.WriteAllText(file, Svg($"<image href=\"{reference}\" width=\"9\" height=\"9\"/>"));
+
         using var safe = SvgSafety.Open(file, root);
         var text = new StreamReader(safe).ReadToEnd();
-        Assert.Contains("data:image/png;base64,iVBORw==", text);
-        Assert.DoesNotContain("Linked.png", text);
+        if (embedded != null) Assert.Contains($"href=\"{embedded}\"", text);
+        else Assert.DoesNotContain("href=", text);
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public static partial class SvgSafety
 
         int dropped = 0;
         string folder = Path.GetDirectoryName(Path.GetFullPath(file))!;
-        string root = Path.GetFullPath(assetsRoot).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
+        string root = (RealPath(Path.GetFullPath(assetsRoot)) ?? Path.GetFullPath(assetsRoot)).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
         foreach (var element in doc.Descendants().ToList())
         {
             foreach (var attribute in element.Attributes().ToList())
@@ -86,13 +86,12 @@ public static partial class SvgSafety
         // Embedded pictures are fine, but an embedded SVG would be read with its own references unchecked.
         if (v.StartsWith("data:", StringComparison.OrdinalIgnoreCase))
             return image && !v.StartsWith("data:image/svg", StringComparison.OrdinalIgnoreCase) ? value : null;
-        if (!image || v.Length == 0 || v.Contains(':') || Path.IsPathRooted(v) || v.StartsWith('\\')) return null;
-        string full;
-        try { full = Path.GetFullPath(Path.Combine(folder, Uri.UnescapeDataString(v))); }
-        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException) { return null; }
-        if (!full.StartsWith(root, StringComparison.Ordinal) || !File.Exists(full)) return null;
-        // A link inside the folder may still point out of it.
-        if (OwnFile.IsLink(full)) return null;
+        if (!image || v.Length == 0 || v.Contains(':')) return null;
+        var relative = Uri.UnescapeDataString(v);
+        if (Path.IsPathRooted(relative) || relative.StartsWith('\\') || relative.Contains('\0')) return null;
+        // Judged where the whole path really leads: a linked folder anywhere on the way may point out of the assets.
+        var full = RealPath(Path.Combine(folder, relative));
+        if (full == null || !full.StartsWith(root, StringComparison.Ordinal) || !File.Exists(full)) return null;
         var mime = Path.GetExtension(full).ToLowerInvariant() switch
         {
             ".png" => "image/png",
@@ -100,6 +99,58 @@ public static partial class SvgSafety
             _ => null,
         };
         return mime == null ? null : $"data:{mime};base64,{Convert.ToBase64String(File.ReadAllBytes(full))}";
+    }
+
+    /// <summary>Most links followed on one path before it counts as a loop.</summary>
+    private const int MaxLinks = 40;
+
+    /// <summary>
+    /// <paramref name="path"/> with every symbolic link on it followed and every ".." taken where the links led, as the
+    /// file system itself would open it; null for a loop of links or a path that cannot be read.
+    /// </summary>
+    internal static string? RealPath(string path)
+    {
+        var todo = new Stack<string>();
+        string current;
+        try
+        {
+            current = Path.GetPathRoot(Path.GetFullPath(path))!;
+            Push(todo, path[Path.GetPathRoot(path)!.Length..]);
+            int links = 0;
+            while (todo.Count > 0)
+            {
+                var part = todo.Pop();
+                if (part is "" or ".") continue;
+                if (part == "..")
+                {
+                    current = Path.GetDirectoryName(current) ?? current;
+                    continue;
+                }
+                var next = Path.Combine(current, part);
+                var target = new FileInfo(next).LinkTarget;
+                if (target == null)
+                {
+                    // A name on the way that is no folder leads nowhere, whatever ".." comes after it.
+                    if (todo.Count > 0 && !Directory.Exists(next)) return null;
+                    current = next;
+                    continue;
+                }
+                if (++links > MaxLinks) return null;
+                if (Path.IsPathRooted(target)) current = Path.GetPathRoot(target)!;
+                Push(todo, Path.IsPathRooted(target) ? target[Path.GetPathRoot(target)!.Length..] : target);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return null;
+        }
+        return current;
+    }
+
+    private static void Push(Stack<string> todo, string relative)
+    {
+        var parts = relative.Split(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar);
+        for (int i = parts.Length - 1; i >= 0; i--) todo.Push(parts[i]);
     }
 
     /// <summary>CSS url(...) values that point outside the file become none.</summary>
