@@ -96,33 +96,10 @@ public static class SoundSynthesizer
         return Finish(mix, definition.Level, definition.Loop ? 0 : (int)(EndFadeSeconds * sampleRate));
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddAt(double[] source, int start, double[] mix, bool loop)
     {
-        int total = mix.Length;
-        if (start >= total)
-        {
-            if (!loop)
-                return;
-            start %= total;
-        }
-        int index = start;
-        for (int offset = 0; offset < source.Length;)
-        {
-            int count = Math.Min(source.Length - offset, total - index);
-            var target = mix.AsSpan(index, count);
-            var part = source.AsSpan(offset, count);
-            for (int i = 0; i < count; i++)
-                target[i] += part[i];
-            offset += count;
-            index += count;
-            if (index >= total)
-            {
-                if (!loop)
-                    return;
-                index = 0;
-            }
-        }
+        int index = MixBuffer.Place(start, mix.Length, loop);
+        if (index >= 0) MixBuffer.Add(source, mix, ref index, loop);
     }
 
     /// <summary>Normalises to the peak level, soft-limits and converts to 16-bit.</summary>

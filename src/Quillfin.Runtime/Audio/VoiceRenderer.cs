@@ -71,13 +71,9 @@ internal static class VoiceRenderer
         if (gain <= 0)
             return;
 
-        int index = (int)Math.Round(voice.Start * rate);
-        if (index >= total)
-        {
-            if (!loop)
-                return;
-            index %= total;
-        }
+        int index = MixBuffer.Place((int)Math.Round(voice.Start * rate), total, loop);
+        if (index < 0)
+            return;
 
         double limit = 0.45 * rate;
         double perSample = 1 / rate;
@@ -271,26 +267,9 @@ internal static class VoiceRenderer
                 x[j] *= level * gain;
             }
 
-            for (int offset = 0; offset < n;)
-            {
-                int count = Math.Min(n - offset, total - index);
-                Add(x.Slice(offset, count), mix.AsSpan(index, count));
-                offset += count;
-                index += count;
-                if (index >= total)
-                {
-                    if (!loop)
-                        return;
-                    index = 0;
-                }
-            }
+            if (!MixBuffer.Add(x, mix, ref index, loop))
+                return;
         }
-    }
-
-    private static void Add(ReadOnlySpan<double> source, Span<double> target)
-    {
-        for (int i = 0; i < source.Length; i++)
-            target[i] += source[i];
     }
 
     /// <summary>Xorshift: cheap and repeatable, uniform in -1..1.</summary>
