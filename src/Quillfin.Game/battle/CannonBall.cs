@@ -99,12 +99,7 @@ public sealed class CannonBall : Entity, ICannonBallHit
             if (serial == _showSerial && Available) Dress(sprite);
         });
 
-    private void Dress(Sprite? sprite)
-    {
-        if (sprite == null) return;
-        if (_renderer != null) _renderer.Sprite = sprite;
-        if (_collider != null) _collider.Radius = sprite.Size.X / SpriteRenderer.PixelsPerUnit / 2f;
-    }
+    private void Dress(Sprite? sprite) => RoundSprite.Dress(_renderer, _collider, sprite);
 
     protected override void OnHide(bool isShutdown, object? userData)
     {

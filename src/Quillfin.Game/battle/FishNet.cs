@@ -92,13 +92,8 @@ public sealed class FishNet : Entity, IFishToucher
             if (serial == _showSerial && Available) Dress(sprite);
         });
 
-    private void Dress(Sprite? sprite)
-    {
-        if (sprite == null) return;
-        if (_renderer != null) _renderer.Sprite = sprite;
-        // The three net pictures differ in size; the catch follows the picture.
-        if (_collider != null) _collider.Radius = sprite.Size.X / SpriteRenderer.PixelsPerUnit / 2f;
-    }
+    // The three net pictures differ in size; the catch follows the picture.
+    private void Dress(Sprite? sprite) => RoundSprite.Dress(_renderer, _collider, sprite);
 
     protected override void OnHide(bool isShutdown, object? userData)
     {
