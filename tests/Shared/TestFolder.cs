@@ -89,10 +89,13 @@ public sealed class TestFolder : IDisposable
 
     /// <summary>Clears the folders of test processes that have ended; runs as the test assembly loads.</summary>
     [ModuleInitializer]
-    internal static void SweepEnded()
+    internal static void SweepEnded() => Sweep(Base);
+
+    /// <summary>Removes the folders below <paramref name="baseDir"/> whose test process has ended.</summary>
+    internal static void Sweep(string baseDir)
     {
-        if (!Directory.Exists(Base)) return;
-        foreach (var dir in Directory.EnumerateDirectories(Base))
+        if (!Directory.Exists(baseDir)) return;
+        foreach (var dir in Directory.EnumerateDirectories(baseDir))
         {
             var name = System.IO.Path.GetFileName(dir);
             if (name.StartsWith(RunPrefix, StringComparison.Ordinal))
@@ -112,7 +115,7 @@ public sealed class TestFolder : IDisposable
     /// The process's start in clock ticks since boot, which tells it apart from a later process given the same id;
     /// empty for a process that is gone.
     /// </summary>
-    private static string StartTime(int pid)
+    internal static string StartTime(int pid)
     {
         try
         {
