@@ -14,6 +14,7 @@ public sealed class StartupTests
         var loads = game.LogLines.Where(l => l.Message.StartsWith("Load config", StringComparison.Ordinal) || l.Message.StartsWith("Load data table", StringComparison.Ordinal)).ToList();
         Assert.Equal(12, loads.Count);
         Assert.All(loads, l => Assert.EndsWith("OK.", l.Message));
+        Assert.Contains(game.LogLines, l => l.Message == "Load data table 'Param' OK.");
         Assert.Empty(game.Warnings);
         Assert.Contains(game.LogLines, l => l.Message == "Load scene 'Assets/Game/Scenes/Splash.scene' OK.");
         Assert.Contains(game.LogLines, l => l.Message == "Load scene 'Assets/Game/Scenes/Main.scene' OK.");

@@ -107,7 +107,7 @@ public sealed class ProcedurePreload : ProcedureBase
         if (ne.UserData != this) return;
         Global.PreloadAssetLoaded(1);
         m_LoadedFlag[string.Format(CultureInfo.InvariantCulture, "DataTable.{0}", ne.DataTableName)] = true;
-        Log.Info("Load data table '{0}' OK.", ne.DataTableName + GameEntry.Clock.Now.ToString("T", CultureInfo.CurrentCulture));
+        Log.Info("Load data table '{0}' OK.", ne.DataTableName);
     }
 
     private void OnLoadDataTableFailure(object? sender, GameEventArgs e)
