@@ -1,4 +1,5 @@
 using Quillfin.Runtime;
+using Xunit.Abstractions;
 
 namespace Quillfin.Tests;
 
@@ -9,7 +10,7 @@ public sealed class GameHarness : IDisposable
     private readonly List<TestFolder> _owned = new();
 
     public GameHarness(string? assetsRoot = null, string? dataDir = null, IClock? clock = null, IRandomSource? random = null, IGamePlugin? plugin = null, bool tutorial = false,
-        bool canVibrate = false)
+        bool canVibrate = false, ITestOutputHelper? output = null)
     {
         if (dataDir == null) _owned.Add(TestFolder.Unmade());
         DataDirectory = dataDir ?? _owned[0].Path;
@@ -19,8 +20,11 @@ public sealed class GameHarness : IDisposable
         {
             if (GameScope.Current != scope) return;
             lock (LogLines) LogLines.Add((level, message));
+            // Shown with a failing test: the whole log of each game it started, in order.
+            try { output?.WriteLine($"[{level}] {message}"); } catch (InvalidOperationException) { }
         };
         Log.AddSink(_sink);
+        output?.WriteLine($"-- a game starts on '{DataDirectory}'");
         App = new GameApp(new GameAppOptions
         {
             AssetsRoot = assetsRoot ?? RepositoryAssets,

@@ -1,24 +1,25 @@
 using Microsoft.Data.Sqlite;
 using Quillfin.Runtime;
+using Xunit.Abstractions;
 
 namespace Quillfin.Tests;
 
 /// <summary>A disk with no room left, at start and in play, on a small tmpfs.</summary>
-public sealed class FullDiskTests
+public sealed class FullDiskTests(ITestOutputHelper output)
 {
     [FullDiskFact]
     public void A_full_disk_at_start_moves_nothing_aside_and_the_save_reads_back_once_there_is_room()
     {
         using var disk = new SmallDisk(1024);
         var dir = Path.Combine(disk.Path, "data");
-        using (var game = new GameHarness(dataDir: dir))
+        using (var game = new GameHarness(dataDir: dir, output: output))
         {
             Assert.True(game.RunToMain());
             GameEntry.PersistentData.SetCoinCount(new BigInteger("999999999"));
         }
         SqliteConnection.ClearAllPools();
         var filler = disk.Fill();
-        using (var game = new GameHarness(dataDir: dir))
+        using (var game = new GameHarness(dataDir: dir, output: output))
         {
             game.Frames(60);
             var report = game.Framework.DatabaseReport;
@@ -27,7 +28,7 @@ public sealed class FullDiskTests
             Assert.Empty(Directory.GetFiles(dir, "quillfin.db.damaged-*"));
         }
         File.Delete(filler);
-        using (var game = new GameHarness(dataDir: dir))
+        using (var game = new GameHarness(dataDir: dir, output: output))
         {
             Assert.True(game.RunToMain(), string.Join("\n", game.Warnings));
             Assert.Equal("999999999", GameEntry.PersistentData.GetCoinCount().ToString());
@@ -39,7 +40,7 @@ public sealed class FullDiskTests
     {
         using var disk = new SmallDisk(1024);
         var dir = Path.Combine(disk.Path, "data");
-        using (var game = new GameHarness(dataDir: dir))
+        using (var game = new GameHarness(dataDir: dir, output: output))
         {
             Assert.True(game.RunToMain());
             var data = GameEntry.PersistentData;
@@ -62,7 +63,7 @@ public sealed class FullDiskTests
             Assert.False(game.Framework.Database.HasPendingWrites);
             Assert.Contains(game.LogLines, l => l.Message == "The game is saved again.");
         }
-        using (var again = new GameHarness(dataDir: dir))
+        using (var again = new GameHarness(dataDir: dir, output: output))
         {
             Assert.True(again.RunToMain(), string.Join("\n", again.Warnings));
             Assert.Equal(new string('7', 2997) + "806", GameEntry.PersistentData.GetCoinCount().ToString());
