@@ -125,14 +125,13 @@ public sealed class LevelDialogTests
     [InlineData("3", 3)]
     public void The_video_button_grants_its_multiple_of_the_reward_only_for_a_video_watched_to_its_end(string? row, int multiple)
     {
-        string? assets = null;
-        if (row != null)
+        using var assets = row != null ? GameHarness.CopyAssets() : null;
+        if (assets != null)
         {
-            assets = GameHarness.CopyAssets();
             var file = Path.Combine(assets, "Game", "DataTables", "Param.txt");
             File.WriteAllLines(file, File.ReadAllLines(file).Select(l => l.Contains("\tLevelPass_VideoMultiple\t", StringComparison.Ordinal) ? "\t37\tLevelPass_VideoMultiple\t" + row : l));
         }
-        using var game = new GameHarness(assetsRoot: assets, plugin: new RecordingPlugin());
+        using var game = new GameHarness(assetsRoot: assets?.Path, plugin: new RecordingPlugin());
         Assert.True(game.RunToMain());
         var events = Record(game);
         var data = GameEntry.PersistentData;
