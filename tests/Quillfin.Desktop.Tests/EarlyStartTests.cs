@@ -2,13 +2,17 @@ using Quillfin.Runtime;
 
 namespace Quillfin.Desktop.Tests;
 
-public sealed class EarlyStartTests
+public sealed class EarlyStartTests : IDisposable
 {
-    private static GameApp NewGame() => new(new GameAppOptions
+    private readonly TestFolder _data = TestFolder.Create("early");
+
+    private GameApp NewGame() => new(new GameAppOptions
     {
         AssetsRoot = AssetPaths.FindAssetsRoot(AppContext.BaseDirectory)!,
-        DataDirectory = Directory.CreateTempSubdirectory("quillfin-early-").FullName,
+        DataDirectory = _data.Path,
     });
+
+    public void Dispose() => _data.Dispose();
 
     [Fact]
     public void Before_the_window_the_chain_reaches_the_open_main_form_in_the_language_of_the_command_line()

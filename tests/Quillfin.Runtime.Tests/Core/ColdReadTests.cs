@@ -2,7 +2,7 @@ namespace Quillfin.Runtime.Tests;
 
 public sealed class ColdReadTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "quillfin-cold-reads-" + Guid.NewGuid().ToString("N"));
+    private readonly TestFolder _root = TestFolder.Create("cold-reads");
 
     public ColdReadTests()
     {
@@ -10,7 +10,7 @@ public sealed class ColdReadTests : IDisposable
         for (int i = 0; i < 4; i++) File.WriteAllText(Path.Combine(_root, "Game", "Tables", $"T{i}.txt"), $"table {i}");
     }
 
-    public void Dispose() => Directory.Delete(_root, true);
+    public void Dispose() => _root.Dispose();
 
     /// <summary>How many of four table files arrive at each update, until all have.</summary>
     private List<int> ArrivalsPerUpdate(Action<ResourceService> setUp)
