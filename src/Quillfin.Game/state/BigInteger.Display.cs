@@ -50,7 +50,7 @@ public sealed partial class BigInteger
     {
         if (Notation != NumberNotation.Suffix) return FormatExponent(into);
         // 2^200 already has 61 digits: no need to count them.
-        if (MagnitudeBits(_value) > 200) return Copy("full", into);
+        if (MagnitudeBits(Value) > 200) return Copy("full", into);
         int sign = IsNegative ? 1 : 0;
         int digits = Length();
         int length = digits + sign;
@@ -58,7 +58,7 @@ public sealed partial class BigInteger
         int written;
         if (length <= 3)
         {
-            _value.TryFormat(into, out written, default, CultureInfo.InvariantCulture);
+            Value.TryFormat(into, out written, default, CultureInfo.InvariantCulture);
             return written;
         }
 
@@ -72,7 +72,7 @@ public sealed partial class BigInteger
         else
         {
             // Only the first digits are needed, not the whole text.
-            var head = Num.Abs(_value) / Pow10[digits - (take - sign)];
+            var head = Num.Abs(Value) / Pow10[digits - (take - sign)];
             lead = sign == 1 ? -(int)head : (int)head;
         }
 
@@ -87,10 +87,10 @@ public sealed partial class BigInteger
         // Up to three digits are as short as any exponent form: "-123" stays as it is.
         if (digits <= 3)
         {
-            _value.TryFormat(into, out int small, default, CultureInfo.InvariantCulture);
+            Value.TryFormat(into, out int small, default, CultureInfo.InvariantCulture);
             return small;
         }
-        if (MagnitudeBits(_value) == MaxBits && Num.Abs(_value) == MaxValue._value) return Copy("full", into);
+        if (MagnitudeBits(Value) == MaxBits && Num.Abs(Value) == MaxValue.Value) return Copy("full", into);
         Span<char> lead = stackalloc char[4];
         if (_text is { } text)
         {
@@ -98,7 +98,7 @@ public sealed partial class BigInteger
         }
         else
         {
-            var head = (int)(Num.Abs(_value) / Pow10At(digits - 4));
+            var head = (int)(Num.Abs(Value) / Pow10At(digits - 4));
             head.TryFormat(lead, out _, "D4", CultureInfo.InvariantCulture);
         }
         return sign + FormatExponentDigits(lead, digits, Signed(sign, into));

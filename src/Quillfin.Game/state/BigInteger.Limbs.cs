@@ -16,6 +16,54 @@ public sealed partial class BigInteger
 
     private const int MaxLimbs = MaxBits / 32;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Num Make(uint[]? limbs, int sign)
+    {
+        Num v = default;
+        LimbsOf(ref v) = limbs;
+        SignOf(ref v) = sign;
+        return v;
+    }
+
+    /// <summary>
+    /// The sum of two magnitudes of two limbs or more, written straight into an array of its exact length: Num adds
+    /// into a buffer and copies the result out of it.
+    /// </summary>
+    private static uint[] AddLimbs(uint[] x, uint[] y)
+    {
+        if (x.Length < y.Length) (x, y) = (y, x);
+        int n = x.Length, m = y.Length;
+        // Whether the top limb carries out: decided by the first limb pair from the top whose sum is not all ones.
+        bool carries = false;
+        for (int i = n - 1; i >= 0; i--)
+        {
+            ulong s = (ulong)x[i] + (i < m ? y[i] : 0u);
+            if (s != uint.MaxValue)
+            {
+                carries = s > uint.MaxValue;
+                break;
+            }
+        }
+        if (carries && n == MaxLimbs) throw new BigIntegerException(TooLarge);
+        var sum = new uint[carries ? n + 1 : n];
+        ulong carry = 0;
+        int k = 0;
+        for (; k < m; k++)
+        {
+            carry += (ulong)x[k] + y[k];
+            sum[k] = (uint)carry;
+            carry >>= 32;
+        }
+        for (; k < n; k++)
+        {
+            carry += x[k];
+            sum[k] = (uint)carry;
+            carry >>= 32;
+        }
+        if (carries) sum[n] = 1;
+        return sum;
+    }
+
     /// <summary>Bit length of |value| (0 for 0).</summary>
     private static long MagnitudeBits(in Num value)
     {
@@ -37,9 +85,6 @@ public sealed partial class BigInteger
         return value.Sign < 0 ? -d : d;
     }
 
-    /// <summary>Nearest float of |value|, the same as parsing its decimal text.</summary>
-    private static float MagnitudeToFloat(in Num value) => MathF.ScaleB((float)Head(value, out int shift), shift);
-
     /// <summary>
     /// |value| as head × 2^shift: the head exact up to 62 bits, else its top 62 bits with the lowest set when any
     /// dropped bit is, so one rounding of the head to a double or float is the rounding of the whole magnitude.
@@ -48,9 +93,14 @@ public sealed partial class BigInteger
     private static long Head(in Num value, out int shift)
     {
         ref Num v = ref Unsafe.AsRef(in value);
-        uint[]? limbs = LimbsOf(ref v);
+        return Head(LimbsOf(ref v), SignOf(ref v), out shift);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static long Head(uint[]? limbs, int sign, out int shift)
+    {
         shift = 0;
-        if (limbs is null) return Math.Abs((long)SignOf(ref v));
+        if (limbs is null) return Math.Abs((long)sign);
         int n = limbs.Length;
         ulong high = limbs[n - 1];
         if (n == 1) return (long)high;
@@ -66,6 +116,83 @@ public sealed partial class BigInteger
         shift = bits - 62;
         return (long)(top >> 2) | ((top & 3) != 0 || sticky ? 1L : 0L);
     }
+
+    /// <summary>Order of two magnitudes of the same limb count.</summary>
+    private static int CompareLimbs(uint[] x, uint[] y)
+    {
+        for (int i = x.Length - 1; i >= 0; i--)
+            if (x[i] != y[i]) return x[i] < y[i] ? -1 : 1;
+        return 0;
+    }
+
+    /// <summary>
+    /// The order of a magnitude (its limbs, beyond 62 bits) against n × 10^k, worked exactly in stack buffers: for
+    /// the rare ratios whose estimate lies too close to a digit boundary to tell.
+    /// </summary>
+    private static int CompareScaled(uint[] limbs, UInt128 n, int k)
+    {
+        Span<uint> power = stackalloc uint[MaxLimbs + 2];
+        int length = PowerOfTen(k, power);
+        if (length > MaxLimbs) return -1;
+        Span<uint> product = stackalloc uint[MaxLimbs + 8];
+        for (int j = 0; j < 4; j++)
+        {
+            uint nj = (uint)(n >> (32 * j));
+            if (nj == 0) continue;
+            ulong carry = 0;
+            for (int i = 0; i < length; i++)
+            {
+                carry += (ulong)power[i] * nj + product[i + j];
+                product[i + j] = (uint)carry;
+                carry >>= 32;
+            }
+            for (int t = length + j; carry != 0; t++)
+            {
+                carry += product[t];
+                product[t] = (uint)carry;
+                carry >>= 32;
+            }
+        }
+        int top = length + 4;
+        while (top > 0 && product[top - 1] == 0) top--;
+        if (limbs.Length != top) return limbs.Length < top ? -1 : 1;
+        for (int i = top - 1; i >= 0; i--)
+            if (limbs[i] != product[i]) return limbs[i] < product[i] ? -1 : 1;
+        return 0;
+    }
+
+    /// <summary>10^k into <paramref name="into"/> (zero beyond its length): from the table, then by 10^9 at a time.</summary>
+    private static int PowerOfTen(int k, Span<uint> into)
+    {
+        int start = Math.Min(k, Pow10.Length - 1);
+        Num p = Pow10[start];
+        int length;
+        if (LimbsOf(ref p) is { } limbs)
+        {
+            limbs.CopyTo(into);
+            length = limbs.Length;
+        }
+        else
+        {
+            into[0] = (uint)SignOf(ref p);
+            length = 1;
+        }
+        for (int left = k - start; left > 0 && length <= MaxLimbs; left -= 9)
+        {
+            uint factor = left >= 9 ? 1_000_000_000u : SmallPow10[left];
+            ulong carry = 0;
+            for (int i = 0; i < length; i++)
+            {
+                carry += (ulong)into[i] * factor;
+                into[i] = (uint)carry;
+                carry >>= 32;
+            }
+            if (carry != 0) into[length++] = (uint)carry;
+        }
+        return length;
+    }
+
+    private static readonly uint[] SmallPow10 = [1, 10, 100, 1000, 10_000, 100_000, 1_000_000, 10_000_000, 100_000_000];
 
     /// <summary>
     /// value / divisor truncated toward zero, the quotient's limbs written straight into the result: Num's own

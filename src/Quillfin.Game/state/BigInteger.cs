@@ -19,7 +19,9 @@ public sealed partial class BigInteger : IEquatable<BigInteger>, IComparable<Big
     public const string TooLarge = "Numeric value is too large.";
     private const string DivideByZero = "Cannot divide by zero.";
 
-    private readonly Num _value;
+    // System.Numerics' own two fields, held flat: a Num field would pad the object by 8 bytes.
+    private readonly uint[]? _bits;
+    private readonly int _sign;
 
     // Decimal text and digit count, filled on first use; safe to cache because the value never changes.
     private string? _text;
@@ -36,9 +38,9 @@ public sealed partial class BigInteger : IEquatable<BigInteger>, IComparable<Big
     /// <summary>a + b, held at <see cref="MaxValue"/> (and at −<see cref="MaxValue"/>) instead of failing: purses fill up, they never burst.</summary>
     public static BigInteger AddCapped(BigInteger a, BigInteger b)
     {
-        var sum = NotNull(a)._value + NotNull(b)._value;
+        var sum = NotNull(a).Value + NotNull(b).Value;
         if (MagnitudeBits(sum) <= MaxBits) return sum.IsZero ? Zero : new BigInteger(sum);
-        return sum.Sign > 0 ? MaxValue : new BigInteger(-MaxValue._value);
+        return sum.Sign > 0 ? MaxValue : new BigInteger(-MaxValue.Value);
     }
 
     public BigInteger()
@@ -46,14 +48,15 @@ public sealed partial class BigInteger : IEquatable<BigInteger>, IComparable<Big
     }
 
     public BigInteger(long value)
+        : this((Num)value)
     {
-        _value = value;
     }
 
     public BigInteger(BigInteger other)
     {
         ArgumentNullException.ThrowIfNull(other);
-        _value = other._value;
+        _bits = other._bits;
+        _sign = other._sign;
     }
 
     /// <summary>
@@ -84,19 +87,31 @@ public sealed partial class BigInteger : IEquatable<BigInteger>, IComparable<Big
         if (body.Length > MaxDecimalDigits) throw new BigIntegerException(TooLarge);
 
         var v = Num.Parse(body, NumberStyles.None, CultureInfo.InvariantCulture);
-        _value = negative ? -v : v;
-        CheckCapacity(_value);
+        if (negative) v = -v;
+        CheckCapacity(v);
+        _bits = LimbsOf(ref v);
+        _sign = SignOf(ref v);
         // Tables and saves hold canonical text: keep it and skip the conversion back.
         if (zeros == 0 && !cut && s.Length == numberString.Length) _text = numberString;
     }
 
     private BigInteger(Num value)
     {
-        _value = value;
+        _bits = LimbsOf(ref value);
+        _sign = SignOf(ref value);
     }
 
+    private BigInteger(uint[] bits, int sign)
+    {
+        _bits = bits;
+        _sign = sign;
+    }
+
+    /// <summary>The value as System.Numerics holds it: the same two fields, nothing copied.</summary>
+    private Num Value => Make(_bits, _sign);
+
     /// <summary>The value itself, for running totals kept without a new object per change (blood under fire, coins).</summary>
-    internal Num Numerics => _value;
+    internal Num Numerics => Value;
 
     /// <summary>A running total back as a number, rejecting one beyond the capacity.</summary>
     internal static BigInteger FromNumerics(Num value) => From(value);
@@ -116,11 +131,11 @@ public sealed partial class BigInteger : IEquatable<BigInteger>, IComparable<Big
         return new BigInteger(value);
     }
 
-    public bool IsZero => _value.IsZero;
+    public bool IsZero => _bits is null && _sign == 0;
 
-    public bool IsNegative => _value.Sign < 0;
+    public bool IsNegative => _sign < 0;
 
-    public BigInteger Abs() => _value.Sign < 0 ? new BigInteger(-_value) : this;
+    public BigInteger Abs() => Value.Sign < 0 ? new BigInteger(-Value) : this;
 
     public static BigInteger Max(BigInteger a, BigInteger b) => NotNull(a).CompareTo(NotNull(b)) >= 0 ? a : b;
 
@@ -133,7 +148,7 @@ public sealed partial class BigInteger : IEquatable<BigInteger>, IComparable<Big
         return _length;
     }
 
-    private int CountDigits() => Digits(_value);
+    private int CountDigits() => Digits(Value);
 
     private static int Digits(in Num value)
     {
@@ -170,6 +185,7 @@ public sealed partial class BigInteger : IEquatable<BigInteger>, IComparable<Big
     {
         private static readonly double[] Mantissas = new double[MaxDecimalDigits + 1];
         private static readonly int[] Exponents = new int[MaxDecimalDigits + 1];
+        private static readonly double[] Reciprocals = new double[MaxDecimalDigits + 1];
 
         static FivePowers()
         {
@@ -179,6 +195,7 @@ public sealed partial class BigInteger : IEquatable<BigInteger>, IComparable<Big
             for (int n = 0; n <= MaxDecimalDigits; n++)
             {
                 Mantissas[n] = (ulong)(m >> 64);
+                Reciprocals[n] = 1 / Mantissas[n];
                 Exponents[n] = e + 64;
                 m = (m >> 3) * 5;
                 e += 3;
@@ -189,6 +206,9 @@ public sealed partial class BigInteger : IEquatable<BigInteger>, IComparable<Big
         }
 
         public static (double Mantissa, int Exponent) Of(int n) => (Mantissas[n], Exponents[n]);
+
+        /// <summary>1 / the mantissa of 5^n, and the same exponent: the ratios multiply by it.</summary>
+        public static (double Reciprocal, int Exponent) Reciprocal(int n) => (Reciprocals[n], Exponents[n]);
     }
 
     private const double Log10Of2 = 0.30102999566398119521;
@@ -206,16 +226,16 @@ public sealed partial class BigInteger : IEquatable<BigInteger>, IComparable<Big
     }
 
     /// <summary>"-" for a negative value, then the decimal digits without leading zeros.</summary>
-    public override string ToString() => _text ??= _value.ToString(CultureInfo.InvariantCulture);
+    public override string ToString() => _text ??= Value.ToString(CultureInfo.InvariantCulture);
 
-    public bool Equals(BigInteger? other) => other is not null && _value.Equals(other._value);
+    public bool Equals(BigInteger? other) => other is not null && Value.Equals(other.Value);
 
     public override bool Equals(object? obj) => obj is BigInteger b && Equals(b);
 
-    public override int GetHashCode() => _value.GetHashCode();
+    public override int GetHashCode() => Value.GetHashCode();
 
     /// <summary>Numeric order; every value is greater than null.</summary>
-    public int CompareTo(BigInteger? other) => other is null ? 1 : _value.CompareTo(other._value);
+    public int CompareTo(BigInteger? other) => other is null ? 1 : Value.CompareTo(other.Value);
 
     private static BigInteger NotNull(BigInteger? value, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(value))] string? name = null)
     {
@@ -225,10 +245,10 @@ public sealed partial class BigInteger : IEquatable<BigInteger>, IComparable<Big
 
     public static bool operator ==(BigInteger? a, BigInteger? b) => a is null ? b is null : a.Equals(b);
     public static bool operator !=(BigInteger? a, BigInteger? b) => !(a == b);
-    public static bool operator <(BigInteger a, BigInteger b) => NotNull(a)._value < NotNull(b)._value;
-    public static bool operator >(BigInteger a, BigInteger b) => NotNull(a)._value > NotNull(b)._value;
-    public static bool operator <=(BigInteger a, BigInteger b) => NotNull(a)._value <= NotNull(b)._value;
-    public static bool operator >=(BigInteger a, BigInteger b) => NotNull(a)._value >= NotNull(b)._value;
+    public static bool operator <(BigInteger a, BigInteger b) => NotNull(a).Value < NotNull(b).Value;
+    public static bool operator >(BigInteger a, BigInteger b) => NotNull(a).Value > NotNull(b).Value;
+    public static bool operator <=(BigInteger a, BigInteger b) => NotNull(a).Value <= NotNull(b).Value;
+    public static bool operator >=(BigInteger a, BigInteger b) => NotNull(a).Value >= NotNull(b).Value;
 
     /// <summary>Small constants are written as plain numbers throughout the game; the common ones share an instance.</summary>
     public static implicit operator BigInteger(long value) => value switch
