@@ -67,6 +67,7 @@ public sealed class BigIntegerTests
         { "parse -2^20480", () => Big(-Limit) },
         { "parse 7000 digits", () => new BigInteger(new string('9', 7000)) },
         { "max + 1", () => Big(Limit - 1) + BigInteger.One },
+        { "max + 2^32", () => Big(Limit - 1) + Big(Num.One << 32) },
         { "-max - 1", () => Big(1 - Limit) - BigInteger.One },
         { "max * 2", () => Big(Limit - 1) * BigInteger.Two },
         { "max * 2L", () => Big(Limit - 1) * 2L },
@@ -90,6 +91,7 @@ public sealed class BigIntegerTests
         Assert.Equal(6166, max.Length());
         Assert.Equal((1 - Limit).ToString(), (BigInteger.Zero - max).ToString());
         Assert.Equal((Limit / 2).ToString(), (Big(Limit / 2 - 1) + BigInteger.One).ToString());
+        Assert.Equal(max, Big(Limit / 2) + Big(Limit / 2 - 1));
         Assert.Equal("0", (max - max).ToString());
         Assert.Equal("full", max.CustomString());
     }
@@ -193,6 +195,22 @@ public sealed class BigIntegerTests
             Assert.Equal(x, xs);
             Assert.Equal(x.GetHashCode(), xs.GetHashCode());
         }
+    }
+
+    [Fact]
+    public void Sums_agree_with_system_numerics_across_carry_chains()
+    {
+        // Limbs of all ones, zeros and ones: whether the top limb carries out is decided far below it.
+        var limb = Gen.OneOf(Gen.Const(0u), Gen.Const(1u), Gen.Const(uint.MaxValue), Gen.UInt);
+        var magnitude = limb.Array[0, 6].Select(limbs => new Num(System.Runtime.InteropServices.MemoryMarshal.AsBytes(limbs.AsSpan()), isUnsigned: true));
+        var signed = Gen.Select(magnitude, Gen.Bool).Select((m, negative) => negative ? -m : m);
+        Gen.Select(signed, signed).Sample((a, b) =>
+        {
+            var sum = Big(a) + Big(b);
+            // Equal to System.Numerics' own sum also in its internal form: no leading zero limb.
+            Assert.Equal(a + b, sum.Numerics);
+            Assert.Equal((a + b).ToString(), sum.ToString());
+        }, iter: 5000);
     }
 
     [Fact]
@@ -410,7 +428,11 @@ public sealed class BigIntegerTests
     {
         // Heads times powers of ten, a unit either side or not: the leading digits then sit on a whole number,
         // where an estimate of them must not round across it.
-        var near = Gen.Select(Gen.Long[1, 999_999_999], Gen.Int[270, 6150], Gen.Int[-1, 1]).Select((head, power, step) =>
+        // Heads of one digit and powers of ten put the smaller value's digit count, the 291-digit line and the larger
+        // prefix's 8-digit limit on a boundary.
+        var heads = Gen.Frequency((4, Gen.Long[1, 999_999_999]), (1, Gen.OneOf(Gen.Const(1L), Gen.Const(100L), Gen.Const(999L), Gen.Const(99_999_999L))));
+        var powers = Gen.Frequency((4, Gen.Int[270, 6150]), (1, Gen.Int[285, 292]));
+        var near = Gen.Select(heads, powers, Gen.Int[-1, 1]).Select((head, power, step) =>
             head * Num.Pow(10, power) + step);
         var any = Gen.Byte.Array[100, 2500].Select(bytes => new Num(bytes, isUnsigned: true));
         var magnitude = Gen.Frequency((3, near), (2, any), (1, Gen.Long[0, long.MaxValue].Select(v => new Num(v))));
@@ -437,13 +459,43 @@ public sealed class BigIntegerTests
         var rnd = new Random(3);
         BigInteger Digits(int n) => BigInteger.Zero + new BigInteger(string.Concat(Enumerable.Range(0, n).Select(i => (char)('1' + rnd.Next(9)))));
         BigInteger a = Digits(300), b = BigInteger.Zero - Digits(1501), c = Digits(1499);
-        float Ratios() => a.DivideFloat(b) + b.DivideFloat(c) + c.DivideFloat(a) + c.DivideFloat(b);
+        // Round leading digits, a power of ten and a long prefix on a float's rounding point: the exact paths.
+        BigInteger round = Big(3 * Num.Pow(10, 299) + 1), power = Big(Num.Pow(10, 1500)), point = Big(HalfwayAbove(1.5e20f) * Num.Pow(10, 297));
+        float Ratios() => a.DivideFloat(b) + b.DivideFloat(c) + c.DivideFloat(a) + c.DivideFloat(b)
+            + round.DivideFloat(a) + a.DivideFloat(round) + power.DivideFloat(c) + point.DivideFloat(round);
         _ = Ratios();
         long before = GC.GetAllocatedBytesForCurrentThread();
         float r = Ratios();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(RatioByText(a.Numerics, b.Numerics) + RatioByText(b.Numerics, c.Numerics)
-            + RatioByText(c.Numerics, a.Numerics) + RatioByText(c.Numerics, b.Numerics), r);
+            + RatioByText(c.Numerics, a.Numerics) + RatioByText(c.Numerics, b.Numerics)
+            + RatioByText(round.Numerics, a.Numerics) + RatioByText(a.Numerics, round.Numerics)
+            + RatioByText(power.Numerics, c.Numerics) + RatioByText(point.Numerics, round.Numerics), r);
+    }
+
+    /// <summary>The whole number halfway between a float from 2^30 on and the next one up (2^128 − 2^103 past the largest).</summary>
+    private static Num HalfwayAbove(float f) =>
+        f == float.MaxValue ? (Num.One << 128) - (Num.One << 103) : (new Num((double)f) + new Num((double)float.BitIncrement(f))) / 2;
+
+    [Fact]
+    public void Long_prefixes_on_a_float_rounding_point_round_as_their_digits_do()
+    {
+        // The larger value's prefix a little under, on, or a little over a float's rounding point, the smaller's
+        // first three digits at the same place: only the exact digits can tell which float the prefix parses to.
+        var point = Gen.Frequency((6, Gen.Float[1 << 30, float.MaxValue]), (1, Gen.Const(float.MaxValue)))
+            .Where(float.IsNormal).Select(HalfwayAbove);
+        var values = Gen.Select(point, Gen.Int[-1, 1], Gen.Int[288, 1500], Gen.Int[100, 999], Gen.Int[-1, 1]).Select((h, step, k, head, below) =>
+        {
+            var p = Num.Pow(10, k);
+            var prefix = step < 0 ? h - 1 : step == 0 ? h : h + 1;
+            return (prefix * p + below + (below < 0 ? p : Num.Zero), head * p + below + 1);
+        });
+        values.Sample((a, b) =>
+        {
+            BigInteger x = Big(a), y = Big(b);
+            Assert.Equal(RatioByText(a, b), x.DivideFloat(y));
+            Assert.Equal(RatioByText(-a, b), (BigInteger.Zero - x).DivideFloat(y));
+        }, iter: 1000);
     }
 
     [Fact]
