@@ -86,8 +86,9 @@ public sealed partial class BigInteger
     }
 
     /// <summary>
-    /// |value| as head × 2^shift: the head exact up to 62 bits, else its top 62 bits with the lowest set when any
-    /// dropped bit is, so one rounding of the head to a double or float is the rounding of the whole magnitude.
+    /// |value| as head × 2^shift: the head exact up to 62 bits, else its top 62 bits, with the lowest set when the
+    /// dropped bits would turn a tie of its rounding to a double: one rounding of the head is then the rounding of the
+    /// whole magnitude, and heads of equal bit length order as their magnitudes do unless they are equal.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static long Head(in Num value, out int shift)
@@ -108,13 +109,19 @@ public sealed partial class BigInteger
         int bits = n * 32 - lz;
         ulong mid = limbs[n - 2];
         uint low = n > 2 ? limbs[n - 3] : 0;
-        // The top 64 bits of the magnitude, then whether any bit below them is set.
+        // The top 64 bits of the magnitude.
         ulong top = (high << (32 + lz)) | (mid << lz) | ((ulong)low >> (32 - lz));
         if (bits <= 62) return (long)(top >> (64 - bits));
-        bool sticky = (uint)(low << lz) != 0;
-        for (int i = n - 4; !sticky && i >= 0; i--) sticky = limbs[i] != 0;
         shift = bits - 62;
-        return (long)(top >> 2) | ((top & 3) != 0 || sticky ? 1L : 0L);
+        long head = (long)(top >> 2);
+        // A double keeps 53 of the 62 bits: only 1 and eight 0s below them make the dropped bits matter.
+        if ((head & 0x1FF) == 0x100)
+        {
+            bool sticky = (top & 3) != 0 || (uint)(low << lz) != 0;
+            for (int i = n - 4; !sticky && i >= 0; i--) sticky = limbs[i] != 0;
+            if (sticky) head |= 1;
+        }
+        return head;
     }
 
     /// <summary>Order of two magnitudes of the same limb count.</summary>

@@ -45,8 +45,58 @@ public sealed partial class BigInteger
             double q = (double)top / below * Pow2(shift - belowShift);
             return Clamp((aSign ^ bSign) < 0 ? -q : q);
         }
+        if ((aSign | bSign) >= 0)
+        {
+            float r = QuickPrefixRatio(top, shift, below, belowShift);
+            if (!float.IsNaN(r)) return r;
+        }
         return LongRatio(a, aSign, top, shift, b, bSign, below, belowShift);
     }
+
+    /// <summary>
+    /// <see cref="PrefixRatio"/> for two positive values clear of every boundary, worked from the heads alone and
+    /// calling nothing; NaN when the full path must decide (equal heads, a larger value that may have fewer than 291
+    /// digits, an estimate near a whole number, a prefix long enough to round).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float QuickPrefixRatio(long top, int shift, long below, int belowShift)
+    {
+        if (shift == belowShift && top == below) return float.NaN;
+        bool smallerOnTop = shift != belowShift ? shift < belowShift : top < below;
+        long sHead = smallerOnTop ? top : below, lHead = smallerOnTop ? below : top;
+        int sShift = smallerOnTop ? shift : belowShift, lShift = smallerOnTop ? belowShift : shift;
+        int apart = lShift - sShift;
+        if (lShift < PlainRatioBits + 3 - 62) return float.NaN;
+        if (sShift == 0 || apart >= (smallerOnTop ? 30 : 200)) return smallerOnTop ? 0f : float.MaxValue;
+
+        double unit = DigitUnits[sShift + 62];
+        double qs = sHead * unit, ql = lHead * (unit * Pow2(apart));
+        if (qs >= 1000 * (1 + Tolerance))
+        {
+            qs *= 0.1;
+            ql *= 0.1;
+        }
+        else if (qs > 1000 * (1 - Tolerance))
+        {
+            return float.NaN;
+        }
+        // Absolute errors: the estimates are off by under 1e-13 of themselves.
+        double head = Math.Floor(qs);
+        if (!ClearOfWhole(qs, head, 1e-9)) return float.NaN;
+        if (smallerOnTop)
+        {
+            if (ql >= 1e8 * (1 - Tolerance)) return ql > 1e8 * (1 + Tolerance) ? 0f : float.NaN;
+            double rest = Math.Floor(ql);
+            return ClearOfWhole(ql, rest, 1e-4) ? (float)head / (float)rest : float.NaN;
+        }
+        if (ql >= 1 << 30) return float.NaN;
+        double prefix = Math.Floor(ql);
+        return ClearOfWhole(ql, prefix, 1e-3) ? (float)prefix / (float)head : float.NaN;
+    }
+
+    /// <summary>Whether an estimate lies far enough from a whole number that its floor is the exact one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool ClearOfWhole(double q, double floor, double error) => Math.Abs(q - floor - 0.5) < 0.5 - error;
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static float LongRatio(uint[]? a, int aSign, long top, int shift, uint[]? b, int bSign, long below, int belowShift)
@@ -68,20 +118,16 @@ public sealed partial class BigInteger
 
         // On leading digits the rule is stated for digit texts, so it works on the magnitudes and the sign goes back
         // on the result. The larger magnitude here has 291 digits or more.
-        float r = magnitudes == 0 ? 1f
-            : magnitudes < 0 ? PrefixRatio(a, top, shift, b!, below, belowShift, smallerOnTop: true)
+        float r = magnitudes == 0 ? 1f : magnitudes < 0
+            ? PrefixRatio(a, top, shift, b!, below, belowShift, smallerOnTop: true)
             : PrefixRatio(b, below, belowShift, a!, top, shift, smallerOnTop: false);
         return aNegative != bNegative ? -r : r;
     }
 
-    /// <summary>Whether a magnitude (its head's shift, its limbs) has 291 digits or more.</summary>
-    private static bool HasPrefixDigits(uint[]? limbs, int shift)
-    {
-        int bits = shift + 62;
-        if (shift == 0 || bits <= PlainRatioBits) return false;
-        // From 966 bits on a value is above 10^290.
-        return bits >= PlainRatioBits + 3 || CompareScaled(limbs!, 1, PrefixRatioDigits - 1) >= 0;
-    }
+    /// <summary>Whether a magnitude (its head's shift, its limbs) has 291 digits or more: from 966 bits on it is above 10^290.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool HasPrefixDigits(uint[]? limbs, int shift) =>
+        shift >= PlainRatioBits + 3 - 62 || (shift > PlainRatioBits - 62 && CompareScaled(limbs!, 1, PrefixRatioDigits - 1) >= 0);
 
     /// <summary>
     /// The rule on magnitudes: the smaller's first 3 digits and the larger's digits down to the same place, one over
@@ -89,41 +135,49 @@ public sealed partial class BigInteger
     /// power of five; exact limbs are consulted only when an estimate lies too close to a whole number or to a float's
     /// rounding point.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float PrefixRatio(uint[]? smaller, long sHead, int sShift, uint[] larger, long lHead, int lShift, bool smallerOnTop)
     {
-        int sBits = sShift > 0 ? sShift + 62 : 64 - BitOperations.LeadingZeroCount((ulong)sHead);
-        int apart = lShift + 62 - sBits;
-        // Far apart in size: over 5 digits between them gives 0, a larger prefix of 40 digits or more overflows.
-        if (smallerOnTop ? apart >= 30 : apart >= 200) return smallerOnTop ? 0f : float.MaxValue;
+        // Far apart in size: over 5 digits between them gives 0, a larger prefix of 40 digits or more overflows. So
+        // is a smaller of 62 bits or less, against one of 291 digits.
+        int apart = lShift - sShift;
+        if (sShift == 0 || apart >= (smallerOnTop ? 30 : 200)) return smallerOnTop ? 0f : float.MaxValue;
 
-        // The smaller lies beyond 2^700 here. Its digit count is that of 2^(bits-1) or one more.
-        int k = (int)((sBits - 1) * Log10Of2) - 2;
-        var (reciprocal, exponent) = FivePowers.Reciprocal(k);
-        double qs = sHead * reciprocal * Pow2(sShift - exponent - k);
-        double ql = lHead * reciprocal * Pow2(lShift - exponent - k);
+        // The smaller's digit count is that of 2^(bits-1) or one more.
+        int bits = sShift + 62;
+        double unit = DigitUnits[bits];
+        double qs = sHead * unit, ql = lHead * unit * Pow2(apart);
+        int k = DigitPower(bits);
         if (qs >= 1000 * (1 - Tolerance) && (qs > 1000 * (1 + Tolerance) || CompareScaled(smaller!, 1000, k) >= 0))
         {
             k++;
-            qs /= 10;
-            ql /= 10;
+            qs *= 0.1;
+            ql *= 0.1;
         }
-        float head = Floor(qs, smaller!, k);
+        float head = (float)Floor(qs, smaller!, k);
         if (smallerOnTop)
         {
             // The larger's prefix would have more than 8 digits: over 5 digits apart.
             if (ql >= 1e8 * (1 - Tolerance) && (ql > 1e8 * (1 + Tolerance) || CompareScaled(larger, 100_000_000, k) >= 0))
                 return 0f;
-            return head / Floor(ql, larger, k);
+            return head / (float)Floor(ql, larger, k);
         }
         return Clamp(RoundedFloor(ql, larger, k) / head);
     }
 
     /// <summary>⌊|value| / 10^k⌋ from its estimate <paramref name="q"/> (under 2^53), exact near a whole number.</summary>
-    private static long Floor(double q, uint[] limbs, int k)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static double Floor(double q, uint[] limbs, int k)
+    {
+        double n = Math.Floor(q);
+        return ClearOfWhole(q, n, q * Tolerance) ? n : ExactFloor(q, limbs, k);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static double ExactFloor(double q, uint[] limbs, int k)
     {
         double n = Math.Round(q);
-        if (Math.Abs(q - n) > n * Tolerance) return (long)q;
-        return CompareScaled(limbs, (UInt128)n, k) >= 0 ? (long)n : (long)n - 1;
+        return CompareScaled(limbs, (UInt128)n, k) >= 0 ? n : n - 1;
     }
 
     private const double TwoTo103 = 10141204801825835211973625643008d;
@@ -135,7 +189,7 @@ public sealed partial class BigInteger
     /// </summary>
     private static float RoundedFloor(double q, uint[] limbs, int k)
     {
-        if (q < 1 << 30) return Floor(q, limbs, k);
+        if (q < 1 << 30) return (float)Floor(q, limbs, k);
         float f = (float)q;
         float lower = float.BitDecrement(f), upper = float.BitIncrement(f);
         // Halfway to the neighbours; past the largest float the next step would be 2^128.
@@ -161,6 +215,7 @@ public sealed partial class BigInteger
     internal const int PlainRatioBits = 963;
 
     /// <summary>2^<paramref name="n"/> for n in the normal range of doubles.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static double Pow2(int n) => BitConverter.Int64BitsToDouble((long)(1023 + n) << 52);
 
     internal static float Clamp(double q) =>

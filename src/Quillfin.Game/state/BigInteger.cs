@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Num = System.Numerics.BigInteger;
 
 namespace Quillfin;
@@ -165,50 +166,43 @@ public sealed partial class BigInteger : IEquatable<BigInteger>, IComparable<Big
         }
 
         // Beyond the table: |value| / 10^(d-1), at least 1, tells unless it lies next to 10.
-        double x = OverPow10(value, d - 1);
+        double x = Head(value, out _) * DigitUnits[bits] * 0.01;
         if (x < 10 - 1e-8) return d;
         if (x > 10 + 1e-8) return d + 1;
         return mag >= Pow10At(d) ? d + 1 : d;
     }
 
-    /// <summary>|value| / 10^<paramref name="power"/> to a relative error under 1e-15, for a power one short of its digit count.</summary>
-    private static double OverPow10(in Num value, int power)
-    {
-        long head = Head(value, out int shift);
-        var (mantissa, exponent) = FivePowers.Of(power);
-        // The quotient lies near 1 to 10, so the power of two stays in the normal range and scales exactly.
-        return head / mantissa * Pow2(shift - exponent - power);
-    }
+    /// <summary>The k of a bit length: floor((bits − 1) × log10 2) − 2, exact for every bit length held.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int DigitPower(int bits) => (int)((bits - 1) * 1292913987L >> 32) - 2;
 
-    /// <summary>5^n as a 64-bit mantissa and a binary exponent, for every power a value's digits can call for.</summary>
-    private static class FivePowers
-    {
-        private static readonly double[] Mantissas = new double[MaxDecimalDigits + 1];
-        private static readonly int[] Exponents = new int[MaxDecimalDigits + 1];
-        private static readonly double[] Reciprocals = new double[MaxDecimalDigits + 1];
+    /// <summary>
+    /// For each bit length from 63 on, the factor that takes a value's 62-bit head to |value| / 10^k, k the digit
+    /// count of 2^(bits−1) less 3 (<see cref="DigitPower"/>): about 100 to 2000, to a relative error under 1e-15.
+    /// </summary>
+    private static readonly double[] DigitUnits = MakeDigitUnits();
 
-        static FivePowers()
+    private static double[] MakeDigitUnits()
+    {
+        var units = new double[MaxBits + 1];
+        // 5^n as a 128-bit mantissa times 2^e, each step truncating 3 bits: thousands of steps leave 100 exact bits.
+        UInt128 m = UInt128.One << 127;
+        int e = -127, n = 0;
+        for (int bits = 63; bits <= MaxBits; bits++)
         {
-            // 128-bit mantissas, each step truncating 3 bits: thousands of steps still leave 100 exact bits.
-            UInt128 m = UInt128.One << 127;
-            int e = -127;
-            for (int n = 0; n <= MaxDecimalDigits; n++)
+            int k = DigitPower(bits);
+            for (; n < k; n++)
             {
-                Mantissas[n] = (ulong)(m >> 64);
-                Reciprocals[n] = 1 / Mantissas[n];
-                Exponents[n] = e + 64;
                 m = (m >> 3) * 5;
                 e += 3;
                 int lz = (int)UInt128.LeadingZeroCount(m);
                 m <<= lz;
                 e -= lz;
             }
+            // head × 2^(bits − 62) / (5^k × 2^k); the head is read as a double, so is 5^k's top.
+            units[bits] = Math.ScaleB(1 / (double)(ulong)(m >> 64), bits - 62 - k - e - 64);
         }
-
-        public static (double Mantissa, int Exponent) Of(int n) => (Mantissas[n], Exponents[n]);
-
-        /// <summary>1 / the mantissa of 5^n, and the same exponent: the ratios multiply by it.</summary>
-        public static (double Reciprocal, int Exponent) Reciprocal(int n) => (Reciprocals[n], Exponents[n]);
+        return units;
     }
 
     private const double Log10Of2 = 0.30102999566398119521;
