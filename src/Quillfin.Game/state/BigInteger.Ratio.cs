@@ -54,14 +54,14 @@ public sealed partial class BigInteger
     }
 
     /// <summary>
-    /// <see cref="PrefixRatio"/> for two positive values clear of every boundary, worked from the heads alone and
-    /// calling nothing; NaN when the full path must decide (equal heads, a larger value that may have fewer than 291
-    /// digits, an estimate near a whole number, a prefix long enough to round).
+    /// <see cref="PrefixRatio"/> for two positive values whose estimates lie clear of every whole number, worked from
+    /// the heads alone and calling nothing; NaN when the full path must decide (a larger value that may have fewer
+    /// than 291 digits, an estimate next to a whole number).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float QuickPrefixRatio(long top, int shift, long below, int belowShift)
     {
-        if (shift == belowShift && top == below) return float.NaN;
+        // Equal heads have equal prefixes, so either may stand for the smaller.
         bool smallerOnTop = shift != belowShift ? shift < belowShift : top < below;
         long sHead = smallerOnTop ? top : below, lHead = smallerOnTop ? below : top;
         int sShift = smallerOnTop ? shift : belowShift, lShift = smallerOnTop ? belowShift : shift;
@@ -71,32 +71,23 @@ public sealed partial class BigInteger
 
         double unit = DigitUnits[sShift + 62];
         double qs = sHead * unit, ql = lHead * (unit * Pow2(apart));
-        if (qs >= 1000 * (1 + Tolerance))
+        // One digit more than the bit length tells. Right at 1000 the estimate lies next to a whole number either
+        // way, which the check below turns away.
+        if (qs >= 1000)
         {
             qs *= 0.1;
             ql *= 0.1;
         }
-        else if (qs > 1000 * (1 - Tolerance))
-        {
-            return float.NaN;
-        }
-        // Absolute errors: the estimates are off by under 1e-13 of themselves.
-        double head = Math.Floor(qs);
-        if (!ClearOfWhole(qs, head, 1e-9)) return float.NaN;
-        if (smallerOnTop)
-        {
-            if (ql >= 1e8 * (1 - Tolerance)) return ql > 1e8 * (1 + Tolerance) ? 0f : float.NaN;
-            double rest = Math.Floor(ql);
-            return ClearOfWhole(ql, rest, 1e-4) ? (float)head / (float)rest : float.NaN;
-        }
-        if (ql >= 1 << 30) return float.NaN;
-        double prefix = Math.Floor(ql);
-        return ClearOfWhole(ql, prefix, 1e-3) ? (float)prefix / (float)head : float.NaN;
+        double head = Math.Floor(qs), rest = Math.Floor(ql);
+        if (!ClearOfWhole(qs, head) || !ClearOfWhole(ql, rest)) return float.NaN;
+        // A larger prefix of more than 8 digits: over 5 digits apart.
+        if (smallerOnTop) return rest >= 1e8 ? 0f : (float)head / (float)rest;
+        return Clamp((float)rest / (float)head);
     }
 
     /// <summary>Whether an estimate lies far enough from a whole number that its floor is the exact one.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool ClearOfWhole(double q, double floor, double error) => Math.Abs(q - floor - 0.5) < 0.5 - error;
+    private static bool ClearOfWhole(double q, double floor) => Math.Abs(q - floor - 0.5) < 0.5 - q * Tolerance;
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static float LongRatio(uint[]? a, int aSign, long top, int shift, uint[]? b, int bSign, long below, int belowShift)
@@ -170,7 +161,7 @@ public sealed partial class BigInteger
     private static double Floor(double q, uint[] limbs, int k)
     {
         double n = Math.Floor(q);
-        return ClearOfWhole(q, n, q * Tolerance) ? n : ExactFloor(q, limbs, k);
+        return ClearOfWhole(q, n) ? n : ExactFloor(q, limbs, k);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

@@ -453,6 +453,30 @@ public sealed class BigIntegerTests
     }
 
     [Fact]
+    public void Round_values_against_plain_ones_and_values_at_the_291_digit_line_match_the_text_rule()
+    {
+        // Positive pairs, one with round leading digits (a whole number, a unit either side) and one of plain digits:
+        // the round one's estimate sits on a whole number while the other's gives no hint. Then plain values either
+        // side of 10^290, where 964 and 965 bits may have 290 digits or 291.
+        Num Plain(Random r, int digits) => Num.Parse(string.Concat(Enumerable.Range(0, digits).Select(i => (char)('0' + (i == 0 ? r.Next(1, 10) : r.Next(10))))), CultureInfo.InvariantCulture);
+        var round = Gen.Select(Gen.Int[100, 1000], Gen.Int[288, 2000], Gen.Int[-1, 1]).Select((x, k, step) => x * Num.Pow(10, k) + step);
+        var pairs = Gen.Select(round, Gen.Int[-2, 9], Gen.Int[0, int.MaxValue]).Select((a, more, seed) =>
+            (a, Plain(new Random(seed), a.ToString().Length + more)));
+        var line = Gen.Select(Gen.Int[250, 289], Gen.Bool, Gen.Int[0, 12], Gen.Int[0, int.MaxValue]).Select((j, above, less, seed) =>
+        {
+            var r = new Random(seed);
+            var a = Num.Pow(10, 290) + (above ? 1 : -1) * Plain(r, j);
+            return (a, Plain(r, 290 - less));
+        });
+        Gen.OneOf(pairs, line).Sample((a, b) =>
+        {
+            BigInteger x = Big(a), y = Big(b);
+            Assert.Equal(RatioByText(a, b), x.DivideFloat(y));
+            Assert.Equal(RatioByText(b, a), y.DivideFloat(x));
+        }, iter: 3000);
+    }
+
+    [Fact]
     public void Ratios_of_long_values_allocate_nothing()
     {
         // Leading digits away from whole numbers: round ones (3000…01) take an exact path that does allocate.
