@@ -459,7 +459,10 @@ public sealed class BigIntegerTests
         // the round one's estimate sits on a whole number while the other's gives no hint. Then plain values either
         // side of 10^290, where 964 and 965 bits may have 290 digits or 291.
         Num Plain(Random r, int digits) => Num.Parse(string.Concat(Enumerable.Range(0, digits).Select(i => (char)('0' + (i == 0 ? r.Next(1, 10) : r.Next(10))))), CultureInfo.InvariantCulture);
-        var round = Gen.Select(Gen.Int[100, 1000], Gen.Int[288, 2000], Gen.Int[-1, 1]).Select((x, k, step) => x * Num.Pow(10, k) + step);
+        // Leading 1000 followed by plain digits has one digit more than its bit length may tell.
+        var lead = Gen.Frequency((4, Gen.Int[100, 999]), (1, Gen.Const(100)), (1, Gen.Const(1000)));
+        var round = Gen.Select(lead, Gen.Int[288, 2000], Gen.Int[-1, 2], Gen.Int[0, int.MaxValue]).Select((x, k, step, seed) =>
+            x * Num.Pow(10, k) + (step < 2 ? step : Plain(new Random(seed), k)));
         var pairs = Gen.Select(round, Gen.Int[-2, 9], Gen.Int[0, int.MaxValue]).Select((a, more, seed) =>
             (a, Plain(new Random(seed), a.ToString().Length + more)));
         var line = Gen.Select(Gen.Int[250, 289], Gen.Bool, Gen.Int[0, 12], Gen.Int[0, int.MaxValue]).Select((j, above, less, seed) =>
