@@ -22,7 +22,7 @@ public class BigIntegerBenchmarks
     public int Digits { get; set; }
 
     private string _text = null!;
-    private BigInteger _a = null!, _b = null!;
+    private BigInteger _a = null!, _b = null!, _round = null!;
     private Num _na, _nb;
 
     [GlobalSetup]
@@ -35,6 +35,8 @@ public class BigIntegerBenchmarks
         string divisor = Digits(this.Digits);
         _a = new BigInteger(_text) + BigInteger.Zero;
         _b = new BigInteger("9" + divisor[1..]) + BigInteger.Zero;
+        // Round leading digits, 3000…01: the estimate sits on a whole number and the exact digits decide.
+        _round = new BigInteger("3" + new string('0', this.Digits - 2) + "1") + BigInteger.Zero;
         _na = Num.Parse(_text, CultureInfo.InvariantCulture);
         _nb = Num.Parse("9" + divisor[1..], CultureInfo.InvariantCulture);
     }
@@ -97,4 +99,7 @@ public class BigIntegerBenchmarks
     /// <summary>The ratio alone, without the two fresh copies (and their 96 bytes); from 291 digits on the kept text helps it.</summary>
     [BenchmarkCategory("DivideFloat"), Benchmark]
     public float DivideFloatKept() => _a.DivideFloat(_b);
+
+    [BenchmarkCategory("DivideFloat"), Benchmark]
+    public float DivideFloatRound() => _round.DivideFloat(_b);
 }

@@ -138,10 +138,12 @@ public sealed partial class BigInteger
     /// </summary>
     private static int CompareScaled(uint[] limbs, UInt128 n, int k)
     {
-        Span<uint> power = stackalloc uint[MaxLimbs + 2];
+        // 10^k takes k × log2(10) bits: buffers of that size, as every stackalloc is cleared first.
+        int room = Math.Min((int)(k * 0.10381025296523008) + 3, MaxLimbs + 2);
+        Span<uint> power = stackalloc uint[room];
         int length = PowerOfTen(k, power);
         if (length > MaxLimbs) return -1;
-        Span<uint> product = stackalloc uint[MaxLimbs + 8];
+        Span<uint> product = stackalloc uint[length + 5];
         for (int j = 0; j < 4; j++)
         {
             uint nj = (uint)(n >> (32 * j));
@@ -184,7 +186,7 @@ public sealed partial class BigInteger
             into[0] = (uint)SignOf(ref p);
             length = 1;
         }
-        for (int left = k - start; left > 0 && length <= MaxLimbs; left -= 9)
+        for (int left = k - start; left > 0 && length < into.Length; left -= 9)
         {
             uint factor = left >= 9 ? 1_000_000_000u : SmallPow10[left];
             ulong carry = 0;
