@@ -138,11 +138,19 @@ public sealed partial class BigInteger
     /// </summary>
     private static int CompareScaled(uint[] limbs, UInt128 n, int k)
     {
-        // 10^k takes k × log2(10) bits: buffers of that size, as every stackalloc is cleared first.
-        int room = Math.Min((int)(k * 0.10381025296523008) + 3, MaxLimbs + 2);
-        Span<uint> power = stackalloc uint[room];
-        int length = PowerOfTen(k, power);
-        if (length > MaxLimbs) return -1;
+        // 10^k from the table where it reaches, else built in a buffer of its size (k × log2(10) bits), as every
+        // stackalloc is cleared first.
+        Num p = Pow10[Math.Min(k, Pow10.Length - 1)];
+        scoped ReadOnlySpan<uint> power = k < Pow10.Length && LimbsOf(ref p) is { } table ? table : default;
+        if (power.IsEmpty)
+        {
+            Span<uint> built = stackalloc uint[Math.Min((int)(k * 0.10381025296523008) + 3, MaxLimbs + 2)];
+            power = built[..PowerOfTen(k, built)];
+        }
+        int length = power.Length;
+        // n is at least 1 and under 2^128.
+        if (limbs.Length < length) return -1;
+        if (limbs.Length > length + 4) return 1;
         Span<uint> product = stackalloc uint[length + 5];
         for (int j = 0; j < 4; j++)
         {
