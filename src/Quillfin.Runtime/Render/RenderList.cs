@@ -8,18 +8,21 @@ namespace Quillfin.Runtime;
 /// </summary>
 public sealed class RenderList
 {
-    private DrawItem[] _walked = new DrawItem[256];
-    private DrawItem[] _world = new DrawItem[256];
-    // Where each world item in order sits among the walked ones; the items themselves are copied only when asked for.
-    private int[] _worldOrder = new int[256];
+    // Room for a busy sea from the start (some 600 world items): growing to it would be frames that allocate.
+    private const int StartRoom = 1024;
+    private DrawItem[] _walked = new DrawItem[StartRoom];
+    // The world items copied in order, made only when asked for (the renderer reads them where the walk left them).
+    private DrawItem[] _world = [];
+    // Where each world item in order sits among the walked ones.
+    private int[] _worldOrder = new int[StartRoom];
     private bool _worldGathered;
-    private WorldKey[] _keys = new WorldKey[256];
+    private WorldKey[] _keys = new WorldKey[StartRoom];
     private const int MaxGroups = 32;
     private readonly int[] _groupLayer = new int[MaxGroups];
     private readonly int[] _groupOrder = new int[MaxGroups];
     private readonly int[] _groupNext = new int[MaxGroups];
     private readonly int[] _groupRank = new int[MaxGroups];
-    private int[] _groupOf = new int[256];
+    private int[] _groupOf = new int[StartRoom];
     private DrawItem[] _ui = new DrawItem[256];
     private int _worldCount;
     private int _uiCount;
@@ -54,6 +57,7 @@ public sealed class RenderList
         {
             if (!_worldGathered)
             {
+                if (_world.Length < _worldCount) _world = new DrawItem[_walked.Length];
                 for (int i = 0; i < _worldCount; i++) _world[i] = _walked[_worldOrder[i]];
                 _worldGathered = true;
             }
@@ -80,11 +84,7 @@ public sealed class RenderList
         _seq = 0;
         var view = stage.Camera.ViewMatrix;
         WalkWorld(stage.WorldRoot, view, 1f, 0, false);
-        if (_world.Length < _walked.Length)
-        {
-            _world = new DrawItem[_walked.Length];
-            _worldOrder = new int[_walked.Length];
-        }
+        if (_worldOrder.Length < _walked.Length) _worldOrder = new int[_walked.Length];
         if (!OrderByGroups()) OrderByKeys();
         _worldGathered = false;
     }
