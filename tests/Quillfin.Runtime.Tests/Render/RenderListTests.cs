@@ -67,6 +67,23 @@ public class RenderListTests
     }
 
     [Fact]
+    public void A_fresh_list_takes_a_busy_sea_in_its_first_frame_without_growing()
+    {
+        // More layer and order pairs than the list groups by: the keyed order is asked too.
+        for (int i = 0; i < 700; i++) Sprite(_stage.WorldRoot, "S" + i, order: i % 40);
+        new RenderList().BuildWorld(_stage);
+        var list = new RenderList();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        list.BuildWorld(_stage);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(700, list.WorldCount);
+        // A background collection may charge a few kilobytes; growing the item buffers takes over a hundred.
+        Assert.True(allocated < 8192, $"{allocated} B");
+    }
+
+    [Fact]
     public void Pictures_added_to_or_taken_from_a_node_of_logic_alone_come_and_go_with_them()
     {
         var fish = _stage.WorldRoot.CreateChild("Fish");
