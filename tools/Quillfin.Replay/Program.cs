@@ -78,7 +78,8 @@ public static class Program
                 scene.TopUp();
                 GameFrame(scene, renderer, fit);
                 if (clock.Elapsed.TotalSeconds >= 60 * (minute + 1))
-                    Console.WriteLine($"after {++minute} min: resident {MemoryReport.ResidentBytes() / 1048576.0:F0} MB, {scene.Census().Fish} fish, {scene.Census().Balls} balls");
+                    Console.WriteLine($"after {++minute} min: {MemoryReport.Describe(textures, fonts)}; {scene.Census().Fish} fish, {scene.Census().Balls} balls, "
+                        + $"{GC.CollectionCount(0)} collections, {GC.GetTotalAllocatedBytes() / 1048576.0:F0} MB allocated");
             }
             Console.WriteLine($"After {play} s of busy play at {width}x{height}: {MemoryReport.Describe(textures, fonts)}; art textures {textures.Textures}");
         }

@@ -51,6 +51,7 @@ public static class MemoryReport
         var gc = GC.GetGCMemoryInfo();
         long resident = ResidentBytes(), art = textures.GpuBytes, glyphs = fonts.TextureBytes, cpuGlyphs = fonts.CpuBytes, heap = gc.TotalCommittedBytes;
         return $"resident {Mb(resident)} MB: art textures {Mb(art)} MB, glyph pages {Mb(glyphs)} MB (+{Mb(cpuGlyphs)} MB CPU copies), "
-            + $"managed heap {Mb(heap)} MB committed ({Mb(gc.HeapSizeBytes)} MB in use), the rest (runtime, native libraries, GL driver) {Mb(resident - art - glyphs - cpuGlyphs - heap)} MB";
+            + $"managed heap {Mb(heap)} MB committed ({Mb(gc.HeapSizeBytes)} MB in use; {GC.CollectionCount(0)} collections, {GC.GetTotalPauseDuration().TotalMilliseconds.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)} ms paused), "
+            + $"the rest (runtime, native libraries, GL driver) {Mb(resident - art - glyphs - cpuGlyphs - heap)} MB";
     }
 }

@@ -3,12 +3,25 @@ using Raylib_cs;
 namespace Quillfin.Desktop.Text;
 
 /// <summary>
-/// One atlas texture (coverage in alpha, nearness to the glyph edge in green) and, until it has reached the GPU, its
-/// RGBA pixels; a glyph added later (a text never seen before) reads them back from the GPU first. Glyphs are packed in
-/// shelves from the top, so new glyphs only touch a band of rows.
+/// One atlas texture and, until it has reached the GPU, its pixels; a glyph added later (a text never seen before)
+/// reads them back from the GPU first. A texel is two bytes, nearness to the glyph's edge then coverage: uploaded as
+/// grey and alpha, the text shader samples them as green and alpha, and the page takes half the memory of RGBA.
+/// Glyphs are packed in shelves from the top, so new glyphs only touch a band of rows.
 /// </summary>
 internal sealed class AtlasPage
 {
+    /// <summary>Bytes a texel.</summary>
+    public const int Channels = 2;
+
+    /// <summary>Offset of coverage in a texel; nearness is at 0.</summary>
+    public const int Coverage = 1;
+
+    private const PixelFormat Format = PixelFormat.UncompressedGrayAlpha;
+
+    // Rows a texture holds come in steps of this: its first eight levels then halve exactly, so text is drawn from
+    // the same texels as from a full page.
+    private const int RowStep = 128;
+
     /// <param name="pixels">A page's pixels from the cache, or null for an empty page.</param>
     public AtlasPage(int size, byte[]? pixels = null)
     {
@@ -22,17 +35,8 @@ internal sealed class AtlasPage
         Pixels = EmptyPixels(size);
     }
 
-    private static byte[] EmptyPixels(int size)
-    {
-        var pixels = new byte[size * size * 4];
-        // Alpha is coverage and green the nearness to a glyph's edge: both empty between glyphs.
-        for (var i = 0; i < pixels.Length; i += 4)
-        {
-            pixels[i] = 255;
-            pixels[i + 2] = 255;
-        }
-        return pixels;
-    }
+    // Coverage and nearness are both zero between glyphs.
+    private static byte[] EmptyPixels(int size) => new byte[size * size * Channels];
 
     public int Size { get; }
     public byte[]? Pixels { get; private set; }
@@ -65,16 +69,16 @@ internal sealed class AtlasPage
     {
         if (Pixels is null || HasTexture) return;
         var height = UsedHeight;
-        var (data, levels) = MipChain.Build(Pixels, Size, height);
+        var (data, levels) = MipChain.Build(Pixels, Size, height, Channels);
         _chain = (data, levels, height);
     }
 
     /// <summary>
-    /// Rows the texture holds: the shelves so far, rounded up to a power of two so that texture coordinates and every
-    /// level text is drawn from come out as on a full page. A page rarely fills; the empty rows below would be
-    /// resident in a software driver all the same.
+    /// Rows the texture holds: the shelves so far, rounded up to a step that keeps every level text is drawn from
+    /// aligned as on a full page. A page rarely fills; the empty rows below would be resident in a software driver
+    /// all the same.
     /// </summary>
-    public int UsedHeight => Full ? Size : Math.Min(Size, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(256, ShelfY + ShelfHeight)));
+    public int UsedHeight => Full ? Size : Math.Min(Size, Math.Max(RowStep, (ShelfY + ShelfHeight + RowStep - 1) / RowStep * RowStep));
 
     /// <param name="regenerateMipmaps">False inside a frame: <see cref="FinishMipmaps"/> follows once at its end.</param>
     public unsafe void Upload(bool regenerateMipmaps = true)
@@ -95,14 +99,14 @@ internal sealed class AtlasPage
             {
                 // Mipmaps keep small text (a 540 px wide window halves the design sizes) from shimmering.
                 var height = UsedHeight;
-                var (chain, levels) = _chain is { } prepared && prepared.Height == height ? (prepared.Data, prepared.Levels) : MipChain.Build(Pixels, Size, height);
+                var (chain, levels) = _chain is { } prepared && prepared.Height == height ? (prepared.Data, prepared.Levels) : MipChain.Build(Pixels, Size, height, Channels);
                 _chain = null;
-                Texture = MipChain.Upload(chain, levels, Size, height);
+                Texture = MipChain.Upload(chain, levels, Size, height, Format);
             }
             else
             {
                 var rows = new Rectangle(0, DirtyTop, Size, DirtyBottom - DirtyTop);
-                Raylib.UpdateTextureRec(Texture, rows, data + (long)DirtyTop * Size * 4);
+                Raylib.UpdateTextureRec(Texture, rows, data + (long)DirtyTop * Size * Channels);
                 if (regenerateMipmaps) Raylib.GenTextureMipmaps(ref Texture);
                 else _mipmapsStale = true;
             }
@@ -125,7 +129,7 @@ internal sealed class AtlasPage
     }
 
     /// <summary>
-    /// Once the GPU has all of the page its CPU copy goes (16 MB a page, in use only while glyphs are added, which
+    /// Once the GPU has all of the page its CPU copy goes (8 MB a page, in use only while glyphs are added, which
     /// after the start is rare).
     /// </summary>
     public void ReleaseIfDone()
@@ -143,9 +147,9 @@ internal sealed class AtlasPage
         var image = Raylib.LoadImageFromTexture(Texture);
         try
         {
-            if (image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Width != Size || image.Height != Texture.Height) return false;
+            if (image.Data == null || image.Format != Format || image.Width != Size || image.Height != Texture.Height) return false;
             var pixels = EmptyPixels(Size);
-            new ReadOnlySpan<byte>(image.Data, Size * image.Height * 4).CopyTo(pixels);
+            new ReadOnlySpan<byte>(image.Data, Size * image.Height * Channels).CopyTo(pixels);
             Pixels = pixels;
             return true;
         }

@@ -5,7 +5,7 @@ namespace Quillfin.Desktop.Text;
 
 public sealed partial class FontAtlas
 {
-    private const string CacheMagic = "QFGLYPHS3";
+    private const string CacheMagic = "QFGLYPHS4";
 
     /// <summary>Changes with the font files (path, face, size, date), the pixel and page sizes, the field and the glyph set.</summary>
     private string CacheKey(FontSelection fonts, SortedSet<int> wanted)
@@ -57,7 +57,7 @@ public sealed partial class FontAtlas
             {
                 int shelfX = reader.ReadInt32(), shelfY = reader.ReadInt32(), shelfHeight = reader.ReadInt32();
                 var full = reader.ReadBoolean();
-                var pixels = new byte[_pageSize * _pageSize * 4];
+                var pixels = new byte[_pageSize * _pageSize * AtlasPage.Channels];
                 reader.BaseStream.ReadExactly(pixels);
                 pages.Add(new AtlasPage(_pageSize, pixels) { ShelfX = shelfX, ShelfY = shelfY, ShelfHeight = shelfHeight, Full = full });
             }

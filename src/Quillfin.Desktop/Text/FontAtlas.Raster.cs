@@ -226,12 +226,12 @@ public sealed partial class FontAtlas
         var pixels = page.Pixels!;
         for (var row = 0; row < height; row++)
         {
-            var target = ((y + row) * page.Size + x) * 4 + 3;
+            var target = ((y + row) * page.Size + x) * AtlasPage.Channels + AtlasPage.Coverage;
             var source = row * stride;
-            for (var col = 0; col < width; col++, target += 4)
+            for (var col = 0; col < width; col++, target += AtlasPage.Channels)
                 pixels[target] = alpha[source + col];
         }
-        pad.Field.Compute(alpha, stride, width, height, QuadShader.Spread, pixels.AsSpan((y * page.Size + x) * 4 + 1), page.Size * 4, 4);
+        pad.Field.Compute(alpha, stride, width, height, QuadShader.Spread, pixels.AsSpan((y * page.Size + x) * AtlasPage.Channels), page.Size * AtlasPage.Channels, AtlasPage.Channels);
     }
 
     private AtlasPage CurrentPage(int width, int height, out int index)

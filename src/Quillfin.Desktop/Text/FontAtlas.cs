@@ -128,7 +128,7 @@ public sealed partial class FontAtlas : IDisposable
     public int PageCount => _pages.Count;
 
     /// <summary>Bytes of the glyph pages on the GPU, their smaller levels included.</summary>
-    public long TextureBytes => _pages.Where(p => p.HasTexture).Sum(p => (long)p.Size * p.Texture.Height * 4 * 4 / 3);
+    public long TextureBytes => _pages.Where(p => p.HasTexture).Sum(p => (long)p.Size * p.Texture.Height * AtlasPage.Channels * 4 / 3);
 
     /// <summary>Bytes of the pages' CPU copies still held.</summary>
     public long CpuBytes => _pages.Sum(p => (long)(p.Pixels?.Length ?? 0));
