@@ -17,7 +17,7 @@ public static class Program
     public static int Main(string[] args)
     {
         int width = 540, height = 960, rounds = 5, frames = 60;
-        bool busy = true, dump = false, oneShader = false, thin = false;
+        bool busy = true, dump = false, oneShader = false, thin = false, bareStart = false;
         int play = 0;
         string? screenshot = null, draws = null;
         for (int i = 0; i < args.Length; i++)
@@ -38,15 +38,16 @@ public static class Program
                 case "--play": play = int.Parse(Next()); break;
                 case "--screenshot": screenshot = Next(); break;
                 case "--draws": draws = Next(); break;
-                case "--bare-start": return BareStart();
+                case "--bare-start": bareStart = true; break;
                 case "--crop": return PictureDiff.Crop(Next(), Next(), int.Parse(Next()), int.Parse(Next()), int.Parse(Next()), int.Parse(Next()), Next(),
                     i + 1 < args.Length ? int.Parse(args[++i]) : 3);
                 case "--compare": return PictureDiff.Run(Next(), Next(), i + 1 < args.Length ? args[++i] : null);
                 default:
-                    Console.Error.WriteLine("Usage: Quillfin.Replay [--size WxH] [--rounds N] [--frames N] [--normal] [--thin] [--one-shader] [--dump] [--play SECONDS] [--screenshot FILE.png [--draws FILE.txt]] | --bare-start | --compare A.png B.png [DIFF.png] | --crop A.png B.png X Y W H OUT.png [ZOOM]");
+                    Console.Error.WriteLine("Usage: Quillfin.Replay [--size WxH] [--rounds N] [--frames N] [--normal] [--thin] [--one-shader] [--dump] [--play SECONDS] [--screenshot FILE.png [--draws FILE.txt]] | [--size WxH] --bare-start | --compare A.png B.png [DIFF.png] | --crop A.png B.png X Y W H OUT.png [ZOOM]");
                     return 2;
             }
         }
+        if (bareStart) return BareStart(width, height);
         var assets = AssetPaths.FindAssetsRoot(AppContext.BaseDirectory) ?? AssetPaths.FindAssetsRoot(Directory.GetCurrentDirectory());
         if (assets == null) { Console.Error.WriteLine("assets/Game not found."); return 3; }
 
@@ -82,6 +83,9 @@ public static class Program
                         + $"{GC.CollectionCount(0)} collections, {GC.GetTotalAllocatedBytes() / 1048576.0:F0} MB allocated");
             }
             Console.WriteLine($"After {play} s of busy play at {width}x{height}: {MemoryReport.Describe(textures, fonts)}; art textures {textures.Textures}");
+            // What of it is garbage the collector or the C heap still holds (the game does this once, after the start).
+            MemoryReport.ReleaseTransientBuffers();
+            Console.WriteLine($"  after a full collection and a trim of the C heap: {MemoryReport.Describe(textures, fonts)}");
         }
         else if (screenshot != null)
         {
@@ -254,10 +258,10 @@ public static class Program
     }
 
     /// <summary>The floor of a warm start: a Raylib window opened and one frame drawn, timed from the process start.</summary>
-    private static int BareStart()
+    private static int BareStart(int width, int height)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 960, "Quillfin bare start");
+        Raylib.InitWindow(width, height, "Quillfin bare start");
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.DarkBlue);
         Raylib.EndDrawing();
@@ -271,7 +275,7 @@ public static class Program
             Raylib.ClearBackground(Color.DarkBlue);
             Raylib.EndDrawing();
         }
-        Console.WriteLine($"Bare window resident {MemoryReport.ResidentBytes() / 1048576.0:F0} MB after 60 frames.");
+        Console.WriteLine($"Bare window of {width}x{height} resident {MemoryReport.ResidentBytes() / 1048576.0:F0} MB after 60 frames.");
         Raylib.CloseWindow();
         return 0;
     }

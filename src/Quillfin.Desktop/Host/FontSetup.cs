@@ -22,7 +22,13 @@ public static class FontSetup
     /// The atlas for every character of the dictionary files under <paramref name="assets"/> (all languages),
     /// cached in <paramref name="cacheDirectory"/>. Touches no GL, so the window's thread need not wait for it.
     /// </summary>
-    public static FontAtlas Create(AssetPaths assets, string? cacheDirectory)
+    public static FontAtlas Create(AssetPaths assets, string? cacheDirectory) => Create(assets, cacheDirectory, null);
+
+    /// <summary>
+    /// As <see cref="Create(AssetPaths, string?)"/>, with only the characters of <paramref name="language"/>'s
+    /// dictionary (every language names the others in its own, so the language list is in each); null for all.
+    /// </summary>
+    public static FontAtlas Create(AssetPaths assets, string? cacheDirectory, Language? language)
     {
         var texts = new List<string>();
         var traditional = new List<string>();
@@ -30,18 +36,18 @@ public static class FontSetup
         if (folder != null && Directory.Exists(folder))
             foreach (var xml in Directory.GetFiles(folder, "*.xml"))
             {
-                try { Read(xml, texts, traditional); }
+                try { Read(xml, texts, traditional, language); }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {
                     Log.Warning("Dictionary '{0}' could not be read for the glyph atlas: {1}", xml, ex.Message);
                 }
             }
         var fonts = assets.TryMap(FontFolder + "/" + FontLocator.ShippedLatin, out _) is { } latin ? Path.GetDirectoryName(latin) : null;
-        return Create(texts, traditional, cacheDirectory, fonts);
+        return Create(texts, traditional, cacheDirectory, fonts, language?.ToString() ?? "all");
     }
 
     /// <summary>The Traditional dictionary's values draw with the Traditional face; all the others with the usual faces.</summary>
-    private static void Read(string xml, List<string> texts, List<string> traditional)
+    private static void Read(string xml, List<string> texts, List<string> traditional, Language? language)
     {
         XElement root;
         try { root = XDocument.Load(xml).Root!; }
@@ -53,19 +59,22 @@ public static class FontSetup
         }
         foreach (var dictionary in root.Elements("Dictionary"))
         {
-            var into = (string?)dictionary.Attribute("Language") == TraditionalDictionary ? traditional : texts;
+            var name = (string?)dictionary.Attribute("Language");
+            if (language is { } only && name != only.ToString()) continue;
+            var into = name == TraditionalDictionary ? traditional : texts;
             foreach (var entry in dictionary.Elements("String"))
                 if ((string?)entry.Attribute("Value") is { } value) into.Add(value);
         }
     }
 
-    private static FontAtlas Create(IEnumerable<string> values, IEnumerable<string> traditional, string? cacheDirectory, string? fontFolder)
+    private static FontAtlas Create(IEnumerable<string> values, IEnumerable<string> traditional, string? cacheDirectory, string? fontFolder,
+        string? cacheName = null)
     {
         // The locator logs its notes as it goes; they are in the selection too, so they are not logged again.
         var selection = new FontLocator(shippedFolder: fontFolder ?? "").Locate(FontOptions.FromEnvironment(), Log.Info);
         if (selection.Cjk == null) Log.Warning("No CJK font found: Chinese text falls back to boxes. Reinstall the game (its fonts are in assets/Game/Fonts).");
         var texts = new List<string> { "0123456789.,:%+-x/kmbt" };
         texts.AddRange(values);
-        return new FontAtlas(selection, texts, log: Log.Info, cacheDirectory: cacheDirectory, traditionalTexts: traditional);
+        return new FontAtlas(selection, texts, log: Log.Info, cacheDirectory: cacheDirectory, traditionalTexts: traditional, cacheName: cacheName);
     }
 }

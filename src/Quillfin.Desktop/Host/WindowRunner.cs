@@ -23,7 +23,8 @@ public static class WindowRunner
             return NoDisplay;
         }
         // Fonts and their atlas need no window: they are found and built (or read from the cache) meanwhile.
-        var fontsReady = Task.Run(() => FontSetup.Create(new AssetPaths(assets), Path.Combine(UserFolders.CacheDirectory(), "fonts")));
+        var fontCache = Path.Combine(UserFolders.CacheDirectory(), "fonts");
+        var fontsReady = Task.Run(() => FontSetup.Create(new AssetPaths(assets), fontCache));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Sound and the game come up while the window opens, and so do the start-up's first steps, which need no
         // window: the game is handed to the window's thread once the window is there, and never runs on both.
@@ -97,6 +98,7 @@ public static class WindowRunner
         }
         var fonts = fontsReady.GetAwaiter().GetResult();
         var renderer = new Renderer(textures, fonts);
+        using var glyphs = new LanguageGlyphs(fonts, language => FontSetup.Create(new AssetPaths(assets), fontCache, language));
         var inspect = options.Inspect != null ? new InspectFile(options.Inspect, app.Framework.Stage) : null;
         var clock = Stopwatch.StartNew();
 
@@ -152,7 +154,7 @@ public static class WindowRunner
             if (app.CurrentProcedure is null or ProcedureLaunch) splash.Draw(fit);
             else
             {
-                fonts.Traditional = app.Framework.Localization.Language == Language.ChineseTraditional;
+                glyphs.Follow(app.Framework.Localization.Language, settled: artReady);
                 renderer.Draw(app.Framework.Stage, fit);
             }
             Raylib.EndDrawing();

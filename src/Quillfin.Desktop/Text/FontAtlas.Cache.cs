@@ -7,6 +7,17 @@ public sealed partial class FontAtlas
 {
     private const string CacheMagic = "QFGLYPHS4";
 
+    private readonly string? _cacheName;
+
+    private string CachePrefix => _cacheName is null ? "glyphs-" : $"glyphs-{_cacheName}-";
+
+    /// <summary>
+    /// A cache file this one replaces: the same set's older file, or one without a set's name (written before sets
+    /// had names). An atlas without a name replaces every other.
+    /// </summary>
+    private bool Replaces(string name) =>
+        _cacheName is null || name.StartsWith(CachePrefix, StringComparison.Ordinal) || name.IndexOf('-', "glyphs-".Length) < 0;
+
     /// <summary>Changes with the font files (path, face, size, date), the pixel and page sizes, the field and the glyph set.</summary>
     private string CacheKey(FontSelection fonts, SortedSet<int> wanted)
     {
@@ -135,9 +146,9 @@ public sealed partial class FontAtlas
                 }
             }
             File.Move(tmp, file, true);
-            // An atlas for other fonts or another glyph set (the dictionary changed) is not read again.
+            // An atlas for other fonts or another glyph set of this name (the dictionary changed) is not read again.
             foreach (var old in Directory.EnumerateFiles(Path.GetDirectoryName(file)!, "glyphs-*.atlas"))
-                if (!string.Equals(old, file, StringComparison.Ordinal))
+                if (!string.Equals(old, file, StringComparison.Ordinal) && Replaces(Path.GetFileName(old)))
                     File.Delete(old);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -57,9 +57,12 @@ public sealed partial class FontAtlas : IDisposable
     /// Where the built atlas is kept between starts, by font files, size and glyph set; null builds it every time.
     /// No GL work happens here (the pages reach the GPU on the first draw), so it may be built on any thread.
     /// </param>
+    /// <param name="cacheName">
+    /// Names the glyph set in the cache (a language): a newer file of the same name replaces it, other names stay.
+    /// </param>
     public FontAtlas(FontSelection fonts, IEnumerable<string>? texts = null, int pixelSize = DefaultPixelSize,
         int pageSize = DefaultPageSize, Action<string>? log = null, string? cacheDirectory = null,
-        IEnumerable<string>? traditionalTexts = null)
+        IEnumerable<string>? traditionalTexts = null, string? cacheName = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(pixelSize, 8);
         ArgumentOutOfRangeException.ThrowIfLessThan(pageSize, pixelSize * 4);
@@ -104,7 +107,8 @@ public sealed partial class FontAtlas : IDisposable
                     var cp = NextCodePoint(text, ref i);
                     if (!IsSkipped(cp) && cp != '\t') wanted.Add(cp < 128 ? cp : cp | TraditionalKey);
                 }
-        var cacheFile = cacheDirectory is null ? null : Path.Combine(cacheDirectory, $"glyphs-{CacheKey(fonts, wanted)}.atlas");
+        _cacheName = cacheName;
+        var cacheFile = cacheDirectory is null ? null : Path.Combine(cacheDirectory, $"{CachePrefix}{CacheKey(fonts, wanted)}.atlas");
         if (cacheFile is not null && TryLoad(cacheFile))
         {
             Parallel.ForEach(_pages, page => page.PrepareMipmaps());
@@ -153,6 +157,29 @@ public sealed partial class FontAtlas : IDisposable
     private const int TraditionalKey = 0x40000000;
 
     private int KeyOf(int cp) => _traditional && cp >= 128 ? cp | TraditionalKey : cp;
+
+    /// <summary>
+    /// Takes the glyphs and pages of <paramref name="built"/> (made for the same fonts and sizes, on any thread) in
+    /// place of its own, and disposes it: a glyph set for another language. Call on the window's thread between
+    /// frames; the new pages reach the GPU with the next text, and glyphs they lack are added on first sight as ever.
+    /// </summary>
+    public void Adopt(FontAtlas built)
+    {
+        ArgumentNullException.ThrowIfNull(built);
+        if (built.PixelSize != PixelSize || built._pageSize != _pageSize) throw new ArgumentException("The atlas was built for other sizes.", nameof(built));
+        if (Raylib.IsWindowReady()) Rlgl.DrawRenderBatchActive();
+        foreach (var page in _pages) page.Unload();
+        _pages.Clear();
+        _pages.AddRange(built._pages);
+        built._pages.Clear();
+        _glyphs.Clear();
+        foreach (var (key, glyph) in built._glyphs) _glyphs[key] = glyph;
+        Array.Copy(built._ascii, _ascii, _ascii.Length);
+        Array.Copy(built._asciiKnown, _asciiKnown, _asciiKnown.Length);
+        Array.Copy(built._asciiKerning, _asciiKerning, _asciiKerning.Length);
+        MissingCount = built.MissingCount;
+        built.Dispose();
+    }
 
     /// <summary>Adds the characters of later texts (a dictionary reload, a player name); known ones cost a lookup.</summary>
     public void EnsureGlyphs(string text) => EnsureGlyphs(text.AsSpan());

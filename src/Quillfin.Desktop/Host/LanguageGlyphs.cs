@@ -1,0 +1,64 @@
+using Quillfin.Desktop.Text;
+using Quillfin.Runtime;
+
+namespace Quillfin.Desktop;
+
+/// <summary>
+/// Keeps on the glyph pages only what the current language shows. The start builds them for every language (the
+/// language is read later, and the first frames must not wait); once the start is over, and after each switch in the
+/// settings, a worker builds the current language's set and it takes the old pages' place. Until then the old pages
+/// draw, adding any glyph they lack on first sight, so no text is ever without its glyphs.
+/// </summary>
+public sealed class LanguageGlyphs : IDisposable
+{
+    private readonly FontAtlas _atlas;
+    private readonly Func<Language, FontAtlas> _build;
+    private Task<FontAtlas>? _building;
+    private Language _buildingFor;
+
+    /// <param name="build">Builds a language's atlas on a worker (no GL), for the same fonts and sizes as <paramref name="atlas"/>.</param>
+    public LanguageGlyphs(FontAtlas atlas, Func<Language, FontAtlas> build)
+    {
+        _atlas = atlas;
+        _build = build;
+    }
+
+    /// <summary>The language whose set the pages hold, or null while they hold every language's.</summary>
+    public Language? Holding { get; private set; }
+
+    /// <summary>
+    /// Once a frame, between frames, on the window's thread: the face for <paramref name="language"/>, and its glyph
+    /// set once built. <paramref name="settled"/> false (the start still busy) only switches the face.
+    /// </summary>
+    public void Follow(Language language, bool settled = true)
+    {
+        _atlas.Traditional = language == Language.ChineseTraditional;
+        if (_building is { IsCompleted: true } done)
+        {
+            _building = null;
+            if (done.IsFaulted)
+            {
+                // The pages in use stay, and still take every glyph asked for.
+                Log.Warning("The glyph pages for {0} could not be built: {1}", _buildingFor, done.Exception?.GetBaseException().Message);
+                Holding = _buildingFor;
+            }
+            else if (_buildingFor == language)
+            {
+                _atlas.Adopt(done.Result);
+                Holding = language;
+            }
+            else done.Result.Dispose();
+        }
+        if (!settled || _building != null || Holding == language) return;
+        _buildingFor = language;
+        _building = Task.Run(() => _build(language));
+    }
+
+    public void Dispose()
+    {
+        if (_building == null) return;
+        try { _building.Wait(); } catch (AggregateException) { }
+        if (_building.IsCompletedSuccessfully) _building.Result.Dispose();
+        _building = null;
+    }
+}
