@@ -19,7 +19,7 @@ public static class Program
         int width = 540, height = 960, rounds = 5, frames = 60;
         bool busy = true, dump = false, oneShader = false, thin = false, bareStart = false;
         int play = 0;
-        string? screenshot = null, draws = null;
+        string? screenshot = null, draws = null, language = null;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"'{args[i]}' needs a value.");
@@ -38,12 +38,13 @@ public static class Program
                 case "--play": play = int.Parse(Next()); break;
                 case "--screenshot": screenshot = Next(); break;
                 case "--draws": draws = Next(); break;
+                case "--language": language = Next(); break;
                 case "--bare-start": bareStart = true; break;
                 case "--crop": return PictureDiff.Crop(Next(), Next(), int.Parse(Next()), int.Parse(Next()), int.Parse(Next()), int.Parse(Next()), Next(),
                     i + 1 < args.Length ? int.Parse(args[++i]) : 3);
                 case "--compare": return PictureDiff.Run(Next(), Next(), i + 1 < args.Length ? args[++i] : null);
                 default:
-                    Console.Error.WriteLine("Usage: Quillfin.Replay [--size WxH] [--rounds N] [--frames N] [--normal] [--thin] [--one-shader] [--dump] [--play SECONDS] [--screenshot FILE.png [--draws FILE.txt]] | [--size WxH] --bare-start | --compare A.png B.png [DIFF.png] | --crop A.png B.png X Y W H OUT.png [ZOOM]");
+                    Console.Error.WriteLine("Usage: Quillfin.Replay [--size WxH] [--rounds N] [--frames N] [--normal] [--thin] [--one-shader] [--dump] [--play SECONDS] [--language NAME] [--screenshot FILE.png [--draws FILE.txt]] | [--size WxH] --bare-start | --compare A.png B.png [DIFF.png] | --crop A.png B.png X Y W H OUT.png [ZOOM]");
                     return 2;
             }
         }
@@ -55,6 +56,8 @@ public static class Program
         Raylib.InitWindow(width, height, "Quillfin replay");
         Raylib.SetTargetFPS(0);
         using var scene = new BusyScene("replay", busy: busy, repeatable: screenshot != null);
+        // Another language's texts (and glyph set) on the same scene.
+        if (language != null) scene.App.Framework.Localization.Language = Enum.Parse<Language>(language);
         var fit = ViewFit.For(width, height);
         float rasterScale = Math.Clamp(MathF.Ceiling(fit.Scale * 4f) / 4f, 0.5f, 2f);
         var cacheDir = Path.Combine(UserFolders.CacheDirectory(), "textures");
