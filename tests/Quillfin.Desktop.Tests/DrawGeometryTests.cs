@@ -80,6 +80,17 @@ public sealed class DrawGeometryTests
         Assert.Equal(new byte[] { 40, 0, 0, 255, 200, 0, 0, 0 }, data[32..40]);
         // Level 2 is 1×1.
         Assert.Equal(new byte[] { 120, 0, 0, 128 }, data[40..44]);
+
+        // The glyph pages' two bytes a texel (nearness, coverage), 2×4: nearness rising down the column, coverage
+        // full on the left.
+        var two = new byte[2 * 4 * 2];
+        for (int y = 0; y < 4; y++)
+            for (int x = 0; x < 2; x++)
+                (two[(y * 2 + x) * 2], two[(y * 2 + x) * 2 + 1]) = ((byte)(y * 50), (byte)(x == 0 ? 255 : 0));
+        var (pair, pairLevels) = MipChain.Build(two, 2, 4, channels: 2);
+        Assert.Equal(3, pairLevels);
+        // Level 1 is 1×2: (0+50)/2 and (100+150)/2, coverage half; level 2 their mean.
+        Assert.Equal(new byte[] { 25, 128, 125, 128, 75, 128 }, pair[16..]);
     }
 
     [Fact]
