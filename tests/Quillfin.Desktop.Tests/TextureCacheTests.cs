@@ -225,28 +225,34 @@ public sealed class TextureCacheTests(WindowFixture window, ITestOutputHelper ou
         WriteArt();
         window.Run(() =>
         {
-            var (cache, left, _, _) = Load();
+            var (cache, left, panel, _) = Load();
             using (cache)
             {
                 Assert.Equal(1, left.Texture.Mipmaps);
                 Assert.Equal(left.Texture.Id, left.TextureFor(1f).Texture.Id);
                 Assert.Equal(left.Texture.Id, left.TextureFor(ArtTexture.MipmapBelow).Texture.Id);
                 // The twin is made on a worker: the plain texture stands in meanwhile.
+                long plainBytes = cache.GpuBytes;
                 var until = DateTime.UtcNow.AddSeconds(30);
-                (Texture2D Texture, float ScaleX, float ScaleY) small;
+                (Texture2D Texture, float ScaleX, float ScaleY, float OffsetX, float OffsetY) small;
                 while ((small = left.TextureFor(0.25f)).Texture.Id == left.Texture.Id)
                 {
                     Assert.True(DateTime.UtcNow < until, "no mipmapped twin was made");
                     Thread.Sleep(10);
                 }
                 Assert.True(small.Texture.Mipmaps > 1);
-                Assert.Equal(left.Texture.Width / 2, small.Texture.Width);
+                // Only the picture's own part of the page (with its gutter, in whole blocks) has a twin, at half size.
+                Assert.Equal(0.5f, small.ScaleX);
+                Assert.InRange(small.Texture.Width, (int)left.Source.Width / 2, ((int)left.Source.Width + 2 * ArtPicture.Align + 8) / 2);
+                Assert.InRange(small.Texture.Height, (int)left.Source.Height / 2, ((int)left.Source.Height + 2 * ArtPicture.Align + 8) / 2);
+                Assert.InRange(cache.GpuBytes - plainBytes, 1, small.Texture.Width * small.Texture.Height * 4 * 4 / 3);
                 Assert.Equal(left.Texture.Id, left.TextureFor(1f).Texture.Id);
+                Assert.Equal(left.Texture.Id, panel.TextureFor(1f).Texture.Id);
                 // The twin holds the same picture: red where the left part is painted, at a quarter of its size.
                 var frame = WindowFixture.RenderFrame(Color.Black, () =>
                 {
                     var (source, target) = left.Place(new Rectangle(0, 0, 25, 12.5f));
-                    source = new Rectangle(source.X * small.ScaleX, source.Y * small.ScaleY, source.Width * small.ScaleX, source.Height * small.ScaleY);
+                    source = new Rectangle(source.X * small.ScaleX + small.OffsetX, source.Y * small.ScaleY + small.OffsetY, source.Width * small.ScaleX, source.Height * small.ScaleY);
                     Raylib.DrawTexturePro(small.Texture, source, target, System.Numerics.Vector2.Zero, 0, Color.White);
                 });
                 Assert.True(frame.Count(1, 1, 9, 11, p => p.R > 200 && p.G < 40) > 8 * 10 * 0.9);

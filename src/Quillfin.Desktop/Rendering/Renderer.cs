@@ -243,8 +243,8 @@ public sealed class Renderer
     {
         if (Trim(e.Source, src, topLeft, size, rotation, flipX, flipY, cos, sin) is var (source, target))
         {
-            var (texture, sx, sy) = e.TextureFor(MathF.Max(MathF.Abs(target.Width / source.Width), MathF.Abs(target.Height / source.Height)));
-            if (sx != 1f || sy != 1f) source = new Rectangle(source.X * sx, source.Y * sy, source.Width * sx, source.Height * sy);
+            var (texture, sx, sy, ox, oy) = e.TextureFor(MathF.Max(MathF.Abs(target.Width / source.Width), MathF.Abs(target.Height / source.Height)));
+            if (sx != 1f || sy != 1f) source = new Rectangle(source.X * sx + ox, source.Y * sy + oy, source.Width * sx, source.Height * sy);
             Quad(texture, source, target, Vector2.Zero, rotation, color);
         }
     }
@@ -283,7 +283,7 @@ public sealed class Renderer
     /// (screen pixels per texture pixel), edges stretch one way, the middle both. A target narrower than its two
     /// borders shows the outer part of each border, shared in proportion (as Raylib's nine-patch does).
     /// </summary>
-    private void DrawSliced((Texture2D Texture, float ScaleX, float ScaleY) tex, Rectangle src, Vector4 border, float k, Vector2 topLeft, Vector2 size, float rotation, Color color)
+    private void DrawSliced((Texture2D Texture, float ScaleX, float ScaleY, float OffsetX, float OffsetY) tex, Rectangle src, Vector4 border, float k, Vector2 topLeft, Vector2 size, float rotation, Color color)
     {
         float left = border.X, bottom = border.Y, right = border.Z, top = border.W;
         float width = size.X / k, height = size.Y / k;
@@ -310,7 +310,7 @@ public sealed class Renderer
             {
                 float w = dx[col + 1] - dx[col];
                 if (w <= 0 || sx[col + 1] <= sx[col]) continue;
-                var source = new Rectangle(sx[col] * tex.ScaleX, sy[row] * tex.ScaleY, (sx[col + 1] - sx[col]) * tex.ScaleX, (sy[row + 1] - sy[row]) * tex.ScaleY);
+                var source = new Rectangle(sx[col] * tex.ScaleX + tex.OffsetX, sy[row] * tex.ScaleY + tex.OffsetY, (sx[col + 1] - sx[col]) * tex.ScaleX, (sy[row + 1] - sy[row]) * tex.ScaleY);
                 // Each piece turns about the image's top-left corner like the whole would.
                 var at = new Vector2(topLeft.X + dx[col] * cos - dy[row] * sin, topLeft.Y + dx[col] * sin + dy[row] * cos);
                 Quad(tex.Texture, source, new Rectangle(at.X, at.Y, w, h), Vector2.Zero, rotation, color);

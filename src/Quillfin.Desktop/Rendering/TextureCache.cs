@@ -43,23 +43,27 @@ public sealed partial class TextureCache : IDisposable
 
     /// <summary>GPU textures made so far (atlas pages and pictures of their own).</summary>
     public int TextureCount => _byFile.Values.Where(e => e.Valid).Select(e => e.Texture.Id).Concat(_owned.Select(t => t.Id)).Distinct().Count()
-        + _art.Count(a => a.HasMipmaps);
+        + _art.Sum(a => a.Twins);
 
     /// <summary>Bytes of art on the GPU (with software GL, in the process's own memory).</summary>
     public long GpuBytes => _art.Sum(a => a.Bytes) + _owned.Sum(t => (long)t.Width * t.Height * 4);
 
-    /// <summary>Each art texture's size, with "+mipmaps" where it has its twin.</summary>
-    public string Textures => string.Join(", ", _art.Select(a => $"{a.Plain.Width}x{a.Plain.Height}{(a.HasMipmaps ? "+mipmaps" : "")}"));
+    /// <summary>Each art texture's size, with how many of its pictures have a mipmapped twin.</summary>
+    public string Textures => string.Join(", ", _art.Select(a => $"{a.Plain.Width}x{a.Plain.Height}{(a.Twins > 0 ? $"+{a.Twins} mipmapped" : "")}"));
 
     /// <summary>
     /// A picture: its texture; <paramref name="Full"/>, where its whole box lies in the texture (texture pixels);
     /// <paramref name="Source"/>, the part of that box that holds anything (empty borders are cut off, and the
     /// texels outside it belong to other pictures); texture pixels per design pixel.
     /// </summary>
-    public readonly record struct Entry(Texture2D Texture, Rectangle Source, Rectangle Full, float Scale, bool Valid, ArtTexture? Art = null)
+    public readonly record struct Entry(Texture2D Texture, Rectangle Source, Rectangle Full, float Scale, bool Valid, ArtPicture? Art = null)
     {
-        /// <summary>The texture to draw with at <paramref name="pixelsPerTexel"/>: mipmapped only well below the raster size.</summary>
-        public (Texture2D Texture, float ScaleX, float ScaleY) TextureFor(float pixelsPerTexel) => Art != null ? Art.For(pixelsPerTexel) : (Texture, 1f, 1f);
+        /// <summary>
+        /// The texture to draw with at <paramref name="pixelsPerTexel"/> (mipmapped only well below the raster size)
+        /// and how source rectangles map into it: times the scale, plus the offset.
+        /// </summary>
+        public (Texture2D Texture, float ScaleX, float ScaleY, float OffsetX, float OffsetY) TextureFor(float pixelsPerTexel) =>
+            Art != null ? Art.For(pixelsPerTexel) : (Texture, 1f, 1f, 0f, 0f);
 
         /// <summary>For the whole picture drawn upright into <paramref name="target"/>: the texels to draw and where they go.</summary>
         public (Rectangle Source, Rectangle Target) Place(Rectangle target)
@@ -198,7 +202,7 @@ public sealed partial class TextureCache : IDisposable
         {
             var art = textures[p.Page];
             var kept = new Rectangle(p.X, p.Y, p.TrimWidth, p.TrimHeight);
-            _byFile[p.File] = new Entry(art.Plain, kept, new Rectangle(p.X - p.TrimX, p.Y - p.TrimY, p.Width, p.Height), p.Scale, art.Plain.Id != 0, art);
+            _byFile[p.File] = new Entry(art.Plain, kept, new Rectangle(p.X - p.TrimX, p.Y - p.TrimY, p.Width, p.Height), p.Scale, art.Plain.Id != 0, art.Picture(kept, Gutter));
         }
         // Worker time from the start of the read (or rasterising); the upload's moment from the process start, as the
         // start-up's own lines give theirs.
@@ -343,7 +347,7 @@ public sealed partial class TextureCache : IDisposable
         var art = new ArtTexture(MipChain.UploadPlain(ready.Pixels, ready.Width, ready.Height));
         if (art.Plain.Id != 0) _art.Add(art);
         var whole = new Rectangle(0, 0, ready.Width, ready.Height);
-        return new Entry(art.Plain, whole, whole, ready.Scale, art.Plain.Id != 0, art);
+        return new Entry(art.Plain, whole, whole, ready.Scale, art.Plain.Id != 0, art.Picture(whole, 0));
     }
 
     /// <summary>Everything of a picture of its own that needs no GL; safe on any thread.</summary>
