@@ -60,6 +60,8 @@ public sealed class ArtPicture
         _chain = Task.FromResult((Array.Empty<byte>(), 0));
         if (levels == 0) return (plain, 1f, 1f, 0f, 0f);
         _twin = MipChain.Upload(data, levels, Math.Max(1, _width / 2), Math.Max(1, _height / 2));
+        // The page read back (on the C heap, tens of megabytes for a big page) and the part's chain are garbage now.
+        MemoryReport.ReleaseTransientBuffers();
         if (_twin.Id == 0) return (plain, 1f, 1f, 0f, 0f);
         _scaleX = _twin.Width / (float)_width;
         _scaleY = _twin.Height / (float)_height;
