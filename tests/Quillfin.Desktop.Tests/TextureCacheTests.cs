@@ -241,11 +241,27 @@ public sealed class TextureCacheTests(WindowFixture window, ITestOutputHelper ou
                     Thread.Sleep(10);
                 }
                 Assert.True(small.Texture.Mipmaps > 1);
-                // Only the picture's own part of the page (with its gutter, in whole blocks) has a twin, at half size.
+                // Only the picture's own part of the page (with its gutter, in whole blocks) has a twin, at half size:
+                // the twins' texture is as tall as that part's half.
                 Assert.Equal(0.5f, small.ScaleX);
-                Assert.InRange(small.Texture.Width, (int)left.Source.Width / 2, ((int)left.Source.Width + 2 * ArtPicture.Align + 8) / 2);
                 Assert.InRange(small.Texture.Height, (int)left.Source.Height / 2, ((int)left.Source.Height + 2 * ArtPicture.Align + 8) / 2);
                 Assert.InRange(cache.GpuBytes - plainBytes, 1, small.Texture.Width * small.Texture.Height * 4 * 4 / 3);
+                // The panel beside it on the page (green) is not drawn small: nothing of it is in the twins.
+                var twins = Raylib.LoadImageFromTexture(small.Texture);
+                int red = 0, green = 0;
+                unsafe
+                {
+                    var texels = new ReadOnlySpan<byte>(twins.Data, twins.Width * twins.Height * 4);
+                    for (int i = 0; i < texels.Length; i += 4)
+                    {
+                        if (texels[i + 3] < 128) continue;
+                        if (texels[i] > 200 && texels[i + 1] < 40) red++;
+                        if (texels[i + 1] > 200 && texels[i] < 40) green++;
+                    }
+                }
+                Raylib.UnloadImage(twins);
+                Assert.True(red > 100, $"{red} red texels in the twins");
+                Assert.Equal(0, green);
                 Assert.Equal(left.Texture.Id, left.TextureFor(1f).Texture.Id);
                 Assert.Equal(left.Texture.Id, panel.TextureFor(1f).Texture.Id);
                 // The twin holds the same picture: red where the left part is painted, at a quarter of its size.

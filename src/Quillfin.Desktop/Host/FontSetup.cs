@@ -43,7 +43,7 @@ public static class FontSetup
                 }
             }
         var fonts = assets.TryMap(FontFolder + "/" + FontLocator.ShippedLatin, out _) is { } latin ? Path.GetDirectoryName(latin) : null;
-        return Create(texts, traditional, cacheDirectory, fonts, language?.ToString() ?? "all");
+        return Create(texts, traditional, cacheDirectory, fonts, language?.ToString() ?? "all", quiet: language != null);
     }
 
     /// <summary>The Traditional dictionary's values draw with the Traditional face; all the others with the usual faces.</summary>
@@ -67,12 +67,13 @@ public static class FontSetup
         }
     }
 
+    /// <param name="quiet">A language's set after the start's: the fonts found were logged then.</param>
     private static FontAtlas Create(IEnumerable<string> values, IEnumerable<string> traditional, string? cacheDirectory, string? fontFolder,
-        string? cacheName = null)
+        string? cacheName = null, bool quiet = false)
     {
         // The locator logs its notes as it goes; they are in the selection too, so they are not logged again.
-        var selection = new FontLocator(shippedFolder: fontFolder ?? "").Locate(FontOptions.FromEnvironment(), Log.Info);
-        if (selection.Cjk == null) Log.Warning("No CJK font found: Chinese text falls back to boxes. Reinstall the game (its fonts are in assets/Game/Fonts).");
+        var selection = new FontLocator(shippedFolder: fontFolder ?? "").Locate(FontOptions.FromEnvironment(), quiet ? null : Log.Info);
+        if (selection.Cjk == null && !quiet) Log.Warning("No CJK font found: Chinese text falls back to boxes. Reinstall the game (its fonts are in assets/Game/Fonts).");
         var texts = new List<string> { "0123456789.,:%+-x/kmbt" };
         texts.AddRange(values);
         return new FontAtlas(selection, texts, log: Log.Info, cacheDirectory: cacheDirectory, traditionalTexts: traditional, cacheName: cacheName);

@@ -43,13 +43,13 @@ public sealed partial class TextureCache : IDisposable
 
     /// <summary>GPU textures made so far (atlas pages and pictures of their own).</summary>
     public int TextureCount => _byFile.Values.Where(e => e.Valid).Select(e => e.Texture.Id).Concat(_owned.Select(t => t.Id)).Distinct().Count()
-        + _art.Sum(a => a.Twins);
+        + _art.Count(a => a.TwinCount > 0);
 
     /// <summary>Bytes of art on the GPU (with software GL, in the process's own memory).</summary>
     public long GpuBytes => _art.Sum(a => a.Bytes) + _owned.Sum(t => (long)t.Width * t.Height * 4);
 
     /// <summary>Each art texture's size, with how many of its pictures have a mipmapped twin.</summary>
-    public string Textures => string.Join(", ", _art.Select(a => $"{a.Plain.Width}x{a.Plain.Height}{(a.Twins > 0 ? $"+{a.Twins} mipmapped" : "")}"));
+    public string Textures => string.Join(", ", _art.Select(a => $"{a.Plain.Width}x{a.Plain.Height}{(a.TwinCount > 0 ? $"+{a.TwinCount} mipmapped" : "")}"));
 
     /// <summary>
     /// A picture: its texture; <paramref name="Full"/>, where its whole box lies in the texture (texture pixels);
