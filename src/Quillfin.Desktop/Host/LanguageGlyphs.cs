@@ -15,6 +15,7 @@ public sealed class LanguageGlyphs : IDisposable
     private readonly Func<Language, FontAtlas> _build;
     private Task<FontAtlas>? _building;
     private Language _buildingFor;
+    private bool _adopted;
 
     /// <param name="build">Builds a language's atlas on a worker (no GL), for the same fonts and sizes as <paramref name="atlas"/>.</param>
     public LanguageGlyphs(FontAtlas atlas, Func<Language, FontAtlas> build)
@@ -33,6 +34,13 @@ public sealed class LanguageGlyphs : IDisposable
     public void Follow(Language language, bool settled = true)
     {
         _atlas.Traditional = language == Language.ChineseTraditional;
+        if (_adopted)
+        {
+            // The frame after a new set: its pages are on the GPU and their CPU copies, the old pages and the
+            // build's buffers are garbage the collector and the C heap would otherwise keep.
+            _adopted = false;
+            MemoryReport.ReleaseTransientBuffers();
+        }
         if (_building is { IsCompleted: true } done)
         {
             _building = null;
@@ -46,6 +54,7 @@ public sealed class LanguageGlyphs : IDisposable
             {
                 _atlas.Adopt(done.Result);
                 Holding = language;
+                _adopted = true;
             }
             else done.Result.Dispose();
         }
