@@ -273,6 +273,30 @@ public sealed class TextureCacheTests(WindowFixture window, ITestOutputHelper ou
                 });
                 Assert.True(frame.Count(1, 1, 9, 11, p => p.R > 200 && p.G < 40) > 8 * 10 * 0.9);
                 Assert.Equal(0, frame.CountUnlike(Color.Black, 14, 0, 100, 40));
+
+                // A second picture drawn small later joins the first on a taller twins texture; the first still maps.
+                until = DateTime.UtcNow.AddSeconds(30);
+                (Texture2D Texture, float ScaleX, float ScaleY, float OffsetX, float OffsetY) later;
+                while ((later = panel.TextureFor(0.25f)).Texture.Id == panel.Texture.Id)
+                {
+                    Assert.True(DateTime.UtcNow < until, "the second twin was never made");
+                    Thread.Sleep(10);
+                }
+                Assert.True(later.Texture.Height > small.Texture.Height, $"twins {small.Texture.Height} then {later.Texture.Height} texels tall");
+                var both = left.TextureFor(0.25f);
+                Assert.Equal(later.Texture.Id, both.Texture.Id);
+                frame = WindowFixture.RenderFrame(Color.Black, () =>
+                {
+                    foreach (var (picture, tex, at) in new[] { (left, both, 0f), (panel, later, 40f) })
+                    {
+                        var (source, target) = picture.Place(new Rectangle(at, 0, 25, 25));
+                        source = new Rectangle(source.X * tex.ScaleX + tex.OffsetX, source.Y * tex.ScaleY + tex.OffsetY, source.Width * tex.ScaleX, source.Height * tex.ScaleY);
+                        Raylib.DrawTexturePro(tex.Texture, source, target, System.Numerics.Vector2.Zero, 0, Color.White);
+                    }
+                });
+                Assert.True(frame.Count(1, 1, 9, 24, p => p.R > 200 && p.G < 40) > 8 * 23 * 0.9, "the first picture lost its twin");
+                // The panel's green square sits in its middle third.
+                Assert.True(frame.Count(50, 10, 55, 15, p => p.G > 200 && p.R < 40) > 5 * 5 * 0.9, "the second twin holds no green");
             }
         });
     }

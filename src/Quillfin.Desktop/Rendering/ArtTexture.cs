@@ -21,15 +21,13 @@ public sealed class ArtTexture
     private readonly List<ArtPicture> _pictures = new();
     private readonly List<ArtPicture> _asked = new();
 
-    // The twins' full-size level on the CPU (small: halves of the parts drawn small), to grow them by one more part.
-    private byte[] _level0 = [];
     private int _twinWidth, _twinHeight, _shelfX, _shelfY, _shelfHeight;
     private Texture2D _twins;
     private Texture2D _retired;
     private double _retiredAt;
     private Task<Built>? _building;
 
-    private sealed record Built(byte[] Level0, int Height, byte[] Chain, int Levels, List<(ArtPicture Picture, int X, int Y)> Placed, int ShelfX, int ShelfY, int ShelfHeight);
+    private sealed record Built(int Height, byte[] Chain, int Levels, List<(ArtPicture Picture, int X, int Y)> Placed, int ShelfX, int ShelfY, int ShelfHeight);
 
     public ArtTexture(Texture2D plain)
     {
@@ -98,7 +96,6 @@ public sealed class ArtTexture
         }
         (_retired, _retiredAt) = (_twins, Raylib.GetTime());
         _twins = texture;
-        _level0 = built.Level0;
         _twinHeight = built.Height;
         (_shelfX, _shelfY, _shelfHeight) = (built.ShelfX, built.ShelfY, built.ShelfHeight);
         foreach (var (picture, x, y) in built.Placed) picture.Placed = (x, y);
@@ -131,7 +128,10 @@ public sealed class ArtTexture
         }
         _asked.Clear();
         if (parts.Count == 0) return;
-        var (level0, height, shelfX, shelfY, shelfHeight, width) = (_level0, _twinHeight, _shelfX, _shelfY, _shelfHeight, _twinWidth);
+        // The twins so far come back from the GPU too, to be grown (no copy of them is kept on the CPU).
+        var level0 = _twins.Id != 0 ? ReadBack(_twins) : [];
+        if (level0 == null) return;
+        var (height, shelfX, shelfY, shelfHeight, width) = (_twinHeight, _shelfX, _shelfY, _shelfHeight, _twinWidth);
         _building = Task.Run(() => Build(parts, level0, width, height, shelfX, shelfY, shelfHeight));
     }
 
@@ -160,7 +160,22 @@ public sealed class ArtTexture
             for (int row = 0; row < h; row++)
                 pixels.AsSpan(row * w * 4, w * 4).CopyTo(grown.AsSpan(((y + row) * width + x) * 4));
         var (levels0, levels) = MipChain.Build(grown, width, newHeight);
-        return new Built(grown, newHeight, levels0, levels, placed, shelfX, shelfY, shelfHeight);
+        return new Built(newHeight, levels0, levels, placed, shelfX, shelfY, shelfHeight);
+    }
+
+    /// <summary>A texture's full-size level, or null when the GPU will not give it.</summary>
+    private static unsafe byte[]? ReadBack(Texture2D texture)
+    {
+        var image = Raylib.LoadImageFromTexture(texture);
+        try
+        {
+            if (image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Width != texture.Width || image.Height != texture.Height) return null;
+            return new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     /// <summary>Needs the window's GL context; a worker still building twins is waited for.</summary>
