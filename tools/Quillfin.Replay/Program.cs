@@ -81,11 +81,16 @@ public static class Program
             {
                 scene.TopUp();
                 GameFrame(scene, renderer, fit);
+                // As the window's loop does.
+                MemoryReport.TrimEveryMinute(clock.Elapsed);
                 if (clock.Elapsed.TotalSeconds >= 60 * (minute + 1))
                     Console.WriteLine($"after {++minute} min: {MemoryReport.Describe(textures, fonts)}; {scene.Census().Fish} fish, {scene.Census().Balls} balls, "
                         + $"{GC.CollectionCount(0)} collections, {GC.GetTotalAllocatedBytes() / 1048576.0:F0} MB allocated");
             }
             Console.WriteLine($"After {play} s of busy play at {width}x{height}: {MemoryReport.Describe(textures, fonts)}; art textures {textures.Textures}");
+            long trimStart = Stopwatch.GetTimestamp();
+            MemoryReport.TrimNativeHeap();
+            Console.WriteLine($"  one trim of the C heap: {Stopwatch.GetElapsedTime(trimStart).TotalMilliseconds:F1} ms");
             // What of it is garbage the collector or the C heap still holds (the game does this once, after the start).
             MemoryReport.ReleaseTransientBuffers();
             Console.WriteLine($"  after a full collection and a trim of the C heap: {MemoryReport.Describe(textures, fonts)}");

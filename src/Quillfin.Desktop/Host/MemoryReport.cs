@@ -31,16 +31,27 @@ public static class MemoryReport
     }
 
     /// <summary>
-    /// The C heap keeps what the start-up freed (decoded pictures, Skia's glyph and path caches, the GL driver's
-    /// staging copies) resident unless asked to hand it back.
+    /// The C heap keeps what was freed (decoded pictures, Skia's glyph and path caches, the GL driver's staging
+    /// copies and the buffers of busy frames) resident unless asked to hand it back. A millisecond or two.
     /// </summary>
-    private static void TrimNativeHeap()
+    public static void TrimNativeHeap()
     {
         SkiaSharp.SKGraphics.PurgeAllCaches();
         if (!OperatingSystem.IsLinux()) return;
         try { _ = malloc_trim(0); }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { }
     }
+
+    /// <summary>Once a minute in play: the C heap's freed memory goes back (see <see cref="TrimNativeHeap"/>).</summary>
+    public static void TrimEveryMinute(TimeSpan elapsed)
+    {
+        int minute = (int)elapsed.TotalMinutes;
+        if (minute <= s_trimmedMinute) return;
+        s_trimmedMinute = minute;
+        TrimNativeHeap();
+    }
+
+    private static int s_trimmedMinute;
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
     private static extern int malloc_trim(nuint pad);

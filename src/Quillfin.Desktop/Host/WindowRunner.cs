@@ -198,6 +198,7 @@ public static class WindowRunner
                 Log.Info("All art ready {0:F0} ms after start (frame {1}).", StartupMilliseconds(), frame);
                 MemoryReport.ReleaseTransientBuffers();
             }
+            if (artReady) MemoryReport.TrimEveryMinute(clock.Elapsed);
             // A start-up that stops (a broken table) must not spin either: the cap comes after a few seconds anyway.
             if (!capped && (mainLogged == "interactive" || clock.Elapsed.TotalSeconds > 5))
             {
