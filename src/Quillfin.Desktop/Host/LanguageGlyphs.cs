@@ -60,7 +60,12 @@ public sealed class LanguageGlyphs : IDisposable
         }
         if (!settled || _building != null || Holding == language) return;
         _buildingFor = language;
-        _building = Task.Run(() => _build(language));
+        _building = Task.Run(() =>
+        {
+            var built = _build(language);
+            built.WaitUntilCached();
+            return built;
+        });
     }
 
     public void Dispose()

@@ -181,6 +181,9 @@ public sealed partial class FontAtlas : IDisposable
         built.Dispose();
     }
 
+    /// <summary>Waits for the cache file a fresh build writes (on a worker, so that <see cref="Adopt"/> need not).</summary>
+    public void WaitUntilCached() => _saving?.Wait();
+
     /// <summary>Adds the characters of later texts (a dictionary reload, a player name); known ones cost a lookup.</summary>
     public void EnsureGlyphs(string text) => EnsureGlyphs(text.AsSpan());
 
