@@ -42,16 +42,32 @@ public static class MemoryReport
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
-    /// <summary>Once a minute in play: the C heap's freed memory goes back (see <see cref="TrimNativeHeap"/>).</summary>
+    /// <summary>
+    /// Big transient buffers left in play (a page read back for its twins): released at the next minute's trim
+    /// rather than at once, so the twins that grow one after another early in play cost one full collection a
+    /// minute at most, not one in each of their frames.
+    /// </summary>
+    public static void ReleaseTransientBuffersSoon() => s_releasePending = true;
+
+    /// <summary>
+    /// Once a minute in play: the C heap's freed memory goes back (see <see cref="TrimNativeHeap"/>), and any
+    /// transient buffers left since the last minute (see <see cref="ReleaseTransientBuffersSoon"/>).
+    /// </summary>
     public static void TrimEveryMinute(TimeSpan elapsed)
     {
         int minute = (int)elapsed.TotalMinutes;
         if (minute <= s_trimmedMinute) return;
         s_trimmedMinute = minute;
-        TrimNativeHeap();
+        if (s_releasePending)
+        {
+            s_releasePending = false;
+            ReleaseTransientBuffers();
+        }
+        else TrimNativeHeap();
     }
 
     private static int s_trimmedMinute;
+    private static bool s_releasePending;
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
     private static extern int malloc_trim(nuint pad);

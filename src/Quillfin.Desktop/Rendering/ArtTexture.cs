@@ -100,7 +100,7 @@ public sealed class ArtTexture
         (_shelfX, _shelfY, _shelfHeight) = (built.ShelfX, built.ShelfY, built.ShelfHeight);
         foreach (var (picture, x, y) in built.Placed) picture.Placed = (x, y);
         // The page read back (on the C heap, tens of megabytes for a big page) and the chain are garbage now.
-        MemoryReport.ReleaseTransientBuffers();
+        MemoryReport.ReleaseTransientBuffersSoon();
     }
 
     private unsafe void StartBuild()
