@@ -25,6 +25,24 @@ public sealed class EarlyStartTests : IDisposable
         Assert.InRange(steps, 1, EarlyStart.MaxSteps - 1);
     }
 
+    [Theory]
+    [InlineData(null, Language.ChineseSimplified)]
+    [InlineData("English", Language.English)]
+    [InlineData("zh-TW", Language.ChineseTraditional)]
+    [InlineData("Klingon", Language.ChineseSimplified)]
+    public void The_language_told_before_the_first_step_is_the_one_the_game_then_shows(string? commandLine, Language shown)
+    {
+        using var app = NewGame();
+        Language? told = null;
+        EarlyStart.Run(app, commandLine, () => false, () =>
+        {
+            Assert.Equal(0, app.Frames);
+            told = EarlyStart.LanguageOf(app);
+        });
+        Assert.Equal(shown, told);
+        Assert.Equal(shown, app.Framework.Localization.Language);
+    }
+
     [Fact]
     public void A_window_that_is_already_there_takes_the_game_over_at_once()
     {

@@ -69,6 +69,47 @@ public sealed class LanguageGlyphsTests(WindowFixture window, ITestOutputHelper 
         }
     }
 
+    [Fact]
+    public void A_start_built_for_its_language_keeps_that_set_and_draws_the_language_without_adding_a_glyph()
+    {
+        if (!window.Require(output)) return;
+        var root = AssetPaths.FindAssetsRoot(AppContext.BaseDirectory)!;
+        var assets = new AssetPaths(root);
+        var dictionary = XDocument.Load(Path.Combine(root, "Game", "Localization", "Default.xml")).Root!;
+        var traditional = dictionary.Elements("Dictionary").Single(d => (string?)d.Attribute("Language") == nameof(Language.ChineseTraditional))
+            .Elements("String").Select(s => (string)s.Attribute("Value")!).ToArray();
+        var cache = Directory.CreateTempSubdirectory("quillfin-start-glyphs-").FullName;
+        try
+        {
+            window.Run(() =>
+            {
+                using var atlas = FontSetup.Create(assets, cache, Language.ChineseTraditional, logFonts: true);
+                int built = 0;
+                using var glyphs = new LanguageGlyphs(atlas, language => { built++; return FontSetup.Create(assets, cache, language); }, Language.ChineseTraditional);
+                for (int frame = 0; frame < 5; frame++)
+                {
+                    glyphs.Follow(Language.ChineseTraditional);
+                    Thread.Sleep(20);
+                }
+                Assert.Equal(0, built);
+                Assert.Equal(Language.ChineseTraditional, glyphs.Holding);
+                Assert.True(atlas.Traditional);
+                int count = atlas.GlyphCount;
+                WindowFixture.RenderFrame(Sea, () =>
+                {
+                    foreach (var text in traditional) atlas.Draw(text, new Vector2(4, 4), 40, Color.White, 2, Color.Black);
+                });
+                Assert.Equal(count, atlas.GlyphCount);
+                Assert.Equal(0, atlas.MissingCount);
+                Assert.Single(Directory.GetFiles(cache, "glyphs-ChineseTraditional-*.atlas"));
+            });
+        }
+        finally
+        {
+            Directory.Delete(cache, true);
+        }
+    }
+
     // Pages reach the GPU with the first text drawn from them.
     private static long Bytes(FontAtlas atlas)
     {

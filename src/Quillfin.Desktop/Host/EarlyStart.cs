@@ -18,12 +18,18 @@ public static class EarlyStart
     public static readonly TimeSpan ReadBudget = TimeSpan.FromMilliseconds(10);
 
     /// <summary>Runs on the thread that made the game, while the window opens; answers the steps taken.</summary>
-    public static int Run(GameApp app, string? language, Func<bool> windowReady)
+    /// <param name="settingsRead">Called once the settings hold what the command line says, before any step.</param>
+    public static int Run(GameApp app, string? language, Func<bool> windowReady, Action? settingsRead = null)
     {
         StartLanguage.Store(app.Framework.Setting, language);
+        settingsRead?.Invoke();
         app.Framework.Resource.ColdReadBudget = ReadBudget;
         long before = app.Frames;
         app.RunUntil(() => windowReady() || app.CurrentProcedure is ProcedureMain { GameForm: not null }, MaxSteps);
         return (int)(app.Frames - before);
     }
+
+    /// <summary>The language the launch will set from the stored settings (one it cannot read falls back as the launch does).</summary>
+    public static Language LanguageOf(GameApp app) =>
+        ProcedureLaunch.StoredLanguage(app.Framework.Setting.GetString(Constant.Setting.Language)) ?? Language.ChineseSimplified;
 }

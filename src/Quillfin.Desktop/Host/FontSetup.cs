@@ -22,13 +22,14 @@ public static class FontSetup
     /// The atlas for every character of the dictionary files under <paramref name="assets"/> (all languages),
     /// cached in <paramref name="cacheDirectory"/>. Touches no GL, so the window's thread need not wait for it.
     /// </summary>
-    public static FontAtlas Create(AssetPaths assets, string? cacheDirectory) => Create(assets, cacheDirectory, null);
+    public static FontAtlas Create(AssetPaths assets, string? cacheDirectory) => Create(assets, cacheDirectory, null, logFonts: true);
 
     /// <summary>
     /// As <see cref="Create(AssetPaths, string?)"/>, with only the characters of <paramref name="language"/>'s
     /// dictionary (every language names the others in its own, so the language list is in each); null for all.
     /// </summary>
-    public static FontAtlas Create(AssetPaths assets, string? cacheDirectory, Language? language)
+    /// <param name="logFonts">Logs the fonts found (the start's atlas; a later language's set finds the same).</param>
+    public static FontAtlas Create(AssetPaths assets, string? cacheDirectory, Language? language, bool logFonts = false)
     {
         var texts = new List<string>();
         var traditional = new List<string>();
@@ -43,7 +44,7 @@ public static class FontSetup
                 }
             }
         var fonts = assets.TryMap(FontFolder + "/" + FontLocator.ShippedLatin, out _) is { } latin ? Path.GetDirectoryName(latin) : null;
-        return Create(texts, traditional, cacheDirectory, fonts, language?.ToString() ?? "all", quiet: language != null);
+        return Create(texts, traditional, cacheDirectory, fonts, language?.ToString() ?? "all", quiet: !logFonts);
     }
 
     /// <summary>The Traditional dictionary's values draw with the Traditional face; all the others with the usual faces.</summary>
@@ -67,7 +68,7 @@ public static class FontSetup
         }
     }
 
-    /// <param name="quiet">A language's set after the start's: the fonts found were logged then.</param>
+    /// <param name="quiet">The fonts found are not logged (they were with the start's set).</param>
     private static FontAtlas Create(IEnumerable<string> values, IEnumerable<string> traditional, string? cacheDirectory, string? fontFolder,
         string? cacheName = null, bool quiet = false)
     {

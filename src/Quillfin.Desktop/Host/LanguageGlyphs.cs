@@ -4,10 +4,10 @@ using Quillfin.Runtime;
 namespace Quillfin.Desktop;
 
 /// <summary>
-/// Keeps on the glyph pages only what the current language shows. The start builds them for every language (the
-/// language is read later, and the first frames must not wait); once the start is over, and after each switch in the
-/// settings, a worker builds the current language's set and it takes the old pages' place. Until then the old pages
-/// draw, adding any glyph they lack on first sight, so no text is ever without its glyphs.
+/// Keeps on the glyph pages only what the current language shows. The start builds the set of the language the
+/// settings name (or, if it could not tell, every language's); after a switch in the settings (or once the start is
+/// over, if it held every language's), a worker builds the current language's set and it takes the old pages' place.
+/// Until then the old pages draw, adding any glyph they lack on first sight, so no text is ever without its glyphs.
 /// </summary>
 public sealed class LanguageGlyphs : IDisposable
 {
@@ -18,10 +18,12 @@ public sealed class LanguageGlyphs : IDisposable
     private bool _adopted;
 
     /// <param name="build">Builds a language's atlas on a worker (no GL), for the same fonts and sizes as <paramref name="atlas"/>.</param>
-    public LanguageGlyphs(FontAtlas atlas, Func<Language, FontAtlas> build)
+    /// <param name="holding">The language whose set <paramref name="atlas"/> was built with, or null for every language's.</param>
+    public LanguageGlyphs(FontAtlas atlas, Func<Language, FontAtlas> build, Language? holding = null)
     {
         _atlas = atlas;
         _build = build;
+        Holding = holding;
     }
 
     /// <summary>The language whose set the pages hold, or null while they hold every language's.</summary>

@@ -43,13 +43,19 @@ public sealed class ProcedureLaunch : ProcedureBase
     internal static void InitLanguageSettings()
     {
         var stored = GameEntry.Setting.GetString(Constant.Setting.Language);
-        if (string.IsNullOrEmpty(stored)) GameEntry.Localization.Language = Language.ChineseSimplified;
-        // A code ("zh-TW") is taken as well as a name ("ChineseTraditional").
-        else if (LocalizationService.TryFromCode(stored, out var byCode)) GameEntry.Localization.Language = byCode;
-        // A number past the enumeration's range fails to parse too, rather than throwing.
-        else if (Enum.TryParse<Language>(stored, out var byName) && Enum.IsDefined(byName) && byName != Language.Unspecified)
-            GameEntry.Localization.Language = byName;
-        else GameEntry.Localization.Language = GameEntry.Setting.Unreadable(Constant.Setting.Language, stored, Language.ChineseSimplified);
+        GameEntry.Localization.Language = StoredLanguage(stored) ?? GameEntry.Setting.Unreadable(Constant.Setting.Language, stored!, Language.ChineseSimplified);
+    }
+
+    /// <summary>
+    /// The language a stored setting names: none stored is Simplified Chinese; a code ("zh-TW") counts as well as a
+    /// name ("ChineseTraditional"); null when it names none (a number past the enumeration's range too).
+    /// </summary>
+    public static Language? StoredLanguage(string? stored)
+    {
+        if (string.IsNullOrEmpty(stored)) return Language.ChineseSimplified;
+        if (LocalizationService.TryFromCode(stored, out var byCode)) return byCode;
+        if (Enum.TryParse<Language>(stored, out var byName) && Enum.IsDefined(byName) && byName != Language.Unspecified) return byName;
+        return null;
     }
 
     /// <summary>The stored number notation by its name; none is the game's suffixes, anything else too, with a warning.</summary>
