@@ -219,6 +219,24 @@ public sealed class TextureCacheTests(WindowFixture window, ITestOutputHelper ou
     }
 
     [Fact]
+    public void A_read_ahead_given_up_for_another_scale_rasterises_nothing_more_and_the_new_one_reads_for_its_own()
+    {
+        WriteArt();
+        var resources = new ResourceService(new AssetPaths(Path.Combine(_root, "assets")));
+        using var guessed = new TextureCache(resources, CacheDir, 1f);
+        guessed.Prefetch([], rasteriseRestLater: true);
+        guessed.Abandon();
+        // The window takes the scale the settings remember; the one given up is left to itself, as the window leaves it.
+        using var remembered = new TextureCache(resources, CacheDir, 0.5f);
+        remembered.Prefetch([], rasteriseRestLater: true);
+        remembered.RasteriseRest();
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (Directory.GetFiles(CacheDir, "*.atlas").Length == 0 && DateTime.UtcNow < until) Thread.Sleep(10);
+        Thread.Sleep(300);
+        Assert.Equal(["@0.50.atlas"], Directory.GetFiles(CacheDir, "*.atlas").Select(f => f[f.LastIndexOf('@')..]).ToArray());
+    }
+
+    [Fact]
     public void Art_is_sampled_from_its_full_size_level_and_gets_mipmaps_only_where_drawn_well_below_it()
     {
         if (!window.Require(output)) return;

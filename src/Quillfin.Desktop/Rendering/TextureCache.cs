@@ -146,6 +146,16 @@ public sealed partial class TextureCache : IDisposable
     private readonly TaskCompletionSource _rasteriseRest = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private volatile bool _disposing;
 
+    /// <summary>
+    /// Gives the read-ahead up (the window will have another scale), from any thread: folders not started are not
+    /// read, none is rasterised from now, and nothing waits. Only for a cache that has uploaded nothing.
+    /// </summary>
+    public void Abandon()
+    {
+        _disposing = true;
+        RasteriseRest();
+    }
+
     /// <summary>Lets the read-ahead folders that had to wait be rasterised now (at once if asked before they wait).</summary>
     public void RasteriseRest() => _rasteriseRest.TrySetResult();
 
@@ -217,6 +227,7 @@ public sealed partial class TextureCache : IDisposable
     /// <param name="waitToRasterise">A page not in the cache is rasterised only once <see cref="RasteriseRest"/> is called.</param>
     private async Task<Prepared?> PrepareAsync(string folder, bool waitToRasterise)
     {
+        if (_disposing) return null;
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var pieces = FolderPieces(folder);
         if (pieces.Count == 0) return null;
@@ -231,6 +242,7 @@ public sealed partial class TextureCache : IDisposable
             if (_disposing) return null;
             Parallel.ForEach(pieces, p =>
             {
+                if (_disposing) return;
                 try { p.Pixels = RasterisePixels(p.File, p.Width, p.Height, p.SizeX, p.SizeY); }
                 catch (Exception ex) when (ex is not OutOfMemoryException)
                 {
@@ -239,6 +251,7 @@ public sealed partial class TextureCache : IDisposable
                     _broken[p.File] = true;
                 }
             });
+            if (_disposing) return null;
             pieces.RemoveAll(p => p.Pixels == null);
             // Nothing of the folder could be drawn: each picture shows the placeholder, and nothing is cached.
             if (pieces.Count == 0) return null;
