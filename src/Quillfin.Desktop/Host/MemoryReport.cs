@@ -6,13 +6,18 @@ namespace Quillfin.Desktop;
 public static class MemoryReport
 {
     /// <summary>Resident bytes from /proc (0 where there is none).</summary>
-    public static long ResidentBytes()
+    public static long ResidentBytes() => StatusBytes("VmRSS:");
+
+    /// <summary>The most that was ever resident, from /proc (0 where there is none).</summary>
+    public static long PeakResidentBytes() => StatusBytes("VmHWM:");
+
+    private static long StatusBytes(string field)
     {
         try
         {
             foreach (var line in File.ReadLines("/proc/self/status"))
-                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                    return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), System.Globalization.CultureInfo.InvariantCulture) * 1024;
+                if (line.StartsWith(field, StringComparison.Ordinal))
+                    return long.Parse(line.AsSpan(field.Length).Trim().TrimEnd("kB").Trim(), System.Globalization.CultureInfo.InvariantCulture) * 1024;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException) { }
         return 0;
@@ -77,7 +82,7 @@ public static class MemoryReport
         static string Mb(long bytes) => (bytes / 1048576.0).ToString("F0", System.Globalization.CultureInfo.InvariantCulture);
         var gc = GC.GetGCMemoryInfo();
         long resident = ResidentBytes(), art = textures.GpuBytes, glyphs = fonts.TextureBytes, cpuGlyphs = fonts.CpuBytes, heap = gc.TotalCommittedBytes;
-        return $"resident {Mb(resident)} MB: art textures {Mb(art)} MB, glyph pages {Mb(glyphs)} MB (+{Mb(cpuGlyphs)} MB CPU copies), "
+        return $"resident {Mb(resident)} MB (at most {Mb(PeakResidentBytes())} MB): art textures {Mb(art)} MB, glyph pages {Mb(glyphs)} MB (+{Mb(cpuGlyphs)} MB CPU copies), "
             + $"managed heap {Mb(heap)} MB committed ({Mb(gc.HeapSizeBytes)} MB in use; {GC.CollectionCount(0)} collections, {GC.GetTotalPauseDuration().TotalMilliseconds.ToString("F0", System.Globalization.CultureInfo.InvariantCulture)} ms paused), "
             + $"the rest (runtime, native libraries, GL driver) {Mb(resident - art - glyphs - cpuGlyphs - heap)} MB";
     }
