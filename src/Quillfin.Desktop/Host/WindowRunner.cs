@@ -22,37 +22,73 @@ public static class WindowRunner
             Log.Error("The window could not be opened (is there a display?): {0}.", noDisplay);
             return NoDisplay;
         }
-        // Fonts and their atlas need no window: they are found and built (or read from the cache) meanwhile.
+        StartHeap.Begin();
+        // Fonts and their atlas need no window: they are found and built (or read from the cache) meanwhile, for the
+        // language the settings name (a first start would otherwise draw every language's glyphs, Chinese twice).
         var fontCache = Path.Combine(UserFolders.CacheDirectory(), "fonts");
-        var fontsReady = Task.Run(() => FontSetup.Create(new AssetPaths(assets), fontCache));
+        var languageKnown = new TaskCompletionSource<Language?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var fontsReady = Task.Run(async () =>
+        {
+            var language = await languageKnown.Task.ConfigureAwait(false);
+            return (Atlas: FontSetup.Create(new AssetPaths(assets), fontCache, language, logFonts: true), Language: language);
+        });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The art is read (or rasterised) from the start for the scale the window will most likely have: the window
+        // has its size only once it is open, and a start without cached pages is mostly this work. The screen's size
+        // gives the first guess; a size the settings remember, once they are read, a better one.
+        var artFiles = new ResourceService(new AssetPaths(assets));
+        var textureCache = Path.Combine(UserFolders.CacheDirectory(), "textures");
+        var (likelyWidth, likelyHeight) = screen.Height > 0 ? StartSize(options, null, screen.Width, screen.Height) : (540, 960);
+        var art = StartArt(artFiles, textureCache, RasterScaleFor(likelyWidth, likelyHeight));
+        var artLock = new object();
+        bool windowOpen = false;
+        void SettingsRead(GameApp made)
+        {
+            languageKnown.TrySetResult(EarlyStart.LanguageOf(made));
+            if (screen.Height <= 0) return;
+            var (width, height) = StartSize(options, made.Framework.Setting.GetString(SizeKey), screen.Width, screen.Height);
+            float scale = RasterScaleFor(width, height);
+            lock (artLock)
+            {
+                // Once the window is open, its own size decides.
+                if (windowOpen || scale == art.Textures.RasterScale) return;
+                art.Textures.Abandon();
+                art = StartArt(artFiles, textureCache, scale);
+            }
+            Log.Info("Art is read for the remembered window size, {0}x{1}.", width, height);
+        }
         // Sound and the game come up while the window opens, and so do the start-up's first steps, which need no
         // window: the game is handed to the window's thread once the window is there, and never runs on both.
         RaylibSoundBackend? sound = null;
-        bool windowOpen = false;
         var appReady = Task.Run(() =>
         {
             sound = RaylibSoundBackend.TryCreate();
-            var made = new GameApp(new GameAppOptions { AssetsRoot = assets, DataDirectory = dataDir, PlayTutorial = options.Tutorial, SoundBackend = sound, Clipboard = new RaylibClipboard() });
+            GameApp made;
             try
             {
-                EarlyStart.Run(made, options.Language, () => Volatile.Read(ref windowOpen));
+                made = new GameApp(new GameAppOptions { AssetsRoot = assets, DataDirectory = dataDir, PlayTutorial = options.Tutorial, SoundBackend = sound, Clipboard = new RaylibClipboard() });
+            }
+            catch
+            {
+                // A game that cannot be made still lets the fonts be built (the failure is reported below).
+                languageKnown.TrySetResult(null);
+                throw;
+            }
+            try
+            {
+                EarlyStart.Run(made, options.Language, () => Volatile.Read(ref windowOpen), () => SettingsRead(made));
             }
             catch
             {
                 made.Dispose();
                 throw;
             }
+            finally
+            {
+                languageKnown.TrySetResult(null);
+            }
             return made;
         });
-        // The art is read (or rasterised) from the start for the scale the window will most likely have; the window
-        // has its size only once it is open, and a start without cached pages is mostly this work.
-        var artFiles = new ResourceService(new AssetPaths(assets));
-        var textureCache = Path.Combine(UserFolders.CacheDirectory(), "textures");
-        var (likelyWidth, likelyHeight) = screen.Height > 0 ? StartSize(options, null, screen.Width, screen.Height) : (540, 960);
-        var textures = new TextureCache(artFiles, textureCache, RasterScaleFor(likelyWidth, likelyHeight));
-        var splash = new BootSplash(textures, artFiles);
-        textures.Prefetch(splash.Pictures, FirstScreenArt, rasteriseRestLater: true);
         // The icon is drawn once the main screen is up: no player sees it sooner, and its drawing would take from the start.
         Task<byte[]?>? iconReady = null;
         bool iconAsked = false;
@@ -61,11 +97,12 @@ public static class WindowRunner
         // the loop below never sees the minimised window: no pause kept, nothing credited on the way back.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(540, 960, "Quillfin");
-        Volatile.Write(ref windowOpen, true);
+        lock (artLock) Volatile.Write(ref windowOpen, true);
+        var (textures, splash) = art;
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is there a display?).");
-            fontsReady.GetAwaiter().GetResult().Dispose();
+            fontsReady.GetAwaiter().GetResult().Atlas.Dispose();
             appReady.GetAwaiter().GetResult().Dispose();
             sound?.Dispose();
             return NoDisplay;
@@ -81,10 +118,9 @@ public static class WindowRunner
         float rasterScale = RasterScaleFor(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (rasterScale != textures.RasterScale)
         {
-            // Another size (remembered, or not the one asked for): what was read meanwhile is left to its workers.
-            textures = new TextureCache(artFiles, textureCache, rasterScale);
-            splash = new BootSplash(textures, artFiles);
-            textures.Prefetch(splash.Pictures, FirstScreenArt, rasteriseRestLater: true);
+            // Another size (the window manager's, or a remembered one not read in time): what was read is dropped.
+            textures.Abandon();
+            (textures, splash) = StartArt(artFiles, textureCache, rasterScale);
         }
         // A game already at its main screen draws that at once; otherwise the splash covers the wait.
         bool firstDrawn = false;
@@ -96,9 +132,9 @@ public static class WindowRunner
             Log.Info("First frame drawn {0:F0} ms after start.", StartupMilliseconds());
             firstDrawn = true;
         }
-        var fonts = fontsReady.GetAwaiter().GetResult();
+        var (fonts, fontsLanguage) = fontsReady.GetAwaiter().GetResult();
         var renderer = new Renderer(textures, fonts);
-        using var glyphs = new LanguageGlyphs(fonts, language => FontSetup.Create(new AssetPaths(assets), fontCache, language));
+        using var glyphs = new LanguageGlyphs(fonts, language => FontSetup.Create(new AssetPaths(assets), fontCache, language), fontsLanguage);
         var inspect = options.Inspect != null ? new InspectFile(options.Inspect, app.Framework.Stage) : null;
         var clock = Stopwatch.StartNew();
 
@@ -195,10 +231,13 @@ public static class WindowRunner
             if (!artReady && mainLogged == "interactive" && textures.UploadPrefetched())
             {
                 artReady = true;
-                Log.Info("All art ready {0:F0} ms after start (frame {1}).", StartupMilliseconds(), frame);
+                Log.Info("All art ready {0:F0} ms after start (frame {1}; {2} collections so far, {3:F0} ms paused).", StartupMilliseconds(), frame,
+                    GC.CollectionCount(0), GC.GetTotalPauseDuration().TotalMilliseconds);
+                StartHeap.End();
                 MemoryReport.ReleaseTransientBuffers();
             }
             if (artReady) MemoryReport.TrimEveryMinute(clock.Elapsed);
+            else if (clock.Elapsed.TotalSeconds > 5) StartHeap.End();
             // A start-up that stops (a broken table) must not spin either: the cap comes after a few seconds anyway.
             if (!capped && (mainLogged == "interactive" || clock.Elapsed.TotalSeconds > 5))
             {
@@ -254,6 +293,15 @@ public static class WindowRunner
     private static readonly List<InputKey> s_letters = new();
 
     private static double StartupMilliseconds() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
+    /// <summary>The art's cache for a raster scale, reading ahead from now: the splash's, the first screen's, the rest.</summary>
+    private static (TextureCache Textures, BootSplash Splash) StartArt(ResourceService files, string cacheFolder, float rasterScale)
+    {
+        var textures = new TextureCache(files, cacheFolder, rasterScale);
+        var splash = new BootSplash(textures, files);
+        textures.Prefetch(splash.Pictures, FirstScreenArt, rasteriseRestLater: true);
+        return (textures, splash);
+    }
 
     /// <summary>Folders of the art the main screen draws first: read ahead of the others.</summary>
     private static readonly string[] FirstScreenArt = ["Assets/Game/Textures/UI", "Assets/Game/Textures/Effect", "Assets/Game/Textures/Scene"];
