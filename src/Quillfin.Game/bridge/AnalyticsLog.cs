@@ -15,7 +15,7 @@ internal static class AnalyticsLog
     {
         var dir = GameEntry.Framework?.Options.DataDirectory;
         if (dir == null) return;
-        var line = $"{{\"event\":{JsonSerializer.Serialize(pair.First)},\"params\":{pair.Second}}}";
+        var line = $"{{\"event\":{JsonSerializer.Serialize(pair.First, AnalyticsJson.Default.String)},\"params\":{pair.Second}}}";
         try
         {
             // One line a call, closed at once, so a crash loses at most the line being written; a link in the file's

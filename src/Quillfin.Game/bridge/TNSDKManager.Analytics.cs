@@ -66,7 +66,7 @@ public sealed partial class TNSDKManager
     public Pair<string, string> GetTreasureParam() => Event("QF_treasure", TreasureBox);
 
     private static Pair<string, string> Event(string name, object? record) =>
-        new(name, record == null ? "{}" : JsonSerializer.Serialize(record, record.GetType()));
+        new(name, record == null ? "{}" : JsonSerializer.Serialize(record, record.GetType(), AnalyticsJson.Default));
 
     // Senders fill their record through these, so every place writes the same fields the same way.
 

@@ -19,6 +19,25 @@ public sealed class AnalyticsTests
     private static GameForm Form(GameHarness game) => ((ProcedureMain)game.App.CurrentProcedure!).GameForm!;
 
     [Fact]
+    public void Every_record_is_written_as_the_reflection_writer_would_write_it()
+    {
+        using var game = new GameHarness(plugin: new RecordingPlugin());
+        Assert.True(game.RunToMain());
+        var records = typeof(TNSDKManager).GetFields().Where(f => f.FieldType.Namespace == "Quillfin" && f.FieldType.IsClass)
+            .Select(f => f.GetValue(Global.SDK)).OfType<object>().ToList();
+        Assert.Equal(13, records.Count);
+        int n = 0;
+        foreach (var record in records)
+        {
+            // Values nobody writes by default: a field named or left out otherwise would show.
+            foreach (var property in record.GetType().GetProperties())
+                property.SetValue(record, property.PropertyType == typeof(string) ? $"s{++n}" : Convert.ChangeType(++n, property.PropertyType));
+            Assert.Equal(JsonSerializer.Serialize(record, record.GetType()), JsonSerializer.Serialize(record, record.GetType(), AnalyticsJson.Default));
+        }
+        Assert.Equal("\"QF_\\u0022x\"", JsonSerializer.Serialize("QF_\"x", AnalyticsJson.Default.String));
+    }
+
+    [Fact]
     public void Play_writes_each_event_with_its_fields_and_a_sender_overwrites_what_it_knows()
     {
         using var game = new GameHarness(plugin: new RecordingPlugin());
