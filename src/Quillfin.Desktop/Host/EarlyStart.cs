@@ -3,8 +3,9 @@ using Quillfin.Runtime;
 namespace Quillfin.Desktop;
 
 /// <summary>
-/// What a window start does with the game before the window is there: the command line's language stored, loads
-/// given a frame's budget, and the start-up chain stepped until the main screen is open or the window is ready.
+/// What a window start does with the game before the window takes it: the command line's language stored, loads
+/// given a frame's budget, and the start-up chain stepped until the main screen is open or the window's thread is
+/// ready to run the game (its first frame drawn).
 /// </summary>
 public static class EarlyStart
 {
@@ -17,7 +18,7 @@ public static class EarlyStart
     /// </summary>
     public static readonly TimeSpan ReadBudget = TimeSpan.FromMilliseconds(10);
 
-    /// <summary>Runs on the thread that made the game, while the window opens; answers the steps taken.</summary>
+    /// <summary>Runs on the thread that made the game, while the window opens and draws its first frame; answers the steps taken.</summary>
     /// <param name="settingsRead">Called once the settings hold what the command line says, before any step.</param>
     public static int Run(GameApp app, string? language, Func<bool> windowReady, Action? settingsRead = null)
     {

@@ -42,9 +42,13 @@ public static class WindowRunner
         var art = StartArt(artFiles, textureCache, RasterScaleFor(likelyWidth, likelyHeight));
         var artLock = new object();
         bool windowOpen = false;
+        // The window's remembered size and place, read on the game's thread (the window's thread must not touch the
+        // game while its chain runs there).
+        var windowSettings = new TaskCompletionSource<(string? Size, string? Place)>(TaskCreationOptions.RunContinuationsAsynchronously);
         void SettingsRead(GameApp made)
         {
             languageKnown.TrySetResult(EarlyStart.LanguageOf(made));
+            windowSettings.TrySetResult((made.Framework.Setting.GetString(SizeKey), made.Framework.Setting.GetString(PlaceKey)));
             if (screen.Height <= 0) return;
             var (width, height) = StartSize(options, made.Framework.Setting.GetString(SizeKey), screen.Width, screen.Height);
             float scale = RasterScaleFor(width, height);
@@ -58,8 +62,10 @@ public static class WindowRunner
             Log.Info("Art is read for the remembered window size, {0}x{1}.", width, height);
         }
         // Sound and the game come up while the window opens, and so do the start-up's first steps, which need no
-        // window: the game is handed to the window's thread once the window is there, and never runs on both.
+        // window: they go on while the window draws its first frame, and the game is handed to the window's thread
+        // after that (it never runs on both).
         RaylibSoundBackend? sound = null;
+        bool takeOver = false;
         var appReady = Task.Run(() =>
         {
             sound = RaylibSoundBackend.TryCreate();
@@ -70,13 +76,14 @@ public static class WindowRunner
             }
             catch
             {
-                // A game that cannot be made still lets the fonts be built (the failure is reported below).
+                // A game that cannot be made still lets the fonts be built and the window open (the failure is reported below).
                 languageKnown.TrySetResult(null);
+                windowSettings.TrySetResult((null, null));
                 throw;
             }
             try
             {
-                EarlyStart.Run(made, options.Language, () => Volatile.Read(ref windowOpen), () => SettingsRead(made));
+                EarlyStart.Run(made, options.Language, () => Volatile.Read(ref takeOver), () => SettingsRead(made));
             }
             catch
             {
@@ -86,6 +93,7 @@ public static class WindowRunner
             finally
             {
                 languageKnown.TrySetResult(null);
+                windowSettings.TrySetResult((null, null));
             }
             return made;
         });
@@ -102,17 +110,17 @@ public static class WindowRunner
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is there a display?).");
+            Volatile.Write(ref takeOver, true);
             fontsReady.GetAwaiter().GetResult().Atlas.Dispose();
             appReady.GetAwaiter().GetResult().Dispose();
             sound?.Dispose();
             return NoDisplay;
         }
-        using var app = appReady.GetAwaiter().GetResult();
-        var setting = app.Framework.Setting;
         Raylib.SetExitKey(KeyboardKey.Null);
         // Start-up frames run as fast as they come; the cap starts with the main screen.
         Raylib.SetTargetFPS(0);
-        PlaceWindow(options, setting);
+        var (savedSize, savedPlace) = windowSettings.Task.GetAwaiter().GetResult();
+        PlaceWindow(options, savedSize, savedPlace);
 
         var fit = ViewFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         float rasterScale = RasterScaleFor(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -122,9 +130,10 @@ public static class WindowRunner
             textures.Abandon();
             (textures, splash) = StartArt(artFiles, textureCache, rasterScale);
         }
-        // A game already at its main screen draws that at once; otherwise the splash covers the wait.
+        // A game already at its main screen draws that at once; otherwise the splash covers the wait, and the chain
+        // goes on meanwhile (a first start's first swap is slow, and the chain's last steps need no window).
         bool firstDrawn = false;
-        if (!(app.CurrentProcedure is ProcedureMain { GameForm: not null } && fontsReady.IsCompleted))
+        if (!(appReady.IsCompletedSuccessfully && appReady.Result.CurrentProcedure is ProcedureMain { GameForm: not null } && fontsReady.IsCompleted))
         {
             Raylib.BeginDrawing();
             splash.Draw(fit);
@@ -132,6 +141,9 @@ public static class WindowRunner
             Log.Info("First frame drawn {0:F0} ms after start.", StartupMilliseconds());
             firstDrawn = true;
         }
+        Volatile.Write(ref takeOver, true);
+        using var app = appReady.GetAwaiter().GetResult();
+        var setting = app.Framework.Setting;
         var (fonts, fontsLanguage) = fontsReady.GetAwaiter().GetResult();
         var renderer = new Renderer(textures, fonts);
         using var glyphs = new LanguageGlyphs(fonts, language => FontSetup.Create(new AssetPaths(assets), fontCache, language), fontsLanguage);
@@ -329,14 +341,14 @@ public static class WindowRunner
         return WindowBounds.FitSize(w, h, monitorWidth, mh);
     }
 
-    private static void PlaceWindow(HostOptions options, SettingService setting)
+    private static void PlaceWindow(HostOptions options, string? savedSize, string? savedPlace)
     {
         int monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Math.Max(480, Raylib.GetMonitorHeight(monitor));
-        var (w, h) = StartSize(options, setting.GetString(SizeKey), mw, mh);
+        var (w, h) = StartSize(options, savedSize, mw, mh);
         Raylib.SetWindowMinSize(WindowBounds.MinWidth, WindowBounds.MinHeight);
         Raylib.SetWindowSize(w, h);
-        if (setting.GetString(PlaceKey) is { } place && TryPair(place, out var x, out var y) && options.Width == null)
+        if (savedPlace is { } place && TryPair(place, out var x, out var y) && options.Width == null)
         {
             (x, y) = WindowBounds.FitPlace(x, y, w, h, mw, mh);
             Raylib.SetWindowPosition(x, y);
