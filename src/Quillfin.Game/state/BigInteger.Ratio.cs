@@ -19,7 +19,7 @@ public sealed partial class BigInteger
         if (order == 0) return 1f;
         if (order < 0 && fenmu.HasFewerDigitsThanPrefixRule()) return Clamp(ToDouble(value) / ToDouble(fenmu.Value));
         CheckCapacity(value);
-        return Ratio(LimbsOf(ref value), SignOf(ref value), fenmu._bits, fenmu._sign);
+        return Ratio(null, LimbsOf(ref value), SignOf(ref value), fenmu);
     }
 
     /// <summary>
@@ -29,12 +29,15 @@ public sealed partial class BigInteger
     public float DivideFloat(BigInteger fenmu)
     {
         ArgumentNullException.ThrowIfNull(fenmu);
-        return Ratio(_bits, _sign, fenmu._bits, fenmu._sign);
+        return Ratio(this, _bits, _sign, fenmu);
     }
 
+    /// <summary>The ratio of a (held by <paramref name="value"/> when there is a number object) over <paramref name="fenmu"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Ratio(uint[]? a, int aSign, uint[]? b, int bSign)
+    private static float Ratio(BigInteger? value, uint[]? a, int aSign, BigInteger fenmu)
     {
+        uint[]? b = fenmu._bits;
+        int bSign = fenmu._sign;
         long top = Head(a, aSign, out int shift), below = Head(b, bSign, out int belowShift);
         if (shift <= PlainRatioBits - 62 && belowShift <= PlainRatioBits - 62)
         {
@@ -46,19 +49,19 @@ public sealed partial class BigInteger
         }
         if ((aSign | bSign) >= 0)
         {
-            float r = QuickPrefixRatio(top, shift, below, belowShift);
+            float r = QuickPrefixRatio(value, a, top, shift, fenmu, b, below, belowShift);
             if (!float.IsNaN(r)) return r;
         }
         return LongRatio(a, aSign, top, shift, b, bSign, below, belowShift);
     }
 
     /// <summary>
-    /// <see cref="PrefixRatio"/> for two positive values whose estimates lie clear of every whole number, worked from
-    /// the heads alone and calling nothing; NaN when the full path must decide (a larger value that may have fewer
-    /// than 291 digits, an estimate next to a whole number).
+    /// <see cref="PrefixRatio"/> for two positive values, worked from the heads and asking the exact limbs only for an
+    /// estimate next to a whole number; NaN when the full path must decide (a larger value that may have fewer than
+    /// 291 digits, a smaller one next to a digit boundary, a long larger prefix next to a whole number).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float QuickPrefixRatio(long top, int shift, long below, int belowShift)
+    private static float QuickPrefixRatio(BigInteger? value, uint[]? a, long top, int shift, BigInteger fenmu, uint[]? b, long below, int belowShift)
     {
         // Equal heads have equal prefixes, so either may stand for the smaller.
         bool smallerOnTop = shift != belowShift ? shift < belowShift : top < below;
@@ -68,17 +71,27 @@ public sealed partial class BigInteger
         if (lShift < PlainRatioBits + 3 - 62) return float.NaN;
         if (sShift == 0 || apart >= (smallerOnTop ? 30 : 200)) return smallerOnTop ? 0f : float.MaxValue;
 
-        double unit = DigitUnits[sShift + 62];
+        int bits = sShift + 62;
+        double unit = DigitUnits[bits];
         double qs = sHead * unit, ql = lHead * (unit * Pow2(apart));
-        // One digit more than the bit length tells. Right at 1000 the estimate lies next to a whole number either
-        // way, which the check below turns away.
+        // Right at 1000 the digit count itself is in doubt.
+        if (Math.Abs(qs - 1000) <= 1000 * Tolerance) return float.NaN;
+        int k = DigitPower(bits);
+        // One digit more than the bit length tells.
         if (qs >= 1000)
         {
+            k++;
             qs *= 0.1;
             ql *= 0.1;
         }
         double head = Math.Floor(qs), rest = Math.Floor(ql);
-        if (!ClearOfWhole(qs, head) || !ClearOfWhole(ql, rest)) return float.NaN;
+        if (!ClearOfWhole(qs, head)) head = smallerOnTop ? KnownFloor(qs, value, a!, k) : KnownFloor(qs, fenmu, b!, k);
+        if (!ClearOfWhole(ql, rest))
+        {
+            // Beyond this the estimate may be a unit or more off.
+            if (ql >= 1e12) return float.NaN;
+            rest = smallerOnTop ? KnownFloor(ql, fenmu, b!, k) : KnownFloor(ql, value, a!, k);
+        }
         // A larger prefix of more than 8 digits: over 5 digits apart.
         if (smallerOnTop) return rest >= 1e8 ? 0f : (float)head / (float)rest;
         return Clamp((float)rest / (float)head);
@@ -167,7 +180,40 @@ public sealed partial class BigInteger
     private static double ExactFloor(double q, uint[] limbs, int k)
     {
         double n = Math.Round(q);
-        return CompareScaled(limbs, (UInt128)n, k) >= 0 ? n : n - 1;
+        // Under 2^53, so a 64-bit conversion is exact (and much cheaper than one to 128 bits).
+        return CompareScaled(limbs, (ulong)n, k) >= 0 ? n : n - 1;
+    }
+
+    // The floor kept in a number's digit-count field: the k it was asked for, and whether |value| is at or above
+    // n × 10^k for the whole number n nearest |value| / 10^k (the floor is n, else n − 1).
+    private const int FloorShift = LengthBits, FloorKnown = 1 << 26, FloorAtOrAbove = 1 << 27;
+
+    /// <summary>
+    /// <see cref="ExactFloor"/> of a number's limbs, kept in the number: a round value drawn every frame (a level
+    /// target, a full blood bar) is asked the same floor each time. Only estimates next to a whole number come here,
+    /// so n is the same whichever estimate asks.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static double KnownFloor(double q, BigInteger? owner, uint[] limbs, int k)
+    {
+        if (owner is null) return ExactFloor(q, limbs, k);
+        int known = owner._length;
+        if ((known & FloorKnown) != 0 && ((known >> FloorShift) & LengthMask) == k)
+        {
+            double n = Math.Round(q);
+            return (known & FloorAtOrAbove) != 0 ? n : n - 1;
+        }
+        return KeepFloor(q, owner, limbs, k);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static double KeepFloor(double q, BigInteger owner, uint[] limbs, int k)
+    {
+        double floor = ExactFloor(q, limbs, k);
+        int bits = (k << FloorShift) | FloorKnown | (floor == Math.Round(q) ? FloorAtOrAbove : 0);
+        // Racing threads write the same facts about the same value; a digit count written meanwhile may be lost.
+        owner._length = (owner._length & LengthMask) | bits;
+        return floor;
     }
 
     private const double TwoTo103 = 10141204801825835211973625643008d;

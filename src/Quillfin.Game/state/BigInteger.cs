@@ -24,9 +24,13 @@ public sealed partial class BigInteger : IEquatable<BigInteger>, IComparable<Big
     private readonly uint[]? _bits;
     private readonly int _sign;
 
-    // Decimal text and digit count, filled on first use; safe to cache because the value never changes.
+    // Decimal text and digit count, filled on first use; safe to cache because the value never changes. Above the
+    // digit count's 13 bits, the last exact floor a ratio asked of the value (see KnownFloor): it packs there so
+    // the object stays 40 bytes.
     private string? _text;
     private int _length;
+
+    private const int LengthBits = 13, LengthMask = (1 << LengthBits) - 1;
 
     public static BigInteger Zero { get; } = new();
     public static BigInteger One { get; } = new(1L);
@@ -145,8 +149,14 @@ public sealed partial class BigInteger : IEquatable<BigInteger>, IComparable<Big
     /// <summary>Number of decimal digits of the magnitude (1 for 0).</summary>
     public int Length()
     {
-        if (_length == 0) _length = CountDigits();
-        return _length;
+        int length = _length & LengthMask;
+        if (length == 0)
+        {
+            length = CountDigits();
+            // A floor written meanwhile by another thread may be lost here; it is asked again then.
+            _length = (_length & ~LengthMask) | length;
+        }
+        return length;
     }
 
     private int CountDigits() => Digits(Value);
