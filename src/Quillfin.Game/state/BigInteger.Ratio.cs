@@ -74,23 +74,23 @@ public sealed partial class BigInteger
         int bits = sShift + 62;
         double unit = DigitUnits[bits];
         double qs = sHead * unit, ql = lHead * (unit * Pow2(apart));
-        // Right at 1000 the digit count itself is in doubt.
-        if (Math.Abs(qs - 1000) <= 1000 * Tolerance) return float.NaN;
-        int k = DigitPower(bits);
-        // One digit more than the bit length tells.
-        if (qs >= 1000)
+        // One digit more than the bit length tells; right at 1000 the digit count itself is in doubt.
+        int more = 0;
+        if (qs >= 1000 * (1 - Tolerance))
         {
-            k++;
+            if (qs <= 1000 * (1 + Tolerance)) return float.NaN;
+            more = 1;
             qs *= 0.1;
             ql *= 0.1;
         }
         double head = Math.Floor(qs), rest = Math.Floor(ql);
-        if (!ClearOfWhole(qs, head)) head = smallerOnTop ? KnownFloor(qs, value, a!, k) : KnownFloor(qs, fenmu, b!, k);
+        if (!ClearOfWhole(qs, head))
+            head = KnownFloor(qs, smallerOnTop ? value : fenmu, smallerOnTop ? a! : b!, DigitPower(bits) + more);
         if (!ClearOfWhole(ql, rest))
         {
             // Beyond this the estimate may be a unit or more off.
             if (ql >= 1e12) return float.NaN;
-            rest = smallerOnTop ? KnownFloor(ql, fenmu, b!, k) : KnownFloor(ql, value, a!, k);
+            rest = KnownFloor(ql, smallerOnTop ? fenmu : value, smallerOnTop ? b! : a!, DigitPower(bits) + more);
         }
         // A larger prefix of more than 8 digits: over 5 digits apart.
         if (smallerOnTop) return rest >= 1e8 ? 0f : (float)head / (float)rest;
@@ -203,16 +203,10 @@ public sealed partial class BigInteger
             double n = Math.Round(q);
             return (known & FloorAtOrAbove) != 0 ? n : n - 1;
         }
-        return KeepFloor(q, owner, limbs, k);
-    }
-
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static double KeepFloor(double q, BigInteger owner, uint[] limbs, int k)
-    {
         double floor = ExactFloor(q, limbs, k);
-        int bits = (k << FloorShift) | FloorKnown | (floor == Math.Round(q) ? FloorAtOrAbove : 0);
-        // Racing threads write the same facts about the same value; a digit count written meanwhile may be lost.
-        owner._length = (owner._length & LengthMask) | bits;
+        // Written here rather than in a call, so a number made for one ratio may still live on the stack. Racing
+        // threads write the same facts about the same value; a digit count written meanwhile may be lost.
+        owner._length = (owner._length & LengthMask) | (k << FloorShift) | FloorKnown | (floor == Math.Round(q) ? FloorAtOrAbove : 0);
         return floor;
     }
 
