@@ -49,19 +49,26 @@ public sealed partial class BigInteger
         }
         if ((aSign | bSign) >= 0)
         {
-            float r = QuickPrefixRatio(value, a, top, shift, fenmu, b, below, belowShift);
+            float r = QuickPrefixRatio(value, top, shift, fenmu, below, belowShift);
             if (!float.IsNaN(r)) return r;
         }
-        return LongRatio(a, aSign, top, shift, b, bSign, below, belowShift);
+        float ratio = LongRatio(a, aSign, top, shift, b, bSign, below, belowShift, out int learned);
+        // A floor worked out exactly is kept in its number for the next time. Written here rather than in a call,
+        // so a number made for one ratio may still live on the stack; racing threads write the same facts about the
+        // same value, and a digit count written meanwhile may be lost.
+        BigInteger? owner = (learned & FenmuFloor) != 0 ? fenmu : value;
+        if (learned != 0 && owner is not null) owner._length = (owner._length & LengthMask) | (learned & ~FenmuFloor);
+        return ratio;
     }
 
     /// <summary>
-    /// <see cref="PrefixRatio"/> for two positive values, worked from the heads and asking the exact limbs only for an
-    /// estimate next to a whole number; NaN when the full path must decide (a larger value that may have fewer than
-    /// 291 digits, a smaller one next to a digit boundary, a long larger prefix next to a whole number).
+    /// <see cref="PrefixRatio"/> for two positive values, worked from the heads alone and calling nothing; next to a
+    /// whole number it takes the floor the number keeps (<see cref="KnownFloor"/>). NaN when the full path must
+    /// decide (a larger value that may have fewer than 291 digits, a smaller one next to a digit boundary, a floor
+    /// not known yet).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float QuickPrefixRatio(BigInteger? value, uint[]? a, long top, int shift, BigInteger fenmu, uint[]? b, long below, int belowShift)
+    private static float QuickPrefixRatio(BigInteger? value, long top, int shift, BigInteger fenmu, long below, int belowShift)
     {
         // Equal heads have equal prefixes, so either may stand for the smaller.
         bool smallerOnTop = shift != belowShift ? shift < belowShift : top < below;
@@ -74,25 +81,24 @@ public sealed partial class BigInteger
         int bits = sShift + 62;
         double unit = DigitUnits[bits];
         double qs = sHead * unit, ql = lHead * (unit * Pow2(apart));
-        // One digit more than the bit length tells; right at 1000 the digit count itself is in doubt.
+        // One digit more than the bit length tells. Right at 1000 the digit count itself is in doubt: the estimate
+        // lies next to a whole number either way, and no floor is taken for it below.
         int more = 0;
-        if (qs >= 1000 * (1 - Tolerance))
+        if (qs >= 1000)
         {
-            if (qs <= 1000 * (1 + Tolerance)) return float.NaN;
             more = 1;
             qs *= 0.1;
             ql *= 0.1;
         }
         double head = Math.Floor(qs), rest = Math.Floor(ql);
         if (!ClearOfWhole(qs, head))
-            head = KnownFloor(qs, smallerOnTop ? value : fenmu, smallerOnTop ? a! : b!, DigitPower(bits) + more);
-        if (!ClearOfWhole(ql, rest))
         {
-            // Beyond this the estimate may be a unit or more off.
-            if (ql >= 1e12) return float.NaN;
-            rest = KnownFloor(ql, smallerOnTop ? fenmu : value, smallerOnTop ? b! : a!, DigitPower(bits) + more);
+            if (Math.Abs(qs - (1000 - 900 * more)) <= 1000 * Tolerance) return float.NaN;
+            head = KnownFloor(smallerOnTop ? value : fenmu, qs, DigitPower(bits) + more);
         }
-        // A larger prefix of more than 8 digits: over 5 digits apart.
+        // Beyond 1e12 the estimate may be a unit or more off.
+        if (!ClearOfWhole(ql, rest)) rest = ql < 1e12 ? KnownFloor(smallerOnTop ? fenmu : value, ql, DigitPower(bits) + more) : double.NaN;
+        // A larger prefix of more than 8 digits: over 5 digits apart. A floor not known is NaN and so is the ratio.
         if (smallerOnTop) return rest >= 1e8 ? 0f : (float)head / (float)rest;
         return Clamp((float)rest / (float)head);
     }
@@ -102,8 +108,9 @@ public sealed partial class BigInteger
     private static bool ClearOfWhole(double q, double floor) => Math.Abs(q - floor - 0.5) < 0.5 - q * Tolerance;
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static float LongRatio(uint[]? a, int aSign, long top, int shift, uint[]? b, int bSign, long below, int belowShift)
+    private static float LongRatio(uint[]? a, int aSign, long top, int shift, uint[]? b, int bSign, long below, int belowShift, out int learned)
     {
+        learned = 0;
         // Magnitudes by bit length, then by their heads; only equal heads need every limb.
         int magnitudes = shift != belowShift ? shift.CompareTo(belowShift)
             : top != below ? top.CompareTo(below)
@@ -122,8 +129,8 @@ public sealed partial class BigInteger
         // On leading digits the rule is stated for digit texts, so it works on the magnitudes and the sign goes back
         // on the result. The larger magnitude here has 291 digits or more.
         float r = magnitudes == 0 ? 1f : magnitudes < 0
-            ? PrefixRatio(a, top, shift, b!, below, belowShift, smallerOnTop: true)
-            : PrefixRatio(b, below, belowShift, a!, top, shift, smallerOnTop: false);
+            ? PrefixRatio(a, top, shift, b!, below, belowShift, smallerOnTop: true, ref learned)
+            : PrefixRatio(b, below, belowShift, a!, top, shift, smallerOnTop: false, ref learned);
         return aNegative != bNegative ? -r : r;
     }
 
@@ -139,7 +146,7 @@ public sealed partial class BigInteger
     /// rounding point.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float PrefixRatio(uint[]? smaller, long sHead, int sShift, uint[] larger, long lHead, int lShift, bool smallerOnTop)
+    private static float PrefixRatio(uint[]? smaller, long sHead, int sShift, uint[] larger, long lHead, int lShift, bool smallerOnTop, ref int learned)
     {
         // Far apart in size: over 5 digits between them gives 0, a larger prefix of 40 digits or more overflows. So
         // is a smaller of 62 bits or less, against one of 291 digits.
@@ -157,15 +164,17 @@ public sealed partial class BigInteger
             qs *= 0.1;
             ql *= 0.1;
         }
-        float head = (float)Floor(qs, smaller!, k);
+        // The smaller is the value's own when it is on top, else the divisor's; the larger the other one.
+        int smallerSide = smallerOnTop ? 0 : FenmuFloor, largerSide = FenmuFloor - smallerSide;
+        float head = (float)Floor(qs, smaller!, k, smallerSide, ref learned);
         if (smallerOnTop)
         {
             // The larger's prefix would have more than 8 digits: over 5 digits apart.
             if (ql >= 1e8 * (1 - Tolerance) && (ql > 1e8 * (1 + Tolerance) || CompareScaled(larger, 100_000_000, k) >= 0))
                 return 0f;
-            return head / (float)Floor(ql, larger, k);
+            return head / (float)Floor(ql, larger, k, largerSide, ref learned);
         }
-        return Clamp(RoundedFloor(ql, larger, k) / head);
+        return Clamp((ql < 1 << 30 ? (float)Floor(ql, larger, k, largerSide, ref learned) : RoundedFloor(ql, larger, k)) / head);
     }
 
     /// <summary>⌊|value| / 10^k⌋ from its estimate <paramref name="q"/> (under 2^53), exact near a whole number.</summary>
@@ -174,6 +183,17 @@ public sealed partial class BigInteger
     {
         double n = Math.Floor(q);
         return ClearOfWhole(q, n) ? n : ExactFloor(q, limbs, k);
+    }
+
+    /// <summary><see cref="Floor(double, uint[], int)"/>, telling in <paramref name="learned"/> a floor it had to work out exactly.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static double Floor(double q, uint[] limbs, int k, int side, ref int learned)
+    {
+        double n = Math.Floor(q);
+        if (ClearOfWhole(q, n)) return n;
+        n = ExactFloor(q, limbs, k);
+        learned = side | (k << FloorShift) | FloorKnown | (n == Math.Round(q) ? FloorAtOrAbove : 0);
+        return n;
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -185,29 +205,21 @@ public sealed partial class BigInteger
     }
 
     // The floor kept in a number's digit-count field: the k it was asked for, and whether |value| is at or above
-    // n × 10^k for the whole number n nearest |value| / 10^k (the floor is n, else n − 1).
-    private const int FloorShift = LengthBits, FloorKnown = 1 << 26, FloorAtOrAbove = 1 << 27;
+    // n × 10^k for the whole number n nearest |value| / 10^k (the floor is n, else n − 1). A floor worked out by the
+    // full path says which of the two numbers it belongs to.
+    private const int FloorShift = LengthBits, FloorKnown = 1 << 26, FloorAtOrAbove = 1 << 27, FenmuFloor = 1 << 30;
 
     /// <summary>
-    /// <see cref="ExactFloor"/> of a number's limbs, kept in the number: a round value drawn every frame (a level
-    /// target, a full blood bar) is asked the same floor each time. Only estimates next to a whole number come here,
-    /// so n is the same whichever estimate asks.
+    /// ⌊|value| / 10^k⌋ from an estimate <paramref name="q"/> next to a whole number, when the number keeps it (else
+    /// NaN): a round value drawn every frame (a level target, a full blood bar) is asked the same floor each time.
+    /// Only estimates next to a whole number come here, so n is the same whichever estimate asks.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static double KnownFloor(double q, BigInteger? owner, uint[] limbs, int k)
+    private static double KnownFloor(BigInteger? owner, double q, int k)
     {
-        if (owner is null) return ExactFloor(q, limbs, k);
-        int known = owner._length;
-        if ((known & FloorKnown) != 0 && ((known >> FloorShift) & LengthMask) == k)
-        {
-            double n = Math.Round(q);
-            return (known & FloorAtOrAbove) != 0 ? n : n - 1;
-        }
-        double floor = ExactFloor(q, limbs, k);
-        // Written here rather than in a call, so a number made for one ratio may still live on the stack. Racing
-        // threads write the same facts about the same value; a digit count written meanwhile may be lost.
-        owner._length = (owner._length & LengthMask) | (k << FloorShift) | FloorKnown | (floor == Math.Round(q) ? FloorAtOrAbove : 0);
-        return floor;
+        int known = owner is null ? 0 : owner._length;
+        if ((known & FloorKnown) == 0 || ((known >> FloorShift) & LengthMask) != k) return double.NaN;
+        return (known & FloorAtOrAbove) != 0 ? Math.Round(q) : Math.Round(q) - 1;
     }
 
     private const double TwoTo103 = 10141204801825835211973625643008d;
