@@ -480,6 +480,43 @@ public sealed class BigIntegerTests
     }
 
     [Fact]
+    public void Round_values_off_by_one_limb_step_match_the_text_rule_every_time_they_are_asked()
+    {
+        // head × 10^k a limb's step either side, in the last limb, at the edges of 8- and 16-limb blocks, in the
+        // middle or near the top: the limbs agree with head × 10^k down to that one, so only the exact limbs decide.
+        // Each value is asked against divisors of other digit counts in turn and then again, so a floor kept from
+        // one divisor must not answer for another; the static form has no number to keep it in.
+        var rnd = new Random(11);
+        Num Plain(int digits) => Num.Parse(string.Concat(Enumerable.Range(0, digits).Select(i => (char)('0' + (i == 0 ? rnd.Next(1, 10) : rnd.Next(10))))), CultureInfo.InvariantCulture);
+        foreach (int digits in new[] { 291, 300, 1500 })
+        foreach (int head in new[] { 100, 300, 999 })
+        {
+            var round = head * Num.Pow(10, digits - 3);
+            int limbs = (int)((round.GetBitLength() + 31) / 32);
+            foreach (int limb in new[] { 0, 7, 8, 15, 16, limbs / 2, limbs - 3, limbs - 2 })
+            foreach (int step in new[] { -1, 1 })
+            foreach (bool negative in new[] { false, true })
+            {
+                var magnitude = round + step * (Num.One << (32 * limb));
+                var a = negative ? -magnitude : magnitude;
+                var x = Big(a);
+                var divisors = new[] { Plain(digits + 2), Plain(digits), Plain(digits - 4), round - 1, round + 1, Plain(digits + 2) };
+                var ys = divisors.Select(Big).ToArray();
+                for (int pass = 0; pass < 2; pass++)
+                    for (int i = 0; i < divisors.Length; i++)
+                    {
+                        var (b, y) = (divisors[i], ys[i]);
+                        Assert.Equal(RatioByText(a, b), x.DivideFloat(y));
+                        Assert.Equal(RatioByText(b, a), y.DivideFloat(x));
+                        Assert.Equal(RatioByText(b, a), BigInteger.DivideFloat(b, x));
+                        Assert.Equal(RatioByText(a, b), BigInteger.DivideFloat(a, y));
+                    }
+                Assert.Equal(magnitude.ToString(CultureInfo.InvariantCulture).Length, x.Length());
+            }
+        }
+    }
+
+    [Fact]
     public void Ratios_of_long_values_allocate_nothing()
     {
         // Leading digits away from whole numbers: round ones (3000…01) take an exact path that does allocate.
