@@ -100,6 +100,11 @@ public class BigIntegerBenchmarks
     [BenchmarkCategory("DivideFloat"), Benchmark]
     public float DivideFloatKept() => _a.DivideFloat(_b);
 
+    /// <summary>Round leading digits: from 291 digits the exact limbs decide, once; the number keeps the answer.</summary>
     [BenchmarkCategory("DivideFloat"), Benchmark]
     public float DivideFloatRound() => _round.DivideFloat(_b);
+
+    /// <summary>The same on a fresh copy each time, which knows nothing yet: the limbs are compared against a kept n × 10^k.</summary>
+    [BenchmarkCategory("DivideFloat"), Benchmark]
+    public float DivideFloatRoundFresh() => new BigInteger(_round).DivideFloat(_b);
 }
