@@ -83,21 +83,20 @@ public sealed partial class BigInteger
         double qs = sHead * unit, ql = lHead * (unit * Pow2(apart));
         // One digit more than the bit length tells. Right at 1000 the digit count itself is in doubt: the estimate
         // lies next to a whole number either way, and no floor is taken for it below.
-        int more = 0;
-        if (qs >= 1000)
+        bool scaled = qs >= 1000;
+        if (scaled)
         {
-            more = 1;
             qs *= 0.1;
             ql *= 0.1;
         }
         double head = Math.Floor(qs), rest = Math.Floor(ql);
         if (!ClearOfWhole(qs, head))
         {
-            if (Math.Abs(qs - (1000 - 900 * more)) <= 1000 * Tolerance) return float.NaN;
-            head = KnownFloor(smallerOnTop ? value : fenmu, qs, DigitPower(bits) + more);
+            if (scaled ? qs < 100.5 : qs >= 999.5) return float.NaN;
+            head = KnownFloor(smallerOnTop ? value : fenmu, qs);
         }
         // Beyond 1e12 the estimate may be a unit or more off.
-        if (!ClearOfWhole(ql, rest)) rest = ql < 1e12 ? KnownFloor(smallerOnTop ? fenmu : value, ql, DigitPower(bits) + more) : double.NaN;
+        if (!ClearOfWhole(ql, rest)) rest = ql < 1e12 ? KnownFloor(smallerOnTop ? fenmu : value, ql) : double.NaN;
         // A larger prefix of more than 8 digits: over 5 digits apart. A floor not known is NaN and so is the ratio.
         if (smallerOnTop) return rest >= 1e8 ? 0f : (float)head / (float)rest;
         return Clamp((float)rest / (float)head);
@@ -192,7 +191,7 @@ public sealed partial class BigInteger
         double n = Math.Floor(q);
         if (ClearOfWhole(q, n)) return n;
         n = ExactFloor(q, limbs, k);
-        learned = side | (k << FloorShift) | FloorKnown | (n == Math.Round(q) ? FloorAtOrAbove : 0);
+        learned = side | FloorKnown | (n == Math.Round(q) ? FloorAtOrAbove : 0);
         return n;
     }
 
@@ -204,21 +203,22 @@ public sealed partial class BigInteger
         return CompareScaled(limbs, (ulong)n, k) >= 0 ? n : n - 1;
     }
 
-    // The floor kept in a number's digit-count field: the k it was asked for, and whether |value| is at or above
-    // n × 10^k for the whole number n nearest |value| / 10^k (the floor is n, else n − 1). A floor worked out by the
-    // full path says which of the two numbers it belongs to.
-    private const int FloorShift = LengthBits, FloorKnown = 1 << 26, FloorAtOrAbove = 1 << 27, FenmuFloor = 1 << 30;
+    // The side a number lies of its round value, kept in its digit-count field. An estimate under 1e12 next to a
+    // whole number n, |value| / 10^k within 1e-13 of it, puts |value| within 1e-13 of n × 10^k; two such round
+    // values for two k would differ by less than 0.2 × 10^k, a multiple of 10^k, so they are one and the same and the
+    // side holds for every k that asks. A floor worked out by the full path says which number it belongs to.
+    private const int FloorKnown = 1 << LengthBits, FloorAtOrAbove = 1 << (LengthBits + 1), FenmuFloor = 1 << 30;
 
     /// <summary>
-    /// ⌊|value| / 10^k⌋ from an estimate <paramref name="q"/> next to a whole number, when the number keeps it (else
-    /// NaN): a round value drawn every frame (a level target, a full blood bar) is asked the same floor each time.
-    /// Only estimates next to a whole number come here, so n is the same whichever estimate asks.
+    /// ⌊|value| / 10^k⌋ from an estimate <paramref name="q"/> under 1e12 next to a whole number, when the number
+    /// knows its side of that round value (else NaN): a round value drawn every frame (a level target, a full blood
+    /// bar) is asked the same each time.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static double KnownFloor(BigInteger? owner, double q, int k)
+    private static double KnownFloor(BigInteger? owner, double q)
     {
         int known = owner is null ? 0 : owner._length;
-        if ((known & FloorKnown) == 0 || ((known >> FloorShift) & LengthMask) != k) return double.NaN;
+        if ((known & FloorKnown) == 0) return double.NaN;
         return (known & FloorAtOrAbove) != 0 ? Math.Round(q) : Math.Round(q) - 1;
     }
 

@@ -25,8 +25,8 @@ public sealed partial class BigInteger : IEquatable<BigInteger>, IComparable<Big
     private readonly int _sign;
 
     // Decimal text and digit count, filled on first use; safe to cache because the value never changes. Above the
-    // digit count's 13 bits, the last exact floor a ratio asked of the value (see KnownFloor): it packs there so
-    // the object stays 40 bytes.
+    // digit count's 13 bits, which side of its round value a ratio found the value (see KnownFloor): it packs there
+    // so the object stays 40 bytes.
     private string? _text;
     private int _length;
 

@@ -484,8 +484,8 @@ public sealed class BigIntegerTests
     {
         // head × 10^k a limb's step either side, in the last limb, at the edges of 8- and 16-limb blocks, in the
         // middle or near the top: the limbs agree with head × 10^k down to that one, so only the exact limbs decide.
-        // Each value is asked against divisors of other digit counts in turn and then again, so a floor kept from
-        // one divisor must not answer for another; the static form has no number to keep it in.
+        // Each value is asked against divisors of other digit counts in turn and then again, so the side of its round
+        // value that a number keeps answers for prefixes of 3 to 12 digits; the static form has no number to keep it.
         var rnd = new Random(11);
         Num Plain(int digits) => Num.Parse(string.Concat(Enumerable.Range(0, digits).Select(i => (char)('0' + (i == 0 ? rnd.Next(1, 10) : rnd.Next(10))))), CultureInfo.InvariantCulture);
         foreach (int digits in new[] { 291, 300, 1500 })
@@ -500,7 +500,7 @@ public sealed class BigIntegerTests
                 var magnitude = round + step * (Num.One << (32 * limb));
                 var a = negative ? -magnitude : magnitude;
                 var x = Big(a);
-                var divisors = new[] { Plain(digits + 2), Plain(digits), Plain(digits - 4), round - 1, round + 1, Plain(digits + 2) };
+                var divisors = new[] { Plain(digits + 2), Plain(digits), Plain(digits - 4), Plain(digits - 9), Plain(digits - 8), round - 1, round + 1, Plain(digits + 2) };
                 var ys = divisors.Select(Big).ToArray();
                 for (int pass = 0; pass < 2; pass++)
                     for (int i = 0; i < divisors.Length; i++)
