@@ -519,7 +519,7 @@ public sealed class BigIntegerTests
     [Fact]
     public void Ratios_of_long_values_allocate_nothing()
     {
-        // Leading digits away from whole numbers: round ones (3000…01) take an exact path that does allocate.
+        // Leading digits away from whole numbers, and the exact paths below; the first round fills the thread's kept products.
         var rnd = new Random(3);
         BigInteger Digits(int n) => BigInteger.Zero + new BigInteger(string.Concat(Enumerable.Range(0, n).Select(i => (char)('1' + rnd.Next(9)))));
         BigInteger a = Digits(300), b = BigInteger.Zero - Digits(1501), c = Digits(1499);
