@@ -83,6 +83,29 @@ public sealed class GameWindowTests(WindowFixture window, ITestOutputHelper outp
             Assert.Equal(0, differing);
             // Art shares a few pages and the text one more: texture changes stay far below the draws.
             Assert.True(recording.TextureChanges * 5 < recording.Draws.Count, $"{recording.TextureChanges} texture changes in {recording.Draws.Count} draws");
+
+            // The sea's backdrop hides all under it: drawn unblended, pixel for pixel what blending gives.
+            SpriteRenderer? Backdrop() => app.Framework.Stage.WorldRoot.GetComponentsInChildren<SpriteRenderer>()
+                .SingleOrDefault(r => r.Sprite?.Name.EndsWith("_Back", StringComparison.Ordinal) == true);
+            // Once it has faded in.
+            Assert.True(app.RunUntil(() => Backdrop()?.Color.A >= 1f, 300));
+            app.Step();
+            renderer.Recording = recording;
+            drawn = WindowFixture.RenderFrame(Color.Black, () => renderer.Draw(app.Framework.Stage, fit));
+            renderer.Recording = null;
+            Assert.Single(recording.Draws, d => d.Kind == DrawRecording.Kind.Opaque);
+            var unblended = WindowFixture.RenderFrame(Color.Black, () => recording.Replay(shader!.Value, unblended: true));
+            for (int y = 0; y < drawn.Height; y++)
+                for (int x = 0; x < drawn.Width; x++)
+                    if (ScreenFrame.Distance(drawn[x, y], unblended[x, y]) > 0) differing++;
+            Assert.Equal(0, differing);
+            // Faded, it lets the sea colour through and is blended again.
+            var backdrop = Backdrop()!;
+            backdrop.Color = backdrop.Color.WithAlpha(0.5f);
+            renderer.Recording = recording;
+            WindowFixture.RenderFrame(Color.Black, () => renderer.Draw(app.Framework.Stage, fit));
+            renderer.Recording = null;
+            Assert.DoesNotContain(recording.Draws, d => d.Kind == DrawRecording.Kind.Opaque);
         });
     }
 

@@ -346,6 +346,36 @@ public sealed class TextureCacheTests(WindowFixture window, ITestOutputHelper ou
         }
     }
 
+    [Theory]
+    [InlineData(new byte[] { 1, 2, 3, 255, 9, 9, 9, 255 }, true)]
+    [InlineData(new byte[] { 1, 2, 3, 255, 9, 9, 9, 254 }, false)]
+    [InlineData(new byte[] { 255, 255, 255, 0 }, false)]
+    [InlineData(new byte[0], false)]
+    public void Only_pixels_without_a_see_through_texel_count_as_opaque(byte[] rgba, bool opaque) =>
+        Assert.Equal(opaque, TextureCache.AllOpaque(rgba));
+
+    [Fact]
+    public void A_picture_of_its_own_is_drawn_unblended_only_when_it_covers_all_its_texels()
+    {
+        if (!window.Require(output)) return;
+        WriteArt();
+        // The same size as Big, one column at its right edge left empty.
+        File.WriteAllText(Path.Combine(Folder, "Open.svg"),
+            "<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"1000\" height=\"900\"><rect x=\"0\" y=\"0\" width=\"999\" height=\"900\" fill=\"#0000FF\"/></svg>");
+        window.Run(() =>
+        {
+            var (cache, _, _, big) = Load();
+            using (cache)
+            {
+                var resources = new ResourceService(new AssetPaths(Path.Combine(_root, "assets")));
+                var open = cache.Get(resources.LoadSprite("Assets/Game/Textures/T/Open.svg"));
+                Assert.True(big.Opaque);
+                Assert.True(open.Valid);
+                Assert.False(open.Opaque);
+            }
+        });
+    }
+
     public void Dispose()
     {
         _root.Dispose();

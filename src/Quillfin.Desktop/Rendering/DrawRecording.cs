@@ -9,7 +9,8 @@ namespace Quillfin.Desktop;
 /// </summary>
 public sealed class DrawRecording
 {
-    public enum Kind { Texture, Rectangle, Glyph, Scissor, EndScissor, Clear, Blend, EndBlend }
+    /// <summary><see cref="Kind.Opaque"/>: a texture drawn without blending (a picture with no see-through texel).</summary>
+    public enum Kind { Texture, Rectangle, Glyph, Scissor, EndScissor, Clear, Blend, EndBlend, Opaque }
 
     public struct Draw
     {
@@ -35,7 +36,7 @@ public sealed class DrawRecording
             int changes = 0;
             foreach (var d in Draws)
             {
-                if (d.Kind is not (Kind.Texture or Kind.Glyph)) continue;
+                if (d.Kind is not (Kind.Texture or Kind.Glyph or Kind.Opaque)) continue;
                 if (d.Texture.Id != last) changes++;
                 last = d.Texture.Id;
             }
@@ -48,9 +49,10 @@ public sealed class DrawRecording
     /// <summary>
     /// Draws the recorded frame again with nothing but Raylib calls: no scene walk, no look-ups. Lean (as a bare
     /// program would): art with Raylib's default shader and only text with <paramref name="textShader"/>; otherwise
-    /// every draw through <paramref name="textShader"/>, as the renderer once drew.
+    /// every draw through <paramref name="textShader"/>, as the renderer once drew. Opaque pictures are blended as
+    /// any other (as a bare program draws them) unless <paramref name="unblended"/>, as the game draws them.
     /// </summary>
-    public void Replay(Shader textShader, bool lean = true)
+    public void Replay(Shader textShader, bool lean = true, bool unblended = false)
     {
         bool text = !lean;
         if (text) Raylib.BeginShaderMode(textShader);
@@ -61,6 +63,11 @@ public sealed class DrawRecording
                 case Kind.Texture:
                     if (lean && text) { Raylib.EndShaderMode(); text = false; }
                     Raylib.DrawTexturePro(d.Texture, d.Source, d.Target, d.Origin, d.Rotation, d.Color);
+                    break;
+                case Kind.Opaque:
+                    if (lean && text) { Raylib.EndShaderMode(); text = false; }
+                    if (unblended) Renderer.DrawUnblended(d.Texture, d.Source, d.Target, d.Rotation, d.Color);
+                    else Raylib.DrawTexturePro(d.Texture, d.Source, d.Target, d.Origin, d.Rotation, d.Color);
                     break;
                 case Kind.Rectangle:
                     if (lean && text) { Raylib.EndShaderMode(); text = false; }
@@ -92,6 +99,9 @@ public sealed class DrawRecording
 
     public void AddTexture(Texture2D texture, Rectangle source, Rectangle target, Vector2 origin, float rotation, Color color) =>
         Draws.Add(new Draw { Kind = Kind.Texture, Texture = texture, Source = source, Target = target, Origin = origin, Rotation = rotation, Color = color });
+
+    public void AddOpaque(Texture2D texture, Rectangle source, Rectangle target, float rotation, Color color) =>
+        Draws.Add(new Draw { Kind = Kind.Opaque, Texture = texture, Source = source, Target = target, Rotation = rotation, Color = color });
 
     public void AddRectangle(Rectangle target, float rotation, Color color) =>
         Draws.Add(new Draw { Kind = Kind.Rectangle, Target = target, Rotation = rotation, Color = color });

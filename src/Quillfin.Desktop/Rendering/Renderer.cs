@@ -82,12 +82,14 @@ public sealed class Renderer
 
     private void Blend(BlendMode mode)
     {
+        _blending = true;
         Raylib.BeginBlendMode(mode);
         _recording?.AddBlend(mode);
     }
 
     private void EndBlend()
     {
+        _blending = false;
         Raylib.EndBlendMode();
         _recording?.AddEndBlend();
     }
@@ -97,6 +99,29 @@ public sealed class Renderer
         _fonts.EndTextPass();
         Raylib.DrawRectanglePro(target, Vector2.Zero, rotation, color);
         _recording?.AddRectangle(target, rotation, color);
+    }
+
+    private bool _blending;
+
+    private void OpaqueQuad(Texture2D texture, Rectangle source, Rectangle target, float rotation, Color color)
+    {
+        _fonts.EndTextPass();
+        DrawUnblended(texture, source, target, rotation, color);
+        _recording?.AddOpaque(texture, source, target, rotation, color);
+    }
+
+    /// <summary>
+    /// A picture with no see-through texel, drawn in full alpha, replaces what lies under it: drawn without blending,
+    /// the rasteriser writes its pixels without reading the frame's, and the pixels are the same.
+    /// </summary>
+    internal static void DrawUnblended(Texture2D texture, Rectangle source, Rectangle target, float rotation, Color color)
+    {
+        // Blending is GL state, not part of the batch: what is batched so far is drawn first, and this quad alone.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, rotation, color);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private void Quad(Texture2D texture, Rectangle source, Rectangle target, Vector2 origin, float rotation, Color color)
@@ -245,7 +270,8 @@ public sealed class Renderer
         {
             var (texture, sx, sy, ox, oy) = e.TextureFor(MathF.Max(MathF.Abs(target.Width / source.Width), MathF.Abs(target.Height / source.Height)));
             if (sx != 1f || sy != 1f) source = new Rectangle(source.X * sx + ox, source.Y * sy + oy, source.Width * sx, source.Height * sy);
-            Quad(texture, source, target, Vector2.Zero, rotation, color);
+            if (e.Opaque && color.A == 255 && !_blending) OpaqueQuad(texture, source, target, rotation, color);
+            else Quad(texture, source, target, Vector2.Zero, rotation, color);
         }
     }
 

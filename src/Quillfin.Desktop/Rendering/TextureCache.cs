@@ -56,7 +56,8 @@ public sealed partial class TextureCache : IDisposable
     /// <paramref name="Source"/>, the part of that box that holds anything (empty borders are cut off, and the
     /// texels outside it belong to other pictures); texture pixels per design pixel.
     /// </summary>
-    public readonly record struct Entry(Texture2D Texture, Rectangle Source, Rectangle Full, float Scale, bool Valid, ArtPicture? Art = null)
+    /// <param name="Opaque">Every texel fully opaque: drawn untinted in alpha it covers what lies under it, so it needs no blending.</param>
+    public readonly record struct Entry(Texture2D Texture, Rectangle Source, Rectangle Full, float Scale, bool Valid, ArtPicture? Art = null, bool Opaque = false)
     {
         /// <summary>
         /// The texture to draw with at <paramref name="pixelsPerTexel"/> (mipmapped only well below the raster size)
@@ -351,7 +352,7 @@ public sealed partial class TextureCache : IDisposable
     }
 
     /// <summary>A picture of its own ready for the GPU.</summary>
-    private sealed record Alone(byte[] Pixels, int Width, int Height, float Scale);
+    private sealed record Alone(byte[] Pixels, int Width, int Height, float Scale, bool Opaque);
 
     private Entry LoadAlone(string file, Sprite sprite)
     {
@@ -360,7 +361,7 @@ public sealed partial class TextureCache : IDisposable
         var art = new ArtTexture(MipChain.UploadPlain(ready.Pixels, ready.Width, ready.Height));
         if (art.Plain.Id != 0) _art.Add(art);
         var whole = new Rectangle(0, 0, ready.Width, ready.Height);
-        return new Entry(art.Plain, whole, whole, ready.Scale, art.Plain.Id != 0, art.Picture(whole, 0));
+        return new Entry(art.Plain, whole, whole, ready.Scale, art.Plain.Id != 0, art.Picture(whole, 0), ready.Opaque);
     }
 
     /// <summary>Everything of a picture of its own that needs no GL; safe on any thread.</summary>
@@ -384,13 +385,23 @@ public sealed partial class TextureCache : IDisposable
                 h = Math.Max(1, (int)MathF.Ceiling(sprite.Size.Y * scale));
                 pixels = CachedRaster(file, w, h, sprite.Size.X, sprite.Size.Y);
             }
-            return new Alone(pixels, w, h, scale);
+            return new Alone(pixels, w, h, scale, AllOpaque(pixels));
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             Log.Error("Picture '{0}' ({1}) cannot be drawn: {2} A placeholder is shown instead.", sprite.AssetPath, file, ex.Message);
             return null;
         }
+    }
+
+    /// <summary>Whether every texel of RGBA <paramref name="pixels"/> has full alpha.</summary>
+    internal static bool AllOpaque(ReadOnlySpan<byte> pixels)
+    {
+        // Alpha is every fourth byte: as 32-bit words, every word must have its top byte full.
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(pixels[..(pixels.Length & ~3)]);
+        uint alpha = BitConverter.IsLittleEndian ? 0xFF000000u : 0xFFu, all = alpha;
+        foreach (var w in words) all &= w;
+        return words.Length > 0 && (all & alpha) == alpha;
     }
 
     /// <summary>A big picture's pixels, from the cache when its SVG is unchanged.</summary>
