@@ -172,6 +172,7 @@ public static class WindowRunner
                 {
                     // The game pauses at the end of one more frame; then nothing runs until the window comes back.
                     minimised = true;
+                    app.Framework.Stage.Input.OfferDrawnList(null);
                     app.Sponsor?.WindowMinimised();
                     app.Step(GameApp.FrameSeconds);
                     app.Step(GameApp.FrameSeconds);
@@ -185,6 +186,7 @@ public static class WindowRunner
             {
                 // Losing focus alone keeps the game running; only a minimised window counts as away.
                 minimised = false;
+                app.Framework.Stage.Input.OfferDrawnList(null);
                 app.Sponsor?.WindowRestored();
             }
             fit = ViewFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -204,6 +206,8 @@ public static class WindowRunner
             {
                 glyphs.Follow(app.Framework.Localization.Language, settled: artReady);
                 renderer.Draw(app.Framework.Stage, fit);
+                // Nothing below touches the scene before the next frame's input, which may read what was just drawn.
+                app.Framework.Stage.Input.OfferDrawnList(renderer.DrawnList);
             }
             Raylib.EndDrawing();
             // With the frame cap the wait for the next frame is inside; uncapped this is the draw and the swap.

@@ -26,6 +26,9 @@ public sealed class Renderer
 
     public int LastDrawCount { get; private set; }
 
+    /// <summary>What the last frame drew, in order (see <see cref="InputSystem.OfferDrawnList"/>).</summary>
+    public RenderList DrawnList => _list;
+
     /// <summary>When set, the next frames' Raylib calls are copied into it (cleared at each frame's start).</summary>
     public DrawRecording? Recording
     {

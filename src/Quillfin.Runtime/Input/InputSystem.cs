@@ -86,9 +86,29 @@ public sealed class InputSystem
     /// <summary>Builds the hit list once for several <see cref="RaycastPrepared"/> calls on an unchanged scene.</summary>
     internal void PrepareRaycast() => _hitList.BuildUI(_stage);
 
-    internal Node? RaycastPrepared(Vector2 point)
+    internal Node? RaycastPrepared(Vector2 point) => RaycastIn(_hitList, point);
+
+    private RenderList? _drawn;
+
+    /// <summary>
+    /// Called by a host right after it drew <paramref name="list"/>, when nothing touches the scene before the next
+    /// frame: that frame's pointer reads the list's UI part instead of walking the UI again (which, straight after the
+    /// swap, finds none of it in the caches), so it meets what the player saw. Used by the next frame alone, and only
+    /// if the list was built after the frame before it; null withdraws it (the host is about to change the scene).
+    /// </summary>
+    public void OfferDrawnList(RenderList? list) => _drawn = list;
+
+    /// <summary>The ray cast at the frame's start: through the list drawn after the frame before, when there is one.</summary>
+    private Node? RaycastAtFrameStart(Vector2 point)
     {
-        var items = _hitList.UI;
+        var drawn = _drawn;
+        _drawn = null;
+        return drawn != null && drawn.UIFrame == _stage.Time.FrameCount - 1 ? RaycastIn(drawn, point) : Raycast(point);
+    }
+
+    private static Node? RaycastIn(RenderList list, Vector2 point)
+    {
+        var items = list.UI;
         for (int i = items.Length - 1; i >= 0; i--)
         {
             if (items[i].Source is not UIElement el || !el.RaycastTarget) continue;
@@ -152,7 +172,8 @@ public sealed class InputSystem
         if (_pressHandler != null && !_pressHandler.ActiveInHierarchy) ReleaseCapture();
         if (_dragHandler != null && !_dragHandler.ActiveInHierarchy) ReleaseCapture();
 
-        var hit = _fedInside ? Raycast(pos) : null;
+        var hit = _fedInside ? RaycastAtFrameStart(pos) : null;
+        _drawn = null;
         UpdateHover(hit);
         _data.Hovered = hit;
 

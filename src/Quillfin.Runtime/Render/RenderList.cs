@@ -159,8 +159,12 @@ public sealed class RenderList
         for (int i = 0; i < n; i++) _worldOrder[i] = _keys[i].Index;
     }
 
+    /// <summary>The stage's frame count when the UI part was last built.</summary>
+    public long UIFrame { get; private set; } = -1;
+
     public void BuildUI(Stage stage)
     {
+        UIFrame = stage.Time.FrameCount;
         _uiCount = 0;
         _batches.Clear();
         _seq = 0;

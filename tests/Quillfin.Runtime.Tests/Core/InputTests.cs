@@ -140,4 +140,45 @@ public sealed class InputTests
         Assert.Equal(1f, node.LocalScale.X, 3);
         Assert.Equal(1f, node.LocalScale.Y, 3);
     }
+
+    [Fact]
+    public void A_press_after_a_drawn_frame_meets_what_was_drawn_and_never_an_older_picture()
+    {
+        var stage = new Stage();
+        var below = Box(stage.UIRoot, "below", new(500, 500), new(200, 200)).AddComponent<Probe>();
+        stage.Step(Dt);
+        var drawn = new RenderList();
+        drawn.Build(stage);
+        stage.Input.OfferDrawnList(drawn);
+        // Drawn before the element above came: the press goes where the player saw something (the host promises
+        // nothing changes between its draw and the next frame; this breaks that promise only to show the list is read).
+        var above = Box(stage.UIRoot, "above", new(500, 500), new(200, 200)).AddComponent<Probe>();
+        Press(stage, new(500, 500));
+        Assert.Equal(new[] { "down" }, below.Calls);
+        Assert.Empty(above.Calls);
+        Release(stage, new(500, 500));
+
+        // A list from before the last frame, or one withdrawn, is not used: the ray cast walks the scene as it is.
+        below.Calls.Clear();
+        above.Calls.Clear();
+        var old = new RenderList();
+        old.Build(stage);
+        stage.Step(Dt);
+        above.Node.SetActive(false);
+        stage.Input.OfferDrawnList(old);
+        Press(stage, new(500, 500));
+        Release(stage, new(500, 500));
+        Assert.Equal(new[] { "down", "click" }, below.Calls);
+
+        below.Calls.Clear();
+        above.Node.SetActive(true);
+        var withdrawn = new RenderList();
+        withdrawn.Build(stage);
+        above.Node.SetActive(false);
+        stage.Input.OfferDrawnList(withdrawn);
+        stage.Input.OfferDrawnList(null);
+        Press(stage, new(500, 500));
+        Assert.Equal(new[] { "down" }, below.Calls);
+        Assert.Empty(above.Calls);
+    }
 }
