@@ -168,6 +168,15 @@ public static class Program
                     phases.ReplaySubmit.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
                     phases.ReplaySwap.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
                 }
+                // The same, with opaque pictures drawn unblended as the game draws them.
+                for (int i = 0; i < frames; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    Raylib.BeginDrawing();
+                    recordings[i].Replay(shader ?? default, unblended: true);
+                    Raylib.EndDrawing();
+                    phases.ReplayUnblended.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                }
                 // The old bare side: every draw through the text shader, art included (flatters the game).
                 for (int i = 0; oneShader && i < frames; i++)
                 {
@@ -211,6 +220,18 @@ public static class Program
                 }
                 Console.WriteLine("texture changes: " + string.Join(", ", transitions.OrderByDescending(t => t.Value).Select(t => $"{t.Key.Item1}->{t.Key.Item2} x{t.Value}")));
                 Console.WriteLine($"replay {Phases.Median(changing):F2} ms with {recording.TextureChanges} texture changes, {Phases.Median(same):F2} ms from one texture");
+                // Blending an opaque picture or not, frame by frame: what drawing it unblended saves the rasteriser.
+                var blendedT = new List<double>();
+                var unblendedT = new List<double>();
+                for (int i = 0; i < 600; i++)
+                {
+                    long t = Stopwatch.GetTimestamp();
+                    Raylib.BeginDrawing();
+                    recording.Replay(shader ?? default, unblended: (i & 1) == 1);
+                    Raylib.EndDrawing();
+                    ((i & 1) == 1 ? unblendedT : blendedT).Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                }
+                Console.WriteLine($"replay {Phases.Median(blendedT):F3} ms, with its {recording.Draws.Count(d => d.Kind == DrawRecording.Kind.Opaque)} opaque picture(s) unblended {Phases.Median(unblendedT):F3} ms (frames interleaved)");
                 var list = new RenderList();
                 var builds = new List<double>();
                 for (int i = 0; i < 200; i++)
@@ -258,6 +279,7 @@ public static class Program
             Console.WriteLine($"  game: step {Phases.Median(phases.Step):F2}, draw calls {Phases.Median(phases.Submit):F2}, swap {Phases.Median(phases.Swap):F2} ms; "
                 + $"replay: draw calls {Phases.Median(phases.ReplaySubmit):F2}, swap {Phases.Median(phases.ReplaySwap):F2} ms; "
                 + $"the renderer allocated {phases.DrawBytes} B in {phases.AllocatingDraws} of {game.Count} frames");
+            Console.WriteLine($"  lean replay with opaque pictures unblended, as the game draws them: {Phases.Median(phases.ReplayUnblended):F2} ms, game / it {g / Phases.Median(phases.ReplayUnblended):F2}");
         }
         textures.Dispose();
         fonts.Dispose();
@@ -296,6 +318,8 @@ public static class Program
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         Raylib.BeginDrawing();
         renderer.Draw(scene.App.Framework.Stage, fit);
+        // As the window does (the top-ups between frames put fish and balls in the world, not in the UI).
+        scene.App.Framework.Stage.Input.OfferDrawnList(renderer.DrawnList);
         long t2 = Stopwatch.GetTimestamp();
         if (phases != null)
         {
@@ -319,6 +343,7 @@ public static class Program
         public List<double> Swap { get; } = new();
         public List<double> ReplaySubmit { get; } = new();
         public List<double> ReplaySwap { get; } = new();
+        public List<double> ReplayUnblended { get; } = new();
         public long DrawBytes;
         public int AllocatingDraws;
 
