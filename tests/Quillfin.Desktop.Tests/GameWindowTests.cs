@@ -90,6 +90,12 @@ public sealed class GameWindowTests(WindowFixture window, ITestOutputHelper outp
             // Once it has faded in.
             Assert.True(app.RunUntil(() => Backdrop()?.Color.A >= 1f, 300));
             app.Step();
+            // This small window's backdrop is far below the area where leaving blending out pays: blended as any picture,
+            // unless any size is taken.
+            renderer.Recording = recording;
+            WindowFixture.RenderFrame(Color.Black, () => renderer.Draw(app.Framework.Stage, fit));
+            Assert.DoesNotContain(recording.Draws, d => d.Kind == DrawRecording.Kind.Opaque);
+            renderer.UnblendedFromPixels = 0f;
             renderer.Recording = recording;
             drawn = WindowFixture.RenderFrame(Color.Black, () => renderer.Draw(app.Framework.Stage, fit));
             renderer.Recording = null;

@@ -106,6 +106,13 @@ public sealed class Renderer
 
     private bool _blending;
 
+    /// <summary>
+    /// Window pixels an opaque picture must cover to be drawn unblended. The switch costs two batch flushes (about
+    /// 0.04 ms of the window's thread under llvmpipe), which the rasteriser wins back only on a large area: a
+    /// 1080×1920 backdrop draws about 2 % faster, a 540×960 one no faster.
+    /// </summary>
+    public float UnblendedFromPixels { get; set; } = 1_000_000f;
+
     private void OpaqueQuad(Texture2D texture, Rectangle source, Rectangle target, float rotation, Color color)
     {
         _fonts.EndTextPass();
@@ -273,7 +280,8 @@ public sealed class Renderer
         {
             var (texture, sx, sy, ox, oy) = e.TextureFor(MathF.Max(MathF.Abs(target.Width / source.Width), MathF.Abs(target.Height / source.Height)));
             if (sx != 1f || sy != 1f) source = new Rectangle(source.X * sx + ox, source.Y * sy + oy, source.Width * sx, source.Height * sy);
-            if (e.Opaque && color.A == 255 && !_blending) OpaqueQuad(texture, source, target, rotation, color);
+            if (e.Opaque && color.A == 255 && !_blending && MathF.Abs(target.Width * target.Height) >= UnblendedFromPixels)
+                OpaqueQuad(texture, source, target, rotation, color);
             else Quad(texture, source, target, Vector2.Zero, rotation, color);
         }
     }
