@@ -90,6 +90,8 @@ public sealed class GameWindowTests(WindowFixture window, ITestOutputHelper outp
             // Once it has faded in.
             Assert.True(app.RunUntil(() => Backdrop()?.Color.A >= 1f, 300));
             app.Step();
+            // Three times its size, so this small window draws it from its full-size texture rather than its twin.
+            Backdrop()!.Node.LocalScale *= 3f;
             // This small window's backdrop is far below the area where leaving blending out pays: blended as any picture,
             // unless any size is taken.
             renderer.Recording = recording;

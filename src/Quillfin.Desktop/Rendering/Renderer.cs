@@ -279,8 +279,10 @@ public sealed class Renderer
         if (Trim(e.Source, src, topLeft, size, rotation, flipX, flipY, cos, sin) is var (source, target))
         {
             var (texture, sx, sy, ox, oy) = e.TextureFor(MathF.Max(MathF.Abs(target.Width / source.Width), MathF.Abs(target.Height / source.Height)));
-            if (sx != 1f || sy != 1f) source = new Rectangle(source.X * sx + ox, source.Y * sy + oy, source.Width * sx, source.Height * sy);
-            if (e.Opaque && color.A == 255 && !_blending && MathF.Abs(target.Width * target.Height) >= UnblendedFromPixels)
+            bool plain = sx == 1f && sy == 1f;
+            if (!plain) source = new Rectangle(source.X * sx + ox, source.Y * sy + oy, source.Width * sx, source.Height * sy);
+            // A twin's edges are sampled with the empty texels around it: only the plain texture is opaque to its edge.
+            if (plain && e.Opaque && color.A == 255 && !_blending && MathF.Abs(target.Width * target.Height) >= UnblendedFromPixels)
                 OpaqueQuad(texture, source, target, rotation, color);
             else Quad(texture, source, target, Vector2.Zero, rotation, color);
         }
