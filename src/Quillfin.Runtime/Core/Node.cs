@@ -9,6 +9,9 @@ public sealed partial class Node
     // The children again, for the walks of every frame: the count sits in the node, so a leaf needs no other
     // object read, and the rest one array instead of a list and its array.
     private Node[] _kids = Array.Empty<Node>();
+    // Each kid's own active flag beside it: a walk of the scene passes an inactive kid (a pooled entity among the
+    // shown ones) without reading the kid itself.
+    private bool[] _kidOn = Array.Empty<bool>();
     private int _kidCount;
     private readonly List<Component> _components = new();
     private byte _renderRoles;
@@ -60,6 +63,9 @@ public sealed partial class Node
     /// <summary>The children as they are now; to read in walks that change no parent.</summary>
     internal ReadOnlySpan<Node> Kids => new(_kids, 0, _kidCount);
 
+    /// <summary>Each of <see cref="Kids"/>' <see cref="ActiveSelf"/>: under an active node, the kids that are active.</summary>
+    internal ReadOnlySpan<bool> KidsOn => new(_kidOn, 0, _kidCount);
+
     /// <summary>The union of the components' <see cref="Component.RenderRole"/>s.</summary>
     internal byte RenderRoleMask => _renderRoles;
 
@@ -94,6 +100,7 @@ public sealed partial class Node
     {
         if (_activeSelf == value) return;
         _activeSelf = value;
+        _parent?.KidTurned(this);
         RefreshActive();
     }
 
@@ -147,10 +154,29 @@ public sealed partial class Node
     private void KidsChanged()
     {
         int count = _children.Count;
-        if (_kids.Length < count) _kids = new Node[Math.Max(count, _kids.Length * 2)];
-        else if (count < _kidCount) Array.Clear(_kids, count, _kidCount - count);
+        if (_kids.Length < count)
+        {
+            _kids = new Node[Math.Max(count, _kids.Length * 2)];
+            _kidOn = new bool[_kids.Length];
+        }
+        else if (count < _kidCount)
+        {
+            Array.Clear(_kids, count, _kidCount - count);
+            Array.Clear(_kidOn, count, _kidCount - count);
+        }
         _children.CopyTo(_kids);
+        for (int i = 0; i < count; i++) _kidOn[i] = _kids[i]._activeSelf;
         _kidCount = count;
+    }
+
+    private void KidTurned(Node kid)
+    {
+        for (int i = 0; i < _kidCount; i++)
+            if (ReferenceEquals(_kids[i], kid))
+            {
+                _kidOn[i] = kid._activeSelf;
+                return;
+            }
     }
 
     public void SetSiblingIndex(int index)

@@ -187,7 +187,10 @@ public sealed class RenderList
                 isBatchRoot = true;
             }
         }
-        foreach (var child in node.Kids) FindCanvases(child, false);
+        var kids = node.Kids;
+        var on = node.KidsOn;
+        for (int i = 0; i < kids.Length; i++)
+            if (on[i]) FindCanvases(kids[i], false);
     }
 
     private static float GroupAlpha(Node node)
@@ -267,7 +270,10 @@ public sealed class RenderList
                 Highlight = kind == DrawKind.Image ? glow : 0f,
             });
         }
-        foreach (var child in node.Kids) WalkUI(child, alpha, clipped, clip, false, glow);
+        var kids = node.Kids;
+        var on = node.KidsOn;
+        for (int i = 0; i < kids.Length; i++)
+            if (on[i]) WalkUI(kids[i], alpha, clipped, clip, false, glow);
     }
 
     private void WalkWorld(Node node, Matrix3x2 view, float alpha, int canvasOrder, bool inCanvas, int canvasLayer = 0)
@@ -331,7 +337,11 @@ public sealed class RenderList
             item.Order = order;
             item.Sequence = _seq++;
         }
-        foreach (var child in node.Kids) WalkWorld(child, view, alpha, canvasOrder, inCanvas, canvasLayer);
+        // Inactive kids (pooled entities) are passed by their flag, unread.
+        var kids = node.Kids;
+        var on = node.KidsOn;
+        for (int i = 0; i < kids.Length; i++)
+            if (on[i]) WalkWorld(kids[i], view, alpha, canvasOrder, inCanvas, canvasLayer);
     }
 
     private static RectF WorldRect(Node node, Matrix3x2 m)

@@ -112,4 +112,56 @@ public class RenderListTests
         var item = Assert.Single(list.UI.ToArray());
         Assert.Equal(0.4f, item.Color.A, 5);
     }
+
+    [Fact]
+    public void The_walk_meets_every_active_node_in_tree_order_whatever_was_turned_off_moved_or_destroyed()
+    {
+        // Pooled entities lie switched off among shown ones; the walk passes them by a flag kept beside each kid.
+        var rnd = new Random(11);
+        var nodes = new List<Node> { _stage.WorldRoot.CreateChild("Group") };
+        for (int i = 0; i < 40; i++) nodes.Add(Sprite(nodes[rnd.Next(nodes.Count)], $"N{i}"));
+        for (int step = 0; step < 600; step++)
+        {
+            var n = nodes[rnd.Next(1, nodes.Count)];
+            switch (rnd.Next(6))
+            {
+                case 0 or 1: n.SetActive(!n.ActiveSelf); break;
+                case 2:
+                    var to = nodes[rnd.Next(nodes.Count)];
+                    if (!IsUnder(to, n)) n.SetParent(to);
+                    break;
+                case 3: n.SetSiblingIndex(rnd.Next(4)); break;
+                case 4 when rnd.Next(8) == 0:
+                    n.Destroy();
+                    nodes.RemoveAll(x => x.IsDestroyed);
+                    break;
+                default:
+                    nodes.Add(Sprite(n, $"M{step}"));
+                    if (rnd.Next(2) == 0) nodes[^1].SetActive(false);
+                    break;
+            }
+            if (step % 20 == 0) Assert.Equal(ActiveInTreeOrder(_stage.WorldRoot), World());
+        }
+        Assert.Equal(ActiveInTreeOrder(_stage.WorldRoot), World());
+    }
+
+    private static bool IsUnder(Node n, Node ancestor)
+    {
+        for (var p = n; p != null; p = p.Parent)
+            if (p == ancestor) return true;
+        return false;
+    }
+
+    private static string[] ActiveInTreeOrder(Node root)
+    {
+        var names = new List<string>();
+        void Walk(Node n)
+        {
+            if (!n.ActiveInHierarchy) return;
+            if (n.GetComponent<SpriteRenderer>() != null) names.Add(n.Name);
+            foreach (var c in n.Children) Walk(c);
+        }
+        Walk(root);
+        return names.ToArray();
+    }
 }
