@@ -5,6 +5,7 @@ using Xunit.Abstractions;
 namespace Quillfin.Tests;
 
 /// <summary>A disk with no room left, at start and in play, on a small tmpfs.</summary>
+[Collection(SmallDiskCollection.Name)]
 public sealed class FullDiskTests(ITestOutputHelper output)
 {
     [FullDiskFact]
@@ -30,7 +31,7 @@ public sealed class FullDiskTests(ITestOutputHelper output)
         File.Delete(filler);
         using (var game = new GameHarness(dataDir: dir, output: output))
         {
-            Assert.True(game.RunToMain(), string.Join("\n", game.Warnings));
+            Assert.True(game.RunToMain(), string.Join("\n", game.Warnings.Append(disk.Describe())));
             Assert.Equal("999999999", GameEntry.PersistentData.GetCoinCount().ToString());
         }
     }
@@ -54,18 +55,18 @@ public sealed class FullDiskTests(ITestOutputHelper output)
                 game.Frames(1);
             }
             Assert.Equal((big + new BigInteger(29)).ToString(), data.GetCoinCount().ToString());
-            Assert.True(game.Framework.Database.HasPendingWrites);
+            Assert.True(game.Framework.Database.HasPendingWrites, disk.Describe());
             Assert.Single(game.LogLines, l => l.Level == LogLevel.Error && l.Message.StartsWith("The game could not be saved:", StringComparison.Ordinal));
             Assert.Equal("Notice.SaveFailed", game.Framework.Stage.UIRoot.GetComponentInChildren<NoticeBanner>()!.ShownTerm);
 
             File.Delete(filler);
             game.Frames(200); // retried every few seconds
-            Assert.False(game.Framework.Database.HasPendingWrites);
+            Assert.False(game.Framework.Database.HasPendingWrites, $"{game.Framework.Database.PendingCount} values wait at frame {game.Framework.FrameCount}; {disk.Describe()}");
             Assert.Contains(game.LogLines, l => l.Message == "The game is saved again.");
         }
         using (var again = new GameHarness(dataDir: dir, output: output))
         {
-            Assert.True(again.RunToMain(), string.Join("\n", again.Warnings));
+            Assert.True(again.RunToMain(), string.Join("\n", again.Warnings.Append(disk.Describe())));
             Assert.Equal(new string('7', 2997) + "806", GameEntry.PersistentData.GetCoinCount().ToString());
         }
     }

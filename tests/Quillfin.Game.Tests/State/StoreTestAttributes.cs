@@ -90,6 +90,14 @@ public sealed class SmallDisk : IDisposable
         return filler;
     }
 
+    /// <summary>Room left and every file with its size, for the message of a failing assertion.</summary>
+    public string Describe()
+    {
+        var files = Directory.EnumerateFiles(Path, "*", SearchOption.AllDirectories)
+            .Select(f => $"{System.IO.Path.GetRelativePath(Path, f)} {new FileInfo(f).Length} B");
+        return $"{new DriveInfo(Path).AvailableFreeSpace / 1024} KB free; " + string.Join(", ", files);
+    }
+
     private static int Run(string file, params string[] args)
     {
         var psi = new ProcessStartInfo(file) { RedirectStandardError = true, RedirectStandardOutput = true };
