@@ -46,13 +46,13 @@ public sealed partial class GameBackground
         if (kill.KilledWeakened) PlayAt(Pick(DiamondParticles), kill.KillPosition);
     }
 
-    /// <summary>Group fish killed within a second of each other make a chain; a long chain shows the combo.</summary>
+    /// <summary>Group fish killed within a second of game time of each other make a chain; a long chain shows the combo.</summary>
     private void CountChain(Fish fish)
     {
         if (fish.IsGroupFish())
         {
-            var now = GameEntry.Clock.Now;
-            if ((now - GroupFishKilledTime).TotalSeconds <= 1.0) KilledGroupFishCnt++;
+            double now = GameEntry.MainStage.Time.Time;
+            if (now - GroupFishKilledTime <= GroupCombo.FadeSeconds) KilledGroupFishCnt++;
             else KilledGroupFishCnt = 0;
             GroupFishKilledTime = now;
             if (KilledGroupFishCnt >= GroupRowCnt * GroupColCnt / 4)

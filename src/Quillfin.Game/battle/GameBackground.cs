@@ -30,7 +30,9 @@ public sealed partial class GameBackground : Entity
     public int TreasureLevel { get; private set; }
     private bool FireCrossShown;
     public int KilledGroupFishCnt { get; private set; }
-    private DateTime GroupFishKilledTime = DateTime.MinValue;
+    // Game seconds (scaled frame times summed) of the last group kill: the chain runs on the same time as the
+    // combo's fade, so a stalled frame or a clock set by hand neither breaks a chain nor keeps one alive.
+    private double GroupFishKilledTime = double.NegativeInfinity;
     private bool ComboShown;
 
     /// <summary>The combo display once it has announced itself, and the id it was shown with.</summary>
