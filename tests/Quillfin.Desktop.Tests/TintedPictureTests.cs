@@ -5,17 +5,18 @@ using SkiaSharp;
 namespace Quillfin.Desktop.Tests;
 
 /// <summary>
-/// A pill given a colour in a layout (a discount, a sale bonus, a boss callout) is light enough for that colour to
-/// show: the colour multiplies the picture, and on the dark pill of the counters red and green come out nearly black.
+/// A picture given a colour in a layout (a discount pill, a boss callout, the boss banner, an arrow) shows that colour:
+/// the colour multiplies the picture, so a dark pill or panel tinted red comes out nearly black and a green arrow
+/// tinted yellow comes out olive.
 /// </summary>
 public sealed class TintedPictureTests
 {
     private static readonly Regex TintedImage = new(
-        "<Image Sprite=\"Assets/Game/Textures/(?<path>UI/Pill[^\"]*)\\.png\"[^>]*?Color=\"#(?<rgb>[0-9A-Fa-f]{6})[0-9A-Fa-f]{0,2}\"",
+        "<Image Sprite=\"Assets/Game/Textures/(?<path>[^\"]*)\\.png\"[^>]*?Color=\"#(?<rgb>[0-9A-Fa-f]{6})[0-9A-Fa-f]{0,2}\"",
         RegexOptions.Compiled);
 
-    /// <summary>The mean brightness (0 to 1) of the picture's mostly opaque pixels, drawn at its own size.</summary>
-    private static double Brightness(string svgFile)
+    /// <summary>The mean colour (0 to 1 a channel) of the picture's mostly opaque pixels, drawn at its own size.</summary>
+    private static (double R, double G, double B) MeanColour(string svgFile)
     {
         using var svg = new Svg.Skia.SKSvg();
         using var file = File.OpenRead(svgFile);
@@ -28,20 +29,32 @@ public sealed class TintedPictureTests
             canvas.Clear(SKColors.Transparent);
             canvas.DrawPicture(picture);
         }
-        double sum = 0;
+        double r = 0, g = 0, b = 0;
         int n = 0;
         var px = bitmap.GetPixelSpan();
         for (int i = 0; i < px.Length; i += 4)
         {
             if (px[i + 3] < 128) continue;
-            sum += (0.2126 * px[i] + 0.7152 * px[i + 1] + 0.0722 * px[i + 2]) / 255.0;
+            r += px[i];
+            g += px[i + 1];
+            b += px[i + 2];
             n++;
         }
-        return n == 0 ? 1 : sum / n;
+        return n == 0 ? (1, 1, 1) : (r / n / 255, g / n / 255, b / n / 255);
+    }
+
+    private static double Luminance((double R, double G, double B) c) => 0.2126 * c.R + 0.7152 * c.G + 0.0722 * c.B;
+
+    private static double Hue((double R, double G, double B) c)
+    {
+        double max = Math.Max(c.R, Math.Max(c.G, c.B)), min = Math.Min(c.R, Math.Min(c.G, c.B)), d = max - min;
+        if (d <= 0) return 0;
+        double h = max == c.R ? (c.G - c.B) / d % 6 : max == c.G ? (c.B - c.R) / d + 2 : (c.R - c.G) / d + 4;
+        return (h * 60 + 360) % 360;
     }
 
     [Fact]
-    public void Pills_tinted_with_a_colour_are_light_so_a_red_badge_reads_red_and_not_nearly_black()
+    public void Pictures_tinted_with_a_colour_show_that_colour_not_a_dark_or_murky_one()
     {
         var root = Runtime.AssetPaths.FindAssetsRoot(AppContext.BaseDirectory)!;
         var dark = new List<string>();
@@ -56,10 +69,17 @@ public sealed class TintedPictureTests
                 var svg = Path.Combine(root, "Game", "Textures", m.Groups["path"].Value + ".svg");
                 if (!File.Exists(svg)) continue;
                 tinted++;
-                double light = Brightness(svg);
-                if (light < 0.55) dark.Add($"{Path.GetFileName(template)}: {m.Groups["path"].Value} tinted #{m.Groups["rgb"].Value} is {light:0.00} bright");
+                var tint = (r / 255.0, g / 255.0, b / 255.0);
+                var picture = MeanColour(svg);
+                var shown = (picture.R * tint.Item1, picture.G * tint.Item2, picture.B * tint.Item3);
+                // Of the colour's own hue, and not much darker than the colour itself (the red pill on the dark one kept 0.17).
+                double light = Luminance(shown) / Luminance(tint);
+                double hueOff = Math.Abs(Hue(shown) - Hue(tint));
+                hueOff = Math.Min(hueOff, 360 - hueOff);
+                if (light < 0.4 || hueOff > 20)
+                    dark.Add($"{Path.GetFileName(template)}: {m.Groups["path"].Value} tinted #{m.Groups["rgb"].Value} shows {light:0.00} of its brightness, {hueOff:0} degrees off its hue");
             }
-        Assert.True(tinted > 0, "no tinted pill was found");
+        Assert.True(tinted > 0, "no tinted picture was found");
         Assert.True(dark.Count == 0, string.Join("\n", dark.Distinct()));
     }
 }

@@ -72,7 +72,7 @@ class Doc:
 # Nine-slice borders (left, bottom, right, top) read by the game's sprite loader. Each leaves a middle of its own
 # in both directions: a border of half the picture stretches its middle from no pixels, a see-through band.
 SLICES = {
-    "Panel": "44", "Panel_Inner": "40", "Panel_Dark": "40",
+    "Panel": "44", "Panel_Inner": "40", "Panel_Dark": "40", "Panel_Danger": "40",
     "Btn_Green": "44", "Btn_Orange": "44", "Btn_Blue": "44", "Btn_Grey": "44",
     "Pill": "40", "Pill_Light": "40", "Slider_BG": "20", "Slider_Fill": "16", "Ribbon": "120,40,120,40",
 }
@@ -487,6 +487,16 @@ def panel_dark():
           rr(7, 7, 146, 146, 26, fill=d.vg("#1E3E66", "#0B2040", 0.72, 0.72)),
           rr(18, 12, 124, 8, 4, fill="#FFFFFF", fill_opacity=0.18))
     save("Panel_Dark", d)
+
+
+def panel_danger():
+    # The boss banner: dark enough for white and yellow words, red of its own (a tinted dark panel turns black).
+    d = Doc(160, 160)
+    d.add(rr(3, 3, 154, 154, 30, fill="#3A0F1E", fill_opacity=0.85),
+          rr(7, 7, 146, 146, 26, fill=d.vg("#B8262E", "#5A0F1E", 0.9, 0.9)),
+          rr(7, 7, 146, 146, 26, fill="none", stroke="#FF5A5A", stroke_width=3, stroke_opacity=0.8),
+          rr(18, 12, 124, 8, 4, fill="#FFFFFF", fill_opacity=0.22))
+    save("Panel_Danger", d)
 
 
 def button(name, c, lip=None):
@@ -931,6 +941,36 @@ def i_arrow_up(d):
     return arrow_up(d, 50, 6, 78, 88, ow=6)
 
 
+def i_arrow_up_gold(d):
+    # The level button's "ready" arrow, gold like the glow behind it, over a green button.
+    return arrow_up(d, 50, 6, 78, 88, c=("#FFE14D", "#F0A800"), ow=6)
+
+
+# statistics rows
+def i_stat_clock(d):
+    o = "#5A3412"
+    hands = stroked(["M50 54 L50 30", "M50 54 L66 62"], "#5A3412", "#5A3412", 6, 0)
+    ticks = "".join(circ(50 + 30 * math.cos(a * math.pi / 6), 54 + 30 * math.sin(a * math.pi / 6), 3.2, fill="#8A5A2B") for a in range(12))
+    return shadow(50, 94, 30, 4) + circ(50, 54, 40, fill=d.lg("#7CC8FF", "#1F6FD1"), stroke=dark("#1F6FD1", 0.45), stroke_width=5) + \
+        circ(50, 54, 32, fill="#FFF4DC", stroke=o, stroke_width=3) + ticks + hands + circ(50, 54, 5, fill="#FF5A5A", stroke=o, stroke_width=2) + \
+        hilite(36, 30, 12, 5, 0.45)
+
+
+def i_stat_moon(d):
+    o = "#8A5A00"
+    moon = path("M62 12 A40 40 0 1 0 90 66 A32 32 0 1 1 62 12 Z", fill=d.lg("#FFE98A", "#F0B000"), stroke=o, stroke_width=5, stroke_linejoin="round")
+    zs = stroked(["M62 30 L76 30 L62 44 L76 44", "M80 12 L88 12 L80 20 L88 20"], "#FFFFFF", "#1F4F8F", 5, 3)
+    return shadow(46, 94, 28, 4) + moon + ell(28, 40, 6, 10, fill="#FFFFFF", fill_opacity=0.45) + zs
+
+
+def i_stat_calendar(d):
+    o = "#5A3412"
+    rings = "".join(rr(x, 8, 8, 20, 4, fill=d.lg("#E0E0E0", "#9A9A9A"), stroke=o, stroke_width=3) for x in (28, 64))
+    cells = "".join(rr(22 + 16 * c, 50 + 14 * r, 10, 8, 2, fill="#E0731C" if (r, c) == (1, 2) else "#C9A27A") for r in range(3) for c in range(4))
+    return shadow(50, 94, 34, 4) + rr(12, 16, 76, 74, 10, fill="#FFF4DC", stroke=o, stroke_width=5) + \
+        rr(12, 16, 76, 24, 10, fill=d.vg("#FF7A7A", "#D93030"), stroke=o, stroke_width=5) + cells + rings
+
+
 # tools: symbol kept within a ~100 px circle so it also sits on a round button
 def t_electric(d):
     return net(d, 50, 50, 34, "#CFF4FF", "#1C5F8F") + \
@@ -1105,6 +1145,7 @@ def main():
     os.makedirs(OUT, exist_ok=True)
     panel(); panel_inner(); panel_dark()
     button("Btn_Green", GREEN); button("Btn_Orange", ORANGE); button("Btn_Blue", BLUE); button("Btn_Grey", ("#C8C8C8", "#A0A0A0"))
+    panel_danger()
     pill(); pill_light(); hud_top(); slider_bg(); slider_fill(); ribbon()
     slot_board(False); slot_board(True); slot_fire(False); slot_fire(True)
     btn_round("Btn_Round_Blue", BLUE); btn_round("Btn_Round_Orange", ORANGE)
@@ -1118,7 +1159,8 @@ def main():
         ("Icon_Sound", 96, i_sound), ("Icon_Music", 96, i_music), ("Icon_Vibrate", 96, i_vibrate), ("Icon_Language", 96, i_language),
         ("Icon_Notation", 96, i_notation), ("Icon_Save", 96, i_save), ("Icon_Statistics", 96, i_statistics),
         ("Icon_Export", 80, i_transfer(True)), ("Icon_Import", 80, i_transfer(False)),
-        ("Icon_Arrow_Up", 48, i_arrow_up),
+        ("Icon_Arrow_Up", 48, i_arrow_up), ("Icon_Arrow_Up_Gold", 48, i_arrow_up_gold),
+        ("Icon_Stat_Clock", 80, i_stat_clock), ("Icon_Stat_Moon", 80, i_stat_moon), ("Icon_Stat_Calendar", 80, i_stat_calendar),
         ("Icon_Tool_Electric", 120, t_electric), ("Icon_Tool_Laser", 120, t_laser), ("Icon_Tool_Radiation", 120, t_radiation),
         ("Icon_Boost_DoubleFire", 110, b_doublefire), ("Icon_Boost_DoubleEarning", 110, b_doubleearning),
         ("Icon_Boost_MoreFish", 110, b_morefish), ("Icon_Boost_Diamond", 110, b_diamond),
