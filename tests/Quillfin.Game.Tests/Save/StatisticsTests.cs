@@ -86,6 +86,20 @@ public sealed class StatisticsTests
     }
 
     [Fact]
+    public void Every_row_of_the_record_has_a_picture_beside_its_words()
+    {
+        using var game = Start();
+        var stats = Open<StatisticsForm>(game, UIFormId.StatisticsForm);
+        var rows = stats.Node.Find("Panel")!.Children.Where(n => n.Name.StartsWith("Row_", StringComparison.Ordinal)).ToList();
+        Assert.Equal(13, rows.Count);
+        Assert.All(rows, row =>
+        {
+            var sprite = row.Find("Image_Icon")?.GetComponent<Image>()?.Sprite;
+            Assert.True(sprite is { Placeholder: false }, $"{row.Name} has no picture of its own");
+        });
+    }
+
+    [Fact]
     public void Levels_videos_bosses_and_offline_earnings_are_counted_where_they_happen()
     {
         using var game = new GameHarness(plugin: new RecordingPlugin(), random: new ScriptedRandom(9));
