@@ -7,8 +7,8 @@ namespace Quillfin.Bench;
 /// <summary>
 /// Frame by frame through the busy scene: the bytes each frame allocates on the game's thread and its time,
 /// in rounds of 30 frames after a refill, as the benchmark does. With <c>--types</c> the runtime's allocation
-/// samples (one about every 100 KB) name what is allocated; they arrive late, so the refills' own show
-/// records and paths turn up among them. With <c>--cold</c> every step starts with the caches emptied, as in the
+/// samples (one about every 100 KB) name what is allocated, those taken during a step apart from the rest (the
+/// refills' and top-ups' own show records and look-ups). With <c>--cold</c> every step starts with the caches emptied, as in the
 /// window, where the swap before it has filled them with the frame's pixels.
 /// </summary>
 internal static class BusyFrameProbe
@@ -18,6 +18,7 @@ internal static class BusyFrameProbe
         using var scene = new BusyScene("probe", upgraded);
         scene.Warm(1500);
         using var sampler = types ? new AllocationSampler() : null;
+        if (sampler != null) sampler.Enabled = true;
         var bytes = new long[rounds * 30];
         var ticks = new long[rounds * 30];
         // Larger than the machine's caches: walking it pushes the scene's objects out.
@@ -27,25 +28,22 @@ internal static class BusyFrameProbe
         {
             scene.Refill();
             bool busy = true;
-            if (sampler != null) sampler.Enabled = true;
             for (int f = 0; f < 30; f++)
             {
                 if (flush != null)
                     for (int k = 0; k < flush.Length; k += 64) flush[k]++;
+                var w0 = DateTime.UtcNow;
                 long b0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 scene.Step();
                 ticks[n] = Stopwatch.GetTimestamp() - t0;
                 bytes[n] = GC.GetAllocatedBytesForCurrentThread() - b0;
+                sampler?.Steps.Add((w0, DateTime.UtcNow));
                 n++;
-                if (sampler != null) sampler.Enabled = false;
                 scene.TopUp();
                 busy &= BusyScene.IsBusy(scene.Census());
-                if (sampler != null) sampler.Enabled = true;
             }
             if (!busy) quiet++;
-
-            if (sampler != null) sampler.Enabled = false;
         }
         var byIndex = new double[30];
         for (int i = 0; i < n; i++) byIndex[i % 30] += bytes[i] / (double)rounds;
@@ -61,13 +59,21 @@ internal static class BusyFrameProbe
         Console.WriteLine(string.Format(inv, "time median {0:F3} ms, p10 {1:F3}, p90 {2:F3}", Ms(ticks[n / 2]), Ms(ticks[n / 10]), Ms(ticks[n * 9 / 10])));
         Console.WriteLine(string.Format(inv, "entities {0}, pooled {1}; {2} of {3} rounds fell below 100 fish or 40 balls", GameEntry.Entity.EntityCount, GameEntry.Entity.PooledCount, quiet, rounds));
         if (sampler != null)
-            foreach (var (type, count) in sampler.Counts.OrderByDescending(p => p.Value).Take(40))
-                Console.WriteLine($"  {count,6}  {type}");
+        {
+            Thread.Sleep(500);
+            var (inStep, outside) = sampler.Split();
+            Console.WriteLine("allocation samples inside the step / outside it (the refills and top-ups between frames):");
+            foreach (var type in inStep.Keys.Union(outside.Keys).OrderByDescending(t => inStep.GetValueOrDefault(t)).ThenByDescending(t => outside.GetValueOrDefault(t)).Take(40))
+                Console.WriteLine($"  {inStep.GetValueOrDefault(type),6} {outside.GetValueOrDefault(type),6}  {type}");
+        }
     }
 
     private sealed class AllocationSampler : EventListener
     {
-        public Dictionary<string, int> Counts { get; } = new();
+        private readonly List<(DateTime At, string Type)> _samples = new();
+
+        /// <summary>When each measured step began and ended, to tell its samples from those of the work between steps.</summary>
+        public List<(DateTime From, DateTime To)> Steps { get; } = new();
 
         public volatile bool Enabled;
 
@@ -82,7 +88,23 @@ internal static class BusyFrameProbe
             int i = e.PayloadNames!.IndexOf("TypeName");
             if (i < 0) return;
             string type = e.Payload[i] as string ?? "?";
-            lock (Counts) Counts[type] = Counts.GetValueOrDefault(type) + 1;
+            lock (_samples) _samples.Add((e.TimeStamp.ToUniversalTime(), type));
+        }
+
+        /// <summary>Sample counts by type: those taken during a measured step, and the rest.</summary>
+        public (Dictionary<string, int> InStep, Dictionary<string, int> Outside) Split()
+        {
+            var inStep = new Dictionary<string, int>();
+            var outside = new Dictionary<string, int>();
+            lock (_samples)
+                foreach (var (at, type) in _samples)
+                {
+                    int i = Steps.BinarySearch((at, at), Comparer<(DateTime From, DateTime To)>.Create((a, b) => a.From.CompareTo(b.From)));
+                    if (i < 0) i = ~i - 1;
+                    var into = i >= 0 && at <= Steps[i].To ? inStep : outside;
+                    into[type] = into.GetValueOrDefault(type) + 1;
+                }
+            return (inStep, outside);
         }
     }
 }

@@ -40,7 +40,7 @@ public sealed class BloodReduceTip : Entity
         }
         else if (ReduceText != null)
         {
-            ReduceText.Value = (Data?.Blood ?? BigInteger.Zero).CustomString("-");
+            ReduceText.Value = Data?.BloodText("-") ?? BigInteger.Zero.CustomString("-");
         }
         TipAnimations.Restart(Node, "Text_Show");
     }
@@ -52,8 +52,14 @@ public sealed class BloodReduceTip : Entity
     public void AddBlood(BigInteger blood, Vector3 at)
     {
         if (Data == null || !Data.Critical.IsZero) return;
-        Data.Blood += blood;
-        if (ReduceText != null) ReduceText.Value = Data.Blood.CustomString("-");
+        Data.AddBlood(blood);
+        if (ReduceText != null)
+        {
+            // A number under steady fire changes several times a second: written as characters, no string per hit.
+            Span<char> text = stackalloc char[65];
+            text[0] = '-';
+            ReduceText.SetChars(text[..(1 + Data.FormatBlood(text[1..]))]);
+        }
         TipAnimations.RewindAll(Node);
         Node.LocalPosition = at;
         TipAnimations.KeepInSea(Node);

@@ -372,7 +372,7 @@ public abstract partial class Fish : Entity, ITriggerHandler
             if (GameEntry.Entity.IsLoadingEntity(_bloodTipId) && _bloodTipData != null)
             {
                 // Still on its way to the screen: it will show the sum.
-                _bloodTipData.Blood += blood;
+                _bloodTipData.AddBlood(blood);
                 _bloodTipAt = now;
                 return;
             }

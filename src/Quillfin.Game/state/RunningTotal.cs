@@ -94,11 +94,17 @@ public sealed class RunningTotal : IComparable<BigInteger>
     }
 
     /// <summary>The short display text of <see cref="BigInteger.CustomString()"/>, from the shared texts.</summary>
-    public string CustomString()
+    public string CustomString() => CustomString(string.Empty);
+
+    /// <summary>The display text after a prefix, as <see cref="BigInteger.CustomString(string)"/> writes it.</summary>
+    public string CustomString(string prefix)
     {
-        if (_negative != null) return _negative.CustomString();
-        Span<char> into = stackalloc char[64];
-        return BigInteger.Shared(into[..FormatCustom(into)]);
+        ArgumentNullException.ThrowIfNull(prefix);
+        if (_negative != null) return _negative.CustomString(prefix);
+        Span<char> into = stackalloc char[prefix.Length + 64];
+        prefix.AsSpan().CopyTo(into);
+        int n = prefix.Length + FormatCustom(into[prefix.Length..]);
+        return BigInteger.Shared(into[..n]);
     }
 
     /// <summary>Writes the short display text (at most 64 characters) for a counter that takes characters.</summary>

@@ -158,6 +158,7 @@ public sealed class EntityService
     {
         if (!_loading.Remove(entityId))
         {
+            logic.OnShowCancelled(userData);
             Recycle(logic);
             return;
         }
