@@ -48,21 +48,26 @@ internal sealed class BenchGame : IDisposable
     public void AddFish(int count)
     {
         _kinds ??= GameEntry.DataTable.GetDataTable<DRFish>()!.Rows.Where(r => r.Type is FishType.SmallFish or FishType.MidFish).Take(8).ToArray();
-        _loading.RemoveAll(id => !GameEntry.Entity.IsLoadingEntity(id));
-        int have = GameEntry.Entity.GetEntities(EntityExtension.FishGroup).Count() + _loading.Count;
+        _loading.RemoveAll(_landed ??= id => !GameEntry.Entity.IsLoadingEntity(id));
+        int have = GameEntry.Entity.GetEntities(EntityExtension.FishGroup, _scratch) + _loading.Count;
         for (int i = have; i < count; i++)
         {
             var row = _kinds[i % _kinds.Length];
             float y = -1.5f + _rnd.NextSingle() * 10f;
-            var path = new Pair<Vector3, Vector3>(new Vector3(-6.5f, y, 1), new Vector3(6.5f, y + _rnd.NextSingle() - 0.5f, 1));
             int id = EntityExtension.GenerateSerialId();
-            GameEntry.Entity.ShowFish(new FishData(id, row.EntityId, row) { TwoPoint = path });
+            // A pooled record, as the game's spawner takes.
+            var data = FishData.Take(id, row.EntityId, row);
+            data.TwoPoint.First = new Vector3(-6.5f, y, 1);
+            data.TwoPoint.Second = new Vector3(6.5f, y + _rnd.NextSingle() - 0.5f, 1);
+            GameEntry.Entity.ShowFish(data);
             _loading.Add(id);
         }
     }
 
     private DRFish[]? _kinds;
     private readonly List<int> _loading = new();
+    private readonly List<EntityLogic> _scratch = new();
+    private Predicate<int>? _landed;
 
     public float NextSingle() => _rnd.NextSingle();
 

@@ -38,6 +38,8 @@ internal sealed class BusyScene : IDisposable
     }
 
     private readonly List<int> _loadingBalls = new();
+    private readonly List<EntityLogic> _scratch = new();
+    private Predicate<int>? _landed;
 
     public BenchGame Game { get; }
 
@@ -71,17 +73,19 @@ internal sealed class BusyScene : IDisposable
     private void AddBalls()
     {
         // Balls still loading count too, or a top-up every frame would show them twice over.
-        _loadingBalls.RemoveAll(id => !GameEntry.Entity.IsLoadingEntity(id));
-        int balls = GameEntry.Entity.GetEntities(EntityExtension.BatteryGroup).Count() + _loadingBalls.Count;
+        // As the cannons do (pooled records, no look-up made anew), so the top-ups between measured frames add
+        // little to the collector's work and nothing to the probe's allocation samples.
+        _loadingBalls.RemoveAll(_landed ??= id => !GameEntry.Entity.IsLoadingEntity(id));
+        int balls = GameEntry.Entity.GetEntities(EntityExtension.BatteryGroup, _scratch) + _loadingBalls.Count;
         for (int i = balls; i < 60; i++)
         {
             float x = -5f + Game.NextSingle() * 10f;
             int id = EntityExtension.GenerateSerialId();
-            GameEntry.Entity.ShowCannonBall(new CannonBallData(id, Constant.EntityConst.CannonBall)
-            {
-                Level = 5,
-                Path = new Pair<Vector3, Vector3>(new Vector3(x, -3f, -1), new Vector3(x + 1f, 12f, 1)),
-            });
+            var data = CannonBallData.Take(id, Constant.EntityConst.CannonBall);
+            data.Level = 5;
+            data.Path.First = new Vector3(x, -3f, -1);
+            data.Path.Second = new Vector3(x + 1f, 12f, 1);
+            GameEntry.Entity.ShowCannonBall(data);
             _loadingBalls.Add(id);
         }
     }
@@ -90,7 +94,7 @@ internal sealed class BusyScene : IDisposable
 
     /// <summary>Fish in the sea and balls in the air now.</summary>
     public (int Fish, int Balls) Census() =>
-        (GameEntry.Entity.GetEntities(EntityExtension.FishGroup).Count(), GameEntry.Entity.GetEntities(EntityExtension.BatteryGroup).Count());
+        (GameEntry.Entity.GetEntities(EntityExtension.FishGroup, _scratch), GameEntry.Entity.GetEntities(EntityExtension.BatteryGroup, _scratch));
 
     /// <summary>What a busy frame has at least: fewer and the frame is a nearly empty one.</summary>
     public static bool IsBusy((int Fish, int Balls) census) => census.Fish >= 100 && census.Balls >= 40;

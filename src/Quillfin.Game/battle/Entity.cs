@@ -35,11 +35,4 @@ public abstract class Entity : EntityLogic
         m_EntityData = null;
         data?.Recycle();
     }
-
-    /// <summary>Hidden while on its way (a damage number ended by the kill's tip): its record goes back to its pool too.</summary>
-    protected override void OnShowCancelled(object? userData)
-    {
-        base.OnShowCancelled(userData);
-        (userData as EntityData)?.Recycle();
-    }
 }

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Quillfin.Runtime;
 
 namespace Quillfin;
 
 /// <summary>The record an entity is shown with.</summary>
-public abstract class EntityData
+public abstract class EntityData : IShowRecord
 {
     protected EntityData(int entityId, int typeId)
     {
@@ -44,6 +45,9 @@ public abstract class EntityData
         _inPool = true;
         OnRecycle();
     }
+
+    /// <summary>Hidden while on its way (a damage number ended by the kill's tip): no entity holds the record.</summary>
+    void IShowRecord.ShowCancelled() => Recycle();
 
     protected virtual void OnRecycle()
     {

@@ -26,7 +26,4 @@ public abstract class EntityLogic : Behaviour
 
     /// <summary>When the instance goes back to the pool.</summary>
     protected internal virtual void OnRecycle() { }
-
-    /// <summary>A show hidden before it landed: the instance goes back to the pool without the user data ever reaching it.</summary>
-    protected internal virtual void OnShowCancelled(object? userData) { }
 }

@@ -126,7 +126,11 @@ public sealed class EntityService
             Complete(entityId, pooled, groupName, duration, userData);
             return;
         }
-        if (!_loading.ContainsKey(entityId)) return;
+        if (!_loading.ContainsKey(entityId))
+        {
+            (userData as IShowRecord)?.ShowCancelled();
+            return;
+        }
         EntityLogic logic;
         try
         {
@@ -158,7 +162,7 @@ public sealed class EntityService
     {
         if (!_loading.Remove(entityId))
         {
-            logic.OnShowCancelled(userData);
+            (userData as IShowRecord)?.ShowCancelled();
             Recycle(logic);
             return;
         }

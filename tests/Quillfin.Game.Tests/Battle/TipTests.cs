@@ -100,6 +100,58 @@ public sealed class TipTests
     }
 
     [Fact]
+    public void Hits_added_to_a_damage_number_allocate_nothing_and_it_shows_their_sum()
+    {
+        using var game = Start(35);
+        var chapter = game.Framework.DataTable.GetDataTable<DRChapter>()!.Rows.First(r => r.Type == LevelType.Boss);
+        game.Framework.Event.Fire(this, BackgroundCommonEvent.Create(BgCommonEventType.BossChallengeStart, chapter));
+        var boss = WaitForFish<BossFish>(game);
+        boss.Node.Position = new Vector3(0.5f, 3f, 0f);
+        // Big enough for the short form ("-1.23k"): the text is written afresh on every hit.
+        var hit = new BigInteger(97);
+        int hits = 0;
+        Assert.True(boss.Blood > new BigInteger(97 * 200), $"the test needs a fish that outlasts its hits: {boss.Blood}");
+        void Volley(int n)
+        {
+            for (int i = 0; i < n; i++) boss.GotDamage(hit, false);
+            hits += n;
+        }
+
+        Volley(1);
+        // Still on its way to the screen, then shown: both take the next hits without a new number or text each.
+        Assert.Equal(0, Allocations.Least(() => Volley(10)));
+        Assert.True(game.RunUntil(() => Shown<BloodReduceTip>(game).Any(t => t.Available), 10));
+        Assert.Equal(0, Allocations.Least(() => Volley(20)));
+
+        var tip = Assert.Single(Shown<BloodReduceTip>(game), t => t.Available);
+        var sum = new BigInteger(97L * hits);
+        Assert.Equal("-" + sum.CustomString(), tip.ReduceText!.Value);
+        Assert.EndsWith("k", tip.ReduceText.Value);
+        Assert.Equal(sum, tip.Data!.Blood);
+        Assert.Equal(boss.Blood - sum, boss.CurBlood);
+    }
+
+    [Fact]
+    public void A_damage_number_hidden_on_its_way_gives_its_record_back_to_the_pool()
+    {
+        using var game = Start(33);
+        var entity = game.Framework.Entity;
+        // The sea stands still: no hit of the game's own may take the record from the pool first.
+        game.Framework.Stage.TimeScale = 0f;
+        var data = BloodReduceTipData.Take(EntityExtension.GenerateSerialId(), Constant.EntityConst.BloodReduceTip);
+        data.Blood = new BigInteger(5);
+        entity.ShowBloodReduceTip(data);
+        Assert.True(entity.IsLoadingEntity(data.Id));
+        entity.HideEntity(data.Id);
+        game.Frames(30);
+        Assert.DoesNotContain(Shown<BloodReduceTip>(game), t => t.Data == data);
+
+        var next = BloodReduceTipData.Take(EntityExtension.GenerateSerialId(), Constant.EntityConst.BloodReduceTip);
+        Assert.Same(data, next);
+        Assert.True(next.Blood.IsZero);
+    }
+
+    [Fact]
     public void A_hurt_and_killed_middle_fish_gets_its_damage_and_coin_tips_at_its_place()
     {
         using var game = Start(33);
