@@ -5,7 +5,7 @@ namespace Quillfin.Desktop;
 
 public sealed partial class TextureCache
 {
-    private const string AtlasMagic = "QFATLAS2";
+    private const string AtlasMagic = "QFATLAS3";
 
     /// <summary>The packed pages of a folder, or null when the cache file is missing, damaged or for other pictures.</summary>
     private static List<Page>? TryReadAtlas(string file, List<Piece> pieces)
@@ -34,18 +34,19 @@ public sealed partial class TextureCache
             var pages = new List<Page>(count);
             for (int i = 0; i < count; i++)
             {
+                int width = reader.ReadInt32();
                 int height = reader.ReadInt32();
                 int length = reader.ReadInt32();
-                if (height is < 1 or > MaxPageHeight || length < 0) return null;
-                var pixels = new byte[PageWidth * height * 4];
+                if (width is < 1 or > MaxPageWidth || height is < 1 or > MaxPageHeight || length < 0) return null;
+                var pixels = new byte[width * height * 4];
                 long start = stream.Position;
                 using (var packed = new ZLibStream(new SubStream(stream, length), CompressionMode.Decompress, leaveOpen: true))
                     packed.ReadExactly(pixels);
                 stream.Position = start + length;
-                pages.Add(new Page(pixels, height));
+                pages.Add(new Page(pixels, width, height));
             }
             foreach (var p in pieces)
-                if (p.Page < 0 || p.Page >= count || p.X < 0 || p.Y < 0 || p.X + p.TrimWidth > PageWidth || p.Y + p.TrimHeight > pages[p.Page].Height) return null;
+                if (p.Page < 0 || p.Page >= count || p.X < 0 || p.Y < 0 || p.X + p.TrimWidth > pages[p.Page].Width || p.Y + p.TrimHeight > pages[p.Page].Height) return null;
             return pages;
         }
         catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
@@ -81,6 +82,7 @@ public sealed partial class TextureCache
             {
                 using var packed = new MemoryStream();
                 using (var z = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true)) z.Write(page.Pixels);
+                writer.Write(page.Width);
                 writer.Write(page.Height);
                 writer.Write((int)packed.Length);
                 writer.Write(packed.GetBuffer(), 0, (int)packed.Length);

@@ -2,7 +2,7 @@ namespace Quillfin.Desktop;
 
 public sealed partial class TextureCache
 {
-    private const int PageWidth = 2048;
+    private const int MaxPageWidth = 2048;
     private const int MaxPageHeight = 2048;
 
     /// <summary>Empty texels around each picture, filled with its edge so mipmaps and filtering never mix neighbours.</summary>
@@ -50,53 +50,42 @@ public sealed partial class TextureCache
         }
     }
 
-    private sealed record Page(byte[] Pixels, int Height);
+    private sealed record Page(byte[] Pixels, int Width, int Height);
 
-    /// <summary>Shelves, tallest pictures first, each with its edge pixels repeated into the gutter.</summary>
+    /// <summary>
+    /// Each picture in a box of whole blocks of four texels with its gutter, the boxes packed on a skyline (see
+    /// <see cref="SkylinePacker"/>), each picture's edge pixels repeated into its gutter.
+    /// </summary>
     private static List<Page> Pack(List<Piece> pieces)
     {
-        var order = pieces.OrderByDescending(p => p.TrimHeight).ThenByDescending(p => p.TrimWidth).ToList();
-        int page = 0, x = 0, y = 0, shelf = 0;
-        var heights = new List<int> { 0 };
-        // Each picture's whole box starts on a multiple of four texels, so its first smaller levels are made of
-        // the same texels as a texture of its own would be.
-        static int Aligned(int at, int trim) => at + ((trim - at) % 4 + 4) % 4;
-        foreach (var p in order)
+        // Each picture's whole box starts on a multiple of four texels, so its first smaller levels are made of the
+        // same texels as a texture of its own would be: the kept part sits that far into its block.
+        static int Lead(int trim) => Gutter + ((trim - Gutter) % 4 + 4) % 4;
+        static int Up(int v) => (v + 3) / 4 * 4;
+        var boxes = pieces.Select(p => (Up(Lead(p.TrimX) + p.TrimWidth + Gutter), Up(Lead(p.TrimY) + p.TrimHeight + Gutter))).ToList();
+        var layout = SkylinePacker.Pack(boxes, MaxPageWidth, MaxPageHeight);
+        for (int i = 0; i < pieces.Count; i++)
         {
-            int px = Aligned(x + Gutter, p.TrimX), py = Aligned(y + Gutter, p.TrimY);
-            if (px + p.TrimWidth + Gutter > PageWidth)
-            {
-                y += shelf; x = 0; shelf = 0;
-                px = Aligned(Gutter, p.TrimX);
-                py = Aligned(y + Gutter, p.TrimY);
-            }
-            if (py + p.TrimHeight + Gutter > MaxPageHeight)
-            {
-                page++; heights.Add(0); x = 0; y = 0; shelf = 0;
-                px = Aligned(Gutter, p.TrimX);
-                py = Aligned(Gutter, p.TrimY);
-            }
-            p.Page = page;
-            p.X = px;
-            p.Y = py;
-            x = px + p.TrimWidth + Gutter;
-            shelf = Math.Max(shelf, py + p.TrimHeight + Gutter - y);
-            heights[page] = Math.Max(heights[page], py + p.TrimHeight + Gutter);
+            var (page, x, y) = layout.Places[i];
+            pieces[i].Page = page;
+            pieces[i].X = x + Lead(pieces[i].TrimX);
+            pieces[i].Y = y + Lead(pieces[i].TrimY);
         }
-        var pages = heights.Select(h => new Page(new byte[PageWidth * h * 4], h)).ToList();
-        foreach (var p in pieces) Blit(p, pages[p.Page].Pixels);
+        var pages = layout.Pages.Select(s => new Page(new byte[s.Width * s.Height * 4], s.Width, s.Height)).ToList();
+        foreach (var p in pieces) Blit(p, pages[p.Page]);
         return pages;
     }
 
-    private static void Blit(Piece p, byte[] page)
+    private static void Blit(Piece p, Page to)
     {
         var src = p.Pixels!;
+        var page = to.Pixels;
         int rowBytes = p.TrimWidth * 4;
         for (int row = -Gutter; row < p.TrimHeight + Gutter; row++)
         {
             int sy = Math.Clamp(row, 0, p.TrimHeight - 1) + p.TrimY;
             int from = (sy * p.Width + p.TrimX) * 4;
-            int dst = ((p.Y + row) * PageWidth + p.X) * 4;
+            int dst = ((p.Y + row) * to.Width + p.X) * 4;
             src.AsSpan(from, rowBytes).CopyTo(page.AsSpan(dst, rowBytes));
             for (int g = 1; g <= Gutter; g++)
             {

@@ -206,7 +206,7 @@ public sealed partial class TextureCache : IDisposable
         var textures = new ArtTexture[ready.Pages.Count];
         for (int i = 0; i < textures.Length; i++)
         {
-            textures[i] = new ArtTexture(MipChain.UploadPlain(ready.Pages[i].Pixels, PageWidth, ready.Pages[i].Height));
+            textures[i] = new ArtTexture(MipChain.UploadPlain(ready.Pages[i].Pixels, ready.Pages[i].Width, ready.Pages[i].Height));
             if (textures[i].Plain.Id != 0) _art.Add(textures[i]);
         }
         foreach (var p in ready.Pieces)
@@ -325,7 +325,7 @@ public sealed partial class TextureCache : IDisposable
     private static string FolderKey(string folder, List<Piece> pieces)
     {
         var hash = new ContentHash();
-        hash.Add($"atlas v3 {PageWidth} {Gutter}\n");
+        hash.Add($"atlas v4 skyline {MaxPageWidth} {Gutter}\n");
         foreach (var p in pieces)
         {
             hash.Add($"{Path.GetFileName(p.File)} {p.Width}x{p.Height}\n");
