@@ -36,6 +36,34 @@ public sealed class WindowIconTests
     }
 
     [Fact]
+    public void Later_starts_read_the_icon_from_the_cache_until_the_picture_changes_or_the_file_is_spoilt()
+    {
+        using var root = TestFolder.Create("icon");
+        var svg = Path.Combine(root, WindowIcon.Asset);
+        Directory.CreateDirectory(Path.GetDirectoryName(svg)!);
+        File.Copy(Path.Combine(AssetPaths.FindAssetsRoot(AppContext.BaseDirectory)!, WindowIcon.Asset), svg);
+        var cache = Path.Combine(root, "cache");
+
+        var drawn = WindowIcon.Load(root, cache);
+        Assert.Equal(WindowIcon.Rasterise(root), drawn);
+        var file = Directory.GetFiles(cache, "icon-*").Single();
+        // What the cache holds is what a later start shows, without drawing the picture again.
+        var marked = (byte[])drawn!.Clone();
+        marked[0] = 77;
+        using (var z = new System.IO.Compression.ZLibStream(File.Create(file), System.IO.Compression.CompressionLevel.Fastest)) z.Write(marked);
+        Assert.Equal(77, WindowIcon.Load(root, cache)![0]);
+
+        // A cut file is drawn again.
+        File.WriteAllBytes(file, File.ReadAllBytes(file)[..20]);
+        Assert.Equal(drawn, WindowIcon.Load(root, cache));
+
+        // Other art: drawn anew, and the old icon's file goes.
+        File.WriteAllText(svg, File.ReadAllText(svg).Replace("</svg>", "<rect x=\"0\" y=\"0\" width=\"1\" height=\"1\" fill=\"#FF0000\"/></svg>"));
+        Assert.Equal(WindowIcon.Rasterise(root), WindowIcon.Load(root, cache));
+        Assert.NotEqual(file, Directory.GetFiles(cache, "icon-*").Single());
+    }
+
+    [Fact]
     public void A_missing_icon_is_logged_and_the_window_goes_without()
     {
         var lines = new List<string>();

@@ -62,30 +62,41 @@ public static class Program
         float rasterScale = Math.Clamp(MathF.Ceiling(fit.Scale * 4f) / 4f, 0.5f, 2f);
         var cacheDir = Path.Combine(UserFolders.CacheDirectory(), "textures");
         var textures = new TextureCache(scene.App.Framework.Resource, cacheDir, rasterScale);
-        var fonts = FontSetup.Create(scene.App.Framework.Localization);
+        // The glyph pages as the game keeps them: every language's at first, then the current language's alone, drawn
+        // with its own face (Traditional Chinese has a face of its own).
+        var paths = new AssetPaths(assets);
+        var fontCache = Path.Combine(UserFolders.CacheDirectory(), "fonts");
+        var fonts = FontSetup.Create(paths, fontCache);
+        using var glyphs = new LanguageGlyphs(fonts, only => FontSetup.Create(paths, fontCache, only));
+        s_glyphs = (glyphs, scene.App.Framework.Localization);
         var renderer = new Renderer(textures, fonts);
-        // Warm-up: every texture and glyph on screen is loaded.
+        // Warm-up: every texture and glyph on screen is loaded, and the language's own glyph set is in place.
         for (int i = 0; i < 30; i++) GameFrame(scene, renderer, fit);
+        for (var waited = Stopwatch.StartNew(); glyphs.Holding != scene.App.Framework.Localization.Language && waited.Elapsed.TotalSeconds < 30;)
+            GameFrame(scene, renderer, fit);
+        for (int i = 0; i < 2; i++) GameFrame(scene, renderer, fit);
 
         if (play > 0)
         {
             // Busy play at the game's frame rate for a while, then where the resident memory went.
             // As the window's loop does once all art is up.
             textures.UploadPrefetched();
+            if (Environment.GetEnvironmentVariable("MEM1080_ICON") != null) Console.WriteLine($"icon {WindowIcon.Rasterise(assets)?.Length}");
             MemoryReport.ReleaseTransientBuffers();
-            Console.WriteLine($"before play: {MemoryReport.Describe(textures, fonts)}");
+            Console.WriteLine($"before play: {MemoryReport.Describe(textures, fonts)}; glyphs of {glyphs.Holding?.ToString() ?? "every language"}");
             Raylib.SetTargetFPS(30);
             var clock = Stopwatch.StartNew();
-            int minute = 0;
+            int minute = 0, played = 0;
             while (clock.Elapsed.TotalSeconds < play)
             {
+                played++;
                 scene.TopUp();
                 GameFrame(scene, renderer, fit);
                 // As the window's loop does.
                 MemoryReport.TrimEveryMinute(clock.Elapsed);
                 if (clock.Elapsed.TotalSeconds >= 60 * (minute + 1))
                     Console.WriteLine($"after {++minute} min: {MemoryReport.Describe(textures, fonts)}; {scene.Census().Fish} fish, {scene.Census().Balls} balls, "
-                        + $"{GC.CollectionCount(0)} collections, {GC.GetTotalAllocatedBytes() / 1048576.0:F0} MB allocated");
+                        + $"{GC.CollectionCount(0)} collections, {GC.GetTotalAllocatedBytes() / 1048576.0:F0} MB allocated, {played} frames");
             }
             Console.WriteLine($"After {play} s of busy play at {width}x{height}: {MemoryReport.Describe(textures, fonts)}; art textures {textures.Textures}");
             long trimStart = Stopwatch.GetTimestamp();
@@ -310,6 +321,8 @@ public static class Program
         return 0;
     }
 
+    private static (LanguageGlyphs Glyphs, LocalizationService Localization)? s_glyphs;
+
     private static double GameFrame(BusyScene scene, Renderer renderer, ViewFit fit, Phases? phases = null)
     {
         long t0 = Stopwatch.GetTimestamp();
@@ -317,6 +330,8 @@ public static class Program
         long t1 = Stopwatch.GetTimestamp();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         Raylib.BeginDrawing();
+        // As the window's loop does: the language's face, and its glyph set once built.
+        if (s_glyphs is var (glyphs, localization)) glyphs.Follow(localization.Language);
         renderer.Draw(scene.App.Framework.Stage, fit);
         // As the window does (the top-ups between frames put fish and balls in the world, not in the UI).
         scene.App.Framework.Stage.Input.OfferDrawnList(renderer.DrawnList);

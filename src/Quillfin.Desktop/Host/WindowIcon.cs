@@ -12,6 +12,60 @@ public static class WindowIcon
     /// <summary>Side of the icon handed to the window; window managers scale it down for title bars and task lists.</summary>
     public const int Size = 128;
 
+    /// <summary>
+    /// As <see cref="Rasterise"/>, read from <paramref name="cacheDirectory"/> when the picture is unchanged: drawing it
+    /// loads the SVG library and its code (about 12 MB resident for the whole session) where the art is cached.
+    /// </summary>
+    public static byte[]? Load(string assetsRoot, string cacheDirectory)
+    {
+        var file = Path.Combine(assetsRoot, Asset);
+        string cacheFile;
+        try { cacheFile = Path.Combine(cacheDirectory, $"icon-{ContentHash.Of(File.ReadAllBytes(file))}-{Size}.rgba"); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The window icon '{0}' could not be read: {1}", file, ex.Message);
+            return null;
+        }
+        if (ReadCached(cacheFile) is { } cached) return cached;
+        var pixels = Rasterise(assetsRoot);
+        if (pixels == null) return null;
+        try
+        {
+            Directory.CreateDirectory(cacheDirectory);
+            var tmp = cacheFile + ".tmp";
+            using (var stream = File.Create(tmp))
+            using (var z = new System.IO.Compression.ZLibStream(stream, System.IO.Compression.CompressionLevel.Fastest))
+                z.Write(pixels);
+            File.Move(tmp, cacheFile, true);
+            // An icon of earlier art is never read again.
+            foreach (var old in Directory.EnumerateFiles(cacheDirectory, $"icon-*-{Size}.rgba"))
+                if (!string.Equals(old, cacheFile, StringComparison.Ordinal)) File.Delete(old);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The window icon could not be cached in '{0}': {1}", cacheDirectory, ex.Message);
+        }
+        return pixels;
+    }
+
+    private static byte[]? ReadCached(string file)
+    {
+        try
+        {
+            if (!File.Exists(file)) return null;
+            using var stream = File.OpenRead(file);
+            using var z = new System.IO.Compression.ZLibStream(stream, System.IO.Compression.CompressionMode.Decompress);
+            var pixels = new byte[Size * Size * 4];
+            z.ReadExactly(pixels);
+            // Anything after the pixels: not a file this wrote.
+            return z.ReadByte() == -1 ? pixels : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>The icon as unpremultiplied RGBA of <see cref="Size"/> × <see cref="Size"/>, or null (logged) when it cannot be read.</summary>
     public static byte[]? Rasterise(string assetsRoot)
     {

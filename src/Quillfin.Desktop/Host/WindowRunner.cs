@@ -223,7 +223,7 @@ public static class WindowRunner
             if (!iconAsked && (mainLogged == "interactive" || clock.Elapsed.TotalSeconds > 5))
             {
                 iconAsked = true;
-                iconReady = Task.Run(() => WindowIcon.Rasterise(assets));
+                iconReady = Task.Run(() => WindowIcon.Load(assets, textureCache));
             }
             if (iconReady is { IsCompleted: true })
             {
