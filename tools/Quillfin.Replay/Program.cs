@@ -81,7 +81,6 @@ public static class Program
             // Busy play at the game's frame rate for a while, then where the resident memory went.
             // As the window's loop does once all art is up.
             textures.UploadPrefetched();
-            if (Environment.GetEnvironmentVariable("MEM1080_ICON") != null) Console.WriteLine($"icon {WindowIcon.Rasterise(assets)?.Length}");
             MemoryReport.ReleaseTransientBuffers();
             Console.WriteLine($"before play: {MemoryReport.Describe(textures, fonts)}; glyphs of {glyphs.Holding?.ToString() ?? "every language"}");
             Raylib.SetTargetFPS(30);
