@@ -98,6 +98,37 @@ public sealed class TextureCacheTests(WindowFixture window, ITestOutputHelper ou
     }
 
     [Fact]
+    public void A_released_picture_leaves_the_GPU_and_comes_back_from_the_cache_when_drawn_again()
+    {
+        if (!window.Require(output)) return;
+        WriteArt();
+        window.Run(() =>
+        {
+            var resources = new ResourceService(new AssetPaths(Path.Combine(_root, "assets")));
+            using var cache = new TextureCache(resources, CacheDir, 1f);
+            var big = resources.LoadSprite("Assets/Game/Textures/T/Big.svg");
+            var left = resources.LoadSprite("Assets/Game/Textures/T/Left.svg");
+            Assert.True(cache.Get(big).Valid && cache.Get(left).Valid);
+            long before = cache.GpuBytes;
+
+            // A picture on a shared page stays: its neighbours are drawn from it.
+            cache.Release(left);
+            Assert.Equal(before, cache.GpuBytes);
+            cache.Release(big);
+            Assert.Equal(before - 1000L * 900 * 4, cache.GpuBytes);
+
+            // The sprite still holds its old entry; drawing it brings the picture back, whole.
+            var again = cache.Get(big);
+            Assert.True(again.Valid);
+            Assert.Equal(before, cache.GpuBytes);
+            var frame = WindowFixture.RenderFrame(Color.Black, () =>
+                Raylib.DrawTexturePro(again.Texture, again.Source, new Rectangle(0, 0, 100, 90), System.Numerics.Vector2.Zero, 0, Color.White));
+            Assert.True(frame.Count(0, 0, 100, 90, p => p.B > 200 && p.R < 40) > 100 * 90 * 0.95);
+            Assert.True(cache.Get(left).Valid);
+        });
+    }
+
+    [Fact]
     public void A_damaged_cached_page_is_made_again_and_said_so()
     {
         if (!window.Require(output)) return;

@@ -43,6 +43,15 @@ public sealed class BootSplash
     /// <summary>What the first frame shows, for the texture cache to read first.</summary>
     public IEnumerable<Sprite> Pictures => new[] { _background, _logo }.OfType<Sprite>();
 
+    /// <summary>
+    /// Once the main screen is up: the background (a full-window picture, 8 MB at 1080×1920) leaves the GPU; the
+    /// splash scene, if ever shown again, reads it from the cache.
+    /// </summary>
+    public void Release()
+    {
+        if (_background != null) _textures.Release(_background);
+    }
+
     public void Draw(ViewFit fit)
     {
         Raylib.ClearBackground(Letterbox);

@@ -250,6 +250,7 @@ public static class WindowRunner
                 Log.Info("All art ready {0:F0} ms after start (frame {1}; {2} collections so far, {3:F0} ms paused).", StartupMilliseconds(), frame,
                     GC.CollectionCount(0), GC.GetTotalPauseDuration().TotalMilliseconds);
                 StartHeap.End();
+                splash.Release();
                 MemoryReport.ReleaseTransientBuffers();
             }
             if (artReady) MemoryReport.TrimEveryMinute(clock.Elapsed);

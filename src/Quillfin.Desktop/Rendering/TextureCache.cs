@@ -57,7 +57,8 @@ public sealed partial class TextureCache : IDisposable
     /// texels outside it belong to other pictures); texture pixels per design pixel.
     /// </summary>
     /// <param name="Opaque">Every texel fully opaque: drawn untinted in alpha it covers what lies under it, so it needs no blending.</param>
-    public readonly record struct Entry(Texture2D Texture, Rectangle Source, Rectangle Full, float Scale, bool Valid, ArtPicture? Art = null, bool Opaque = false)
+    /// <param name="Generation">The cache's count of released pictures when a sprite was given it.</param>
+    public readonly record struct Entry(Texture2D Texture, Rectangle Source, Rectangle Full, float Scale, bool Valid, ArtPicture? Art = null, bool Opaque = false, int Generation = 0)
     {
         /// <summary>
         /// The texture to draw with at <paramref name="pixelsPerTexel"/> (mipmapped only well below the raster size)
@@ -75,7 +76,34 @@ public sealed partial class TextureCache : IDisposable
     }
 
     // The first sight of a picture (folder packing, a file of its own) stays out of the per-frame path.
-    public Entry Get(Sprite sprite) => sprite.BackendHandle is Entry cached ? cached : Find(sprite);
+    // A sprite given its entry before a picture was released looks it up again (see Release).
+    public Entry Get(Sprite sprite) => sprite.BackendHandle is Entry cached && cached.Generation == _generation ? cached : Find(sprite);
+
+    private int _generation;
+
+    /// <summary>
+    /// A picture of its own not drawn again for a long while (the splash's background once the main screen is up)
+    /// leaves the GPU, and its read-ahead pixels if it was never drawn; drawn again, it is read from the cache as at
+    /// first. Pictures on a shared page stay.
+    /// Call between frames, on the window's thread.
+    /// </summary>
+    public void Release(Sprite sprite)
+    {
+        if (_resources.SpriteFile(sprite) is not { } found) return;
+        var file = Path.GetFullPath(found);
+        // Read ahead but never drawn (a start straight into the main screen): its pixels would stay for the session.
+        _preparedAlone.Remove(file);
+        if (!_byFile.TryGetValue(file, out var e) || !e.Valid) return;
+        if (_byFile.Any(o => o.Value.Texture.Id == e.Texture.Id && o.Key != file)) return;
+        var art = _art.FirstOrDefault(a => a.Plain.Id == e.Texture.Id);
+        if (art == null) return;
+        Rlgl.DrawRenderBatchActive();
+        art.Unload();
+        _art.Remove(art);
+        _byFile.Remove(file);
+        // Every sprite's entry is checked again once, so none draws with the texture gone.
+        _generation++;
+    }
 
     private Entry Find(Sprite sprite)
     {
@@ -100,6 +128,7 @@ public sealed partial class TextureCache : IDisposable
                 _byFile[file] = e;
             }
         }
+        e = e with { Generation = _generation };
         sprite.BackendHandle = e;
         return e;
     }
