@@ -43,6 +43,8 @@ public sealed class LanguageGlyphsTests(WindowFixture window, ITestOutputHelper 
                     } while (glyphs.Holding != language && clock.Elapsed < TimeSpan.FromSeconds(30));
                     Assert.Equal(language, glyphs.Holding);
                     Assert.Equal(language == Language.ChineseTraditional, atlas.Traditional);
+                    // The window calls it in every frame.
+                    Assert.Equal(0, Allocations.Least(() => glyphs.Follow(language)));
 
                     // Every string of the language draws from the set as built: nothing added late, no box.
                     int count = atlas.GlyphCount;

@@ -61,6 +61,12 @@ public sealed class LanguageGlyphs : IDisposable
             else done.Result.Dispose();
         }
         if (!settled || _building != null || Holding == language) return;
+        Build(language);
+    }
+
+    // Apart from Follow: a lambda's captured parameter would cost Follow an object in every frame.
+    private void Build(Language language)
+    {
         _buildingFor = language;
         _building = Task.Run(() =>
         {
