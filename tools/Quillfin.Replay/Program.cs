@@ -62,12 +62,13 @@ public static class Program
         float rasterScale = Math.Clamp(MathF.Ceiling(fit.Scale * 4f) / 4f, 0.5f, 2f);
         var cacheDir = Path.Combine(UserFolders.CacheDirectory(), "textures");
         var textures = new TextureCache(scene.App.Framework.Resource, cacheDir, rasterScale);
-        // The glyph pages as the game keeps them: every language's at first, then the current language's alone, drawn
-        // with its own face (Traditional Chinese has a face of its own).
+        // The glyph pages as the game keeps them: the current language's set alone, drawn with its own face (Traditional
+        // Chinese has a face of its own), built again after a switch.
         var paths = new AssetPaths(assets);
         var fontCache = Path.Combine(UserFolders.CacheDirectory(), "fonts");
-        var fonts = FontSetup.Create(paths, fontCache);
-        using var glyphs = new LanguageGlyphs(fonts, only => FontSetup.Create(paths, fontCache, only));
+        var shown = scene.App.Framework.Localization.Language;
+        var fonts = FontSetup.Create(paths, fontCache, shown);
+        using var glyphs = new LanguageGlyphs(fonts, only => FontSetup.Create(paths, fontCache, only), shown);
         s_glyphs = (glyphs, scene.App.Framework.Localization);
         var renderer = new Renderer(textures, fonts);
         // Warm-up: every texture and glyph on screen is loaded, and the language's own glyph set is in place.
